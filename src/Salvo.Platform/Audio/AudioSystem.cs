@@ -1,0 +1,108 @@
+using Salvo.Platform.Diagnostics;
+
+namespace Salvo.Platform.Audio;
+
+/// <summary>
+/// Tracks every voice and forwards it to the backend, if any. A backend failure never stops
+/// the game: the voice goes on silently and one warning is logged.
+/// </summary>
+public sealed class AudioSystem
+{
+    private readonly List<AudioVoice> _voices = new();
+    private bool _warned;
+
+    public IAudioBackend? Backend { get; set; }
+
+    /// <summary>When set, every started clip is recorded here.</summary>
+    public List<AudioPlay>? Recording { get; set; }
+
+    internal int Frame { get; set; }
+
+    public int VoiceCount => _voices.Count;
+
+    internal AudioVoice Start(AudioClip clip, bool loop, float volume)
+    {
+        object? handle = null;
+        if (Backend is not null)
+        {
+            try
+            {
+                handle = Backend.Start(clip, loop, volume);
+            }
+            catch (Exception error)
+            {
+                WarnOnce($"Sound output failed, continuing silently: {error.Message}");
+            }
+        }
+
+        var voice = new AudioVoice(clip, loop, volume, handle);
+        _voices.Add(voice);
+        Recording?.Add(new AudioPlay(clip.name, loop, volume, Frame));
+        return voice;
+    }
+
+    internal void SetVolume(AudioVoice voice, float volume)
+    {
+        voice.Volume = volume;
+        Forward(voice, static (b, h, v) => b.SetVolume(h, v.Volume));
+    }
+
+    internal void Pause(AudioVoice voice)
+    {
+        voice.Paused = true;
+        Forward(voice, static (b, h, _) => b.Pause(h));
+    }
+
+    internal void Resume(AudioVoice voice)
+    {
+        voice.Paused = false;
+        Forward(voice, static (b, h, _) => b.Resume(h));
+    }
+
+    internal void Stop(AudioVoice voice)
+    {
+        if (voice.Finished) return;
+        voice.Finished = true;
+        Forward(voice, static (b, h, _) => b.Stop(h));
+    }
+
+    /// <summary>Advances voices by real time and drops the finished ones.</summary>
+    internal void Advance(float realDelta)
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            AudioVoice voice = _voices[i];
+            if (!voice.Finished && !voice.Paused)
+            {
+                voice.Position += realDelta;
+                if (voice.Position >= voice.Clip.length)
+                {
+                    if (voice.Loop) voice.Position %= Math.Max(voice.Clip.length, 1e-3f);
+                    else Stop(voice);
+                }
+            }
+
+            if (voice.Finished) _voices.RemoveAt(i);
+        }
+    }
+
+    private void Forward(AudioVoice voice, Action<IAudioBackend, object, AudioVoice> action)
+    {
+        if (Backend is null || voice.Handle is null) return;
+        try
+        {
+            action(Backend, voice.Handle, voice);
+        }
+        catch (Exception error)
+        {
+            WarnOnce($"Sound output failed, continuing silently: {error.Message}");
+        }
+    }
+
+    private void WarnOnce(string message)
+    {
+        if (_warned) return;
+        _warned = true;
+        Debug.LogWarning(message);
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+
+namespace Salvo.Platform.Core;
+
+/// <summary>
+/// Position, z rotation (degrees, counter-clockwise) and scale of an object relative to its
+/// parent, with the world values derived on demand. The game is 2D: only z rotation exists.
+/// </summary>
+public class Transform : Component
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+
+    public Transform? parent { get; private set; }
+
+    public int childCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public virtual Vector3 localPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    /// <summary>Rotation about the screen axis in degrees; positive turns to the left.</summary>
+    public float localEulerZ
+    {
+        get => _localRotation;
+        set => _localRotation = value;
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    public Vector3 position
+    {
+        get => parent is null ? localPosition : parent.TransformPoint(localPosition);
+        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+    }
+
+    public float eulerZ
+    {
+        get => parent is null ? _localRotation : parent.eulerZ + _localRotation;
+        set => _localRotation = parent is null ? value : value - parent.eulerZ;
+    }
+
+    public Vector3 lossyScale => parent is null ? _localScale : parent.lossyScale * _localScale;
+
+    /// <summary>The object's up direction in world space.</summary>
+    public Vector3 up
+    {
+        get
+        {
+            float radians = eulerZ * Mathf.Deg2Rad;
+            return new Vector3(-MathF.Sin(radians), MathF.Cos(radians), 0f);
+        }
+    }
+
+    public Vector3 right
+    {
+        get
+        {
+            float radians = eulerZ * Mathf.Deg2Rad;
+            return new Vector3(MathF.Cos(radians), MathF.Sin(radians), 0f);
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        Vector3 scaled = local * _localScale;
+        float radians = _localRotation * Mathf.Deg2Rad;
+        float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
+        var rotated = new Vector3(scaled.X * cos - scaled.Y * sin, scaled.X * sin + scaled.Y * cos, scaled.Z);
+        Vector3 inParent = rotated + localPosition;
+        return parent is null ? inParent : parent.TransformPoint(inParent);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Vector3 inParent = parent is null ? world : parent.InverseTransformPoint(world);
+        Vector3 offset = inParent - localPosition;
+        float radians = -_localRotation * Mathf.Deg2Rad;
+        float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
+        var rotated = new Vector3(offset.X * cos - offset.Y * sin, offset.X * sin + offset.Y * cos, offset.Z);
+        return new Vector3(
+            _localScale.X == 0 ? 0 : rotated.X / _localScale.X,
+            _localScale.Y == 0 ? 0 : rotated.Y / _localScale.Y,
+            _localScale.Z == 0 ? 0 : rotated.Z / _localScale.Z);
+    }
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent) return;
+        for (Transform? walk = newParent; walk is not null; walk = walk.parent)
+        {
+            if (walk == this) throw new InvalidOperationException($"'{gameObject.name}' cannot become its own descendant.");
+        }
+
+        Vector3 worldPosition = position;
+        float worldRotation = eulerZ;
+        Vector3 worldScale = lossyScale;
+        parent?._children.Remove(this);
+        parent = newParent;
+        newParent?._children.Add(this);
+        if (worldPositionStays)
+        {
+            position = worldPosition;
+            eulerZ = worldRotation;
+            Vector3 parentScale = newParent?.lossyScale ?? Vector3.One;
+            _localScale = new Vector3(
+                parentScale.X == 0 ? 0 : worldScale.X / parentScale.X,
+                parentScale.Y == 0 ? 0 : worldScale.Y / parentScale.Y,
+                parentScale.Z == 0 ? 0 : worldScale.Z / parentScale.Z);
+        }
+
+        gameObject.OnParentChanged();
+    }
+
+    public int GetSiblingIndex() => parent?._children.IndexOf(this) ?? gameObject.scene?.IndexOfRoot(gameObject) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is null) return;
+        parent._children.Remove(this);
+        parent._children.Insert(Math.Clamp(index, 0, parent._children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public Transform? Find(string childName)
+    {
+        foreach (Transform child in _children)
+        {
+            if (child.gameObject.name == childName) return child;
+        }
+
+        return null;
+    }
+
+    internal List<Transform> Children => _children;
+}

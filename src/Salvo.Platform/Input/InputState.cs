@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Salvo.Platform.Input;
+
+/// <summary>
+/// Input as the game sees it: keys that went down this frame, the pointer and typed text.
+/// Backends and tests queue raw events; they take effect at the start of the next frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _down = new();
+    private readonly HashSet<Key> _up = new();
+    private readonly List<(Key Key, bool Down)> _queuedKeys = new();
+    private readonly List<PointerEvent> _queuedPointer = new();
+    private readonly List<PointerEvent> _pointerThisFrame = new();
+    private readonly System.Text.StringBuilder _queuedText = new();
+
+    public Vector2 pointerPosition { get; private set; }
+
+    public bool pointerHeld { get; private set; }
+
+    /// <summary>Pointer events of this frame, in the order they happened.</summary>
+    public IReadOnlyList<PointerEvent> PointerEvents => _pointerThisFrame;
+
+    /// <summary>Text typed this frame.</summary>
+    public string TypedText { get; private set; } = "";
+
+    public bool GetKeyDown(Key key) => _down.Contains(key);
+
+    public bool GetKey(Key key) => _held.Contains(key);
+
+    public bool GetKeyUp(Key key) => _up.Contains(key);
+
+    /// <summary>The back action: Escape or the mouse's back button.</summary>
+    public bool BackKeyDown => GetKeyDown(Key.Escape) || GetKeyDown(Key.MouseBack);
+
+    public void QueueKey(Key key, bool down) => _queuedKeys.Add((key, down));
+
+    public void QueueKeyPress(Key key)
+    {
+        QueueKey(key, true);
+        QueueKey(key, false);
+    }
+
+    public void QueuePointer(PointerEventKind kind, Vector2 position) => _queuedPointer.Add(new PointerEvent(kind, position));
+
+    public void QueueText(string text) => _queuedText.Append(text);
+
+    internal void BeginFrame()
+    {
+        _down.Clear();
+        _up.Clear();
+        foreach ((Key key, bool down) in _queuedKeys)
+        {
+            if (down)
+            {
+                if (_held.Add(key)) _down.Add(key);
+            }
+            else if (_held.Remove(key))
+            {
+                _up.Add(key);
+            }
+        }
+
+        _queuedKeys.Clear();
+        _pointerThisFrame.Clear();
+        foreach (PointerEvent pointer in _queuedPointer)
+        {
+            _pointerThisFrame.Add(pointer);
+            pointerPosition = pointer.Position;
+            if (pointer.Kind == PointerEventKind.Down) pointerHeld = true;
+            else if (pointer.Kind == PointerEventKind.Up) pointerHeld = false;
+        }
+
+        _queuedPointer.Clear();
+        TypedText = _queuedText.Length == 0 ? "" : _queuedText.ToString();
+        _queuedText.Clear();
+    }
+}

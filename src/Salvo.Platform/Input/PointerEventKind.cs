@@ -1,0 +1,8 @@
+namespace Salvo.Platform.Input;
+
+public enum PointerEventKind
+{
+    Down,
+    Move,
+    Up,
+}

@@ -1,0 +1,8 @@
+namespace Salvo.Platform.Rendering;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,19 @@
+using System.Numerics;
+using Salvo.Platform.Core;
+using Salvo.Platform.Rendering;
+
+namespace Salvo.Platform.UI;
+
+/// <summary>The root of a UI tree, drawn over the world in canvas pixels of the reference resolution.</summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 DefaultResolution = new(720, 1280);
+
+    public Vector2 referenceResolution { get; set; } = DefaultResolution;
+
+    /// <summary>Canvases draw and take input in this order; higher is on top.</summary>
+    public int sortingOrder { get; set; }
+
+    /// <summary>The camera the canvas is attached to; kept for the scene flow, drawing ignores it.</summary>
+    public Camera? worldCamera { get; set; }
+}
