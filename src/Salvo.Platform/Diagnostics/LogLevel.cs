@@ -1,0 +1,8 @@
+namespace Salvo.Platform.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

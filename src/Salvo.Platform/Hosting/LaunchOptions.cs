@@ -1,0 +1,20 @@
+namespace Salvo.Platform.Hosting;
+
+/// <summary>What the player asked for on the command line. <see cref="Error"/> is set when the arguments were not understood.</summary>
+public sealed record LaunchOptions
+{
+    public bool Help { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? Scene { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public int? Frames { get; init; }
+
+    /// <summary>A one-line description of the first problem found, or null.</summary>
+    public string? Error { get; init; }
+}
