@@ -1,3 +1,6 @@
+using Salvo.Game.Art.Sound;
+using Salvo.Game.Frame;
+using Salvo.Game.Scenes;
 using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Hosting;
@@ -8,9 +11,9 @@ namespace Salvo.Game;
 /// <summary>Makes the engine for a run: log, preference store, scenes and resources, then the first scene.</summary>
 public static class GameSetup
 {
-    public const string FirstScene = "0_Splash";
+    public const string FirstScene = Data.scene_splash;
 
-    /// <summary>Creates a running game for the launcher (or a headless host) from the command line.</summary>
+    /// <summary>Creates a running game for the launcher from the command line.</summary>
     public static Engine Create(LaunchOptions options)
     {
         string dataDir = AppPaths.DataDirectory(options.DataDir);
@@ -18,16 +21,26 @@ public static class GameSetup
         var log = new Log();
         log.OpenFile(Path.Combine(stateDir, "salvo.log"));
         var prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log);
-        var engine = new Engine(new EngineOptions { Seed = options.Seed ?? Environment.TickCount, Prefs = prefs, Log = log });
-        Register(engine);
-        engine.Scenes.LoadSceneNow(options.Scene ?? FirstScene);
-        return engine;
+        log.Info($"Progress is kept in {prefs.FilePath}");
+        return Start(new EngineOptions { Seed = options.Seed ?? Environment.TickCount, Prefs = prefs, Log = log }, options.Scene);
+    }
+
+    /// <summary>Creates a game in memory for tests and benchmarks.</summary>
+    public static Engine CreateHeadless(int seed, string? scene = null, PreferenceStore? prefs = null)
+    {
+        var log = new Log { EchoToConsole = false };
+        return Start(new EngineOptions { Seed = seed, Prefs = prefs ?? PreferenceStore.InMemory(), Log = log }, scene);
     }
 
     /// <summary>Registers every scene and resource of the game with an engine.</summary>
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(FirstScene, _ => { });
+        engine.Scenes.Register(Data.scene_splash, SplashScene.Build);
+        engine.Scenes.Register(Data.scene_title, TitleScene.Build);
+        engine.Scenes.Register(Data.scene_home, HomeScene.Build);
+        engine.Resources.AddPrefab("CommonUI", CommonUiTemplate.Prefab);
+        engine.Resources.AddPrefab("Popup/Popup_Exit", PopupExitTemplate.Prefab);
+        engine.Resources.AddClipFactory(Data.path_sound, SoundRecipes.Create);
     }
 
     /// <summary>Saves what is pending; call when the window closes.</summary>
@@ -35,5 +48,27 @@ public static class GameSetup
     {
         engine.Prefs.Save();
         engine.Log.Info("Shutdown");
+    }
+
+    private static Engine Start(EngineOptions options, string? scene)
+    {
+        var engine = new Engine(options);
+        Register(engine);
+        string first = scene ?? FirstScene;
+        if (!engine.Scenes.IsRegistered(first))
+        {
+            engine.Log.Warning($"No scene named '{first}'; starting with {FirstScene}.");
+            first = FirstScene;
+        }
+
+        if (first != FirstScene)
+        {
+            // Starting elsewhere: set up the frame objects as the splash would have.
+            PlayManager.Instance!.isFade = false;
+            GameManager.Instance!.SetSystem();
+        }
+
+        engine.Scenes.LoadSceneNow(first);
+        return engine;
     }
 }

@@ -78,6 +78,10 @@ public sealed class Engine
 
     public ResourceRegistry Resources { get; }
 
+    public Application Application { get; } = new();
+
+    public Physics2D.PhysicsSystem Physics { get; } = new();
+
     /// <summary>Runs after a scene has been built and its objects have woken.</summary>
     public event Action<Scene>? SceneActivated;
 
@@ -155,6 +159,7 @@ public sealed class Engine
             Time.BeginFixedStep();
             Lifecycle.RunFixedUpdate();
             FixedStep?.Invoke(Time.fixedDeltaTime);
+            Physics.Step(Time.fixedDeltaTime);
             Lifecycle.RunPendingStarts();
         }
 
@@ -170,7 +175,7 @@ public sealed class Engine
         Prefs.Tick(Time.unscaledTime);
     }
 
-    /// <summary>The physics step hook, run once per fixed step after the fixed updates.</summary>
+    /// <summary>Runs once per fixed step after the fixed updates, before physics.</summary>
     public event Action<float>? FixedStep;
 
     internal void OnSceneActivated(Scene scene) => SceneActivated?.Invoke(scene);

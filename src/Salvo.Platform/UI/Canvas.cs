@@ -14,6 +14,12 @@ public sealed class Canvas : Component
     /// <summary>Canvases draw and take input in this order; higher is on top.</summary>
     public int sortingOrder { get; set; }
 
+    /// <summary>
+    /// A nested canvas normally draws inline with its parent canvas; with this set it draws as its
+    /// own layer at its own <see cref="sortingOrder"/> (popups that must cover everything).
+    /// </summary>
+    public bool overrideSorting { get; set; }
+
     /// <summary>The camera the canvas is attached to; kept for the scene flow, drawing ignores it.</summary>
     public Camera? worldCamera { get; set; }
 }

@@ -56,7 +56,8 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            if (parent is not RectTransform && gameObject.GetComponent<Canvas>() is not null) return Vector3.Zero;
+            // A root canvas covers the screen: its bottom-left corner is the canvas origin.
+            if (parent is not RectTransform && gameObject.GetComponent<Canvas>() is { } canvas) return new Vector3(canvas.referenceResolution * pivot, 0f);
             (Vector2 parentMin, Vector2 parentSize) = ParentRect;
             Vector2 lowAnchor = parentMin + anchorMin * parentSize;
             Vector2 highAnchor = parentMin + anchorMax * parentSize;
@@ -81,10 +82,19 @@ public sealed class RectTransform : Transform
         anchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>A canvas point in this rectangle's local frame (relative to the pivot).</summary>
+    public Vector2 CanvasToLocal(Vector2 canvasPoint)
+    {
+        Vector3 local = InverseTransformPoint(new Vector3(canvasPoint, 0f));
+        return new Vector2(local.X, local.Y);
+    }
+
     /// <summary>True when the canvas point lies inside this rectangle.</summary>
     public bool Contains(Vector2 canvasPoint)
     {
-        Vector3 local = InverseTransformPoint(new Vector3(canvasPoint, 0f));
+        Vector3 scale = lossyScale;
+        if (scale.X == 0f || scale.Y == 0f) return false; // collapsed (popping in from zero): nothing to hit
+        Vector2 local = CanvasToLocal(canvasPoint);
         (Vector2 min, Vector2 size) = rect;
         return local.X >= min.X && local.Y >= min.Y && local.X <= min.X + size.X && local.Y <= min.Y + size.Y;
     }

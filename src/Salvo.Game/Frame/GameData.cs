@@ -1,0 +1,76 @@
+using Salvo.Platform.Core;
+using Salvo.Platform.Storage;
+
+namespace Salvo.Game.Frame;
+
+/// <summary>
+/// Typed access to the player's progress in the preference store. Nothing is cached: every
+/// read goes to the store with its default and every write goes straight to it.
+/// </summary>
+public static class GameData
+{
+    private static PreferenceStore Store => Engine.Current.Prefs;
+
+    public static int Coin { get => Store.GetInt("Coin"); set => Store.SetInt("Coin", value); }
+
+    public static int Gem { get => Store.GetInt("Gem"); set => Store.SetInt("Gem", value); }
+
+    public static int DarkCoin { get => Store.GetInt("DarkCoin"); set => Store.SetInt("DarkCoin", value); }
+
+    public static int BestScore { get => Store.GetInt("BestScore"); set => Store.SetInt("BestScore", value); }
+
+    public static int BestTurn { get => Store.GetInt("BestTurn"); set => Store.SetInt("BestTurn", value); }
+
+    public static int PlayerLevel { get => Store.GetInt("PlayerLevel", 1); set => Store.SetInt("PlayerLevel", value); }
+
+    public static float PlayerExp { get => Store.GetFloat("PlayerExp"); set => Store.SetFloat("PlayerExp", value); }
+
+    /// <summary>Experience that completes the current level.</summary>
+    public static float PlayerMaxExp => LevelCurve.MaxExp(PlayerLevel);
+
+    /// <summary>The last finished game's score; the same stored value as <see cref="Save_Score"/>.</summary>
+    public static int Score { get => Save_Score; set => Save_Score = value; }
+
+    public static int Save_Score { get => Store.GetInt("Save_Score"); set => Store.SetInt("Save_Score", value); }
+
+    /// <summary>The last finished game's turn; the same stored value as <see cref="Save_Turn"/>.</summary>
+    public static int Turn { get => Save_Turn; set => Save_Turn = value; }
+
+    public static int Save_Turn { get => Store.GetInt("Save_Turn"); set => Store.SetInt("Save_Turn", value); }
+
+    public static int CountPlay { get => Store.GetInt("CountPlay"); set => Store.SetInt("CountPlay", value); }
+
+    public static int CountBreakBricks { get => Store.GetInt("CountBreakBricks"); set => Store.SetInt("CountBreakBricks", value); }
+
+    public static int CountAllClear { get => Store.GetInt("CountAllClear"); set => Store.SetInt("CountAllClear", value); }
+
+    public static int CountLuckyBonus { get => Store.GetInt("CountLuckyBonus"); set => Store.SetInt("CountLuckyBonus", value); }
+
+    public static int CountHighestCombo { get => Store.GetInt("CountHighestCombo"); set => Store.SetInt("CountHighestCombo", value); }
+
+    public static int Select_Icon { get => Store.GetInt("Select_Icon"); set => Store.SetInt("Select_Icon", value); }
+
+    public static int SelectBallNum { get => Store.GetInt("SelectBallNum"); set => Store.SetInt("SelectBallNum", value); }
+
+    public static string NickName { get => Store.GetString("NickName"); set => Store.SetString("NickName", value); }
+
+    public static string Country { get => Store.GetString("Country"); set => Store.SetString("Country", value); }
+
+    public static string CountryCode { get => Store.GetString("CountryCode", "us"); set => Store.SetString("CountryCode", value); }
+
+    // Stored as an int (0/1) because the store keeps ints, floats and strings.
+    public static bool HapticOff { get => Store.GetInt("HapticOff") != 0; set => Store.SetInt("HapticOff", value ? 1 : 0); }
+
+    public static int BgmCount { get => Store.GetInt("BgmCount"); set => Store.SetInt("BgmCount", value); }
+
+    /// <summary>Adds the finished game's counters to the lifetime totals.</summary>
+    public static void SaveData()
+    {
+        PlayManager manager = PlayManager.Instance!;
+        CountPlay += manager.countPlay;
+        CountBreakBricks += manager.countBreakeBrick;
+        CountAllClear += manager.countAllClear;
+        CountLuckyBonus += manager.countLuckyBonus;
+        CountHighestCombo += manager.countHighestCombo;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Salvo.Platform.Core;
+using Salvo.Platform.UI;
+
+namespace Salvo.Game.Frame;
+
+/// <summary>Base of the home screen's panels: open, close, and close on the back key.</summary>
+public abstract class PanelBase : Component
+{
+    public bool isOpen;
+    public CanvasGroup? canvasGroup;
+
+    public virtual void UIReset()
+    {
+        if (canvasGroup is not null) canvasGroup.alpha = 0f;
+        transform.localScale = new Vector3(0.95f);
+    }
+
+    public virtual void SetData() { }
+
+    public virtual void Open()
+    {
+        if (isOpen) return;
+        isOpen = true;
+        PlayManager manager = PlayManager.Instance!;
+        manager.panelBase = this;
+        SoundManager.Instance?.PlayEffect(SoundList.sound_common_btn_in);
+        if (manager.currentBase is IHomeController home && canvasGroup is not null) home.SetHomeUI(false, canvasGroup, 0.25f);
+    }
+
+    public virtual void Back() { }
+
+    public virtual void Close()
+    {
+        if (!isOpen) return;
+        isOpen = false;
+        PlayManager manager = PlayManager.Instance!;
+        manager.panelBase = null;
+        SoundManager.Instance?.PlayEffect(SoundList.sound_common_btn_close);
+        if (manager.currentBase is IHomeController home && canvasGroup is not null) home.SetHomeUI(true, canvasGroup, 0.25f);
+    }
+
+    protected override void Update()
+    {
+        if (!engine.Input.BackKeyDown || !isOpen) return;
+        engine.Log.Info("CloseBackey");
+        Close();
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Salvo.Game.Art;
+using Salvo.Platform.Core;
+using Salvo.Platform.Rendering;
+using Salvo.Platform.UI;
+
+namespace Salvo.Game.Scenes;
+
+/// <summary>Small builders that keep the scene layouts short: canvases, panels, images, labels, buttons.</summary>
+public static class Ui
+{
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+
+    public static GameObject Canvas(string name, int sortingOrder)
+    {
+        var root = new GameObject(name, isUi: true);
+        Canvas canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = sortingOrder;
+        return root;
+    }
+
+    public static RectTransform Rect(this GameObject target) => (RectTransform)target.transform;
+
+    public static RectTransform Rect(this Component target) => (RectTransform)target.transform;
+
+    /// <summary>An empty rectangle anchored at one point of its parent.</summary>
+    public static GameObject Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var node = new GameObject(name, isUi: true);
+        node.transform.SetParent(parent, false);
+        RectTransform rect = node.Rect();
+        rect.anchorMin = anchor;
+        rect.anchorMax = anchor;
+        rect.pivot = new Vector2(0.5f, 0.5f);
+        rect.anchoredPosition = position;
+        rect.sizeDelta = size;
+        return node;
+    }
+
+    /// <summary>A rectangle that fills its parent.</summary>
+    public static GameObject Fill(Transform parent, string name)
+    {
+        var node = new GameObject(name, isUi: true);
+        node.transform.SetParent(parent, false);
+        node.Rect().Stretch();
+        return node;
+    }
+
+    public static Image Image(Transform parent, string name, Sprite sprite, Color color, Vector2 anchor, Vector2 position, Vector2 size, bool raycastTarget = false)
+    {
+        Image image = Node(parent, name, anchor, position, size).AddComponent<Image>();
+        image.sprite = sprite;
+        image.color = color;
+        image.raycastTarget = raycastTarget;
+        return image;
+    }
+
+    public static Image FillImage(Transform parent, string name, Sprite sprite, Color color, bool raycastTarget = false)
+    {
+        Image image = Fill(parent, name).AddComponent<Image>();
+        image.sprite = sprite;
+        image.color = color;
+        image.raycastTarget = raycastTarget;
+        return image;
+    }
+
+    public static Text Label(Transform parent, string name, string text, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        Text label = Node(parent, name, anchor, position, size).AddComponent<Text>();
+        label.text = text;
+        label.fontSize = fontSize;
+        label.color = color;
+        label.alignment = alignment;
+        label.bold = bold;
+        label.raycastTarget = false;
+        return label;
+    }
+
+    public static Button Button(Transform parent, string name, string caption, Color color, Vector2 anchor, Vector2 position, Vector2 size, Action onClick, float fontSize = 36f, Color? textColor = null)
+    {
+        Image face = Image(parent, name, SpriteArt.RoundedButton, color, anchor, position, size, raycastTarget: true);
+        Button button = face.gameObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        button.onClick.AddListener(onClick);
+        if (caption.Length > 0)
+        {
+            Text label = Label(face.transform, "Text", caption, fontSize, textColor ?? Palette.Text, Center, Vector2.Zero, size, bold: true);
+            label.Rect().Stretch();
+        }
+
+        return button;
+    }
+}

@@ -1,0 +1,778 @@
+using System.Numerics;
+
+namespace Salvo.Platform.Physics;
+
+/// <summary>
+/// Continuous-collision world for fast balls among static and kinematic blocks. Dynamic bodies are
+/// swept against solid static/kinematic colliders and bounce elastically without friction; dynamic
+/// bodies never block each other. Everything runs on the calling thread in creation order, so equal
+/// inputs give bit-identical results.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    private readonly List<Body> _bodies = new();
+    private readonly List<Body> _dynamicBodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _staticColliders = new();
+    private readonly UniformGrid _staticGrid = new();
+    private readonly UniformGrid _dynamicGrid = new();
+    private Collider[] _gather = new Collider[16];
+    private Collider[] _candidates = new Collider[16];
+    private TriggerPairSet _previousPairs = new();
+    private TriggerPairSet _currentPairs = new();
+    private int _subSteps = 4;
+    private int _maxIterations = 8;
+    private float _skin = 1e-4f;
+    private int _nextBodyId;
+    private int _nextColliderId;
+    private long _queryStamp;
+    private int _dynamicTriggerCount;
+    private bool _staticDirty = true;
+    private bool _needsCompaction;
+    private bool _stepping;
+
+    public CollisionMatrix Layers { get; } = new();
+
+    /// <summary>Receives contact and trigger events during <see cref="Step"/>.</summary>
+    public IContactListener? Listener { get; set; }
+
+    /// <summary>Acceleration applied to dynamic bodies (times their GravityScale); zero by default.</summary>
+    public Vector2 Gravity { get; set; }
+
+    /// <summary>Sub-steps inside each <see cref="Step"/>; at least 1.</summary>
+    public int SubSteps
+    {
+        get => _subSteps;
+        set => _subSteps = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "At least one sub-step is needed.");
+    }
+
+    /// <summary>Impacts resolved per body per sub-step; the rest of that sub-step is dropped.</summary>
+    public int MaxIterationsPerSubStep
+    {
+        get => _maxIterations;
+        set => _maxIterations = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "At least one iteration is needed.");
+    }
+
+    /// <summary>Gap kept between a bounced body and the surface it hit, so it never sticks or sinks in.</summary>
+    public float Skin
+    {
+        get => _skin;
+        set => _skin = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Skin must be positive.");
+    }
+
+    public Body CreateBody(BodyType type, Vector2 position, object? owner = null)
+    {
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
+        {
+            throw new ArgumentException("Position must be finite.", nameof(position));
+        }
+
+        var body = new Body(this, _nextBodyId++, type, position, owner);
+        _bodies.Add(body);
+        if (type == BodyType.Dynamic)
+        {
+            _dynamicBodies.Add(body);
+        }
+
+        return body;
+    }
+
+    /// <summary>
+    /// Removes the body at once; safe inside callbacks. Trigger pairs it was part of get their exit
+    /// at the end of the current (or next) step.
+    /// </summary>
+    public void DestroyBody(Body body)
+    {
+        CheckOwned(body);
+        if (body.IsDestroyed)
+        {
+            return;
+        }
+
+        body.MarkDestroyed();
+        foreach (Collider collider in body.ColliderList)
+        {
+            ForgetCollider(collider);
+        }
+
+        _needsCompaction = true;
+    }
+
+    public Collider AddCircle(Body body, float radius, bool isTrigger = false, Vector2 offset = default)
+    {
+        CheckRadius(radius, nameof(radius));
+        return AddCollider(body, ColliderShape.Circle, radius, Vector2.Zero, isTrigger, offset);
+    }
+
+    /// <summary>Adds an axis-aligned box of full width and height <paramref name="size"/>.</summary>
+    public Collider AddBox(Body body, Vector2 size, bool isTrigger = false, Vector2 offset = default)
+    {
+        CheckSize(size, nameof(size));
+        return AddCollider(body, ColliderShape.Box, 0f, size * 0.5f, isTrigger, offset);
+    }
+
+    /// <summary>Detaches a collider from its body for good; safe inside callbacks.</summary>
+    public void RemoveCollider(Collider collider)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        CheckOwned(collider.Body);
+        if (collider.IsRemoved)
+        {
+            return;
+        }
+
+        ForgetCollider(collider);
+        collider.Body.ColliderList.Remove(collider);
+        _needsCompaction = true;
+    }
+
+    /// <summary>
+    /// Advances dynamic bodies by <paramref name="dt"/> in <see cref="SubSteps"/> sub-steps. Collision
+    /// callbacks fire at each impact; trigger callbacks fire once at the end. Bodies created during
+    /// the step start moving in the next one.
+    /// </summary>
+    public void Step(float dt)
+    {
+        if (_stepping)
+        {
+            throw new InvalidOperationException("Step cannot be called from inside a contact callback.");
+        }
+
+        if (!(dt >= 0f) || float.IsInfinity(dt))
+        {
+            throw new ArgumentOutOfRangeException(nameof(dt), dt, "The time step must be finite and not negative.");
+        }
+
+        _stepping = true;
+        try
+        {
+            Compact();
+            int subSteps = _subSteps;
+            float h = dt / subSteps;
+            int count = _dynamicBodies.Count;
+            for (int s = 0; s < subSteps; s++)
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    Body body = _dynamicBodies[i];
+                    if (!body.IsActive)
+                    {
+                        continue;
+                    }
+
+                    ApplyGravity(body, h);
+                    Advance(body, h);
+                }
+
+                DetectDynamicTriggerPairs();
+            }
+
+            DispatchTriggerEvents();
+        }
+        finally
+        {
+            _stepping = false;
+        }
+    }
+
+    /// <summary>
+    /// Nearest enabled collider (solid or trigger) on a layer in <paramref name="layerMask"/> along the
+    /// ray; ties go to the older collider.
+    /// </summary>
+    public bool Raycast(Vector2 origin, Vector2 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        double len = Math.Sqrt(((double)direction.X * direction.X) + ((double)direction.Y * direction.Y));
+        if (!(len > 0) || !(maxDistance >= 0f) || double.IsInfinity(len))
+        {
+            return false;
+        }
+
+        double dirX = direction.X / len;
+        double dirY = direction.Y / len;
+        double reach = Math.Min(maxDistance, 1e9);
+        double dx = dirX * reach;
+        double dy = dirY * reach;
+
+        Collider? best = null;
+        double bestDistance = double.MaxValue;
+        double bestNx = 0, bestNy = 0;
+        foreach (Collider c in _colliders)
+        {
+            if ((layerMask & (1 << c.Layer)) == 0 || !c.IsActive)
+            {
+                continue;
+            }
+
+            Vector2 centre = c.WorldCenter;
+            double qx = (double)origin.X - centre.X;
+            double qy = (double)origin.Y - centre.Y;
+            double distance;
+            double nx, ny;
+            if (ShapeMath.SignedDistance(qx, qy, c.ExtentX, c.ExtentY, c.Rounding, out nx, out ny) < 0)
+            {
+                // Like common engines: a ray starting inside a shape hits it at once, facing back along the ray.
+                distance = 0;
+                nx = -dirX;
+                ny = -dirY;
+            }
+            else if (ShapeMath.Entry(qx, qy, dx, dy, c.ExtentX, c.ExtentY, c.Rounding, out double t, out nx, out ny)
+                && (nx * dx) + (ny * dy) < 0)
+            {
+                distance = t * reach;
+            }
+            else
+            {
+                continue;
+            }
+
+            if (distance < bestDistance)
+            {
+                best = c;
+                bestDistance = distance;
+                bestNx = nx;
+                bestNy = ny;
+            }
+        }
+
+        if (best is null)
+        {
+            return false;
+        }
+
+        var point = new Vector2((float)(origin.X + (dirX * bestDistance)), (float)(origin.Y + (dirY * bestDistance)));
+        hit = new RaycastHit(point, new Vector2((float)bestNx, (float)bestNy), (float)bestDistance, best);
+        return true;
+    }
+
+    /// <summary>
+    /// Clears <paramref name="results"/> and fills it, in creation order, with every enabled collider
+    /// (solid or trigger) on a masked layer that overlaps or touches the circle. Returns the count.
+    /// </summary>
+    public int OverlapCircle(Vector2 centre, float radius, int layerMask, List<Collider> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (!(radius >= 0f))
+        {
+            return 0;
+        }
+
+        foreach (Collider c in _colliders)
+        {
+            if ((layerMask & (1 << c.Layer)) == 0 || !c.IsActive)
+            {
+                continue;
+            }
+
+            Vector2 at = c.WorldCenter;
+            double qx = (double)centre.X - at.X;
+            double qy = (double)centre.Y - at.Y;
+            if (ShapeMath.SignedDistance(qx, qy, c.ExtentX, c.ExtentY, (double)c.Rounding + radius, out _, out _) <= 0)
+            {
+                results.Add(c);
+            }
+        }
+
+        return results.Count;
+    }
+
+    internal void MarkStaticDirty() => _staticDirty = true;
+
+    internal void OnTriggerFlagChanged(Collider collider)
+    {
+        if (collider.Body.Type == BodyType.Dynamic && !collider.IsRemoved)
+        {
+            _dynamicTriggerCount += collider.IsTrigger ? 1 : -1;
+        }
+    }
+
+    internal static void CheckRadius(float radius, string paramName)
+    {
+        if (!(radius > 0f) || !float.IsFinite(radius))
+        {
+            throw new ArgumentOutOfRangeException(paramName, radius, "Radius must be positive and finite.");
+        }
+    }
+
+    internal static void CheckSize(Vector2 size, string paramName)
+    {
+        if (!(size.X > 0f) || !(size.Y > 0f) || !float.IsFinite(size.X) || !float.IsFinite(size.Y))
+        {
+            throw new ArgumentOutOfRangeException(paramName, size, "Box sizes must be positive and finite.");
+        }
+    }
+
+    private Collider AddCollider(Body body, ColliderShape shape, float radius, Vector2 halfSize, bool isTrigger, Vector2 offset)
+    {
+        CheckOwned(body);
+        if (body.IsDestroyed)
+        {
+            throw new InvalidOperationException("Cannot add a collider to a destroyed body.");
+        }
+
+        if (!float.IsFinite(offset.X) || !float.IsFinite(offset.Y))
+        {
+            throw new ArgumentException("Offset must be finite.", nameof(offset));
+        }
+
+        var collider = new Collider(body, _nextColliderId++, shape, radius, halfSize, isTrigger, offset);
+        body.ColliderList.Add(collider);
+        _colliders.Add(collider);
+        if (body.Type == BodyType.Dynamic)
+        {
+            if (isTrigger)
+            {
+                _dynamicTriggerCount++;
+            }
+        }
+        else
+        {
+            _staticColliders.Add(collider);
+            _staticDirty = true;
+        }
+
+        return collider;
+    }
+
+    private void ForgetCollider(Collider collider)
+    {
+        // Counts are kept while the collider is live, so only adjust on the first removal.
+        if (collider.Removed)
+        {
+            return;
+        }
+
+        if (collider.Body.Type == BodyType.Dynamic)
+        {
+            if (collider.IsTrigger)
+            {
+                _dynamicTriggerCount--;
+            }
+        }
+        else
+        {
+            _staticDirty = true;
+        }
+
+        collider.Removed = true;
+    }
+
+    private void CheckOwned(Body body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (body.World != this)
+        {
+            throw new ArgumentException("The body belongs to another world.", nameof(body));
+        }
+    }
+
+    private void Compact()
+    {
+        if (!_needsCompaction)
+        {
+            return;
+        }
+
+        _needsCompaction = false;
+        _bodies.RemoveAll(static b => b.IsDestroyed);
+        _dynamicBodies.RemoveAll(static b => b.IsDestroyed);
+        _colliders.RemoveAll(static c => c.Removed);
+        _staticColliders.RemoveAll(static c => c.Removed);
+    }
+
+    private void EnsureStaticGrid()
+    {
+        if (!_staticDirty)
+        {
+            return;
+        }
+
+        _staticDirty = false;
+        int n = 0;
+        foreach (Collider c in _staticColliders)
+        {
+            if (c.IsActive)
+            {
+                Push(ref _gather, ref n, c);
+            }
+        }
+
+        _staticGrid.Build(_gather, n, medianCellSize: true);
+        Array.Clear(_gather, 0, n);
+    }
+
+    private static void Push(ref Collider[] buffer, ref int count, Collider collider)
+    {
+        if (count == buffer.Length)
+        {
+            Array.Resize(ref buffer, buffer.Length * 2);
+        }
+
+        buffer[count++] = collider;
+    }
+
+    private void ApplyGravity(Body body, float h)
+    {
+        Vector2 g = Gravity;
+        float scale = body.GravityScale;
+        if ((g.X != 0f || g.Y != 0f) && scale != 0f)
+        {
+            body.SetVelocity(body.Velocity + (g * (scale * h)));
+        }
+    }
+
+    /// <summary>
+    /// Moves one dynamic body through a sub-step of length h: find the earliest impact over all
+    /// reachable solids, move there, reflect, and repeat with the time left.
+    /// </summary>
+    private void Advance(Body body, float h)
+    {
+        double remaining = h;
+        double skin = _skin;
+        List<Collider> own = body.ColliderList;
+        for (int iteration = 0; iteration < _maxIterations; iteration++)
+        {
+            // Callbacks may have destroyed, disabled, moved or re-aimed the body since the last pass.
+            if (!body.IsActive)
+            {
+                return;
+            }
+
+            Vector2 position = body.Position;
+            Vector2 velocity = body.Velocity;
+            double px = position.X, py = position.Y;
+            double dx = velocity.X * remaining, dy = velocity.Y * remaining;
+
+            double extMinX = double.MaxValue, extMinY = double.MaxValue, extMaxX = double.MinValue, extMaxY = double.MinValue;
+            bool hasSolid = false, hasTrigger = false;
+            foreach (Collider s in own)
+            {
+                if (!s.Enabled || s.Removed)
+                {
+                    continue;
+                }
+
+                double ex = (double)s.ExtentX + s.Rounding, ey = (double)s.ExtentY + s.Rounding;
+                extMinX = Math.Min(extMinX, s.Offset.X - ex);
+                extMinY = Math.Min(extMinY, s.Offset.Y - ey);
+                extMaxX = Math.Max(extMaxX, s.Offset.X + ex);
+                extMaxY = Math.Max(extMaxY, s.Offset.Y + ey);
+                hasSolid |= !s.IsTrigger;
+                hasTrigger |= s.IsTrigger;
+            }
+
+            int n = 0;
+            if (hasSolid || hasTrigger)
+            {
+                EnsureStaticGrid();
+                n = _staticGrid.Query(
+                    px + Math.Min(0, dx) + extMinX - skin,
+                    py + Math.Min(0, dy) + extMinY - skin,
+                    px + Math.Max(0, dx) + extMaxX + skin,
+                    py + Math.Max(0, dy) + extMaxY + skin,
+                    ref _candidates,
+                    ++_queryStamp);
+            }
+
+            if (n == 0)
+            {
+                body.SetPositionRaw(new Vector2((float)(px + dx), (float)(py + dy)));
+                return;
+            }
+
+            // The grid holds only live colliders and is rebuilt after any change, so candidates need
+            // no liveness check here.
+            Collider? bestSelf = null, bestOther = null;
+            double bestT = double.MaxValue, bestNx = 0, bestNy = 0, bestDepth = 0;
+            bool bestIsHit = false, anyTriggerCandidate = false;
+            for (int k = 0; k < n; k++)
+            {
+                anyTriggerCandidate |= _candidates[k].IsTrigger;
+            }
+
+            if (hasSolid)
+            {
+                foreach (Collider s in own)
+                {
+                    if (!s.Enabled || s.Removed || s.IsTrigger)
+                    {
+                        continue;
+                    }
+
+                    double sx = px + s.Offset.X, sy = py + s.Offset.Y;
+                    for (int k = 0; k < n; k++)
+                    {
+                        Collider c = _candidates[k];
+                        if (c.IsTrigger || !Layers.CollidesUnchecked(s.Layer, c.Layer))
+                        {
+                            continue;
+                        }
+
+                        // Sweep against the obstacle grown by the skin, so bodies stop a skin short of the real surface.
+                        Vector2 cc = c.WorldCenter;
+                        double qx = sx - cc.X, qy = sy - cc.Y;
+                        double hx = (double)s.ExtentX + c.ExtentX, hy = (double)s.ExtentY + c.ExtentY;
+                        double r = (double)s.Rounding + c.Rounding + skin;
+                        double t, nx, ny, depth;
+                        bool isHit;
+                        double distance = ShapeMath.SignedDistance(qx, qy, hx, hy, r, out nx, out ny);
+                        if (distance <= 0)
+                        {
+                            // Within the skin or inside: a hit if heading in, otherwise only push out real overlap.
+                            t = 0;
+                            depth = -distance;
+                            if ((dx * nx) + (dy * ny) < 0)
+                            {
+                                isHit = true;
+                            }
+                            else if (distance < -skin)
+                            {
+                                isHit = false;
+                            }
+                            else
+                            {
+                                continue;
+                            }
+                        }
+                        else if (ShapeMath.Entry(qx, qy, dx, dy, hx, hy, r, out t, out nx, out ny) && (dx * nx) + (dy * ny) < 0)
+                        {
+                            depth = 0;
+                            isHit = true;
+                        }
+                        else
+                        {
+                            continue;
+                        }
+
+                        // Ties go to the older obstacle so the outcome does not depend on grid layout.
+                        if (t < bestT || (t == bestT && (c.Id < bestOther!.Id || (c == bestOther && s.Id < bestSelf!.Id))))
+                        {
+                            bestT = t;
+                            bestSelf = s;
+                            bestOther = c;
+                            bestNx = nx;
+                            bestNy = ny;
+                            bestDepth = depth;
+                            bestIsHit = isHit;
+                        }
+                    }
+                }
+            }
+
+            double travelled = bestOther is null ? 1 : bestT;
+            if (hasTrigger || anyTriggerCandidate)
+            {
+                DetectStaticTriggerPairs(body, px, py, dx * travelled, dy * travelled, n);
+            }
+
+            if (bestOther is null)
+            {
+                body.SetPositionRaw(new Vector2((float)(px + dx), (float)(py + dy)));
+                return;
+            }
+
+            px += (dx * bestT) + (bestNx * bestDepth);
+            py += (dy * bestT) + (bestNy * bestDepth);
+            var contactPosition = new Vector2((float)px, (float)py);
+            body.SetPositionRaw(contactPosition);
+            remaining *= 1 - bestT;
+            if (!bestIsHit)
+            {
+                continue;
+            }
+
+            // Mirror about the normal, then restore the body's own speed so rounding never drifts.
+            double vx = velocity.X, vy = velocity.Y;
+            double vn = (vx * bestNx) + (vy * bestNy);
+            double rx = vx - (2 * vn * bestNx), ry = vy - (2 * vn * bestNy);
+            double rlen = Math.Sqrt((rx * rx) + (ry * ry));
+            if (rlen > 0)
+            {
+                double scale = body.Speed / rlen;
+                rx *= scale;
+                ry *= scale;
+            }
+
+            body.SetVelocityKeepSpeed(new Vector2((float)rx, (float)ry));
+            ReportCollision(bestSelf!, bestOther, contactPosition, bestNx, bestNy, velocity);
+        }
+
+        // Out of iterations: the rest of this sub-step is dropped.
+    }
+
+    private void ReportCollision(Collider self, Collider other, Vector2 bodyPosition, double nx, double ny, Vector2 velocityBefore)
+    {
+        if (Listener is null)
+        {
+            return;
+        }
+
+        // Contact point on the obstacle's real surface, nearest the mover's centre.
+        Vector2 oc = other.WorldCenter;
+        double qx = (double)bodyPosition.X + self.Offset.X - oc.X;
+        double qy = (double)bodyPosition.Y + self.Offset.Y - oc.Y;
+        double kx = Math.Clamp(qx, -other.ExtentX, other.ExtentX);
+        double ky = Math.Clamp(qy, -other.ExtentY, other.ExtentY);
+        var point = new Vector2((float)(oc.X + kx + (nx * other.Rounding)), (float)(oc.Y + ky + (ny * other.Rounding)));
+        var normal = new Vector2((float)nx, (float)ny);
+
+        // Both sides hear about the contact even if the first callback disables or destroys something.
+        var forSelf = new ContactPoint(point, normal, velocityBefore);
+        Listener?.OnCollisionEnter(self, other, in forSelf);
+        var forOther = new ContactPoint(point, -normal, -velocityBefore);
+        Listener?.OnCollisionEnter(other, self, in forOther);
+    }
+
+    /// <summary>
+    /// Records trigger pairs between the body's colliders and the static candidates touched along the
+    /// travelled segment, so fast bodies cannot skip a thin trigger.
+    /// </summary>
+    private void DetectStaticTriggerPairs(Body body, double px, double py, double dx, double dy, int n)
+    {
+        foreach (Collider a in body.ColliderList)
+        {
+            if (!a.Enabled || a.Removed)
+            {
+                continue;
+            }
+
+            double ax = px + a.Offset.X, ay = py + a.Offset.Y;
+            for (int k = 0; k < n; k++)
+            {
+                Collider c = _candidates[k];
+                if ((!a.IsTrigger && !c.IsTrigger) || !Layers.CollidesUnchecked(a.Layer, c.Layer))
+                {
+                    continue;
+                }
+
+                Vector2 cc = c.WorldCenter;
+                double qx = ax - cc.X, qy = ay - cc.Y;
+                double hx = (double)a.ExtentX + c.ExtentX, hy = (double)a.ExtentY + c.ExtentY;
+                double r = (double)a.Rounding + c.Rounding;
+                bool touches = ShapeMath.SignedDistance(qx, qy, hx, hy, r, out _, out _) <= 0
+                    || ShapeMath.Entry(qx, qy, dx, dy, hx, hy, r, out _, out _, out _);
+                if (!touches)
+                {
+                    continue;
+                }
+
+                if (c.IsTrigger)
+                {
+                    _currentPairs.Add(c, a);
+                }
+
+                if (a.IsTrigger)
+                {
+                    _currentPairs.Add(a, c);
+                }
+            }
+        }
+    }
+
+    /// <summary>Discrete overlap of dynamic triggers with other dynamic colliders, at the end of a sub-step.</summary>
+    private void DetectDynamicTriggerPairs()
+    {
+        if (_dynamicTriggerCount == 0)
+        {
+            return;
+        }
+
+        int count = 0;
+        bool anyTrigger = false;
+        foreach (Body body in _dynamicBodies)
+        {
+            if (!body.IsActive)
+            {
+                continue;
+            }
+
+            foreach (Collider c in body.ColliderList)
+            {
+                if (c.Enabled && !c.Removed)
+                {
+                    Push(ref _gather, ref count, c);
+                    anyTrigger |= c.IsTrigger;
+                }
+            }
+        }
+
+        if (anyTrigger)
+        {
+            _dynamicGrid.Build(_gather, count, medianCellSize: false);
+            for (int i = 0; i < count; i++)
+            {
+                Collider t = _gather[i];
+                if (!t.IsTrigger)
+                {
+                    continue;
+                }
+
+                UniformGrid.Bounds(t, out double x0, out double y0, out double x1, out double y1);
+                int n = _dynamicGrid.Query(x0, y0, x1, y1, ref _candidates, ++_queryStamp);
+                Vector2 tc = t.WorldCenter;
+                for (int k = 0; k < n; k++)
+                {
+                    Collider o = _candidates[k];
+                    if (o.Body == t.Body || !Layers.CollidesUnchecked(t.Layer, o.Layer))
+                    {
+                        continue;
+                    }
+
+                    Vector2 oc = o.WorldCenter;
+                    double hx = (double)t.ExtentX + o.ExtentX, hy = (double)t.ExtentY + o.ExtentY;
+                    double r = (double)t.Rounding + o.Rounding;
+                    if (ShapeMath.SignedDistance((double)tc.X - oc.X, (double)tc.Y - oc.Y, hx, hy, r, out _, out _) <= 0)
+                    {
+                        _currentPairs.Add(t, o);
+                    }
+                }
+            }
+
+            // The dynamic grid is rebuilt from scratch next time; drop references to what it saw.
+            _dynamicGrid.Build(_gather, 0, medianCellSize: false);
+        }
+
+        Array.Clear(_gather, 0, count);
+    }
+
+    /// <summary>
+    /// Enter or stay for each pair seen this step (in the order first seen), then exit for each pair
+    /// of the last step that is gone. A pair whose collider was disabled or removed since it was seen
+    /// counts as gone.
+    /// </summary>
+    private void DispatchTriggerEvents()
+    {
+        TriggerPairSet current = _currentPairs, previous = _previousPairs;
+        for (int i = 0; i < current.Count; i++)
+        {
+            Collider trigger = current.TriggerAt(i), other = current.OtherAt(i);
+            if (!trigger.IsActive || !other.IsActive || !trigger.IsTrigger)
+            {
+                current.Kill(i);
+                continue;
+            }
+
+            if (previous.ContainsLive(current.KeyAt(i)))
+            {
+                Listener?.OnTriggerStay(trigger, other);
+            }
+            else
+            {
+                Listener?.OnTriggerEnter(trigger, other);
+            }
+        }
+
+        for (int i = 0; i < previous.Count; i++)
+        {
+            if (!previous.IsDead(i) && !current.ContainsLive(previous.KeyAt(i)))
+            {
+                Listener?.OnTriggerExit(previous.TriggerAt(i), previous.OtherAt(i));
+            }
+        }
+
+        previous.Clear();
+        _previousPairs = current;
+        _currentPairs = previous;
+    }
+}

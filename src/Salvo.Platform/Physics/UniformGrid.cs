@@ -1,0 +1,216 @@
+namespace Salvo.Platform.Physics;
+
+/// <summary>
+/// Uniform grid over a fixed set of colliders, stored as one flat item array with per-cell start
+/// offsets. Rebuilding reuses its arrays, so a steady workload never allocates.
+/// </summary>
+internal sealed class UniformGrid
+{
+    private const int MaxCellsPerAxis = 256;
+    private const int MaxCells = 16384;
+
+    private int[] _cellStart = new int[2];
+    private int[] _cursor = new int[1];
+    private Collider[] _items = new Collider[16];
+    private float[] _sizes = new float[16];
+    private int _itemCount;
+    private int _cols;
+    private int _rows;
+    private double _minX;
+    private double _minY;
+    private double _maxX;
+    private double _maxY;
+    private double _invCellW;
+    private double _invCellH;
+    private bool _empty = true;
+
+    /// <summary>
+    /// Builds over src[0..count). Cell size is the median collider extent when asked (robust to a few
+    /// long walls among many blocks), otherwise the mean (cheap for thousands of similar balls).
+    /// </summary>
+    public void Build(Collider[] src, int count, bool medianCellSize)
+    {
+        Array.Clear(_items, 0, _itemCount);
+        _itemCount = 0;
+        _empty = count == 0;
+        if (_empty)
+        {
+            return;
+        }
+
+        if (medianCellSize && _sizes.Length < count)
+        {
+            _sizes = new float[Math.Max(count, _sizes.Length * 2)];
+        }
+
+        double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
+        double sum = 0;
+        for (int i = 0; i < count; i++)
+        {
+            Bounds(src[i], out double x0, out double y0, out double x1, out double y1);
+            minX = Math.Min(minX, x0);
+            minY = Math.Min(minY, y0);
+            maxX = Math.Max(maxX, x1);
+            maxY = Math.Max(maxY, y1);
+            double size = Math.Max(x1 - x0, y1 - y0);
+            sum += size;
+            if (medianCellSize)
+            {
+                _sizes[i] = (float)size;
+            }
+        }
+
+        double cell;
+        if (medianCellSize)
+        {
+            Array.Sort(_sizes, 0, count);
+            cell = _sizes[count / 2];
+        }
+        else
+        {
+            cell = sum / count;
+        }
+
+        const double tiny = 1e-6;
+        cell = Math.Max(cell, tiny);
+        double width = Math.Max(maxX - minX, tiny);
+        double height = Math.Max(maxY - minY, tiny);
+        int cols = (int)Math.Clamp(Math.Ceiling(width / cell), 1, MaxCellsPerAxis);
+        int rows = (int)Math.Clamp(Math.Ceiling(height / cell), 1, MaxCellsPerAxis);
+        while (cols * rows > MaxCells)
+        {
+            if (cols >= rows)
+            {
+                cols = (cols + 1) / 2;
+            }
+            else
+            {
+                rows = (rows + 1) / 2;
+            }
+        }
+
+        _cols = cols;
+        _rows = rows;
+        _minX = minX;
+        _minY = minY;
+        _maxX = minX + width;
+        _maxY = minY + height;
+        _invCellW = cols / width;
+        _invCellH = rows / height;
+
+        int cells = cols * rows;
+        if (_cellStart.Length < cells + 1)
+        {
+            _cellStart = new int[cells + 1];
+            _cursor = new int[cells];
+        }
+
+        Array.Clear(_cellStart, 0, cells + 1);
+        for (int i = 0; i < count; i++)
+        {
+            CellRange(src[i], out int c0, out int r0, out int c1, out int r1);
+            for (int r = r0; r <= r1; r++)
+            {
+                for (int c = c0; c <= c1; c++)
+                {
+                    _cellStart[(r * cols) + c + 1]++;
+                }
+            }
+        }
+
+        for (int i = 0; i < cells; i++)
+        {
+            _cellStart[i + 1] += _cellStart[i];
+        }
+
+        int total = _cellStart[cells];
+        if (_items.Length < total)
+        {
+            _items = new Collider[Math.Max(total, _items.Length * 2)];
+        }
+
+        Array.Copy(_cellStart, _cursor, cells);
+        for (int i = 0; i < count; i++)
+        {
+            Collider collider = src[i];
+            CellRange(collider, out int c0, out int r0, out int c1, out int r1);
+            for (int r = r0; r <= r1; r++)
+            {
+                for (int c = c0; c <= c1; c++)
+                {
+                    _items[_cursor[(r * cols) + c]++] = collider;
+                }
+            }
+        }
+
+        _itemCount = total;
+    }
+
+    /// <summary>
+    /// Writes every collider whose cells meet the box into results (grown if needed), each once,
+    /// in a deterministic order. Returns how many.
+    /// </summary>
+    public int Query(double minX, double minY, double maxX, double maxY, ref Collider[] results, long stamp)
+    {
+        // The negated comparisons also reject NaN boxes.
+        if (_empty || !(minX <= _maxX) || !(maxX >= _minX) || !(minY <= _maxY) || !(maxY >= _minY))
+        {
+            return 0;
+        }
+
+        int c0 = CellX(minX), c1 = CellX(maxX), r0 = CellY(minY), r1 = CellY(maxY);
+        int found = 0;
+        for (int r = r0; r <= r1; r++)
+        {
+            for (int c = c0; c <= c1; c++)
+            {
+                int cell = (r * _cols) + c;
+                int end = _cellStart[cell + 1];
+                for (int i = _cellStart[cell]; i < end; i++)
+                {
+                    Collider collider = _items[i];
+                    if (collider.QueryStamp == stamp)
+                    {
+                        continue;
+                    }
+
+                    collider.QueryStamp = stamp;
+                    if (found == results.Length)
+                    {
+                        Array.Resize(ref results, results.Length * 2);
+                    }
+
+                    results[found++] = collider;
+                }
+            }
+        }
+
+        return found;
+    }
+
+    internal static void Bounds(Collider collider, out double minX, out double minY, out double maxX, out double maxY)
+    {
+        var body = collider.Body;
+        double cx = (double)body.Position.X + collider.Offset.X;
+        double cy = (double)body.Position.Y + collider.Offset.Y;
+        double ex = (double)collider.ExtentX + collider.Rounding;
+        double ey = (double)collider.ExtentY + collider.Rounding;
+        minX = cx - ex;
+        maxX = cx + ex;
+        minY = cy - ey;
+        maxY = cy + ey;
+    }
+
+    private void CellRange(Collider collider, out int c0, out int r0, out int c1, out int r1)
+    {
+        Bounds(collider, out double x0, out double y0, out double x1, out double y1);
+        c0 = CellX(x0);
+        c1 = CellX(x1);
+        r0 = CellY(y0);
+        r1 = CellY(y1);
+    }
+
+    private int CellX(double x) => (int)Math.Clamp(Math.Floor((x - _minX) * _invCellW), 0, _cols - 1);
+
+    private int CellY(double y) => (int)Math.Clamp(Math.Floor((y - _minY) * _invCellH), 0, _rows - 1);
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Salvo.Platform.Core;
+using Salvo.Platform.Physics;
+
+namespace Salvo.Platform.Physics2D;
+
+/// <summary>
+/// A collider on an object. On an object with a <see cref="Rigidbody2D"/> it moves with that
+/// body; otherwise it is a static collider that follows its transform when the transform moves.
+/// </summary>
+public abstract class Collider2D : Component
+{
+    private bool _isTrigger;
+
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            if (Native is not null) Native.IsTrigger = value;
+        }
+    }
+
+    public Vector2 offset { get; set; }
+
+    public Rigidbody2D? attachedRigidbody { get; internal set; }
+
+    internal Collider? Native { get; set; }
+
+    internal Body? OwnBody { get; set; }
+
+    internal Vector3 SyncedPosition { get; set; }
+
+    internal Vector3 SyncedScale { get; set; }
+
+    internal abstract Collider Create(PhysicsWorld world, Body body, Vector3 scale);
+
+    internal abstract void Resize(Vector3 scale);
+
+    protected internal override void OnEnable() => engine.Physics.Attach(this);
+
+    protected internal override void OnDisable() => engine.Physics.Detach(this);
+
+    protected internal override void OnDestroy() => engine.Physics.Remove(this);
+}

@@ -1,0 +1,265 @@
+using System.Numerics;
+using Salvo.Platform.Core;
+using Salvo.Platform.Physics;
+
+namespace Salvo.Platform.Physics2D;
+
+/// <summary>
+/// Connects components to the physics world: bodies and colliders follow their transforms,
+/// dynamic bodies write their positions back after each step, and contacts reach the
+/// components of the objects involved. Natives are kept while an object is inactive, so pooled
+/// objects cost nothing to switch on and off.
+/// </summary>
+public sealed class PhysicsSystem : IContactListener
+{
+    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly List<Collider2D> _staticColliders = new();
+    private readonly Collision2D _collision = new();
+
+    internal PhysicsSystem()
+    {
+        World = new PhysicsWorld { Listener = this };
+    }
+
+    public PhysicsWorld World { get; }
+
+    public int NameToLayer(string layerName) => World.Layers.NameToLayer(layerName);
+
+    public void SetLayerName(int layer, string layerName) => World.Layers.SetName(layer, layerName);
+
+    public int GetMask(params string[] layerNames)
+    {
+        int mask = 0;
+        foreach (string layerName in layerNames)
+        {
+            int layer = NameToLayer(layerName);
+            if (layer >= 0) mask |= 1 << layer;
+        }
+
+        return mask;
+    }
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true) => World.Layers.SetCollides(a, b, !ignore);
+
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask)
+    {
+        if (!World.Raycast(origin, direction, distance, layerMask, out RaycastHit hit)) return default;
+        return new RaycastHit2D(hit.Collider.Owner as Collider2D, hit.Point, hit.Normal, hit.Distance);
+    }
+
+    internal void Step(float dt)
+    {
+        PushTransforms();
+        World.Step(dt);
+        PullTransforms();
+    }
+
+    internal void Attach(Rigidbody2D rigidbody)
+    {
+        Vector3 position = rigidbody.transform.position;
+        if (rigidbody.Native is null)
+        {
+            rigidbody.Native = World.CreateBody(rigidbody.bodyType, position.XY(), rigidbody);
+            rigidbody.Native.Mass = rigidbody.mass;
+            rigidbody.Native.GravityScale = rigidbody.gravityScale;
+        }
+
+        Body body = rigidbody.Native;
+        body.Position = position.XY();
+        body.Velocity = Vector2.Zero;
+        body.Enabled = true;
+        rigidbody.SyncedPosition = position;
+        _bodies.Add(rigidbody);
+
+        // Colliders that woke before the body move onto it.
+        foreach (Component component in rigidbody.gameObject.Components)
+        {
+            if (component is Collider2D { IsRunning: true, attachedRigidbody: null } collider)
+            {
+                Detach(collider);
+                Attach(collider);
+            }
+        }
+    }
+
+    internal void Detach(Rigidbody2D rigidbody)
+    {
+        _bodies.Remove(rigidbody);
+        if (rigidbody.Native is null) return;
+        rigidbody.Native.Velocity = Vector2.Zero;
+        rigidbody.Native.Enabled = false;
+    }
+
+    internal void Attach(Collider2D collider)
+    {
+        Vector3 scale = collider.transform.lossyScale;
+        Rigidbody2D? rigidbody = collider.gameObject.GetComponent<Rigidbody2D>();
+        bool onBody = rigidbody is { IsRunning: true, Native: not null };
+        bool needsNew = collider.Native is null || (onBody ? collider.OwnBody is not null : collider.OwnBody is null);
+        if (needsNew)
+        {
+            Remove(collider);
+            Body body;
+            if (onBody)
+            {
+                body = rigidbody!.Native!;
+                collider.attachedRigidbody = rigidbody;
+            }
+            else
+            {
+                body = World.CreateBody(BodyType.Static, collider.transform.position.XY(), collider);
+                collider.OwnBody = body;
+                collider.attachedRigidbody = null;
+            }
+
+            collider.Native = collider.Create(World, body, scale);
+            collider.Native.Owner = collider;
+            collider.SyncedScale = scale;
+        }
+
+        Collider native = collider.Native!;
+        native.IsTrigger = collider.isTrigger;
+        SyncIdentity(collider, native);
+        if (collider.OwnBody is not null)
+        {
+            collider.OwnBody.Position = collider.transform.position.XY();
+            collider.SyncedPosition = collider.transform.position;
+            collider.OwnBody.Enabled = true;
+            _staticColliders.Add(collider);
+        }
+
+        native.Enabled = true;
+    }
+
+    internal void Detach(Collider2D collider)
+    {
+        _staticColliders.Remove(collider);
+        if (collider.Native is not null) collider.Native.Enabled = false;
+    }
+
+    internal void Remove(Collider2D collider)
+    {
+        _staticColliders.Remove(collider);
+        if (collider.Native is not null) World.RemoveCollider(collider.Native);
+        if (collider.OwnBody is not null) World.DestroyBody(collider.OwnBody);
+        collider.Native = null;
+        collider.OwnBody = null;
+        collider.attachedRigidbody = null;
+    }
+
+    private void PushTransforms()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody2D rigidbody = _bodies[i];
+            Vector3 position = rigidbody.transform.position;
+            if (position != rigidbody.SyncedPosition)
+            {
+                rigidbody.Native!.Position = position.XY();
+                rigidbody.SyncedPosition = position;
+            }
+        }
+
+        for (int i = 0; i < _staticColliders.Count; i++)
+        {
+            Collider2D collider = _staticColliders[i];
+            Transform t = collider.transform;
+            Vector3 position = t.position;
+            if (position != collider.SyncedPosition)
+            {
+                collider.OwnBody!.Position = position.XY();
+                collider.SyncedPosition = position;
+            }
+
+            Vector3 scale = t.lossyScale;
+            if (scale != collider.SyncedScale)
+            {
+                collider.Resize(scale);
+                collider.SyncedScale = scale;
+            }
+
+            SyncIdentity(collider, collider.Native!);
+        }
+    }
+
+    private void PullTransforms()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody2D rigidbody = _bodies[i];
+            if (rigidbody.bodyType != BodyType.Dynamic) continue;
+            Transform t = rigidbody.transform;
+            Vector3 old = t.position;
+            Vector2 moved = rigidbody.Native!.Position;
+            var position = new Vector3(moved.X, moved.Y, old.Z);
+            if (position != old) t.position = position;
+            rigidbody.SyncedPosition = t.position;
+        }
+    }
+
+    private static void SyncIdentity(Collider2D collider, Collider native)
+    {
+        GameObject owner = collider.gameObject;
+        if (native.Layer != owner.layer) native.Layer = owner.layer;
+        if (!ReferenceEquals(native.Tag, owner.tag)) native.Tag = owner.tag;
+        if (!ReferenceEquals(native.Name, owner.name)) native.Name = owner.name;
+    }
+
+    void IContactListener.OnCollisionEnter(Collider self, Collider other, in ContactPoint contact)
+    {
+        if (self.Owner is not Collider2D { IsRunning: true } told || other.Owner is not Collider2D hit) return;
+        _collision.collider = hit;
+        _collision.otherCollider = told;
+        _collision.point = contact.Point;
+        _collision.normal = contact.Normal;
+        _collision.relativeVelocity = contact.RelativeVelocity;
+        List<Component> components = told.gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ICollisionEnter2D handler && components[i].IsRunning) handler.OnCollisionEnter2D(_collision);
+        }
+    }
+
+    void IContactListener.OnTriggerEnter(Collider trigger, Collider other) => Tell(trigger, other, TriggerPhase.Enter);
+
+    void IContactListener.OnTriggerStay(Collider trigger, Collider other) => Tell(trigger, other, TriggerPhase.Stay);
+
+    void IContactListener.OnTriggerExit(Collider trigger, Collider other) => Tell(trigger, other, TriggerPhase.Exit);
+
+    private static void Tell(Collider trigger, Collider other, TriggerPhase phase)
+    {
+        if (trigger.Owner is not Collider2D a || other.Owner is not Collider2D b) return;
+        TellObject(a, b, phase);
+        TellObject(b, a, phase);
+    }
+
+    private static void TellObject(Collider2D told, Collider2D other, TriggerPhase phase)
+    {
+        if (phase != TriggerPhase.Exit && !told.IsRunning) return;
+        List<Component> components = told.gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component component = components[i];
+            if (!component.IsRunning && phase != TriggerPhase.Exit) continue;
+            switch (phase)
+            {
+                case TriggerPhase.Enter when component is ITriggerEnter2D enter:
+                    enter.OnTriggerEnter2D(other);
+                    break;
+                case TriggerPhase.Stay when component is ITriggerStay2D stay:
+                    stay.OnTriggerStay2D(other);
+                    break;
+                case TriggerPhase.Exit when component is ITriggerExit2D exit:
+                    exit.OnTriggerExit2D(other);
+                    break;
+            }
+        }
+    }
+
+    private enum TriggerPhase
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+}

@@ -1,0 +1,11 @@
+using Salvo.Platform.Core;
+
+namespace Salvo.Platform.UI;
+
+/// <summary>Covers the screen under an open dropdown list so a press outside the list closes it.</summary>
+internal sealed class DropdownBlocker : Component, IPointerDownHandler
+{
+    internal Dropdown? Owner { get; set; }
+
+    public void OnPointerDown(PointerEventData eventData) => Owner?.Hide();
+}

@@ -1,0 +1,65 @@
+using Salvo.Platform.Core;
+
+namespace Salvo.Platform.UI;
+
+/// <summary>
+/// Text drawn in the object's rectangle. With <see cref="richText"/> on, the markup read by
+/// <see cref="RichText"/> styles parts of it; <see cref="Runs"/> gives the styled stretches.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private readonly List<TextRun> _runs = new();
+    private string? _runsText;
+    private float _runsSize;
+    private Color _runsColor;
+    private bool _runsBold;
+    private bool _runsRich;
+
+    public string text { get; set; } = "";
+
+    /// <summary>The line height in canvas pixels.</summary>
+    public float fontSize { get; set; } = 32f;
+
+    public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
+
+    public bool bold { get; set; }
+
+    /// <summary>Draws a soft dark copy under the text so it reads on bright backgrounds.</summary>
+    public bool shadow { get; set; }
+
+    public bool richText { get; set; } = true;
+
+    /// <summary>Distance between baselines as a multiple of the font size.</summary>
+    public float lineSpacing { get; set; } = 1f;
+
+    /// <summary>The styled stretches to draw; parsed again only after the text or its style changes.</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            string current = text ?? "";
+            if (!ReferenceEquals(current, _runsText) || _runsSize != fontSize || _runsColor != color || _runsBold != bold || _runsRich != richText)
+            {
+                _runsText = current;
+                _runsSize = fontSize;
+                _runsColor = color;
+                _runsBold = bold;
+                _runsRich = richText;
+                if (richText)
+                {
+                    RichText.Parse(current, fontSize, color, _runs, bold);
+                }
+                else
+                {
+                    _runs.Clear();
+                    if (current.Length > 0) _runs.Add(new TextRun(current, fontSize, color, bold));
+                }
+            }
+
+            return _runs;
+        }
+    }
+
+    /// <summary>The text as shown, without markup.</summary>
+    public string PlainText => richText ? RichText.Strip(text ?? "") : text ?? "";
+}

@@ -1,0 +1,42 @@
+namespace Salvo.Platform.UI;
+
+/// <summary>A list of listeners taking one argument, called in the order they were added.</summary>
+public sealed class UiEvent<T>
+{
+    private readonly List<Action<T>> _listeners = new();
+    private Action<T>[] _snapshot = [];
+    private bool _dirty;
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action<T> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        _listeners.Add(listener);
+        _dirty = true;
+    }
+
+    public void RemoveListener(Action<T> listener)
+    {
+        if (_listeners.Remove(listener)) _dirty = true;
+    }
+
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>Calls the listeners present when the call began; ones added or removed meanwhile take effect next time.</summary>
+    public void Invoke(T value)
+    {
+        if (_dirty)
+        {
+            _snapshot = _listeners.ToArray();
+            _dirty = false;
+        }
+
+        Action<T>[] listeners = _snapshot;
+        for (int i = 0; i < listeners.Length; i++) listeners[i](value);
+    }
+}
