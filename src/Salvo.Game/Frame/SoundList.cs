@@ -19,6 +19,8 @@ public static class SoundList
     public const string sound_play_sfx_revival = "sound_play_sfx_revival";
     public const string sound_play_sfx_lucky = "sound_play_sfx_lucky";
     public const string sound_play_sfx_allclearbonus0 = "sound_play_sfx_allclearbonus0";
+    public const string sound_play_sfx_allclearbonus1 = "sound_play_sfx_allclearbonus1";
+    public const string sound_play_sfx_allclearbonus2 = "sound_play_sfx_allclearbonus2";
     public const string sound_continue_sfx_default = "sound_continue_sfx_default";
     public const string sound_rocket_sfx_cool = "sound_rocket_sfx_cool";
     public const string sound_rocket_sfx_ready = "sound_rocket_sfx_ready";

@@ -268,6 +268,24 @@ public static class SoundRecipes
                 Tone(0.36, 0.74, Wave.Triangle, Hz(79), Held(0.02, 0.4, 0.7), 0.2),
                 .. Chime(0.36, 96, 0.3, 0.6),
             ]),
+            // All-clear in a row: a rising pair of fanfares, the second brighter.
+            ["sound_play_sfx_allclearbonus1"] = new(
+            [
+                .. Chime(0.00, 79, 0.15, 0.5),
+                .. Chime(0.08, 84, 0.15, 0.5),
+                .. Chime(0.16, 88, 0.25, 0.6),
+                Tone(0.24, 0.6, Wave.Triangle, Hz(67), Held(0.02, 0.3, 0.6), 0.2),
+                Tone(0.24, 0.6, Wave.Triangle, Hz(72), Held(0.02, 0.3, 0.6), 0.2),
+            ]),
+            ["sound_play_sfx_allclearbonus2"] = new(
+            [
+                .. Chime(0.00, 84, 0.15, 0.5),
+                .. Chime(0.08, 88, 0.15, 0.5),
+                .. Chime(0.16, 91, 0.15, 0.5),
+                .. Chime(0.24, 96, 0.3, 0.6),
+                Tone(0.32, 0.7, Wave.Triangle, Hz(72), Held(0.02, 0.35, 0.65), 0.2),
+                Tone(0.32, 0.7, Wave.Triangle, Hz(79), Held(0.02, 0.35, 0.65), 0.2),
+            ]),
             // Continue popup: gentle three-note alert.
             ["sound_continue_sfx_default"] = new(
             [

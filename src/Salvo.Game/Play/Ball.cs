@@ -1,0 +1,103 @@
+using System.Numerics;
+using Salvo.Game.Frame;
+using Salvo.Platform.Core;
+using Salvo.Platform.Physics2D;
+using Salvo.Platform.Rendering;
+using Salvo.Platform.Tweening;
+
+namespace Salvo.Game.Play;
+
+/// <summary>
+/// One ball of a volley: launched by one impulse, moved only by physics, collected at the bottom
+/// once it has touched something. The first one back decides where the launcher stands next.
+/// </summary>
+public sealed class Ball : Component, ICollisionEnter2D, ITriggerEnter2D, ITriggerStay2D
+{
+    public const float Radius = 0.12f;
+    public const float LaunchSpeed = 15f;
+
+    public Rigidbody2D? rb;
+    public CircleCollider2D? circle;
+    public bool isFirst;
+    public float speed = 1f;
+    public bool isReset;
+    public int damage = 1;
+    public SpriteRenderer? spriteBall;
+
+    private bool _isDestoryOn;
+    private Action? _reset;
+
+    /// <summary>True once the ball has touched something since launch; only then may it be collected.</summary>
+    public bool CanBeCollected => _isDestoryOn;
+
+    public void SetData(int damage)
+    {
+        this.damage = damage;
+        isReset = false;
+        _isDestoryOn = false;
+        Vector3 up = Player.instance.shotRot!.transform.up;
+        var d = new Vector2(up.X, up.Y);
+        d = d.Length() <= 1e-5f ? Vector2.Zero : Vector2.Normalize(d);
+        if (rb is not null)
+        {
+            rb.velocity = Vector2.Zero;
+            rb.AddForce(d * speed);
+        }
+
+        if (circle is not null) circle.enabled = true;
+    }
+
+    public void OnCollisionEnter2D(Collision2D collision)
+    {
+        CtrGame.instance.ShotSound();
+        _isDestoryOn = true;
+    }
+
+    public void OnTriggerEnter2D(Collider2D other) => ReachBottom(other);
+
+    public void OnTriggerStay2D(Collider2D other) => ReachBottom(other);
+
+    public void MoveBall()
+    {
+        if (circle is not null) circle.enabled = false;
+        if (rb is not null) rb.velocity = Vector2.Zero;
+        transform.KillTweens();
+        transform.TweenMove(Player.instance.nextPosition, 0.15f).SetEase(Ease.OutCubic).OnComplete(_reset ??= Reset);
+    }
+
+    public void ReturnBall()
+    {
+        if (rb is not null) rb.velocity = Vector2.Zero;
+        if (circle is not null) circle.enabled = false;
+        transform.KillTweens();
+        transform.TweenMove(Player.instance.nextPosition, 0.25f).SetEase(Ease.OutCubic).OnComplete(_reset ??= Reset);
+    }
+
+    /// <summary>Back to the pool, once; the body is stopped so a reused ball starts at rest.</summary>
+    public void Reset()
+    {
+        if (isReset) return;
+        isFirst = false;
+        isReset = true;
+        _isDestoryOn = false;
+        if (rb is not null) rb.velocity = Vector2.Zero;
+        Player.instance.activeBall.Remove(this);
+        PoolManager.Despawn(gameObject, 0f);
+    }
+
+    private void ReachBottom(Collider2D other)
+    {
+        if (!other.CompareTag("InTrigger") || !_isDestoryOn || isReset) return;
+        Player player = Player.instance;
+        if (player.isFirst)
+        {
+            // Already sliding home: a trigger that persists must not restart the slide.
+            if (circle is { enabled: true }) MoveBall();
+            return;
+        }
+
+        player.isFirst = true;
+        player.SetNextPositionX(transform.position.X);
+        Reset();
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Salvo.Game.Frame;
+using Salvo.Platform.Core;
+using Salvo.Platform.Physics2D;
+using Salvo.Platform.Rendering;
+using Salvo.Platform.Tweening;
+
+namespace Salvo.Game.Play;
+
+/// <summary>
+/// A numbered block: every ball hit takes the ball's damage off its health, the face steps down
+/// its colour ramp with the health left, and at zero it breaks and raises the turn's combo.
+/// </summary>
+public sealed class Block : BlockBase, IOnSpawn
+{
+    private const float DropHeight = 0.3f;
+    private const float EntrySeconds = 0.2f;
+
+    public SpriteRenderer? shadow;
+    public ParticleSystem? fxHit;
+    public int bHealth;
+    public float bSpriteCount;
+    public float valueB = 0.1f;
+    public float valueA = 0.11f;
+
+    /// <summary>The drawn part (face, shadow, label); it drops in while the collider stays on its slot.</summary>
+    public Transform? visual;
+
+    public override void SetData(int health)
+    {
+        bHealth = health;
+        Sprite[] faces = CtrBlock.instance.blockSprites;
+        int turn = CtrGame.instance.turnCount;
+        bSpriteCount = (valueB * turn) + (valueA * turn);
+        if (bSpriteCount > faces.Length - 1) bSpriteCount = faces.Length - 1;
+        if (mySprite is not null) mySprite.sprite = faces[FaceIndex(bSpriteCount, faces.Length)];
+
+        shadow?.TweenFade(1f, EntrySeconds).SetEase(Ease.OutCubic);
+        mySprite?.TweenFade(1f, EntrySeconds).SetEase(Ease.OutCubic);
+        visual?.TweenLocalMoveY(0f, EntrySeconds).SetEase(Ease.OutCubic);
+        base.SetData(health);
+    }
+
+    public override void InDamage(Collision2D collision)
+    {
+        HitFx();
+        int damage = collision.gameObject.GetComponent<Ball>()?.damage ?? 1;
+        blockHealth -= damage;
+        if (textHealht is not null) textHealht.text = HealthLabel(blockHealth);
+        if (blockHealth <= 0)
+        {
+            CtrGame game = CtrGame.instance;
+            if (game.comboCount <= 9) game.comboCount++;
+            GameObject? label = PoolManager.Spawn(CtrPool.instance.pComboEffect, transform.position);
+            label?.GetComponent<ComboEffect>()?.SetCombo();
+            blockHealth = 0;
+            Destory();
+            CtrBlock.instance.CheckAllClear();
+        }
+
+        Recolour();
+    }
+
+    public override void Reset()
+    {
+        if (shadow is not null)
+        {
+            shadow.KillTweens();
+            shadow.color = shadow.color.WithAlpha(0f);
+        }
+
+        if (mySprite is not null)
+        {
+            mySprite.KillTweens();
+            mySprite.transform.KillTweens();
+            mySprite.color = mySprite.color.WithAlpha(0f);
+            mySprite.transform.localScale = Vector3.One;
+        }
+
+        transform.KillTweens();
+        if (visual is not null)
+        {
+            visual.KillTweens();
+            visual.localPosition = new Vector3(0f, DropHeight, 0f);
+        }
+    }
+
+    public override void HitFx()
+    {
+        if (textHealht is not null)
+        {
+            Transform label = textHealht.transform;
+            label.KillTweens();
+            label.localScale = new Vector3(LabelScale);
+            label.TweenScale(LabelScale * 1.25f, 0.05f).SetEase(Ease.OutCubic)
+                .OnComplete(_labelBack ??= () => label.TweenScale(LabelScale, 0.05f).SetEase(Ease.OutCubic));
+        }
+
+        fxHit?.Play();
+        if (mySprite is not null)
+        {
+            Transform face = mySprite.transform;
+            mySprite.KillTweens();
+            face.KillTweens();
+            face.TweenScale(0.95f, 0.1f).SetEase(Ease.OutCubic)
+                .OnComplete(_faceBack ??= () => face.TweenScale(1f, 0.1f).SetEase(Ease.OutCirc));
+        }
+    }
+
+    public void OnSpawn() => Reset();
+
+    /// <summary>The label's resting scale; the hit pops it by a quarter.</summary>
+    public const float LabelScale = 1f;
+
+    // Callbacks made once per block, so a hit allocates nothing.
+    private Action? _labelBack;
+    private Action? _faceBack;
+
+    private void Recolour()
+    {
+        if (mySprite is null) return;
+        Sprite[] faces = CtrBlock.instance.blockSprites;
+        float step = bHealth / bSpriteCount;
+        mySprite.sprite = faces[FaceIndex(blockHealth / step, faces.Length)];
+    }
+
+    /// <summary>Truncates a face value to an index, keeping odd values (no health, tiny turns) on the ramp.</summary>
+    internal static int FaceIndex(float value, int faceCount)
+    {
+        if (float.IsNaN(value) || value < 0f) return 0;
+        return value >= faceCount - 1 ? faceCount - 1 : (int)value;
+    }
+}

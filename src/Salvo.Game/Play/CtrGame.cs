@@ -1,0 +1,185 @@
+using System.Collections;
+using Salvo.Game.Frame;
+using Salvo.Platform.Audio;
+using Salvo.Platform.Core;
+using Salvo.Platform.Timing;
+
+namespace Salvo.Game.Play;
+
+/// <summary>
+/// The play scene's controller: the turn counter, the turn's points and combo, the input lock,
+/// game over and the single continue, and the capped launch-and-bounce sound.
+/// </summary>
+public sealed class CtrGame : CtrBase
+{
+    private const int MaxShotSounds = 3;
+    private static readonly WaitForSeconds OpeningFirstWait = new(0.01f);
+    private static readonly WaitForSeconds OpeningSecondWait = new(0.5f);
+    private static readonly WaitForSeconds RowMoveDelay = new(0.2f);
+    private static readonly WaitForSeconds ContinueDelay = new(0.1f);
+
+    public bool isStart;
+    public bool isGameOver;
+    public int turnScore;
+    public int turnCount = 1;
+    public bool isContinue;
+    public int comboCount;
+    public bool isAllClear;
+    public AudioSource? audio;
+    public AudioClip? clip;
+    public TiltCamera? tiltCamera;
+    public ButtonRocket? buttonRocket;
+    public int shotSoundCount;
+    public bool isLock;
+
+    // One slot per overlapping sound: the time it ends. Frees slots without a sequence each.
+    private readonly float[] _shotSoundEnds = new float[MaxShotSounds];
+
+    public static CtrGame instance => SceneLookup<CtrGame>.Get();
+
+    /// <summary>What every play input asks: true while the turn is opening, in flight, in transition or over.</summary>
+    public bool IsLock
+    {
+        get => !isStart || Player.instance.activeBall.Count > 0 || isGameOver || isLock;
+        set => isLock = value;
+    }
+
+    protected override void Awake()
+    {
+        isLock = true;
+        PlayManager manager = PlayManager.Instance!;
+        manager.countPlay = 0;
+        manager.countBreakeBrick = 0;
+        manager.countAllClear = 0;
+        manager.countLuckyBonus = 0;
+        manager.countHighestCombo = 0;
+        if (manager.isSaveGameStart)
+        {
+            manager.isSaveGameStart = false;
+            turnCount = GameData.Save_Turn;
+            manager.score = GameData.Save_Score;
+            CtrUI ui = CtrUI.instance;
+            if (ui.textTurn is not null) ui.textTurn.text = turnCount.ToString();
+            if (ui.textScore is not null) ui.textScore.text = Utility.ChangeThousandsSeparator(GameData.Save_Score);
+            Player player = Player.instance;
+            player.ballCount = turnCount;
+            player.ballMaxCount = turnCount;
+            ButtonRocket? rocket = buttonRocket;
+            if (rocket is not null)
+            {
+                if (rocket.reloadMaxCount <= turnCount)
+                {
+                    rocket.reloadCount = rocket.reloadMaxCount;
+                    rocket.Reload();
+                }
+                else
+                {
+                    rocket.reloadCount = turnCount;
+                    rocket.SetFillAmount();
+                }
+            }
+        }
+        else
+        {
+            manager.score = 0;
+        }
+    }
+
+    protected override void Start() => StartCoroutine(OpeningCo());
+
+    public void NextTurn()
+    {
+        isLock = true;
+        turnCount++;
+        CtrUI.instance.SetTurn(turnCount);
+        StartCoroutine(NextTurnCo());
+    }
+
+    public void NextTurnMoveEnd()
+    {
+        if (isGameOver) return;
+        ComboEffectText? bonus = CtrUI.instance._ComboEffectText;
+        if (bonus is not null && bonus.isAllClear)
+        {
+            isAllClear = true;
+            bonus.isAllClear = false;
+        }
+        else
+        {
+            if (bonus is not null) bonus.allClearCount = 0;
+            isAllClear = false;
+        }
+
+        CtrUI.instance.NextTurnReady();
+        turnScore = 0;
+        comboCount = 0;
+        isLock = false;
+        Player.instance.guideLine?.GuidelineOn();
+    }
+
+    public void GameOver()
+    {
+        engine.Log.Info("GameOver");
+        isGameOver = true;
+        PlayManager manager = PlayManager.Instance!;
+        manager.turn = turnCount;
+        SoundManager.Instance?.PauseBGM();
+        PopupContinue? popup = CtrUI.instance._PopupContinue;
+        if (!isContinue && popup is not null) popup.Open();
+        else manager.LoadScene(Data.scene_result);
+    }
+
+    public void Continue()
+    {
+        if (isContinue) return;
+        isContinue = true;
+        SoundManager.Instance?.ResumeBGM();
+        CtrUI.instance._PopupContinue?.Close();
+        StartCoroutine(ContinueCo());
+    }
+
+    /// <summary>Plays the launch and bounce tick, never more than three at once.</summary>
+    public void ShotSound()
+    {
+        float now = engine.Time.time;
+        int free = -1;
+        int playing = 0;
+        for (int i = 0; i < MaxShotSounds; i++)
+        {
+            if (_shotSoundEnds[i] > now) playing++;
+            else if (free < 0) free = i;
+        }
+
+        shotSoundCount = playing;
+        if (free < 0 || audio is null || clip is null) return;
+        shotSoundCount++;
+        audio.volume = Data.VolumeEffect;
+        audio.PlayOneShot(clip);
+        _shotSoundEnds[free] = now + clip.length;
+    }
+
+    private IEnumerator OpeningCo()
+    {
+        PlayManager.Instance!.commonUI?._CoinGem?.Hide();
+        Player.instance.SetData();
+        yield return OpeningFirstWait;
+        CtrBlock.instance.SpwanBlock(0, turnCount);
+        yield return OpeningSecondWait;
+        isStart = true;
+        isLock = false;
+    }
+
+    private IEnumerator NextTurnCo()
+    {
+        CtrUI.instance.AddScore(turnScore);
+        yield return RowMoveDelay;
+        CtrBlock.instance.NextTurn(0.2f);
+    }
+
+    private IEnumerator ContinueCo()
+    {
+        CtrBlock.instance.DestroyContinueBlock();
+        yield return ContinueDelay;
+        Player.instance.StartCoroutine(Player.instance.ContinuePlayerCo());
+    }
+}

@@ -1,0 +1,31 @@
+using Salvo.Game.Frame;
+using Salvo.Platform.Core;
+
+namespace Salvo.Game.Play;
+
+/// <summary>The play scene's templates, and their pools made when the scene is created.</summary>
+public sealed class CtrPool : Component
+{
+    public Prefab pBlockGroups = null!;
+    public Prefab pBlockDefault = null!;
+    public Prefab pBlockAddBall = null!;
+    public Prefab pFxBlockHit = null!;
+    public Prefab pFxBlockBoom = null!;
+    public Prefab pFxBallGet = null!;
+    public Prefab pComboEffect = null!;
+    public Prefab pRoket = null!;
+
+    public static CtrPool instance => SceneLookup<CtrPool>.Get();
+
+    protected override void Awake()
+    {
+        PoolManager.CreatePool(pBlockGroups, 10, false, 0);
+        PoolManager.CreatePool(pComboEffect, 10, false, 0);
+        PoolManager.CreatePool(pBlockDefault, 20, false, 0);
+        PoolManager.CreatePool(pBlockAddBall, 8, false, 0);
+        PoolManager.CreatePool(pFxBlockHit, 10, false, 0);
+        PoolManager.CreatePool(pFxBlockBoom, 5, false, 0);
+        PoolManager.CreatePool(pFxBallGet, 3, false, 0);
+        PoolManager.CreatePool(pRoket, 1, true, 1);
+    }
+}

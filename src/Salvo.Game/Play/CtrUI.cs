@@ -1,0 +1,193 @@
+using System.Numerics;
+using Salvo.Game.Frame;
+using Salvo.Platform.Core;
+using Salvo.Platform.Rendering;
+using Salvo.Platform.Tweening;
+using Salvo.Platform.UI;
+
+namespace Salvo.Game.Play;
+
+/// <summary>
+/// The play scene's screen layer: turn, score count-up, ball count, recall and pause buttons,
+/// the back key, and the entry points for the all-clear and the lucky bonus.
+/// </summary>
+public sealed class CtrUI : CtrBase
+{
+    private const float ScoreCountSeconds = 0.5f;
+
+    public PopupPause? _PopupPause;
+    public PopupContinue? _PopupContinue;
+    public Text? textBallCount;
+    public GameObject? btnReturnBall;
+    public Text? textTurn;
+    public Text? textScore;
+    public Sprite[] spriteCombo = [];
+    public ComboEffectText? _ComboEffectText;
+    public ButtonRocket? _ButtonRocket;
+    public Camera? mainCamera;
+    public bool isLucky;
+    public int width;
+    public int heigh;
+    public float screenRatio;
+    public bool isScoreAnim;
+
+    private float _scoreShown;
+    private int _scoreWritten = -1;
+    private Action? _scoreAnimEnd;
+
+    // Ball counts are shown often during a volley; their labels are made once per count.
+    private static readonly Dictionary<int, string> BallCountLabels = new();
+
+    public static CtrUI instance => SceneLookup<CtrUI>.Get();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _PopupPause?.UIReset();
+        _PopupContinue?.UIReset();
+        _ComboEffectText?.UIReset();
+        SetReturnBallButton(false);
+        SetResolutionScreen();
+    }
+
+    public void SetTurn(int num)
+    {
+        if (textTurn is not null) textTurn.text = num.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void SetBallCount(int ballCount)
+    {
+        if (textBallCount is null) return;
+        if (!BallCountLabels.TryGetValue(ballCount, out string? label))
+        {
+            label = "x" + ballCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (BallCountLabels.Count < 4096) BallCountLabels[ballCount] = label;
+        }
+
+        textBallCount.text = label;
+    }
+
+    public void AddScore(int num)
+    {
+        PlayManager manager = PlayManager.Instance!;
+        manager.score += num;
+        isScoreAnim = true;
+        _scoreShown = manager.score - num;
+        _scoreWritten = -1;
+        engine.Tweens.To(() => _scoreShown, v => _scoreShown = v, manager.score, ScoreCountSeconds, this)
+            .SetEase(Ease.OutCubic)
+            .OnComplete(_scoreAnimEnd ??= EndScoreAnim);
+    }
+
+    public void AllClear()
+    {
+        _ComboEffectText?.AllClear();
+        PlayManager.Instance!.countAllClear++;
+    }
+
+    public void LuckyBonus()
+    {
+        if (isLucky) return;
+        isLucky = true;
+        _ComboEffectText?.Lucky();
+        PlayManager.Instance!.countLuckyBonus++;
+    }
+
+    public void NextTurnReady()
+    {
+        isLucky = false;
+        if (_ButtonRocket is { isRocketReady: false } rocket)
+        {
+            rocket.reloadCount++;
+            rocket.SetFillAmount();
+        }
+    }
+
+    public void SetReturnBallButton(bool value)
+    {
+        if (btnReturnBall is null) return;
+        Transform button = btnReturnBall.transform;
+        button.KillTweens();
+        if (value) button.TweenScale(1f, 0.1f).SetEase(Ease.OutCubic);
+        else button.localScale = Vector3.Zero;
+    }
+
+    public void Click_ReturnBall()
+    {
+        Player player = Player.instance;
+        if (player.isReturnBall) return;
+        player.isReturnBall = true;
+        SoundManager.Instance?.PlayEffect(SoundList.sound_play_common_sfx_ballcollect);
+        player.ReturnBall();
+    }
+
+    public void Click_Pause()
+    {
+        SoundManager.Instance?.PlayEffect(SoundList.sound_common_btn_in);
+        _PopupPause?.Open();
+    }
+
+    /// <summary>Camera size by the screen's width-to-height ratio: taller screens see more field.</summary>
+    public void SetResolutionScreen()
+    {
+        Vector2 screen = Camera.ScreenSize;
+        if (mainCamera is not null) mainCamera.orthographicSize = CameraSizeFor(screen.X / screen.Y);
+    }
+
+    public static float CameraSizeFor(float r)
+    {
+        if (r < 0.47f) return 7.8f;
+        if (r > 0.47f && r < 0.48f) return 7.6f;
+        if (r > 0.48f && r < 0.495f) return 7.4f;
+        if (r > 0.495f && r < 0.55f) return 7.2f;
+        return 6.4f;
+    }
+
+    /// <summary>Moves the ball-count label under the launcher's new x.</summary>
+    public void PlaceBallCount(float worldX)
+    {
+        if (textBallCount is null || mainCamera is null) return;
+        RectTransform rect = (RectTransform)textBallCount.transform;
+        float x = mainCamera.WorldToScreenPoint(new Vector3(worldX, 0f, 0f)).X;
+        rect.anchoredPosition = new Vector2(x, rect.anchoredPosition.Y);
+    }
+
+    /// <summary>The "+{0}" label for gathered pickups: rises half a unit and fades out.</summary>
+    public void ShowGainedBalls(Text label, int count, Vector3 worldPosition)
+    {
+        if (mainCamera is null) return;
+        label.text = "+" + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        RectTransform rect = (RectTransform)label.transform;
+        Vector3 screen = mainCamera.WorldToScreenPoint(worldPosition);
+        rect.KillTweens();
+        label.KillTweens();
+        rect.anchoredPosition = new Vector2(screen.X, screen.Y);
+        label.color = label.color.WithAlpha(1f);
+        float rise = 0.5f * Camera.ScreenSize.Y / (2f * mainCamera.orthographicSize);
+        rect.TweenAnchorPosY(screen.Y + rise, 0.2f).SetEase(Ease.OutCubic);
+        label.TweenFade(0f, 1f).SetEase(Ease.Linear).SetDelay(0.2f);
+    }
+
+    protected override void Update()
+    {
+        if (isScoreAnim) WriteScore((int)MathF.Round(_scoreShown));
+        if (engine.Input.BackKeyDown && _PopupPause is not null)
+        {
+            if (_PopupPause.isOn) _PopupPause.Close();
+            else _PopupPause.Open();
+        }
+    }
+
+    private void EndScoreAnim()
+    {
+        isScoreAnim = false;
+        WriteScore(PlayManager.Instance!.score);
+    }
+
+    private void WriteScore(int value)
+    {
+        if (value == _scoreWritten || textScore is null) return;
+        _scoreWritten = value;
+        textScore.text = Utility.ChangeThousandsSeparator(value);
+    }
+}

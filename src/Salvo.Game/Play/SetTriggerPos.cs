@@ -1,0 +1,29 @@
+using System.Numerics;
+using Salvo.Game.Frame;
+using Salvo.Platform.Core;
+
+namespace Salvo.Game.Play;
+
+/// <summary>
+/// Moves a wall's guide trigger one ball radius inward, so a ray cast against it predicts where
+/// the ball's centre turns rather than where its edge touches.
+/// </summary>
+public sealed class SetTriggerPos : Component
+{
+    public TriggerType triggerType;
+
+    protected override void Start()
+    {
+        float r = BallRadius();
+        Vector3 shift = triggerType switch
+        {
+            TriggerType.Left => new Vector3(r, 0, 0),
+            TriggerType.Right => new Vector3(-r, 0, 0),
+            TriggerType.Top => new Vector3(0, -r, 0),
+            _ => new Vector3(0, r, 0),
+        };
+        transform.position += shift;
+    }
+
+    private static float BallRadius() => SceneLookup<Player>.Find()?.ballRadius ?? 0f;
+}

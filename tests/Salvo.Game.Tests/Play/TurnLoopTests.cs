@@ -1,0 +1,66 @@
+using Xunit;
+using System.Numerics;
+using Salvo.Game.Frame;
+using Salvo.Game.Play;
+
+namespace Salvo.Game.Tests.Play;
+
+public sealed class TurnLoopTests
+{
+    [Fact]
+    public void FreshGameOpensAtTurnOneWithOneRowAndOneBall()
+    {
+        var play = new PlayFixture(open: false);
+        play.Host.Run(0.45f);
+        Assert.True(play.Game.IsLock);
+        play.Host.Run(0.1f);
+        Assert.False(play.Game.IsLock);
+
+        Assert.Equal(1, play.Game.turnCount);
+        Assert.Equal(1, play.Player.ballMaxCount);
+        Assert.Equal(0, PlayManager.Instance!.score);
+        BlockGroup row = Assert.Single(play.Field.blockGroups);
+        Assert.Single(row.blockBases, b => b.isBall);
+        Assert.All(row.blockBases.Where(b => !b.isBall), b => Assert.Equal(1, b.blockHealth));
+        Assert.InRange(row.blockBases.Count, 2, 4);
+    }
+
+    [Fact]
+    public void AVolleyComesBackAndTheNextTurnLaysARowAndMovesTheOldOne()
+    {
+        var play = new PlayFixture();
+        play.PlayTurn(new Vector3(0.4f, 2f, 0f));
+
+        Assert.Equal(2, play.Game.turnCount);
+        Assert.Equal(2, play.Field.blockGroups.Count);
+        Assert.Equal(new[] { 1, 0 }, play.Field.blockGroups.Select(g => g.id));
+        Assert.Empty(play.Player.activeBall);
+        Assert.Equal(play.Player.ballMaxCount, play.Player.ballCount);
+        Assert.Equal("2", play.Ui.textTurn!.text);
+    }
+
+    [Fact]
+    public void PressingWhileBallsFlyDoesNothing()
+    {
+        var play = new PlayFixture();
+        play.TapAt(new Vector3(-1f, 3f, 0f));
+        play.Host.Run(0.3f);
+        Assert.NotEmpty(play.Player.activeBall);
+        Assert.True(play.Game.IsLock);
+        float aim = play.Player.guideLine!.transform.eulerZ;
+
+        play.TapAt(new Vector3(2f, 0f, 0f));
+        Assert.Equal(aim, play.Player.guideLine.transform.eulerZ);
+    }
+
+    [Fact]
+    public void ShotSoundNeverOverlapsMoreThanThree()
+    {
+        var play = new PlayFixture();
+        for (int i = 0; i < 10; i++) play.Game.ShotSound();
+        Assert.Equal(3, play.Host.PlayCount(SoundList.sound_play_sfx_shot));
+        play.Host.Run(2f);
+        play.Game.ShotSound();
+        Assert.Equal(4, play.Host.PlayCount(SoundList.sound_play_sfx_shot));
+    }
+}
