@@ -41,10 +41,12 @@ public sealed class Block : BlockBase, IOnSpawn
         base.SetData(health);
     }
 
-    public override void InDamage(Collision2D collision)
+    public override void InDamage(Collision2D collision) => Hit(collision.gameObject.GetComponent<Ball>()?.damage ?? 1);
+
+    /// <summary>One hit of the given damage: label, combo and break at zero, then the face for the health left.</summary>
+    public void Hit(int damage)
     {
         HitFx();
-        int damage = collision.gameObject.GetComponent<Ball>()?.damage ?? 1;
         blockHealth -= damage;
         if (textHealht is not null) textHealht.text = HealthLabel(blockHealth);
         if (blockHealth <= 0)
