@@ -70,6 +70,7 @@ public static class GameSetup
         }
 
         engine.Scenes.LoadSceneNow(first);
+        if (first != FirstScene) PlayManager.Instance!.SceneCheck();
         return engine;
     }
 }

@@ -50,9 +50,11 @@ public sealed class CommonUI : Component
         {
             StopCoroutine(_toastSequence);
             _toastSequence = null;
-            toast.KillTweens();
             toast.anchoredPosition = new Vector2(toast.anchoredPosition.X, ToastHiddenY);
         }
+
+        // Also stops a slide-out still running after the last sequence ended, or it would hide this toast.
+        toast.KillTweens();
 
         if (textToast is not null) textToast.text = info;
         toast.TweenAnchorPosY(ToastShownY, 0.2f).SetEase(Ease.OutBack).SetUpdate(true);

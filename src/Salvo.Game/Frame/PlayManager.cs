@@ -71,6 +71,13 @@ public sealed class PlayManager : Singleton<PlayManager>
     public void LoadScene(string sceneName, bool isRefresh = false)
     {
         if (isLoadScene) return;
+        if (!engine.Scenes.IsRegistered(sceneName))
+        {
+            // Refused before the load starts, so a bad name cannot leave every later load blocked.
+            Platform.Diagnostics.Debug.LogError("[PlayManager] No scene named '" + sceneName + "' to load.");
+            return;
+        }
+
         isLoadScene = true;
         engine.Time.timeScale = 1f;
         StartCoroutine(LoadSceneCo(sceneName));

@@ -127,6 +127,8 @@ public sealed class Pool : Component
 
     protected override void OnDestroy()
     {
+        // A pool that ends with its scene leaves the registry, so the next scene makes its own.
+        PoolManager.Forget(this);
         _timed.Clear();
         active.Clear();
         inactive.Clear();

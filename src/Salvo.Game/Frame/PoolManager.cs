@@ -127,5 +127,10 @@ public sealed class PoolManager : Component
         foreach (Prefab prefab in Pools.Keys.ToList()) DestroyPool(prefab);
     }
 
+    internal static void Forget(Pool pool)
+    {
+        if (pool.prefab is not null && Pools.TryGetValue(pool.prefab, out Pool? registered) && registered == pool) Pools.Remove(pool.prefab);
+    }
+
     protected override void OnDestroy() => Pools.Clear();
 }

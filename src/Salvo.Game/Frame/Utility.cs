@@ -12,8 +12,9 @@ public static class Utility
     public static string ChangeThousandsSeparator(int myScore) =>
         string.Format(CultureOverride ?? CultureInfo.CurrentCulture, "{0:n0}", myScore);
 
-    public static Color HexToColor(string hex)
+    public static Color HexToColor(string? hex)
     {
+        hex ??= "";
         string digits = hex.Replace("0x", "", StringComparison.Ordinal).Replace("#", "", StringComparison.Ordinal);
         if (digits.Length < 6 || !IsHex(digits))
         {

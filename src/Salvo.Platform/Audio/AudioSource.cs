@@ -41,7 +41,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null) return;
-        engine.Audio.Start(oneShot, false, _volume * volumeScale);
+        engine.Audio.StartOneShot(oneShot, _volume * volumeScale);
     }
 
     public void Stop()

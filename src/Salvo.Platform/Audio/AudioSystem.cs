@@ -9,6 +9,7 @@ namespace Salvo.Platform.Audio;
 public sealed class AudioSystem
 {
     private readonly List<AudioVoice> _voices = new();
+    private readonly Stack<AudioVoice> _spare = new();
     private bool _warned;
 
     public IAudioBackend? Backend { get; set; }
@@ -20,7 +21,12 @@ public sealed class AudioSystem
 
     public int VoiceCount => _voices.Count;
 
-    internal AudioVoice Start(AudioClip clip, bool loop, float volume)
+    /// <summary>Starts a clip nobody will control again; its voice is recycled when it ends.</summary>
+    internal void StartOneShot(AudioClip clip, float volume) => Start(clip, false, volume, pooled: true);
+
+    internal AudioVoice Start(AudioClip clip, bool loop, float volume) => Start(clip, loop, volume, pooled: false);
+
+    private AudioVoice Start(AudioClip clip, bool loop, float volume, bool pooled)
     {
         object? handle = null;
         if (Backend is not null)
@@ -35,7 +41,18 @@ public sealed class AudioSystem
             }
         }
 
-        var voice = new AudioVoice(clip, loop, volume, handle);
+        AudioVoice voice;
+        if (pooled && _spare.Count > 0)
+        {
+            voice = _spare.Pop();
+            voice.Reuse(clip, loop, volume, handle, pooled: true);
+        }
+        else
+        {
+            voice = new AudioVoice(clip, loop, volume, handle);
+            if (pooled) voice.Reuse(clip, loop, volume, handle, pooled: true);
+        }
+
         _voices.Add(voice);
         Recording?.Add(new AudioPlay(clip.name, loop, volume, Frame));
         return voice;
@@ -82,7 +99,9 @@ public sealed class AudioSystem
                 }
             }
 
-            if (voice.Finished) _voices.RemoveAt(i);
+            if (!voice.Finished) continue;
+            _voices.RemoveAt(i);
+            if (voice.Pooled) _spare.Push(voice);
         }
     }
 

@@ -1,0 +1,16 @@
+using Salvo.Platform.Core;
+using Salvo.Platform.Diagnostics;
+using Salvo.Platform.Hosting;
+using Salvo.Platform.Storage;
+
+namespace Salvo.Game.Tests.Frame;
+
+/// <summary>Hosts for frame tests: a bare engine, or the whole game built in memory.</summary>
+internal static class FrameHost
+{
+    public static HeadlessHost Bare(int seed = 1) =>
+        new(new Engine(new EngineOptions { Seed = seed, Log = new Log { EchoToConsole = false } }));
+
+    public static HeadlessHost Game(string? scene = null, PreferenceStore? prefs = null, int seed = 1) =>
+        new(GameSetup.CreateHeadless(seed, scene, prefs));
+}

@@ -1,0 +1,145 @@
+using Salvo.Game.Frame;
+using Salvo.Platform.Core;
+using Salvo.Platform.Diagnostics;
+using Salvo.Platform.Hosting;
+using Salvo.Platform.Storage;
+using Xunit;
+
+namespace Salvo.Game.Tests.Frame;
+
+public sealed class GameDataTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "salvo-gamedata-" + Guid.NewGuid().ToString("N"));
+    private HeadlessHost _host = FrameHost.Bare();
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    public static TheoryData<string, object> FreshValues => new()
+    {
+        { nameof(GameData.Coin), 0 },
+        { nameof(GameData.Gem), 0 },
+        { nameof(GameData.DarkCoin), 0 },
+        { nameof(GameData.BestScore), 0 },
+        { nameof(GameData.BestTurn), 0 },
+        { nameof(GameData.PlayerLevel), 1 },
+        { nameof(GameData.PlayerExp), 0f },
+        { nameof(GameData.PlayerMaxExp), 1f },
+        { nameof(GameData.Score), 0 },
+        { nameof(GameData.Turn), 0 },
+        { nameof(GameData.CountPlay), 0 },
+        { nameof(GameData.CountHighestCombo), 0 },
+        { nameof(GameData.SelectBallNum), 0 },
+        { nameof(GameData.NickName), "" },
+        { nameof(GameData.Country), "" },
+        { nameof(GameData.CountryCode), "us" },
+        { nameof(GameData.HapticOff), false },
+        { nameof(GameData.BgmCount), 0 },
+    };
+
+    private static object? Read(string property) => typeof(GameData).GetProperty(property)!.GetValue(null);
+
+    [Theory]
+    [MemberData(nameof(FreshValues))]
+    public void FreshInstallReadsTheDefaults(string property, object expected) => Assert.Equal(expected, Read(property));
+
+    [Fact]
+    public void FreshInstallHasFullVolumes() => Assert.Equal((1f, 1f), (Data.VolumeEffect, Data.VolumeMusic));
+
+    [Fact]
+    public void ScoreAndTurnShareTheirStoredValuesWithTheSaveNames()
+    {
+        GameData.Score = 1200;
+        GameData.Save_Turn = 31;
+        Assert.Equal((1200, 31), (GameData.Save_Score, GameData.Turn));
+
+        GameData.Save_Score = 600;
+        GameData.Turn = 15;
+        Assert.Equal((600, 15), (GameData.Score, GameData.Save_Turn));
+        Assert.Equal((600, 15), (_host.Engine.Prefs.GetInt("Save_Score"), _host.Engine.Prefs.GetInt("Save_Turn")));
+    }
+
+    [Fact]
+    public void ValuesSurviveARestartThroughTheStoreFile()
+    {
+        string file = Path.Combine(_folder, "prefs.json");
+        var log = new Log { EchoToConsole = false };
+        using (var store = new PreferenceStore(file, log))
+        {
+            _host = new HeadlessHost(new Engine(new EngineOptions { Prefs = store, Log = log }));
+            GameData.Coin = int.MaxValue;
+            GameData.Gem = int.MinValue;
+            GameData.DarkCoin = -5;
+            GameData.PlayerLevel = 928;
+            GameData.PlayerExp = 706.25f;
+            GameData.NickName = "Zoë #1 ✓";
+            GameData.Country = "";
+            GameData.HapticOff = true;
+            Data.VolumeMusic = 0f;
+            store.Save();
+        }
+
+        using var reopened = new PreferenceStore(file, log);
+        _host = new HeadlessHost(new Engine(new EngineOptions { Prefs = reopened, Log = log }));
+
+        Assert.Equal((int.MaxValue, int.MinValue, -5), (GameData.Coin, GameData.Gem, GameData.DarkCoin));
+        Assert.Equal((928, 706.25f), (GameData.PlayerLevel, GameData.PlayerExp));
+        Assert.Equal(("Zoë #1 ✓", ""), (GameData.NickName, GameData.Country));
+        Assert.True(GameData.HapticOff);
+        Assert.Equal((0f, 1f), (Data.VolumeMusic, Data.VolumeEffect));
+    }
+
+    [Fact]
+    public void SaveDataAddsTheGameToTheLifetimeTotalsAndLeavesTheGameCounters()
+    {
+        _host = FrameHost.Game(Data.scene_home);
+        GameData.CountPlay = 4;
+        GameData.CountBreakBricks = 100;
+        GameData.CountLuckyBonus = 7;
+        PlayManager manager = PlayManager.Instance!;
+        manager.countPlay = 1;
+        manager.countBreakeBrick = 12;
+        manager.countAllClear = 1;
+        manager.countLuckyBonus = 2;
+
+        GameData.SaveData();
+
+        Assert.Equal((5, 112, 1, 9, 0), (GameData.CountPlay, GameData.CountBreakBricks, GameData.CountAllClear, GameData.CountLuckyBonus, GameData.CountHighestCombo));
+        Assert.Equal((1, 12, 1, 2), (manager.countPlay, manager.countBreakeBrick, manager.countAllClear, manager.countLuckyBonus));
+    }
+
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(2, 5002f)]
+    [InlineData(3, 15003f)]
+    [InlineData(4, 30004f)]
+    [InlineData(927, 2_146_005_927f)]
+    public void LevelCurveNeedsTheFormulaAmount(int level, float expected)
+    {
+        GameData.PlayerLevel = level;
+        Assert.Equal(expected, GameData.PlayerMaxExp);
+    }
+
+    [Theory]
+    [InlineData(928)]
+    [InlineData(50_000)]
+    [InlineData(int.MaxValue)]
+    public void HighLevelsKeepNeedingMoreThanTheLevelBefore(int level)
+    {
+        float need = LevelCurve.MaxExp(level), before = LevelCurve.MaxExp(level - 1);
+        Assert.True(float.IsFinite(need) && need > 0f && need >= before, $"level {level} needs {need}, level {level - 1} needs {before}");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    public void LevelsBelowOneNeedWhatLevelOneNeeds(int level) => Assert.Equal(1f, LevelCurve.MaxExp(level));
+}
