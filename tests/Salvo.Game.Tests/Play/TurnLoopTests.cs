@@ -64,3 +64,36 @@ public sealed class TurnLoopTests
         Assert.Equal(4, play.Host.PlayCount(SoundList.sound_play_sfx_shot));
     }
 }
+
+public sealed class ResumedGameTests
+{
+    [Theory]
+    [InlineData(40, 6000, true)]
+    [InlineData(24, 1500, false)]
+    public void AResumedGameStartsAtTheSavedTurnWithOneBallPerTurnAndOneRow(int turn, int score, bool rocketReady)
+    {
+        var engine = GameSetup.CreateHeadless(3, Data.scene_home);
+        var host = new Salvo.Platform.Hosting.HeadlessHost(engine);
+        GameData.Save_Turn = turn;
+        GameData.Save_Score = score;
+        PlayManager.Instance!.isSaveGameStart = true;
+        PlayManager.Instance.LoadScene(Data.scene_play_Classic);
+        Assert.True(host.RunUntil(() => Salvo.Game.Frame.SceneLookup<CtrGame>.Find() is { IsLock: false }, 10f));
+
+        CtrGame game = CtrGame.instance;
+        Assert.Equal(turn, game.turnCount);
+        Assert.Equal(score, PlayManager.Instance.score);
+        Assert.Equal(turn, Player.instance.ballMaxCount);
+        Assert.Equal(rocketReady, game.buttonRocket!.isRocketReady);
+        Assert.False(PlayManager.Instance.isSaveGameStart);
+        BlockGroup row = Assert.Single(CtrBlock.instance.blockGroups);
+        Assert.All(row.blockBases.Where(b => !b.isBall), b => Assert.Equal(turn, b.blockHealth));
+
+        if (!rocketReady)
+        {
+            game.NextTurn();
+            host.Run(1f);
+            Assert.True(game.buttonRocket.isRocketReady);
+        }
+    }
+}
