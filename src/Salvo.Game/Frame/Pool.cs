@@ -17,7 +17,7 @@ public sealed class Pool : Component
     public readonly List<GameObject> active = new();
     public readonly List<GameObject> inactive = new();
 
-    private readonly List<TimedDespawn> _timed = new();
+    private readonly List<PoolTimeObject> _timed = new();
 
     public int totalCount => active.Count + inactive.Count;
 
@@ -93,7 +93,7 @@ public sealed class Pool : Component
     }
 
     /// <summary>Gives the instance back after <paramref name="time"/> seconds of game time, if it is still out then.</summary>
-    public void Despawn(GameObject instance, float time) => _timed.Add(new TimedDespawn(instance, engine.Time.time + time));
+    public void Despawn(GameObject instance, float time) => _timed.Add(new PoolTimeObject(instance, time, engine.Time.time + time));
 
     public void DestroyUnused(bool limitToPreLoad)
     {
@@ -141,14 +141,13 @@ public sealed class Pool : Component
         float now = engine.Time.time;
         for (int i = _timed.Count - 1; i >= 0; i--)
         {
-            TimedDespawn timed = _timed[i];
-            if (timed.Instance.activeInHierarchy && now < timed.End) continue;
+            PoolTimeObject timed = _timed[i];
+            if (timed.instance.activeInHierarchy && now < timed.End) continue;
             _timed.RemoveAt(i);
-            if (timed.Instance.activeInHierarchy) Despawn(timed.Instance);
+            if (timed.instance.activeInHierarchy) Despawn(timed.instance);
         }
     }
 
-    private readonly record struct TimedDespawn(GameObject Instance, float End);
 
     private static float ZDegrees(Quaternion rotation) =>
         rotation == Quaternion.Identity ? 0f : 2f * MathF.Atan2(rotation.Z, rotation.W) * Mathf.Rad2Deg;
