@@ -16,28 +16,34 @@ namespace Salvo.Game.Play;
 /// </summary>
 public sealed class ComboEffectText : Component
 {
+    public const int AllClearBonus = 100;
+    public const int AllClearDoubleBonus = 200;
+    public const int LuckyBonusPoints = 200;
+
     private static readonly WaitForSeconds AllClearHold = new(1.8f);
     private static readonly WaitForSeconds LuckyHold = new(1.5f);
 
-    public GameObject? animAllClear;
-    public GameObject? allClearDouble;
+    public BonusAnimation? animAllClear;
     public Text? textAllClear;
     public bool isAllClear;
     public int allClearCount;
     public ParticleSystem? fxShot;
-    public GameObject? animLucky;
+    public BonusAnimation? animLucky;
     public CanvasGroup? imageLucky;
     public bool isLucky;
 
     /// <summary>The all-clear bonus of the turn in progress, 100 or 200, fixed when the field empties.</summary>
     public int lastAllClearBonus;
 
+    private Action? _fadeAllClearText;
+    private Action? _fadeLuckyImage;
+
     public void AllClear()
     {
         allClearCount++;
         isAllClear = true;
         gameObject.SetActive(true);
-        animAllClear?.SetActive(true);
+        animAllClear?.gameObject.SetActive(true);
         CtrGame game = CtrGame.instance;
         bool doubled = game.isAllClear;
         if (doubled)
@@ -45,8 +51,14 @@ public sealed class ComboEffectText : Component
             SoundManager.Instance?.PlayEffect(allClearCount == 2 ? SoundList.sound_play_sfx_allclearbonus2 : SoundList.sound_play_sfx_allclearbonus1);
         }
 
-        allClearDouble?.SetActive(doubled);
-        lastAllClearBonus = doubled ? 200 : 100;
+        if (animAllClear is not null)
+        {
+            animAllClear.SetSkin(doubled ? BonusAnimation.SkinDouble : BonusAnimation.SkinPlain);
+            animAllClear.SetToSetupPose();
+        }
+
+        // The points belong to this turn: added now, not when the display gets its turn.
+        lastAllClearBonus = doubled ? AllClearDoubleBonus : AllClearBonus;
         game.turnScore += lastAllClearBonus;
         StartCoroutine(AllClearCo(lastAllClearBonus));
     }
@@ -55,7 +67,8 @@ public sealed class ComboEffectText : Component
     {
         isLucky = true;
         gameObject.SetActive(true);
-        animLucky?.SetActive(true);
+        animLucky?.gameObject.SetActive(true);
+        animLucky?.SetToSetupPose();
         StartCoroutine(LuckyCo());
     }
 
@@ -63,6 +76,8 @@ public sealed class ComboEffectText : Component
     {
         if (textAllClear?.transform.parent is { } holder) holder.localScale = Vector3.Zero;
         if (imageLucky is not null) imageLucky.transform.localScale = Vector3.Zero;
+        animAllClear?.gameObject.SetActive(false);
+        animLucky?.gameObject.SetActive(false);
     }
 
     private IEnumerator AllClearCo(int bonus)
@@ -73,22 +88,22 @@ public sealed class ComboEffectText : Component
         if (textAllClear is not null)
         {
             textAllClear.gameObject.SetActive(true);
+            textAllClear.KillTweens();
             textAllClear.color = textAllClear.color.WithAlpha(1f);
-            textAllClear.text = "+" + Utility.ChangeThousandsSeparator(bonus);
         }
 
         SoundManager.Instance?.PlayEffect(SoundList.sound_play_sfx_lucky);
+        if (textAllClear is not null) textAllClear.text = "+" + Utility.ChangeThousandsSeparator(bonus);
+        animAllClear?.Play();
         if (textAllClear?.transform.parent is { } holder)
         {
-            Text label = textAllClear;
             holder.KillTweens();
             holder.localScale = Vector3.Zero;
-            holder.TweenScale(1f, 0.2f).SetEase(Ease.OutBack)
-                .OnComplete(() => label.TweenFade(0f, 0.25f).SetEase(Ease.OutCubic).SetDelay(1.5f));
+            holder.TweenScale(1f, 0.2f).SetEase(Ease.OutBack).OnComplete(_fadeAllClearText ??= FadeAllClearText);
         }
 
         yield return AllClearHold;
-        animAllClear?.SetActive(false);
+        animAllClear?.gameObject.SetActive(false);
         if (textAllClear is not null)
         {
             textAllClear.gameObject.SetActive(false);
@@ -100,28 +115,33 @@ public sealed class ComboEffectText : Component
     private IEnumerator LuckyCo()
     {
         yield return null;
-        CtrGame.instance.turnScore += 200;
+        CtrGame.instance.turnScore += LuckyBonusPoints;
         SoundManager.Instance?.PlayEffect(SoundList.sound_play_sfx_allclearbonus0);
         fxShot?.Play();
         PlayManager.Instance?.CameraSound();
         if (imageLucky is not null)
         {
             CanvasGroup image = imageLucky;
+            image.KillTweens();
             image.alpha = 1f;
             image.transform.KillTweens();
             image.transform.localScale = Vector3.Zero;
             image.gameObject.SetActive(true);
-            image.transform.TweenScale(1f, 0.2f).SetEase(Ease.OutBack)
-                .OnComplete(() => image.TweenFade(0f, 0.25f).SetEase(Ease.OutCubic).SetDelay(1.25f));
+            image.transform.TweenScale(1f, 0.2f).SetEase(Ease.OutBack).OnComplete(_fadeLuckyImage ??= FadeLuckyImage);
         }
 
+        animLucky?.Play();
         yield return LuckyHold;
         isLucky = false;
-        animLucky?.SetActive(false);
+        animLucky?.gameObject.SetActive(false);
         if (imageLucky is not null)
         {
             imageLucky.gameObject.SetActive(false);
             imageLucky.alpha = 1f;
         }
     }
+
+    private void FadeAllClearText() => textAllClear?.TweenFade(0f, 0.25f).SetEase(Ease.OutCubic).SetDelay(1.5f);
+
+    private void FadeLuckyImage() => imageLucky?.TweenFade(0f, 0.25f).SetEase(Ease.OutCubic).SetDelay(1.25f);
 }

@@ -50,6 +50,22 @@ public sealed class CtrUI : CtrBase
         SetResolutionScreen();
     }
 
+    protected override void Start()
+    {
+        base.Start();
+        PlayMusic();
+    }
+
+    /// <summary>Starts the chosen play track; a track left paused by the last game over plays on.</summary>
+    public static void PlayMusic()
+    {
+        SoundManager? sound = SoundManager.Instance;
+        if (sound is null) return;
+        string track = SoundList.sound_play_bgm;
+        sound.PlayBGM(track, true);
+        if (sound.activeBGM.clip?.name == track && sound.activeBGM.isPaused) sound.ResumeBGM();
+    }
+
     public void SetTurn(int num)
     {
         if (textTurn is not null) textTurn.text = num.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -1,35 +1,137 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Salvo.Game.Frame;
+using Salvo.Game.Services;
 using Salvo.Platform.Core;
+using Salvo.Platform.Timing;
 using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Play;
 
-/// <summary>Offered at the first game over: one continue, or on to the result screen.</summary>
+/// <summary>
+/// Offered at the first game over: counts the score up, offers one continue for a rewarded
+/// video, and after a moment the refusal, which leads to the result screen.
+/// </summary>
 public sealed class PopupContinue : Component
 {
+    private const float CountSeconds = 0.5f;
+    private static readonly WaitForSeconds RefusalDelay = new(1f);
+
     public Text? textScore;
     public CanvasGroup? canvasGroup;
     public GameObject? btnNoThanks;
     public GameObject? popupBg;
+    public GameObject? iconAds;
+    public Text? textBest;
+    public Text? textTurn;
+    public GameObject? buttonContinue;
+    public bool isClick;
+
+    /// <summary>The refusal has been revealed and can be pressed.</summary>
+    public bool isNoThanksShown;
+
+    private float _count;
+    private int _written = -1;
+    private Action? _hide;
 
     public void Open()
     {
-        CtrGame.instance.isGameOver = true;
+        SoundManager.Instance?.PlayEffect(SoundList.sound_continue_sfx_default);
+        iconAds?.SetActive(false);
+        CtrGame game = CtrGame.instance;
+        game.isGameOver = true;
+        if (textTurn is not null) textTurn.text = "Turn " + game.turnCount.ToString(CultureInfo.InvariantCulture);
+        if (textScore is not null) textScore.text = "0";
+        _written = 0;
+        isNoThanksShown = false;
         gameObject.SetActive(true);
-        if (textScore is not null) textScore.text = Utility.ChangeThousandsSeparator(PlayManager.Instance!.score);
+        buttonContinue?.SetActive(true);
         if (canvasGroup is not null)
         {
-            canvasGroup.alpha = 0f;
+            canvasGroup.KillTweens();
             canvasGroup.TweenFade(1f, 0.15f).SetEase(Ease.OutCubic);
         }
+
+        popupBg?.transform.TweenScale(1f, 0.2f).SetEase(Ease.OutBack);
+        StartCoroutine(CountCo());
     }
 
-    public void Close() => UIReset();
+    public void Close()
+    {
+        if (canvasGroup is null)
+        {
+            Hide();
+            return;
+        }
 
-    public void UIReset() => gameObject.SetActive(false);
+        canvasGroup.KillTweens();
+        canvasGroup.TweenFade(1f, 0.15f).SetEase(Ease.OutCubic).OnComplete(_hide ??= Hide);
+    }
 
-    public void Click_Continue() => CtrGame.instance.Continue();
+    public void UIReset()
+    {
+        if (canvasGroup is not null) canvasGroup.alpha = 0f;
+        if (btnNoThanks is not null) btnNoThanks.transform.localScale = Vector3.Zero;
+        if (popupBg is not null) popupBg.transform.localScale = Vector3.Zero;
+        // Hidden as well, so its cover takes no presses while the game runs.
+        gameObject.SetActive(false);
+    }
 
-    public void Click_NoThanks() => PlayManager.Instance!.LoadScene(Data.scene_result);
+    public void Click_Continue()
+    {
+        if (isClick) return;
+        isClick = true;
+        InitAds ads = InitAds.Instance;
+        if (ads.IsRewardedVideoAvailable)
+        {
+            ads._PopupContinue = this;
+            ads.GameContinue = true;
+            ads.Show_Reward();
+        }
+        else
+        {
+            isClick = false;
+        }
+
+        buttonContinue?.SetActive(false);
+    }
+
+    public void Click_NoThanks()
+    {
+        // Not there until it has been revealed.
+        if (!isNoThanksShown) return;
+        PlayManager.Instance!.LoadScene(Data.scene_result);
+    }
+
+    private IEnumerator CountCo()
+    {
+        int score = PlayManager.Instance!.score;
+        _count = 0f;
+        engine.Tweens.To(() => _count, v => _count = v, score, CountSeconds, this).SetEase(Ease.Linear);
+        SoundManager.Instance?.PlayEffectLoop(SoundList.sound_result_sfx_score);
+        float timer = CountSeconds;
+        while (timer > 0f)
+        {
+            Write((int)_count);
+            yield return null;
+            timer -= engine.Time.deltaTime;
+        }
+
+        SoundManager.Instance?.StopEffectLoop();
+        Write(score);
+        yield return RefusalDelay;
+        isNoThanksShown = true;
+        btnNoThanks?.transform.TweenScale(1f, 0.25f).SetEase(Ease.OutCubic);
+    }
+
+    private void Write(int value)
+    {
+        if (value == _written || textScore is null) return;
+        _written = value;
+        textScore.text = Utility.ChangeThousandsSeparator(value);
+    }
+
+    private void Hide() => gameObject.SetActive(false);
 }

@@ -60,9 +60,10 @@ public sealed class PlayHud
         ui.btnReturnBall = Ui.Button(canvas.transform, "ButtonReturnBall", "RECALL", Palette.Panel, new Vector2(1f, 0f), new Vector2(-110, 70), new Vector2(180, 76), ui.Click_ReturnBall, 28).gameObject;
         Ui.Button(canvas.transform, "ButtonPause", "II", Palette.Panel, Ui.TopRight, new Vector2(-70, -70), new Vector2(84, 84), ui.Click_Pause, 34);
 
-        ButtonRocket rocket = BuildRocketButton(canvas.transform);
+        ButtonRocket rocket = BuildRocketButton(canvas.transform, camera);
         ui._ButtonRocket = rocket;
-        ui._ComboEffectText = BuildBonusDisplay(canvas.transform);
+        ui._ComboEffectText = BuildBonusDisplay(canvas.transform, camera);
+        BuildRocketArea(canvas.transform, camera, rocket);
 
         GameObject popups = Ui.Canvas("PopupCanvas", PopupOrder);
         ui._PopupContinue = PlayPopups.BuildContinue(popups.transform);
@@ -72,41 +73,185 @@ public sealed class PlayHud
 
     public void Activate() => _holder.SetActive(true);
 
-    private static ButtonRocket BuildRocketButton(Transform canvas)
+    /// <summary>World point under a canvas point (canvas units equal screen units here).</summary>
+    private static Vector3 WorldAt(Camera camera, Vector2 canvasPoint)
     {
-        Image face = Ui.Image(canvas, "ButtonRocket", SpriteArt.Circle, Palette.Panel, new Vector2(0f, 0f), new Vector2(90, 70), new Vector2(96, 96), raycastTarget: true);
+        Vector3 world = camera.ScreenToWorldPoint(new Vector3(canvasPoint.X, canvasPoint.Y, 0f));
+        return new Vector3(world.X, world.Y, 0f);
+    }
+
+    private static ButtonRocket BuildRocketButton(Transform canvas, Camera camera)
+    {
+        var at = new Vector2(90, 70);
+        Image face = Ui.Image(canvas, "ButtonRocket", SpriteArt.Circle, Palette.Panel, new Vector2(0f, 0f), at, new Vector2(96, 96), raycastTarget: true);
         ButtonRocket rocket = face.gameObject.AddComponent<ButtonRocket>();
+        Button button = face.gameObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        button.onClick.AddListener(rocket.Click_Rocket);
+
         Image gauge = Ui.Image(face.transform, "Gauge", SpriteArt.Ring, Palette.Gold, Ui.Center, Vector2.Zero, new Vector2(96, 96));
         gauge.type = ImageType.Filled;
         gauge.fillMethod = FillMethod.Radial360;
         gauge.fillAmount = 0f;
         rocket.rocketFiilAmount = gauge;
-        Image icon = Ui.Image(face.transform, "Icon", SpriteArt.RoundedButton, Palette.Gold.WithAlpha(0.5f), Ui.Center, Vector2.Zero, new Vector2(22, 48));
+
+        // The ready decoration: the gauge's first child, a glow behind a bright rim.
+        Image ready = Ui.Image(gauge.transform, "Ready", SpriteArt.Glow, Palette.Gold.WithAlpha(0.55f), Ui.Center, Vector2.Zero, new Vector2(150, 150));
+        Ui.Image(ready.transform, "Rim", SpriteArt.Ring, Palette.Gold, Ui.Center, Vector2.Zero, new Vector2(104, 104));
+        ready.gameObject.SetActive(false);
+
+        Image icon = Ui.Image(face.transform, "Icon", BonusArt.Rocket, Palette.Gold.WithAlpha(0.5f), Ui.Center, Vector2.Zero, new Vector2(30, 60));
         rocket.imageRocket = icon;
+
+        var fxHolder = new GameObject("FxRocketOn");
+        fxHolder.transform.position = WorldAt(camera, at);
+        ParticleSystem fx = fxHolder.AddComponent<ParticleSystem>();
+        fx.sprite = PlayArt.Spark;
+        fx.startColor = Palette.Gold;
+        fx.endColor = Palette.Gold.WithAlpha(0f);
+        fx.burstCount = 24;
+        fx.speedMin = 0.8f;
+        fx.speedMax = 2.6f;
+        fx.lifetimeMin = 0.3f;
+        fx.lifetimeMax = 0.7f;
+        fx.shapeRadius = 0.3f;
+        fx.additive = true;
+        fx.sortingOrder = PlayTemplates.EffectOrder;
+        rocket.fxRocketOn = fx;
+
+        var points = new GameObject("RocketShotPos");
+        rocket.rokectShotPos = new Transform[PlayField.Columns];
+        for (int column = 0; column < PlayField.Columns; column++)
+        {
+            var point = new GameObject("ShotPos" + column);
+            point.transform.SetParent(points.transform, false);
+            point.transform.position = new Vector3(PlayField.ColumnX(column), PlayField.LauncherY, 0f);
+            rocket.rokectShotPos[column] = point.transform;
+        }
+
         return rocket;
     }
 
-    private static ComboEffectText BuildBonusDisplay(Transform canvas)
+    /// <summary>The target choice: a cover over the whole screen, a target button per column, arrows and the cancel button.</summary>
+    private static void BuildRocketArea(Transform canvas, Camera camera, ButtonRocket rocket)
+    {
+        Image back = Ui.FillImage(canvas, "RocketArea", SpriteArt.Pixel, new Color(0.05f, 0.03f, 0.12f, 0.5f), raycastTarget: true);
+        GameObject area = back.gameObject;
+        RocketArea overlay = area.AddComponent<RocketArea>();
+        overlay.backImage = back;
+
+        float top = camera.WorldToScreenPoint(new Vector3(0f, PlayField.CeilingY, 0f)).Y;
+        float bottom = camera.WorldToScreenPoint(new Vector3(0f, PlayField.LauncherY, 0f)).Y;
+        float width = camera.WorldToScreenPoint(new Vector3(PlayField.SlotPitch, 0f, 0f)).X - camera.WorldToScreenPoint(Vector3.Zero).X;
+        for (int column = 0; column < PlayField.Columns; column++)
+        {
+            float x = camera.WorldToScreenPoint(new Vector3(PlayField.ColumnX(column), 0f, 0f)).X;
+            int target = column;
+            Ui.Button(area.transform, "Target" + column, "", Palette.Teal.WithAlpha(0.10f), new Vector2(0f, 0f), new Vector2(x, (top + bottom) / 2f), new Vector2(width - 8f, top - bottom), () => rocket.Click_Rocket_Area(target));
+        }
+
+        const int rows = 5;
+        overlay.arrow = new Image[rows];
+        for (int i = 0; i < rows; i++)
+        {
+            float y = bottom + ((top - bottom) * (i + 1) / (rows + 1));
+            overlay.arrow[rows - 1 - i] = Ui.Image(area.transform, "Arrow" + i, BonusArt.ArrowRow, Palette.Teal.WithAlpha(0.15f), new Vector2(0f, 0f), new Vector2(360, y), new Vector2(690, 60));
+        }
+
+        Ui.Label(area.transform, "Caption", "CHOOSE A COLUMN", 30, Palette.Text, new Vector2(0f, 0f), new Vector2(360, bottom - 50f), new Vector2(500, 44), bold: true);
+        area.SetActive(false);
+        rocket.rocketArea = area;
+
+        Button close = Ui.Button(canvas, "ButtonRocketClose", "X", Palette.Secondary, new Vector2(0f, 0f), new Vector2(90, 70), new Vector2(96, 96), rocket.Cancel, 40);
+        close.gameObject.SetActive(false);
+        rocket.buttonClose = close.gameObject;
+    }
+
+    private static ComboEffectText BuildBonusDisplay(Transform canvas, Camera camera)
     {
         GameObject root = Ui.Node(canvas, "ComboEffectText", Ui.Center, new Vector2(0, 120), new Vector2(600, 300));
         ComboEffectText bonus = root.AddComponent<ComboEffectText>();
 
         GameObject allClear = Ui.Node(root.transform, "AllClear", Ui.Center, Vector2.Zero, new Vector2(600, 300));
-        Ui.Label(allClear.transform, "Title", "ALL CLEAR", 72, Palette.Teal, Ui.Center, new Vector2(0, 40), new Vector2(600, 90), bold: true);
-        GameObject doubled = Ui.Label(allClear.transform, "Double", "x2", 54, Palette.Gold, Ui.Center, new Vector2(220, 90), new Vector2(120, 70), bold: true).gameObject;
-        GameObject scaler = Ui.Node(allClear.transform, "BonusHolder", Ui.Center, new Vector2(0, -40), new Vector2(400, 70));
-        bonus.textAllClear = Ui.Label(scaler.transform, "Bonus", "+100", 50, Palette.Gold, Ui.Center, Vector2.Zero, new Vector2(400, 70), bold: true);
-        allClear.SetActive(false);
-        bonus.animAllClear = allClear;
-        bonus.allClearDouble = doubled;
+        BonusAnimation clearAnim = BuildAnimation(allClear.transform, "ALL CLEAR", 76, Palette.Teal, Palette.Gold, camera, new Vector2(360, 760 + 40));
+        GameObject doubled = Ui.Node(allClear.transform, "Double", Ui.Center, new Vector2(236, 96), new Vector2(120, 80));
+        Ui.Image(doubled.transform, "Badge", SpriteArt.RoundedButton, Palette.Gold, Ui.Center, Vector2.Zero, new Vector2(110, 70));
+        Ui.Label(doubled.transform, "Text", "x2", 48, Palette.DarkText, Ui.Center, Vector2.Zero, new Vector2(110, 70), bold: true);
+        clearAnim.doubleBadge = doubled;
+        GameObject scaler = Ui.Node(allClear.transform, "BonusHolder", Ui.Center, new Vector2(0, -50), new Vector2(400, 70));
+        bonus.textAllClear = Ui.Label(scaler.transform, "Bonus", "+100", 54, Palette.Gold, Ui.Center, Vector2.Zero, new Vector2(400, 70), bold: true);
+        bonus.animAllClear = clearAnim;
 
-        GameObject lucky = Ui.Node(root.transform, "Lucky", Ui.Center, new Vector2(0, 160), new Vector2(520, 120));
+        GameObject luckyAnimRoot = Ui.Node(root.transform, "LuckyAnim", Ui.Center, new Vector2(0, 160), new Vector2(520, 160));
+        BonusAnimation luckyAnim = BuildAnimation(luckyAnimRoot.transform, "LUCKY!", 70, Palette.Violet, Palette.Violet, camera, new Vector2(360, 760 + 160 + 40));
+        bonus.animLucky = luckyAnim;
+
+        GameObject lucky = Ui.Node(root.transform, "Lucky", Ui.Center, new Vector2(0, 120), new Vector2(420, 80));
         CanvasGroup luckyGroup = lucky.AddComponent<CanvasGroup>();
-        Ui.Image(lucky.transform, "Badge", SpriteArt.RoundedPanel, Palette.Violet, Ui.Center, Vector2.Zero, new Vector2(520, 110));
-        Ui.Label(lucky.transform, "Title", "LUCKY BONUS +200", 44, Color.white, Ui.Center, Vector2.Zero, new Vector2(500, 100), bold: true);
+        Ui.Image(lucky.transform, "Badge", SpriteArt.RoundedButton, Palette.Violet, Ui.Center, Vector2.Zero, new Vector2(420, 76));
+        Ui.Label(lucky.transform, "Title", "BONUS +200", 40, Color.white, Ui.Center, Vector2.Zero, new Vector2(400, 70), bold: true);
         lucky.SetActive(false);
         bonus.imageLucky = luckyGroup;
-        bonus.animLucky = lucky;
+
+        var shot = new GameObject("FxShot");
+        shot.transform.position = WorldAt(camera, new Vector2(360, 760 + 160));
+        ParticleSystem fx = shot.AddComponent<ParticleSystem>();
+        fx.sprite = PlayArt.Spark;
+        fx.startColor = Palette.Gold;
+        fx.endColor = Palette.Violet.WithAlpha(0f);
+        fx.burstCount = 40;
+        fx.speedMin = 1.5f;
+        fx.speedMax = 4.5f;
+        fx.lifetimeMin = 0.4f;
+        fx.lifetimeMax = 0.9f;
+        fx.gravity = -3f;
+        fx.shapeRadius = 0.4f;
+        fx.additive = true;
+        fx.sortingOrder = PlayTemplates.EffectOrder + 5;
+        bonus.fxShot = fx;
         return bonus;
+    }
+
+    /// <summary>Rays, a widening ring and the title, with a spark burst at the same place in the world.</summary>
+    private static BonusAnimation BuildAnimation(Transform parent, string caption, float size, Color plain, Color doubled, Camera camera, Vector2 screenCentre)
+    {
+        GameObject raysNode = Ui.Node(parent, "Rays", Ui.Center, new Vector2(0, 40), new Vector2(10, 10));
+        CanvasGroup raysGroup = raysNode.AddComponent<CanvasGroup>();
+        const int rayCount = 12;
+        for (int i = 0; i < rayCount; i++)
+        {
+            GameObject pivot = Ui.Node(raysNode.transform, "RayPivot" + i, Ui.Center, Vector2.Zero, new Vector2(10, 10));
+            pivot.transform.eulerZ = i * (360f / rayCount);
+            Ui.Image(pivot.transform, "Ray", BonusArt.Ray, plain.WithAlpha(0.35f), Ui.Center, new Vector2(0, 110), new Vector2(26, 170));
+        }
+
+        Image ring = Ui.Image(parent, "Ring", SpriteArt.Ring, plain.WithAlpha(0f), Ui.Center, new Vector2(0, 40), new Vector2(260, 260));
+        Text title = Ui.Label(parent, "Title", caption, size, plain, Ui.Center, new Vector2(0, 40), new Vector2(600, 100), bold: true);
+        BonusAnimation anim = parent.gameObject.AddComponent<BonusAnimation>();
+        anim.title = title.transform;
+        anim.titleGraphic = title;
+        anim.ring = ring;
+        anim.rays = raysNode.transform;
+        anim.raysGroup = raysGroup;
+        anim.plainColor = plain;
+        anim.doubleColor = doubled;
+
+        var sparks = new GameObject(caption + " Sparks");
+        sparks.transform.position = WorldAt(camera, screenCentre);
+        ParticleSystem burst = sparks.AddComponent<ParticleSystem>();
+        burst.sprite = PlayArt.Spark;
+        burst.startColor = plain;
+        burst.endColor = Color.white.WithAlpha(0f);
+        burst.burstCount = 32;
+        burst.speedMin = 1.2f;
+        burst.speedMax = 3.8f;
+        burst.lifetimeMin = 0.4f;
+        burst.lifetimeMax = 0.8f;
+        burst.shapeRadius = 0.5f;
+        burst.additive = true;
+        burst.sortingOrder = PlayTemplates.EffectOrder + 5;
+        anim.burst = burst;
+        parent.gameObject.SetActive(false);
+        return anim;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Game.Art;
+using Salvo.Game.Frame;
 using Salvo.Game.Play;
 using Salvo.Platform.Core;
 using Salvo.Platform.UI;
@@ -15,11 +16,14 @@ public static class PlayPopups
         Ui.FillImage(root.transform, "Shade", SpriteArt.Pixel, Palette.Shade, raycastTarget: true);
         PopupContinue popup = root.AddComponent<PopupContinue>();
         popup.canvasGroup = root.AddComponent<CanvasGroup>();
-        Image panel = Ui.Image(root.transform, "Panel", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(600, 640));
+        Image panel = Ui.Image(root.transform, "Panel", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(600, 700));
         popup.popupBg = panel.gameObject;
         Ui.Label(panel.transform, "Title", "CONTINUE?", 56, Palette.Text, Ui.Top, new Vector2(0, -80), new Vector2(560, 80), bold: true);
-        popup.textScore = Ui.Label(panel.transform, "Score", "0", 64, Palette.Gold, Ui.Center, new Vector2(0, 90), new Vector2(560, 90), bold: true);
-        Ui.Button(panel.transform, "ButtonContinue", "WATCH & CONTINUE", Palette.Teal, Ui.Center, new Vector2(0, -60), new Vector2(460, 110), popup.Click_Continue, 34, Palette.DarkText);
+        popup.textTurn = Ui.Label(panel.transform, "Turn", "Turn 1", 34, Palette.Secondary, Ui.Top, new Vector2(0, -150), new Vector2(560, 50), bold: true);
+        popup.textScore = Ui.Label(panel.transform, "Score", "0", 72, Palette.Gold, Ui.Center, new Vector2(0, 90), new Vector2(560, 100), bold: true);
+        Button watch = Ui.Button(panel.transform, "ButtonContinue", "WATCH & CONTINUE", Palette.Teal, Ui.Center, new Vector2(0, -60), new Vector2(460, 110), popup.Click_Continue, 34, Palette.DarkText);
+        popup.buttonContinue = watch.gameObject;
+        popup.iconAds = Ui.Image(watch.transform, "IconAds", SpriteArt.Circle, Palette.Gold, Ui.TopRight, new Vector2(-10, -10), new Vector2(28, 28)).gameObject;
         popup.btnNoThanks = Ui.Button(panel.transform, "ButtonNoThanks", "NO THANKS", Palette.Secondary, Ui.Bottom, new Vector2(0, 80), new Vector2(300, 80), popup.Click_NoThanks, 28).gameObject;
         return popup;
     }
@@ -29,10 +33,58 @@ public static class PlayPopups
         GameObject root = Ui.Fill(canvas, "PopupPause");
         Ui.FillImage(root.transform, "Shade", SpriteArt.Pixel, Palette.Shade, raycastTarget: true);
         PopupPause popup = root.AddComponent<PopupPause>();
-        Image panel = Ui.Image(root.transform, "Panel", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(560, 560));
-        Ui.Label(panel.transform, "Title", "PAUSED", 60, Palette.Text, Ui.Top, new Vector2(0, -80), new Vector2(500, 80), bold: true);
-        Ui.Button(panel.transform, "ButtonResume", "RESUME", Palette.Teal, Ui.Center, new Vector2(0, 40), new Vector2(360, 100), popup.Close, 36, Palette.DarkText);
-        Ui.Button(panel.transform, "ButtonHome", "HOME", Palette.Secondary, Ui.Center, new Vector2(0, -100), new Vector2(360, 100), popup.Click_Home, 36);
+        popup.canvasGroup = root.AddComponent<CanvasGroup>();
+        Image panel = Ui.Image(root.transform, "Panel", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(600, 900));
+        Ui.Label(panel.transform, "Title", "PAUSED", 60, Palette.Text, Ui.Top, new Vector2(0, -70), new Vector2(500, 80), bold: true);
+        Ui.Label(panel.transform, "BestCaption", "BEST", 24, Palette.Secondary, Ui.Top, new Vector2(0, -135), new Vector2(300, 30));
+        popup.textBest = Ui.Label(panel.transform, "Best", "0", 48, Palette.Gold, Ui.Top, new Vector2(0, -180), new Vector2(500, 60), bold: true);
+
+        // The music chooser: arrows either side of the track name.
+        GameObject music = Ui.Node(panel.transform, "MusicGroup", Ui.Center, new Vector2(0, 150), new Vector2(500, 90));
+        popup.musicGroup = music.AddComponent<CanvasGroup>();
+        Button left = Ui.Button(music.transform, "ArrowL", "<", Palette.Panel, Ui.Center, new Vector2(-190, 0), new Vector2(80, 80), popup.Click_Music_Left_Arrow, 44);
+        Button right = Ui.Button(music.transform, "ArrowR", ">", Palette.Panel, Ui.Center, new Vector2(190, 0), new Vector2(80, 80), popup.Click_Music_Right_Arrow, 44);
+        popup.imageArrowL = (Image)left.targetGraphic!;
+        popup.imageArrowR = (Image)right.targetGraphic!;
+        popup.textMusic = Ui.Label(music.transform, "Music", "Music 1", 40, Palette.Text, Ui.Center, Vector2.Zero, new Vector2(280, 80), bold: true);
+
+        Volume(panel.transform, "MusicVolume", "MUSIC", new Vector2(0, 40), SliderType.Music, popup);
+        Volume(panel.transform, "EffectVolume", "SOUND", new Vector2(0, -50), SliderType.Effect, popup);
+
+        // The haptics toggle exists only on phones; its row is hidden at reset.
+        GameObject switchRow = Ui.Node(panel.transform, "SwitchRow", Ui.Center, new Vector2(0, -130), new Vector2(400, 60));
+        GameObject switchHolder = Ui.Node(switchRow.transform, "Switch", Ui.Center, Vector2.Zero, new Vector2(100, 50));
+        popup.buttonSwitch = switchHolder.AddComponent<Switch>();
+
+        Ui.Button(panel.transform, "ButtonResume", "RESUME", Palette.Teal, Ui.Bottom, new Vector2(0, 290), new Vector2(400, 96), popup.Close, 36, Palette.DarkText);
+        Ui.Button(panel.transform, "ButtonAgain", "RESTART", Palette.Secondary, Ui.Bottom, new Vector2(-105, 170), new Vector2(190, 90), popup.Click_Again, 30);
+        Ui.Button(panel.transform, "ButtonHome", "HOME", Palette.Secondary, Ui.Bottom, new Vector2(105, 170), new Vector2(190, 90), popup.Click_Home, 30);
         return popup;
+    }
+
+    private static void Volume(Transform panel, string name, string caption, Vector2 position, SliderType type, PopupPause popup)
+    {
+        GameObject row = Ui.Node(panel, name, Ui.Center, position, new Vector2(520, 70));
+        Image icon = Ui.Image(row.transform, "Icon", SpriteArt.Circle, Palette.Teal, Ui.Center, new Vector2(-225, 0), new Vector2(40, 40));
+        Image mute = Ui.Image(icon.transform, "Mute", SpriteArt.Pixel, Palette.Text, Ui.Center, Vector2.Zero, new Vector2(50, 6));
+        mute.transform.eulerZ = 45f;
+        Ui.Label(row.transform, "Caption", caption, 24, Palette.Secondary, Ui.Center, new Vector2(-140, 0), new Vector2(110, 40));
+
+        Image track = Ui.Image(row.transform, "Slider", SpriteArt.RoundedButton, Palette.Wall, Ui.Center, new Vector2(80, 0), new Vector2(300, 22), raycastTarget: true);
+        GameObject fill = Ui.Node(track.transform, "Fill", Ui.Center, Vector2.Zero, Vector2.Zero);
+        Ui.FillImage(fill.transform, "Face", SpriteArt.RoundedButton, Palette.Teal);
+        Image handle = Ui.Image(track.transform, "Handle", SpriteArt.Circle, Palette.Text, Ui.Center, Vector2.Zero, new Vector2(40, 40));
+        Slider slider = track.gameObject.AddComponent<Slider>();
+        slider.fillRect = fill.Rect();
+        slider.handleRect = handle.Rect();
+        slider.targetGraphic = track;
+
+        AudioBar bar = track.gameObject.AddComponent<AudioBar>();
+        bar.sliderType = type;
+        bar.colorOn = Palette.Teal;
+        bar.colorMute = Palette.Secondary;
+        bar.audioIcon = icon;
+        bar.iconMude = mute;
+        bar._PopupPause = type == SliderType.Music ? popup : null;
     }
 }

@@ -22,7 +22,7 @@ public static class PlayTemplates
     public static readonly Prefab FxBlockBoom = new("FxBlockBoom", root => Burst(root, 16, 1.0f, Color.white));
     public static readonly Prefab FxBallGet = new("FxBallGet", root => Burst(root, 12, 0.8f, Palette.Teal));
     public static readonly Prefab Combo = new("ComboEffect", BuildCombo);
-    public static readonly Prefab Rocket = new("Roket", root => root.AddComponent<SpriteRenderer>().sprite = PlayArt.Spark);
+    public static readonly Prefab Rocket = RocketTemplates.Rocket;
     public static readonly Prefab[] Balls = [new("Ball_0", root => BuildBall(root, PlayArt.Ball))];
 
     private static void BuildBlock(GameObject root)

@@ -1,19 +1,245 @@
+using System.Collections;
+using Salvo.Game.Frame;
+using Salvo.Game.Play;
 using Salvo.Platform.Core;
+using Salvo.Platform.Timing;
 
 namespace Salvo.Game.Services;
 
 /// <summary>
-/// The advertisement entry point. No advertisement network is reachable from the desktop
-/// build yet, so requests are only logged.
+/// The one contact point for advertisements. No advertisement network is reachable, so the
+/// service behind it is the local card stand-in: it is always loaded after a request, shows a
+/// full-screen card, and grants the armed rewards when a rewarded card is watched to its end.
 /// </summary>
 public sealed class InitAds : Component
 {
-    public static InitAds? Instance { get; private set; }
+    private const float ReloadSeconds = 3f;
+    private static readonly WaitForSeconds ReloadWait = new(ReloadSeconds);
+    private static readonly WaitForSeconds FirstTimerWait = new(180f);
+    private static readonly WaitForSeconds TimerWait = new(240f);
 
-    public static void ShowMultiAds(int placement)
+    private static InitAds? _instance;
+
+    public bool SuccessfulLoad;
+    public bool ShopWatchAds;
+    public bool ShopFreeWatchAds_Gem;
+    public bool ShopFreeWatchAds_Coins;
+    public bool GameContinue;
+    public bool GameRePlay;
+    public int BallSkinID;
+    public int BallSkinAdsValue;
+
+    // The skin row, shop and start panels are typed as components until those panels exist.
+    public Component? _TempItem;
+    public Component? _PanelShop;
+    public PopupContinue? _PopupContinue;
+    public Component? _PanelStart;
+
+    private LocalAdCard? _card;
+    private bool _interstitialLoaded;
+    private bool _rewardedLoaded;
+    private Action<bool>? _interstitialDone;
+    private Action<bool>? _rewardedDone;
+
+    /// <summary>The live instance; made and started on first use until the start-up sequence makes it.</summary>
+    public static InitAds Instance
     {
-        Platform.Diagnostics.Debug.Log("[InitAds] - ShowMultiAds(" + placement + ") skipped: no advertisement service");
+        get
+        {
+            if (_instance is { IsAlive: true } live && live.engine == Engine.Current) return live;
+            var holder = new GameObject("InitAds");
+            holder.DontDestroyOnLoad();
+            _instance = holder.AddComponent<InitAds>();
+            _instance.FakeStart();
+            return _instance;
+        }
     }
 
-    protected override void Awake() => Instance ??= this;
+    public LocalAdCard? Card => _card;
+
+    public bool IsRewardedVideoAvailable => SuccessfulLoad && _rewardedLoaded && _card is { IsShowing: false };
+
+    public bool IsInterstitialReady => SuccessfulLoad && _interstitialLoaded && _card is { IsShowing: false };
+
+    protected override void Awake()
+    {
+        if (_instance is { IsAlive: true } other && other != this && other.engine == engine)
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
+
+        _instance = this;
+    }
+
+    public void FakeStart()
+    {
+        if (SuccessfulLoad) return;
+        engine.Log.Info("[InitAds] - Start");
+        _card = LocalAdCard.Build(transform);
+        SuccessfulLoad = true;
+        CreateAndLoad_InterstitialAd();
+        CreateAndLoad_RewardedAd();
+        engine.Log.Info("[InitAds] - Initialization Completed");
+        StartCoroutine(TimerCo());
+    }
+
+    /// <summary>Answers true at the first poll that finds the service loaded, false after six.</summary>
+    public void SetAds(Action<bool> callback) => StartCoroutine(SetAdsCo(callback));
+
+    public void Show_Reward()
+    {
+        if (IsRewardedVideoAvailable) ShowRewarded();
+        else CreateAndLoad_RewardedAd();
+    }
+
+    public void Show_Interstitial()
+    {
+        if (IsInterstitialReady) ShowInterstitial();
+        else CreateAndLoad_InterstitialAd();
+    }
+
+    public static void ShowMultiAds(float TypeRandom)
+    {
+        InitAds ads = Instance;
+        float r = ads.engine.Random.Range(0f, 11f);
+        if (r <= TypeRandom)
+        {
+            if (ads.IsRewardedVideoAvailable) ads.ShowRewarded();
+            else
+            {
+                ads.CreateAndLoad_RewardedAd();
+                ads.ShowInterstitial();
+            }
+        }
+        else if (ads.IsInterstitialReady)
+        {
+            ads.ShowInterstitial();
+        }
+        else
+        {
+            ads.CreateAndLoad_InterstitialAd();
+            ads.ShowRewarded();
+        }
+    }
+
+    public void CreateAndLoad_RewardedAd()
+    {
+        if (!_rewardedLoaded) _rewardedLoaded = true;
+    }
+
+    public void CreateAndLoad_InterstitialAd()
+    {
+        if (!_interstitialLoaded) _interstitialLoaded = true;
+    }
+
+    public void Ads_FiveMinutes() => ShowMultiAds(6.66f);
+
+    /// <summary>Grants every armed reward, in order; a reward whose screen has gone is dropped with a log line.</summary>
+    public void OnRewarded()
+    {
+        if (ShopWatchAds)
+        {
+            ShopWatchAds = false;
+            BallSkinAdsValue--;
+            engine.Prefs.SetInt("ball ads " + BallSkinID, BallSkinAdsValue);
+            if (BallSkinAdsValue <= 0)
+            {
+                _TempItem?.gameObject.BroadcastMessage("BallUnlockByID");
+                SoundManager.Instance?.PlayEffect(SoundList.sound_common_sfx_get_skinmp3);
+            }
+
+            _TempItem?.gameObject.BroadcastMessage("SetList");
+        }
+
+        if (ShopFreeWatchAds_Gem)
+        {
+            ShopFreeWatchAds_Gem = false;
+            engine.Log.Info("[InitAds] - Free gems reward: the shop is not built yet");
+        }
+
+        if (ShopFreeWatchAds_Coins)
+        {
+            ShopFreeWatchAds_Coins = false;
+            engine.Log.Info("[InitAds] - Free coins reward: the shop is not built yet");
+        }
+
+        if (GameContinue)
+        {
+            GameContinue = false;
+            // The continue only means something to the play scene that asked for it.
+            if (_PopupContinue is { IsAlive: true } popup && SceneLookup<CtrGame>.Find() is { } game)
+            {
+                game.Continue();
+                popup.isClick = false;
+            }
+            else
+            {
+                engine.Log.Warning("[InitAds] - Continue reward dropped: its game has ended");
+            }
+
+            _PopupContinue = null;
+        }
+
+        if (GameRePlay)
+        {
+            GameRePlay = false;
+            _PanelStart?.gameObject.BroadcastMessage("RePlay");
+        }
+    }
+
+    private void ShowRewarded()
+    {
+        if (_card is null || _card.IsShowing) return;
+        _rewardedLoaded = false;
+        _card.Show(true, _rewardedDone ??= RewardedDone);
+    }
+
+    private void ShowInterstitial()
+    {
+        if (_card is null || _card.IsShowing) return;
+        _interstitialLoaded = false;
+        _card.Show(false, _interstitialDone ??= InterstitialDone);
+    }
+
+    private void RewardedDone(bool watched)
+    {
+        if (watched) OnRewarded();
+        StartCoroutine(ReloadCo(rewarded: true));
+    }
+
+    private void InterstitialDone(bool watched) => StartCoroutine(ReloadCo(rewarded: false));
+
+    private IEnumerator ReloadCo(bool rewarded)
+    {
+        yield return ReloadWait;
+        if (rewarded) CreateAndLoad_RewardedAd();
+        else CreateAndLoad_InterstitialAd();
+    }
+
+    private IEnumerator SetAdsCo(Action<bool> callback)
+    {
+        for (int poll = 1; poll <= 6; poll++)
+        {
+            yield return new WaitForSecondsRealtime(0.3f);
+            engine.Log.Info("Try - #" + poll);
+            if (SuccessfulLoad)
+            {
+                callback(true);
+                yield break;
+            }
+        }
+
+        callback(false);
+    }
+
+    private IEnumerator TimerCo()
+    {
+        yield return FirstTimerWait;
+        while (true)
+        {
+            Ads_FiveMinutes();
+            yield return TimerWait;
+        }
+    }
 }

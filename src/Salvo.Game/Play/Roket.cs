@@ -1,0 +1,46 @@
+using System.Collections;
+using System.Numerics;
+using Salvo.Game.Frame;
+using Salvo.Platform.Core;
+using Salvo.Platform.Physics2D;
+using Salvo.Platform.Timing;
+
+namespace Salvo.Game.Play;
+
+/// <summary>
+/// The flying rocket: one push straight up, removes every block it passes for its few seconds,
+/// without combo, points or all-clear, then goes back to its pool.
+/// </summary>
+public sealed class Roket : Component, ITriggerEnter2D
+{
+    public const float Impulse = 18f;
+    public const float LifeSeconds = 3f;
+
+    private static readonly WaitForSeconds Life = new(LifeSeconds);
+
+    public Rigidbody2D? rb;
+    public bool isDestory;
+
+    public void SetRoket()
+    {
+        rb ??= GetComponent<Rigidbody2D>();
+        isDestory = false;
+        Vector3 up = transform.up;
+        rb?.AddForce(new Vector2(up.X, up.Y) * Impulse);
+        StartCoroutine(LifeCo());
+    }
+
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        if (isDestory || !other.CompareTag("Block")) return;
+        other.GetComponent<BlockBase>()?.Destory();
+    }
+
+    private IEnumerator LifeCo()
+    {
+        yield return Life;
+        if (isDestory) yield break;
+        isDestory = true;
+        PoolManager.Despawn(gameObject, 0f);
+    }
+}
