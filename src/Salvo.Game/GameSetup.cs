@@ -39,6 +39,7 @@ public static class GameSetup
         engine.Scenes.Register(Data.scene_title, TitleScene.Build);
         engine.Scenes.Register(Data.scene_home, HomeScene.Build);
         engine.Scenes.Register(Data.scene_play_Classic, PlayScene.Build);
+        engine.Scenes.Register(Data.scene_result, ResultScene.Build);
         engine.Resources.AddPrefab("CommonUI", CommonUiTemplate.Prefab);
         engine.Resources.AddPrefab("Popup/Popup_Exit", PopupExitTemplate.Prefab);
         engine.Resources.AddClipFactory(Data.path_sound, SoundRecipes.Create);

@@ -1,4 +1,5 @@
 using Salvo.Game.Frame;
+using Salvo.Game.Services;
 using Salvo.Platform.Core;
 using Salvo.Platform.UI;
 
@@ -19,6 +20,9 @@ public sealed class TemporaryHome : CtrBase, IHomeController
         manager.commonUI?._CoinGem?.Show();
         manager.commonUI?._CoinGem?.SetCoin();
         manager.commonUI?._CoinGem?.SetGem();
+        SoundManager.Instance?.PlayBGM(SoundList.sound_home_bgm, true);
+        // The advertisement service is brought up here until the start-up sequence does it.
+        _ = InitAds.Instance;
         if (textBest is not null) textBest.text = "Best " + Utility.ChangeThousandsSeparator(GameData.BestScore);
         if (textLevel is not null) textLevel.text = "Level " + GameData.PlayerLevel;
     }

@@ -1,0 +1,115 @@
+using Salvo.Game.Frame;
+using Salvo.Game.Services;
+using Salvo.Platform.Core;
+using Salvo.Platform.Hosting;
+using Salvo.Platform.Input;
+using Xunit;
+
+namespace Salvo.Game.Tests.Result;
+
+public sealed class ResultScreenTests
+{
+    /// <summary>Opens the result screen after a game with the given counters.</summary>
+    private static HeadlessHost OpenResult(int turn, int score, int lucky = 0, int clears = 0, int broken = 1, Action? before = null)
+    {
+        var host = new HeadlessHost(GameSetup.CreateHeadless(3, Data.scene_home));
+        host.Step();
+        before?.Invoke();
+        PlayManager manager = PlayManager.Instance!;
+        manager.turn = turn;
+        manager.score = score;
+        manager.countLuckyBonus = lucky;
+        manager.countAllClear = clears;
+        manager.countBreakeBrick = broken;
+        manager.LoadScene(Data.scene_result);
+        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene.name == Data.scene_result && !manager.isLoadScene, 2f), "the result scene never loaded");
+        return host;
+    }
+
+    private static CtrResult Result => SceneLookup<CtrResult>.Get();
+
+    [Theory]
+    [InlineData(50, 12000, 2, 1, 707f, 89)]
+    [InlineData(10, 500, 0, 0, 60f, 11)]
+    public void RewardsFollowTurnScoreAndBonuses(int turn, int score, int lucky, int clears, float exp, int coins)
+    {
+        Assert.Equal(exp, CtrResult.ExpFor(turn, score, lucky, clears));
+        Assert.Equal(coins, CtrResult.CoinsFor(turn, score, lucky, clears));
+    }
+
+    [Fact]
+    public void SevenHundredSevenOnAFreshInstallIsLevelTwoWithTheRestTowardsTheNext()
+    {
+        HeadlessHost host = OpenResult(50, 12000, 2, 1);
+        Assert.True(host.RunUntil(() => !Result.isShow, 6f), "the sequence never ended");
+
+        Assert.Equal(2, GameData.PlayerLevel);
+        Assert.Equal(706f, GameData.PlayerExp);
+        Assert.Equal(5002f, GameData.PlayerMaxExp);
+        Assert.Equal(706f / 5002f, Result.slideExpBar!.value, 4);
+        Assert.Equal(89, GameData.Coin);
+        Assert.Equal(1, host.PlayCount(SoundList.sound_result_sfx_levelup));
+        Assert.Equal("2", Result.textLv!.text);
+    }
+
+    [Fact]
+    public void AnAwardWorthSeveralLevelsRaisesEachInTurn()
+    {
+        HeadlessHost host = OpenResult(2000, 400000);
+        Assert.True(host.RunUntil(() => !Result.isShow, 10f), "the sequence never ended");
+        // 4·2000 + 0.04·400000 = 24000: level 1 (1), level 2 (5002), level 3 (15003), then 3994 into level 4.
+        Assert.Equal(4, GameData.PlayerLevel);
+        Assert.Equal(3, host.PlayCount(SoundList.sound_result_sfx_levelup));
+        Assert.Equal(24000f - 1f - 5002f - 15003f, GameData.PlayerExp);
+    }
+
+    [Theory]
+    [InlineData(5000, 5000, false)]
+    [InlineData(4999, 5000, true)]
+    public void OnlyAScoreAboveTheBestIsANewBest(int best, int score, bool newBest)
+    {
+        HeadlessHost host = OpenResult(30, score, before: () =>
+        {
+            GameData.BestScore = best;
+            GameData.BestTurn = 7;
+        });
+        Assert.True(host.RunUntil(() => !Result.isShow, 6f));
+
+        Assert.Equal(newBest ? score : best, GameData.BestScore);
+        Assert.Equal(newBest ? 30 : 7, GameData.BestTurn);
+        Assert.Equal(newBest, host.Played(SoundList.sound_gameover_sfx_newhighscore));
+        Assert.Equal(newBest, PlayManager.Instance!.isCameraSound);
+        Assert.Equal(newBest ? 1f : 0f, Result.objRibon!.transform.localScale.X, 3);
+    }
+
+    [Fact]
+    public void AGameWithoutABreakEarnsNothingAndStillOffersTheButtons()
+    {
+        HeadlessHost host = OpenResult(1, 0, broken: 0);
+        Assert.True(host.RunUntil(() => !Result.isShow, 3f), "waiting on an experience bar that never moves");
+        Assert.Equal(1, GameData.PlayerLevel);
+        Assert.Equal(0, GameData.Coin);
+        Assert.Equal("0", Result.textScore!.text);
+        host.Run(0.3f);
+        Assert.Equal(1f, Result.buttonPlay!.transform.localScale.X, 3);
+    }
+
+    [Fact]
+    public void BackKeyActsOnlyAfterTheSequenceAndSendsTheRecordOnce()
+    {
+        HeadlessHost host = OpenResult(12, 300, before: () => GameData.NickName = "Ann");
+        int sent = LeaderboardsSample.Submitted;
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.Equal(Data.scene_result, host.Engine.Scenes.ActiveScene.name);
+
+        Assert.True(host.RunUntil(() => !Result.isShow, 6f));
+        host.PressKey(Key.Escape);
+        host.Step();
+        host.PressKey(Key.Escape);
+        host.Step();
+        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene.name == Data.scene_home, 2f));
+        Assert.Equal(sent + 1, LeaderboardsSample.Submitted);
+        Assert.StartsWith("Ann#300#12#0#0##", CloudAuth.LastPlayerName);
+    }
+}
