@@ -1,0 +1,49 @@
+using Salvo.Game;
+using Salvo.Platform.Core;
+using Salvo.Platform.Hosting;
+
+namespace Salvo.Desktop.Hosting;
+
+/// <summary>Makes the game and its window, runs it until it closes, and saves on the way out.</summary>
+public static class WindowRunner
+{
+    public static int Run(LaunchOptions options, TextWriter stderr)
+    {
+        bool linux = OperatingSystem.IsLinux();
+        if (DisplayCheck.Problem(linux, Environment.GetEnvironmentVariable) is { } problem)
+        {
+            stderr.WriteLine(problem);
+            return Launcher.Failure;
+        }
+
+        if (DisplayCheck.VideoDriver(linux, Environment.GetEnvironmentVariable) is { } driver)
+        {
+            NativeEnvironment.Set("SDL_VIDEODRIVER", driver);
+        }
+
+        // Touches reach the game as touches; SDL must not also turn them into mouse clicks.
+        NativeEnvironment.Set("SDL_TOUCH_MOUSE_EVENTS", "0");
+        Engine engine = GameSetup.Create(options);
+        SalvoWindow? window = null;
+        try
+        {
+            window = new SalvoWindow(engine, options);
+            window.Run();
+            if (window.Error is not null) stderr.WriteLine(window.Error);
+            return window.Error is null ? Launcher.Success : Launcher.Failure;
+        }
+        catch (Exception error) when (window is null || !window.HasStarted)
+        {
+            // No window could be made: one clear line, no stack trace.
+            stderr.WriteLine($"Salvo could not open a window on this display: {error.Message}");
+            engine.Log.EchoToConsole = false; // the line above is the one the player sees
+            engine.Log.Error($"Window failed to open: {error.GetType().Name}: {error.Message}");
+            return Launcher.Failure;
+        }
+        finally
+        {
+            window?.Dispose();
+            GameSetup.Shutdown(engine);
+        }
+    }
+}

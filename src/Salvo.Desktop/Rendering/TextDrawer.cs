@@ -1,0 +1,142 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using FontStashSharp;
+using Salvo.Platform.Rendering;
+using Salvo.Platform.UI;
+using Color = Salvo.Platform.Core.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Salvo.Desktop.Rendering;
+
+/// <summary>
+/// Draws UI and world text with the one typeface. Glyphs are rasterised at the size they cover
+/// on screen, so text stays crisp at any window size; layouts are kept per text object and
+/// rebuilt only when its runs, width or screen scale change.
+/// </summary>
+public sealed class TextDrawer : IDisposable
+{
+    private const float BoldOffset = 0.03f; // of the line height: a second copy gives the weight
+    private const float ShadowOffset = 0.05f;
+    private static readonly Color ShadowColor = new(0f, 0f, 0f, 0.4f);
+
+    private readonly FontSystem _fonts;
+    private readonly FontMeasure _measure;
+    private readonly ConditionalWeakTable<object, CachedLayout> _layouts = new();
+    private readonly List<TextRun> _meshRuns = new(1);
+
+    public TextDrawer(FontSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        _fonts = new FontSystem();
+        _fonts.AddFont(source.Data);
+        _measure = new FontMeasure(_fonts);
+    }
+
+    /// <summary>Draws a UI label; <paramref name="pixelsPerUnit"/> is window pixels per canvas pixel.</summary>
+    public void Draw(QuadBatch batch, Text text, float pixelsPerUnit)
+    {
+        if (text.rectTransform is not { } rect) return;
+        IReadOnlyList<TextRun> runs = text.Runs;
+        if (runs.Count == 0) return;
+        (Vector2 min, Vector2 size) = rect.rect;
+        TextLayout layout = LayoutFor(text, runs, size.X, text.lineSpacing, pixelsPerUnit);
+        float alpha = CanvasGroup.EffectiveAlpha(text.gameObject);
+        Draw(batch, layout, Affine2D.Of(rect), text.alignment, min, size, text.tint.WithAlpha(text.tint.a * alpha), text.shadow, pixelsPerUnit);
+    }
+
+    /// <summary>Draws world text centred on its object; <paramref name="pixelsPerUnit"/> is window pixels per world unit.</summary>
+    public void Draw(QuadBatch batch, TextMesh mesh, float pixelsPerUnit)
+    {
+        if (string.IsNullOrEmpty(mesh.text)) return;
+        _meshRuns.Clear();
+        _meshRuns.Add(new TextRun(mesh.text, mesh.characterSize, mesh.color, mesh.bold));
+        TextLayout layout = LayoutFor(mesh, _meshRuns, float.PositiveInfinity, 1f, pixelsPerUnit);
+        TextAnchor anchor = mesh.alignment switch
+        {
+            TextAlignment.Left => TextAnchor.MiddleLeft,
+            TextAlignment.Right => TextAnchor.MiddleRight,
+            _ => TextAnchor.MiddleCenter,
+        };
+        Draw(batch, layout, Affine2D.Of(mesh.transform), anchor, Vector2.Zero, Vector2.Zero, Color.white, mesh.shadow, pixelsPerUnit);
+    }
+
+    public void Dispose() => _fonts.Dispose();
+
+    private TextLayout LayoutFor(object owner, IReadOnlyList<TextRun> runs, float maxWidth, float lineSpacing, float pixelsPerUnit)
+    {
+        CachedLayout cached = _layouts.GetValue(owner, static _ => new CachedLayout());
+        if (!cached.Matches(runs, maxWidth, lineSpacing, pixelsPerUnit))
+        {
+            _measure.PixelsPerUnit = pixelsPerUnit;
+            cached.Layout.Build(runs, maxWidth + 0.5f, lineSpacing, _measure); // half a unit of slack against rounding
+            cached.Remember(runs, maxWidth, lineSpacing, pixelsPerUnit);
+        }
+
+        return cached.Layout;
+    }
+
+    private void Draw(QuadBatch batch, TextLayout layout, in Affine2D frame, TextAnchor anchor, Vector2 min, Vector2 size, Color tint, bool shadow, float pixelsPerUnit)
+    {
+        IReadOnlyList<TextPiece> pieces = layout.Pieces;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            TextPiece piece = pieces[i];
+            TextRun style = piece.Style;
+            Color color = style.Color * tint;
+            if (color.a <= 0f) continue;
+            int pixels = FontMeasure.Pixels(style.Size, pixelsPerUnit);
+            DynamicSpriteFont font = _fonts.GetFont(pixels);
+            float scale = style.Size / pixels;
+            Vector2 origin = layout.PieceOrigin(i, anchor, min, size);
+            if (shadow)
+            {
+                var offset = new Vector2(style.Size * ShadowOffset, -style.Size * ShadowOffset);
+                DrawOnce(batch, font, piece.Text, frame, origin + offset, scale, ShadowColor.WithAlpha(ShadowColor.a * color.a));
+            }
+
+            DrawOnce(batch, font, piece.Text, frame, origin, scale, color);
+            if (style.Bold)
+            {
+                float weight = MathF.Max(style.Size * BoldOffset, 1f / pixelsPerUnit);
+                DrawOnce(batch, font, piece.Text, frame, origin + new Vector2(weight, 0f), scale, color);
+            }
+        }
+    }
+
+    private static void DrawOnce(QuadBatch batch, DynamicSpriteFont font, string text, in Affine2D frame, Vector2 origin, float scale, Color color)
+    {
+        batch.TextPlacement = new TextPlacement(frame, origin, scale);
+        font.DrawText(batch, text, XnaVector2.Zero, Colors.Premultiplied(color));
+    }
+
+    // Remembers what a layout was built from, compared field by field so that a check never allocates.
+    private sealed class CachedLayout
+    {
+        private readonly List<TextRun> _runs = new();
+        private float _maxWidth = float.NaN, _lineSpacing, _pixelsPerUnit;
+
+        public TextLayout Layout { get; } = new();
+
+        public bool Matches(IReadOnlyList<TextRun> runs, float maxWidth, float lineSpacing, float pixelsPerUnit)
+        {
+            if (runs.Count != _runs.Count || maxWidth != _maxWidth || lineSpacing != _lineSpacing || pixelsPerUnit != _pixelsPerUnit) return false;
+            for (int i = 0; i < runs.Count; i++)
+            {
+                TextRun a = runs[i], b = _runs[i];
+                if (!ReferenceEquals(a.Text, b.Text) && a.Text != b.Text) return false;
+                if (a.Size != b.Size || a.Color != b.Color || a.Bold != b.Bold) return false;
+            }
+
+            return true;
+        }
+
+        public void Remember(IReadOnlyList<TextRun> runs, float maxWidth, float lineSpacing, float pixelsPerUnit)
+        {
+            _runs.Clear();
+            for (int i = 0; i < runs.Count; i++) _runs.Add(runs[i]);
+            _maxWidth = maxWidth;
+            _lineSpacing = lineSpacing;
+            _pixelsPerUnit = pixelsPerUnit;
+        }
+    }
+}

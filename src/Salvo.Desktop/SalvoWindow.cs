@@ -1,0 +1,171 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Salvo.Desktop.Audio;
+using Salvo.Desktop.Hosting;
+using Salvo.Desktop.Input;
+using Salvo.Desktop.Rendering;
+using Salvo.Platform.Core;
+using Salvo.Platform.Hosting;
+using Salvo.Platform.UI;
+using Color = Microsoft.Xna.Framework.Color;
+using NVector2 = System.Numerics.Vector2;
+
+namespace Salvo.Desktop;
+
+/// <summary>
+/// The game window: portrait, resizable, letterboxed so the game always sees its design
+/// resolution. Each update advances the engine one frame; each draw renders the world, then the UI.
+/// </summary>
+public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    private const float FrameSeconds = 1f / 60f;
+    private static readonly Color BarColor = new(10, 8, 16);
+
+    private readonly Engine _engine;
+    private readonly LaunchOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly InputMapper _input = new();
+    private AudioOutput? _audio;
+    private QuadBatch? _batch;
+    private SpriteAtlas? _atlas;
+    private TextDrawer? _text;
+    private WorldRenderer? _world;
+    private UiRenderer? _ui;
+    private Point _windowedSize = new(DefaultWidth, DefaultHeight);
+    private int _framesRun;
+
+    public SalvoWindow(Engine engine, LaunchOptions options)
+    {
+        _engine = engine;
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = DefaultWidth,
+            PreferredBackBufferHeight = DefaultHeight,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false, // F11 gives borderless full screen, not a mode change
+            IsFullScreen = false,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(FrameSeconds);
+        IsMouseVisible = true;
+        Window.Title = "Salvo";
+        Window.AllowUserResizing = true;
+        Window.TextInput += (_, e) => InputMapper.QueueTyped(_engine.Input, e.Character);
+        _engine.Application.UrlOpener = UrlOpener.Open;
+    }
+
+    /// <summary>True once the window is up and the first frame has begun.</summary>
+    public bool HasStarted { get; private set; }
+
+    /// <summary>Why the run failed after the window was up (a screenshot that could not be saved), or null.</summary>
+    public string? Error { get; private set; }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        _audio = AudioOutput.TryCreate(_engine.Log);
+        _engine.Audio.Backend = _audio;
+    }
+
+    protected override void LoadContent()
+    {
+        _batch = new QuadBatch(GraphicsDevice);
+        _atlas = new SpriteAtlas(GraphicsDevice);
+        _text = new TextDrawer(FontSource.Embedded());
+        _world = new WorldRenderer(_atlas, _text);
+        _ui = new UiRenderer(_atlas, _text);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        HasStarted = true;
+        Letterbox box = CurrentLetterbox();
+        Rectangle client = Window.ClientBounds;
+        var windowToBackBuffer = new NVector2(
+            client.Width > 0 ? (float)GraphicsDevice.PresentationParameters.BackBufferWidth / client.Width : 1f,
+            client.Height > 0 ? (float)GraphicsDevice.PresentationParameters.BackBufferHeight / client.Height : 1f);
+        _input.Update(_engine.Input, box, windowToBackBuffer, IsActive);
+        if (_input.FullScreenToggled) ToggleFullScreen();
+
+        // A screenshot run is a replay: it steps fixed frames whatever the machine's speed.
+        float delta = _options.ScreenshotPath is null ? (float)gameTime.ElapsedGameTime.TotalSeconds : FrameSeconds;
+        _engine.Frame(delta);
+        _framesRun++;
+        if (_engine.QuitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice device = GraphicsDevice;
+        Letterbox box = CurrentLetterbox();
+        device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
+        device.Clear(BarColor);
+        device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+        _world!.Draw(_engine, _batch!, box.Scale);
+        _ui!.Draw(_engine, _batch!, box.Scale);
+        base.Draw(gameTime);
+
+        if (_options.ScreenshotPath is { } path && _framesRun >= (_options.Frames ?? CommandLine.DefaultScreenshotFrames))
+        {
+            TakeScreenshot(path);
+            Exit();
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _engine.Audio.Backend = null;
+            _audio?.Dispose();
+            _batch?.Dispose();
+            _atlas?.Dispose();
+            _text?.Dispose();
+        }
+
+        base.Dispose(disposing);
+    }
+
+    private Letterbox CurrentLetterbox()
+    {
+        PresentationParameters back = GraphicsDevice.PresentationParameters;
+        return new Letterbox(back.BackBufferWidth, back.BackBufferHeight, Canvas.DefaultResolution);
+    }
+
+    private void TakeScreenshot(string path)
+    {
+        try
+        {
+            Screenshot.SaveBackBuffer(GraphicsDevice, path);
+            _engine.Log.Info($"Screenshot saved to {path} after {_framesRun} frames");
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Error = $"Could not save the screenshot to {path}: {error.Message}";
+        }
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (!_graphics.IsFullScreen)
+        {
+            _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+            DisplayMode mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+            _graphics.IsFullScreen = false;
+        }
+
+        _graphics.ApplyChanges();
+    }
+}

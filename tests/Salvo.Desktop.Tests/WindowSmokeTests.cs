@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using StbImageSharp;
+using Xunit;
+
+namespace Salvo.Desktop.Tests;
+
+/// <summary>Runs the built game in a virtual display and checks the picture it saves.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "salvo-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public WindowSmokeTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temp cleaning.
+        }
+    }
+
+    [Fact]
+    public async Task GameRunsFramesAndSavesAPortraitScreenshotThatShowsSomething()
+    {
+        string xvfbRun = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed; the window test needs it (apt-get install xvfb).");
+        string shot = Path.Combine(_folder, "shot.png");
+        var start = new ProcessStartInfo(xvfbRun)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (string arg in (string[])["-a", "-s", "-screen 0 1280x1024x24", "dotnet", GameAssembly(), "--screenshot", shot, "--frames", "120", "--data-dir", Path.Combine(_folder, "data"), "--seed", "1"])
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        using Process game = Process.Start(start)!;
+        Task<string> output = game.StandardOutput.ReadToEndAsync();
+        Task<string> errors = game.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(Limit);
+        try
+        {
+            await game.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not exit within {Limit.TotalSeconds} s");
+        }
+
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{await output}\n{await errors}");
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.True(DistinctColours(image.Data, 16) >= 16, "the screenshot is (nearly) one colour: nothing was drawn");
+    }
+
+    private static int DistinctColours(byte[] rgba, int enough)
+    {
+        var seen = new HashSet<int>();
+        for (int i = 0; i + 3 < rgba.Length && seen.Count < enough; i += 4 * 97)
+        {
+            seen.Add(rgba[i] | (rgba[i + 1] << 8) | (rgba[i + 2] << 16));
+        }
+
+        return seen.Count;
+    }
+
+    // The launcher builds next to this project: src/Salvo.Desktop/bin/<configuration>/<framework>/Salvo.dll.
+    private static string GameAssembly()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        string framework = here.Name, configuration = here.Parent!.Name;
+        for (DirectoryInfo? walk = here; walk is not null; walk = walk.Parent)
+        {
+            string candidate = Path.Combine(walk.FullName, "src", "Salvo.Desktop", "bin", configuration, framework, "Salvo.dll");
+            if (File.Exists(candidate)) return candidate;
+        }
+
+        throw new FileNotFoundException($"Salvo.dll ({configuration}/{framework}) was not found above {here.FullName}; build src/Salvo.Desktop first.");
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (string folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            string candidate = Path.Combine(folder, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+
+        return null;
+    }
+}
