@@ -80,12 +80,14 @@ public sealed class SoundTests
     [Fact]
     public void PauseAndResumeWithoutMusicChangeNothing()
     {
+        // The title scene plays no music (home does).
+        HeadlessHost host = FrameHost.Game(Data.scene_title);
         SoundManager sound = SoundManager.Instance!;
         sound.PauseBGM();
         sound.ResumeBGM();
-        _host.Run(0.5f);
+        host.Step();
 
         Assert.Null(sound.activeBGM.clip);
-        Assert.Equal(0, _host.Engine.Audio.VoiceCount);
+        Assert.Equal(0, host.Engine.Audio.VoiceCount);
     }
 }

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Salvo.Game.Play;
+using Salvo.Game.Scenes;
+using Salvo.Platform.Core;
+using Salvo.Platform.Hosting;
+using Salvo.Platform.Randomness;
+using Salvo.Platform.Rendering;
+
+namespace Salvo.Bench.Game;
+
+/// <summary>
+/// Plays the real play scene: aims near the lowest block each turn and presses
+/// recall only when a volley has been out for more than 30 s of game time.
+/// </summary>
+internal sealed class GameBot(HeadlessHost host, int seed)
+{
+    public const float RecallAfterSeconds = 30f;
+
+    private readonly GameRandom _aim = new(seed);
+    private float _volleyStart = -1f;
+    private bool _tapSent;
+
+    public int Shots { get; private set; }
+
+    public int Recalls { get; private set; }
+
+    /// <summary>The lowest numbered block, a little off centre; a random point when the field is empty.</summary>
+    private Vector3 PickTarget()
+    {
+        Vector3 best = default;
+        bool found = false;
+        foreach (BlockGroup row in CtrBlock.instance.blockGroups)
+        {
+            foreach (BlockBase block in row.blockBases)
+            {
+                if (block.isBall) continue;
+                Vector3 p = block.transform.position;
+                if (!found || p.Y < best.Y)
+                {
+                    best = p;
+                    found = true;
+                }
+            }
+        }
+
+        if (!found) return new Vector3(_aim.Range(-3f, 3f), _aim.Range(0f, 4f), 0f);
+        return new Vector3(best.X + _aim.Range(-0.35f, 0.35f), best.Y + _aim.Range(-0.35f, 0.35f), 0f);
+    }
+
+    /// <summary>Acts on this frame's state; the input lands in the next frame.</summary>
+    public void Think()
+    {
+        Engine engine = host.Engine;
+        CtrGame game = CtrGame.instance;
+        Player player = Player.instance;
+        // A tap lands in the next frame; wait until the game has taken it before aiming again.
+        if (_tapSent)
+        {
+            if (game.IsLock) _tapSent = false;
+            else return;
+        }
+
+        if (!game.IsLock && player.activeBall.Count == 0)
+        {
+            Vector3 target = PickTarget();
+            host.Tap(Camera.main!.WorldToScreenPoint(target).XY());
+            _volleyStart = engine.Time.time;
+            _tapSent = true;
+            Shots++;
+            return;
+        }
+
+        if (player.activeBall.Count > 0 && !player.isReturnBall && engine.Time.time - _volleyStart > RecallAfterSeconds)
+        {
+            CtrUI.instance.Click_ReturnBall();
+            Recalls++;
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using Salvo.Bench;
+using Salvo.Bench.Game;
+using Salvo.Bench.Physics;
+
+// Usage: Salvo.Bench [mode] [mode options]. Each mode adds rows to one report printed at the end.
+// A new mode is one case in Run and, if it belongs in a full run, one entry in allModes.
+string[] allModes = ["physics", "accuracy", "game"];
+
+string mode = args.Length > 0 ? args[0] : "all";
+string[] options = args.Skip(1).ToArray();
+var report = new Report();
+
+if (mode is "-h" or "--help" or "help")
+{
+    PrintUsage();
+    return 0;
+}
+
+if (mode == "all")
+{
+    foreach (string each in allModes)
+    {
+        Run(each, options, report);
+    }
+}
+else if (!Run(mode, options, report))
+{
+    Console.Error.WriteLine($"Unknown mode '{mode}'.");
+    PrintUsage();
+    return 2;
+}
+
+string markdown = "## Salvo benchmark summary" + Environment.NewLine + Environment.NewLine + report.ToMarkdown();
+string saved = Path.Combine(AppContext.BaseDirectory, "BenchmarkDotNet.Artifacts", "salvo-summary.md");
+Directory.CreateDirectory(Path.GetDirectoryName(saved)!);
+File.WriteAllText(saved, markdown);
+Console.WriteLine();
+Console.WriteLine(markdown);
+Console.WriteLine($"(also saved to {saved})");
+return 0;
+
+static bool Run(string mode, string[] options, Report report)
+{
+    switch (mode)
+    {
+        case "physics":
+            PhysicsMode.Run(options, report);
+            return true;
+        case "accuracy":
+            AccuracyMode.Run(options, report);
+            return true;
+        case "game":
+            GameMode.Run(options, report);
+            return true;
+        default:
+            return false;
+    }
+}
+
+static void PrintUsage()
+{
+    Console.WriteLine("""
+        Salvo.Bench [mode] [options]
+          all                    every mode below, in order (default)
+          physics [--dry] [BenchmarkDotNet options]
+                                 one fixed step, ours vs Aether, 100/1000/10000 balls
+          accuracy [--steps S] [--balls B]
+                                 long run: speed drift and escaped balls on both engines
+          game [--games G]       bot games through the real play scene to game over
+        """);
+}

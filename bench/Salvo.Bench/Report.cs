@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Text;
+
+namespace Salvo.Bench;
+
+/// <summary>
+/// Results gathered by every mode of one run, printed as one markdown table. Columns are the union of
+/// the metric names in first-seen order, so a new mode adds its own without touching this class.
+/// </summary>
+internal sealed class Report
+{
+    private readonly List<Row> _rows = new();
+    private readonly List<string> _columns = new();
+    private readonly List<string> _notes = new();
+
+    public Row Add(string mode, string workload, string engine)
+    {
+        var row = new Row(this, mode, workload, engine);
+        _rows.Add(row);
+        return row;
+    }
+
+    /// <summary>A line printed under the table, such as a target check.</summary>
+    public void Note(string text) => _notes.Add(text);
+
+    public string ToMarkdown()
+    {
+        var sb = new StringBuilder();
+        var header = new List<string> { "Mode", "Workload", "Engine" };
+        header.AddRange(_columns);
+        sb.Append("| ").AppendJoin(" | ", header).AppendLine(" |");
+        sb.Append('|').AppendJoin('|', header.Select(_ => " --- ")).AppendLine("|");
+        foreach (Row row in _rows)
+        {
+            var cells = new List<string> { row.Mode, row.Workload, row.Engine };
+            cells.AddRange(_columns.Select(c => row.Values.TryGetValue(c, out string? v) ? v : ""));
+            sb.Append("| ").AppendJoin(" | ", cells).AppendLine(" |");
+        }
+
+        if (_notes.Count > 0)
+        {
+            sb.AppendLine();
+            foreach (string note in _notes)
+            {
+                sb.Append("- ").AppendLine(note);
+            }
+        }
+
+        return sb.ToString();
+    }
+
+    public static string Duration(double nanoseconds) => nanoseconds switch
+    {
+        double.NaN => "n/a",
+        >= 1e6 => (nanoseconds / 1e6).ToString("0.000", CultureInfo.InvariantCulture) + " ms",
+        >= 1e3 => (nanoseconds / 1e3).ToString("0.0", CultureInfo.InvariantCulture) + " µs",
+        _ => nanoseconds.ToString("0", CultureInfo.InvariantCulture) + " ns",
+    };
+
+    public static string Bytes(long? bytes) => bytes switch
+    {
+        null => "n/a",
+        >= 1024 * 1024 => (bytes.Value / (1024.0 * 1024.0)).ToString("0.00", CultureInfo.InvariantCulture) + " MiB",
+        >= 1024 => (bytes.Value / 1024.0).ToString("0.0", CultureInfo.InvariantCulture) + " KiB",
+        _ => bytes.Value.ToString(CultureInfo.InvariantCulture) + " B",
+    };
+
+    public static string Number(double value, string format) => value.ToString(format, CultureInfo.InvariantCulture);
+
+    internal sealed class Row
+    {
+        private readonly Report _owner;
+
+        internal Row(Report owner, string mode, string workload, string engine)
+        {
+            _owner = owner;
+            Mode = mode;
+            Workload = workload;
+            Engine = engine;
+        }
+
+        public string Mode { get; }
+
+        public string Workload { get; }
+
+        public string Engine { get; }
+
+        internal Dictionary<string, string> Values { get; } = new();
+
+        public Row Set(string column, string value)
+        {
+            if (!_owner._columns.Contains(column))
+            {
+                _owner._columns.Add(column);
+            }
+
+            Values[column] = value;
+            return this;
+        }
+    }
+}
