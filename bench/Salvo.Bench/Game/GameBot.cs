@@ -9,7 +9,7 @@ using Salvo.Platform.Rendering;
 namespace Salvo.Bench.Game;
 
 /// <summary>
-/// Plays the real play scene: aims near the lowest block each turn and presses
+/// Plays the real play scene: aims near the lowest pickup or block each turn and presses
 /// recall only when a volley has been out for more than 30 s of game time.
 /// </summary>
 internal sealed class GameBot(HeadlessHost host, int seed)
@@ -19,32 +19,39 @@ internal sealed class GameBot(HeadlessHost host, int seed)
     private readonly GameRandom _aim = new(seed);
     private float _volleyStart = -1f;
     private bool _tapSent;
+    private int _framesSinceTap;
 
     public int Shots { get; private set; }
 
     public int Recalls { get; private set; }
 
-    /// <summary>The lowest numbered block, a little off centre; a random point when the field is empty.</summary>
+    /// <summary>
+    /// The lowest pickup (more balls keep a game going), else the lowest numbered block, a little
+    /// off centre; a random point when the field is empty.
+    /// </summary>
     private Vector3 PickTarget()
     {
-        Vector3 best = default;
-        bool found = false;
+        Vector3 block = default, pickup = default;
+        bool foundBlock = false, foundPickup = false;
         foreach (BlockGroup row in CtrBlock.instance.blockGroups)
         {
-            foreach (BlockBase block in row.blockBases)
+            foreach (BlockBase each in row.blockBases)
             {
-                if (block.isBall) continue;
-                Vector3 p = block.transform.position;
-                if (!found || p.Y < best.Y)
+                Vector3 p = each.transform.position;
+                if (each.isBall)
                 {
-                    best = p;
-                    found = true;
+                    if (!foundPickup || p.Y < pickup.Y) (pickup, foundPickup) = (p, true);
+                }
+                else if (!foundBlock || p.Y < block.Y)
+                {
+                    (block, foundBlock) = (p, true);
                 }
             }
         }
 
-        if (!found) return new Vector3(_aim.Range(-3f, 3f), _aim.Range(0f, 4f), 0f);
-        return new Vector3(best.X + _aim.Range(-0.35f, 0.35f), best.Y + _aim.Range(-0.35f, 0.35f), 0f);
+        if (!foundBlock && !foundPickup) return new Vector3(_aim.Range(-3f, 3f), _aim.Range(0f, 4f), 0f);
+        Vector3 at = foundPickup ? pickup : block;
+        return new Vector3(at.X + _aim.Range(-0.3f, 0.3f), at.Y + _aim.Range(-0.3f, 0.3f), 0f);
     }
 
     /// <summary>Acts on this frame's state; the input lands in the next frame.</summary>
@@ -54,9 +61,10 @@ internal sealed class GameBot(HeadlessHost host, int seed)
         CtrGame game = CtrGame.instance;
         Player player = Player.instance;
         // A tap lands in the next frame; wait until the game has taken it before aiming again.
+        // An overlay (an advertisement card, say) may swallow it: then try again a little later.
         if (_tapSent)
         {
-            if (game.IsLock) _tapSent = false;
+            if (game.IsLock || ++_framesSinceTap > 30) _tapSent = false;
             else return;
         }
 
@@ -66,6 +74,7 @@ internal sealed class GameBot(HeadlessHost host, int seed)
             host.Tap(Camera.main!.WorldToScreenPoint(target).XY());
             _volleyStart = engine.Time.time;
             _tapSent = true;
+            _framesSinceTap = 0;
             Shots++;
             return;
         }

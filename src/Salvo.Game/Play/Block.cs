@@ -94,8 +94,7 @@ public sealed class Block : BlockBase, IOnSpawn
             Transform label = textHealht.transform;
             label.KillTweens();
             label.localScale = new Vector3(LabelScale);
-            label.TweenScale(LabelScale * 1.25f, 0.05f).SetEase(Ease.OutCubic)
-                .OnComplete(_labelBack ??= () => label.TweenScale(LabelScale, 0.05f).SetEase(Ease.OutCubic));
+            label.TweenScale(LabelScale * 1.25f, 0.05f).SetEase(Ease.OutCubic).OnComplete(_labelBack ??= LabelBack);
         }
 
         fxHit?.Play();
@@ -104,8 +103,7 @@ public sealed class Block : BlockBase, IOnSpawn
             Transform face = mySprite.transform;
             mySprite.KillTweens();
             face.KillTweens();
-            face.TweenScale(0.95f, 0.1f).SetEase(Ease.OutCubic)
-                .OnComplete(_faceBack ??= () => face.TweenScale(1f, 0.1f).SetEase(Ease.OutCirc));
+            face.TweenScale(0.95f, 0.1f).SetEase(Ease.OutCubic).OnComplete(_faceBack ??= FaceBack);
         }
     }
 
@@ -114,9 +112,13 @@ public sealed class Block : BlockBase, IOnSpawn
     /// <summary>The label's resting scale; the hit pops it by a quarter.</summary>
     public const float LabelScale = 1f;
 
-    // Callbacks made once per block, so a hit allocates nothing.
+    // Callbacks made once per block and capturing nothing, so a hit allocates nothing.
     private Action? _labelBack;
     private Action? _faceBack;
+
+    private void LabelBack() => textHealht?.transform.TweenScale(LabelScale, 0.05f).SetEase(Ease.OutCubic);
+
+    private void FaceBack() => mySprite?.transform.TweenScale(1f, 0.1f).SetEase(Ease.OutCirc);
 
     private void Recolour()
     {

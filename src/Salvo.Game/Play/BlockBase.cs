@@ -15,8 +15,10 @@ public abstract class BlockBase : Component, ICollisionEnter2D
     public int blockHealth;
     public bool isDestory;
 
-    // Health labels are reused strings: a hit never formats a number twice.
-    private static readonly Dictionary<int, string> HealthLabels = new();
+    // Health labels below 1000 (no separator in any culture) are made once, so a hit never formats a number.
+    private const int CommonLabels = 1000;
+    private static string[]? _healthLabels;
+    private static readonly Dictionary<int, string> RareLabels = new();
 
     public virtual void SetData(int health)
     {
@@ -60,9 +62,18 @@ public abstract class BlockBase : Component, ICollisionEnter2D
 
     protected static string HealthLabel(int health)
     {
-        if (HealthLabels.TryGetValue(health, out string? label)) return label;
+        string[] labels = _healthLabels ??= MakeLabels();
+        if ((uint)health < (uint)labels.Length) return labels[health];
+        if (RareLabels.TryGetValue(health, out string? label)) return label;
         label = Utility.ChangeThousandsSeparator(health);
-        if (HealthLabels.Count < 4096) HealthLabels[health] = label;
+        if (RareLabels.Count < 4096) RareLabels[health] = label;
         return label;
+    }
+
+    private static string[] MakeLabels()
+    {
+        var labels = new string[CommonLabels];
+        for (int i = 0; i < labels.Length; i++) labels[i] = Utility.ChangeThousandsSeparator(i);
+        return labels;
     }
 }

@@ -32,11 +32,14 @@ public sealed class CtrUI : CtrBase
     public bool isScoreAnim;
 
     private float _scoreShown;
+    private Func<float>? _getScoreShown;
+    private Action<float>? _setScoreShown;
     private int _scoreWritten = -1;
     private Action? _scoreAnimEnd;
 
-    // Ball counts are shown often during a volley; their labels are made once per count.
-    private static readonly Dictionary<int, string> BallCountLabels = new();
+    // The count changes with every ball fired; the usual range of labels is made once.
+    private const int CommonBallCounts = 1000;
+    private static string[]? _ballCountLabels;
 
     public static CtrUI instance => SceneLookup<CtrUI>.Get();
 
@@ -74,13 +77,17 @@ public sealed class CtrUI : CtrBase
     public void SetBallCount(int ballCount)
     {
         if (textBallCount is null) return;
-        if (!BallCountLabels.TryGetValue(ballCount, out string? label))
-        {
-            label = "x" + ballCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (BallCountLabels.Count < 4096) BallCountLabels[ballCount] = label;
-        }
+        string[] labels = _ballCountLabels ??= MakeBallCountLabels();
+        textBallCount.text = (uint)ballCount < (uint)labels.Length
+            ? labels[ballCount]
+            : "x" + ballCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
-        textBallCount.text = label;
+    private static string[] MakeBallCountLabels()
+    {
+        var labels = new string[CommonBallCounts];
+        for (int i = 0; i < labels.Length; i++) labels[i] = "x" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return labels;
     }
 
     public void AddScore(int num)
@@ -90,7 +97,7 @@ public sealed class CtrUI : CtrBase
         isScoreAnim = true;
         _scoreShown = manager.score - num;
         _scoreWritten = -1;
-        engine.Tweens.To(() => _scoreShown, v => _scoreShown = v, manager.score, ScoreCountSeconds, this)
+        engine.Tweens.To(_getScoreShown ??= GetScoreShown, _setScoreShown ??= SetScoreShown, manager.score, ScoreCountSeconds, this)
             .SetEase(Ease.OutCubic)
             .OnComplete(_scoreAnimEnd ??= EndScoreAnim);
     }
@@ -193,6 +200,10 @@ public sealed class CtrUI : CtrBase
             else _PopupPause.Open();
         }
     }
+
+    private float GetScoreShown() => _scoreShown;
+
+    private void SetScoreShown(float value) => _scoreShown = value;
 
     private void EndScoreAnim()
     {
