@@ -1,10 +1,11 @@
 using Salvo.Bench;
 using Salvo.Bench.Game;
 using Salvo.Bench.Physics;
+using Salvo.Bench.Window;
 
 // Usage: Salvo.Bench [mode] [mode options]. Each mode adds rows to one report printed at the end.
 // A new mode is one case in Run and, if it belongs in a full run, one entry in allModes.
-string[] allModes = ["physics", "accuracy", "game"];
+string[] allModes = ["physics", "accuracy", "game", "window"];
 
 string mode = args.Length > 0 ? args[0] : "all";
 string[] options = args.Skip(1).ToArray();
@@ -52,6 +53,9 @@ static bool Run(string mode, string[] options, Report report)
         case "game":
             GameMode.Run(options, report);
             return true;
+        case "window":
+            WindowMode.Run(options, report);
+            return true;
         default:
             return false;
     }
@@ -67,5 +71,6 @@ static void PrintUsage()
           accuracy [--steps S] [--balls B]
                                  long run: speed drift and escaped balls on both engines
           game [--games G]       bot games through the real play scene to game over
+          window [--balls B]     the desktop window playing one scripted volley (needs a display)
         """);
 }

@@ -35,6 +35,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private UiRenderer? _ui;
     private Point _windowedSize = new(DefaultWidth, DefaultHeight);
     private int _framesRun;
+    private long _updateTicks;
 
     public SalvoWindow(Engine engine, LaunchOptions options)
     {
@@ -56,6 +57,12 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         Window.TextInput += (_, e) => InputMapper.QueueTyped(_engine.Input, e.Character);
         _engine.Application.UrlOpener = UrlOpener.Open;
     }
+
+    /// <summary>Told at the start of every update, before the engine's frame; automation scripts play from here.</summary>
+    public event Action? FrameStarting;
+
+    /// <summary>When set, each frame's CPU time (update plus draw submission, in milliseconds) is appended.</summary>
+    public List<double>? FrameTimes { get; set; }
 
     /// <summary>True once the window is up and the first frame has begun.</summary>
     public bool HasStarted { get; private set; }
@@ -81,7 +88,9 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         HasStarted = true;
+        FrameStarting?.Invoke();
         Letterbox box = CurrentLetterbox();
         Rectangle client = Window.ClientBounds;
         var windowToBackBuffer = new NVector2(
@@ -96,10 +105,12 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         _framesRun++;
         if (_engine.QuitRequested) Exit();
         base.Update(gameTime);
+        _updateTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
 
     protected override void Draw(GameTime gameTime)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         GraphicsDevice device = GraphicsDevice;
         Letterbox box = CurrentLetterbox();
         device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
@@ -108,6 +119,8 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         _world!.Draw(_engine, _batch!, box.Scale);
         _ui!.Draw(_engine, _batch!, box.Scale);
         base.Draw(gameTime);
+        long ticks = _updateTicks + (System.Diagnostics.Stopwatch.GetTimestamp() - started);
+        FrameTimes?.Add(ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
 
         if (_options.ScreenshotPath is { } path && _framesRun >= (_options.Frames ?? CommandLine.DefaultScreenshotFrames))
         {

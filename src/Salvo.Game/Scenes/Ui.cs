@@ -56,6 +56,9 @@ public static class Ui
         image.sprite = sprite;
         image.color = color;
         image.raycastTarget = raycastTarget;
+
+        // Rounded panels and buttons keep round corners at any size.
+        if (sprite.Shape == SpriteShape.RoundedRect) image.type = ImageType.Sliced;
         return image;
     }
 
