@@ -105,19 +105,7 @@ public sealed class PlayHud
 
         var fxHolder = new GameObject("FxRocketOn");
         fxHolder.transform.position = WorldAt(camera, at);
-        ParticleSystem fx = fxHolder.AddComponent<ParticleSystem>();
-        fx.sprite = PlayArt.Spark;
-        fx.startColor = Palette.Gold;
-        fx.endColor = Palette.Gold.WithAlpha(0f);
-        fx.burstCount = 24;
-        fx.speedMin = 0.8f;
-        fx.speedMax = 2.6f;
-        fx.lifetimeMin = 0.3f;
-        fx.lifetimeMax = 0.7f;
-        fx.shapeRadius = 0.3f;
-        fx.additive = true;
-        fx.sortingOrder = PlayTemplates.EffectOrder;
-        rocket.fxRocketOn = fx;
+        rocket.fxRocketOn = Sparks.Add(fxHolder, new SparkStyle(Palette.Gold, Palette.Gold.WithAlpha(0f), 24, 0.8f, 2.6f, 0.3f, 0.7f, Radius: 0.3f));
 
         var points = new GameObject("RocketShotPos");
         rocket.rokectShotPos = new Transform[PlayField.Columns];
@@ -195,20 +183,8 @@ public sealed class PlayHud
 
         var shot = new GameObject("FxShot");
         shot.transform.position = WorldAt(camera, new Vector2(360, 760 + 160));
-        ParticleSystem fx = shot.AddComponent<ParticleSystem>();
-        fx.sprite = PlayArt.Spark;
-        fx.startColor = Palette.Gold;
-        fx.endColor = Palette.Violet.WithAlpha(0f);
-        fx.burstCount = 40;
-        fx.speedMin = 1.5f;
-        fx.speedMax = 4.5f;
-        fx.lifetimeMin = 0.4f;
-        fx.lifetimeMax = 0.9f;
-        fx.gravity = -3f;
-        fx.shapeRadius = 0.4f;
-        fx.additive = true;
-        fx.sortingOrder = PlayTemplates.EffectOrder + 5;
-        bonus.fxShot = fx;
+        bonus.fxShot = Sparks.Add(shot, new SparkStyle(Palette.Gold, Palette.Violet.WithAlpha(0f), 40, 1.5f, 4.5f, 0.4f, 0.9f,
+            Radius: 0.4f, Gravity: -3f, Order: PlayTemplates.EffectOrder + 5));
         return bonus;
     }
 
@@ -238,19 +214,8 @@ public sealed class PlayHud
 
         var sparks = new GameObject(caption + " Sparks");
         sparks.transform.position = WorldAt(camera, screenCentre);
-        ParticleSystem burst = sparks.AddComponent<ParticleSystem>();
-        burst.sprite = PlayArt.Spark;
-        burst.startColor = plain;
-        burst.endColor = Color.white.WithAlpha(0f);
-        burst.burstCount = 32;
-        burst.speedMin = 1.2f;
-        burst.speedMax = 3.8f;
-        burst.lifetimeMin = 0.4f;
-        burst.lifetimeMax = 0.8f;
-        burst.shapeRadius = 0.5f;
-        burst.additive = true;
-        burst.sortingOrder = PlayTemplates.EffectOrder + 5;
-        anim.burst = burst;
+        anim.burst = Sparks.Add(sparks, new SparkStyle(plain, Color.white.WithAlpha(0f), 32, 1.2f, 3.8f, 0.4f, 0.8f,
+            Radius: 0.5f, Order: PlayTemplates.EffectOrder + 5));
         parent.gameObject.SetActive(false);
         return anim;
     }

@@ -183,13 +183,7 @@ public static class PlayScene
 
         var gather = new GameObject("FxGet");
         gather.transform.SetParent(aim.transform, false);
-        ParticleSystem fx = gather.AddComponent<ParticleSystem>();
-        fx.sprite = PlayArt.Spark;
-        fx.startColor = Palette.Teal;
-        fx.burstCount = 8;
-        fx.additive = true;
-        fx.sortingOrder = PlayTemplates.EffectOrder;
-        player.fxGet = fx;
+        player.fxGet = Sparks.Add(gather, new SparkStyle(Palette.Teal, Palette.Teal.WithAlpha(0f), 8, 1f, 3f, 0.3f, 0.6f));
         return player;
     }
 

@@ -144,24 +144,8 @@ public static class PlayTemplates
         root.AddComponent<PlayOnSpawn>();
     }
 
-    private static ParticleSystem Particles(GameObject holder, int burst, float speed, Color colour, bool loop)
-    {
-        ParticleSystem particles = holder.AddComponent<ParticleSystem>();
-        particles.sprite = PlayArt.Spark;
-        particles.startColor = colour;
-        particles.endColor = colour.WithAlpha(0f);
-        particles.burstCount = burst;
-        particles.loop = loop;
-        particles.emissionRate = loop ? 6f : 0f;
-        particles.speedMin = speed * 0.5f;
-        particles.speedMax = speed * 2.5f;
-        particles.lifetimeMin = 0.25f;
-        particles.lifetimeMax = loop ? 0.9f : 0.55f;
-        particles.sizeMin = 0.06f;
-        particles.sizeMax = 0.14f;
-        particles.shapeRadius = loop ? 0.25f : 0.1f;
-        particles.sortingOrder = EffectOrder;
-        particles.additive = true;
-        return particles;
-    }
+    /// <summary>A burst (or, looping, a slow glow) spreading at about <paramref name="speed"/>.</summary>
+    private static ParticleSystem Particles(GameObject holder, int burst, float speed, Color colour, bool loop) =>
+        Sparks.Add(holder, new SparkStyle(colour, colour.WithAlpha(0f), burst, speed * 0.5f, speed * 2.5f, 0.25f, loop ? 0.9f : 0.55f,
+            Radius: loop ? 0.25f : 0.1f, Rate: loop ? 6f : 0f));
 }

@@ -31,22 +31,8 @@ public static class RocketTemplates
         var trail = new GameObject("Trail");
         trail.transform.SetParent(root.transform, false);
         trail.transform.localPosition = new Vector3(0f, -0.4f, 0f);
-        ParticleSystem flame = trail.AddComponent<ParticleSystem>();
-        flame.sprite = PlayArt.Spark;
-        flame.startColor = Color.FromHex("ff9f43");
-        flame.endColor = Color.FromHex("ff4d9d").WithAlpha(0f);
-        flame.burstCount = 0;
-        flame.loop = true;
-        flame.emissionRate = 60f;
-        flame.speedMin = 0.2f;
-        flame.speedMax = 0.8f;
-        flame.lifetimeMin = 0.2f;
-        flame.lifetimeMax = 0.45f;
-        flame.sizeMin = 0.12f;
-        flame.sizeMax = 0.24f;
-        flame.shapeRadius = 0.08f;
-        flame.additive = true;
-        flame.sortingOrder = PlayTemplates.EffectOrder - 1;
+        Sparks.Add(trail, new SparkStyle(Color.FromHex("ff9f43"), Color.FromHex("ff4d9d").WithAlpha(0f), 0, 0.2f, 0.8f, 0.2f, 0.45f,
+            Radius: 0.08f, Rate: 60f, SizeMin: 0.12f, SizeMax: 0.24f, Order: PlayTemplates.EffectOrder - 1));
         trail.AddComponent<PlayOnSpawn>();
     }
 }
