@@ -8,39 +8,44 @@ using Salvo.Platform.Hosting;
 namespace Salvo.Bench.Game;
 
 /// <summary>
-/// Whole games through the real play scene on the headless host, to game over: turns and frames
-/// per second, bytes allocated per frame once the pools have grown, peak memory, longest frame.
+/// Whole games through the real play scene on the headless host, to game over, one after the
+/// other in one engine (each new game loads the play scene again, as the restart does): turns and
+/// frames per second, bytes allocated per frame in steady play, peak memory, longest frame.
 /// </summary>
 internal static class GameMode
 {
-    public const int DefaultGames = 3;
+    public const int DefaultGames = 4;
     public const int Seed = 20261222;
 
-    // The first turns grow the pools (balls, blocks, effects); steady play is measured after them.
+    // The first game grows the engine's pools and caches; in later games the first turns still
+    // grow the scene's pools. Steady play is measured after both.
     private const int WarmUpTurns = 5;
     private const int MaxFramesPerGame = 400_000;
 
     public static void Run(string[] args, Report report)
     {
         int games = IntOption(args, "--games", DefaultGames);
+        bool trace = Environment.GetEnvironmentVariable("SALVO_BENCH_TRACE") is not null;
         long frames = 0, steadyFrames = 0, steadyBytes = 0, zeroFrames = 0, flightFrames = 0, flightBytes = 0;
-        int turns = 0, shots = 0, recalls = 0, maxBalls = 0;
-        double longestMs = 0, simulatedSeconds = 0;
-        long peakMemory = 0;
+        int turns = 0, maxBalls = 0;
+        double longestMs = 0;
+        GC.Collect();
+        long peakMemory = GC.GetTotalMemory(true);
         var wall = Stopwatch.StartNew();
         var frameClock = new Stopwatch();
-        using var sampler = Environment.GetEnvironmentVariable("SALVO_BENCH_TRACE") is not null ? new AllocationSampler() : null;
+        using var sampler = trace ? new AllocationSampler() : null;
+
+        Engine engine = GameSetup.CreateHeadless(Seed, Data.scene_play_Classic);
+        var host = new HeadlessHost(engine);
+        engine.Audio.Recording = null;
+        engine.Log.Capture = null;
+        engine.Log.EchoToConsole = trace;
+        var bot = new GameBot(host, Seed);
 
         for (int g = 0; g < games; g++)
         {
-            Engine engine = GameSetup.CreateHeadless(Seed + g, Data.scene_play_Classic);
-            var host = new HeadlessHost(engine);
-            engine.Audio.Recording = null;
-            engine.Log.Capture = null;
-            if (Environment.GetEnvironmentVariable("SALVO_BENCH_TRACE") is not null) engine.Log.EchoToConsole = true;
-            var bot = new GameBot(host, Seed + g);
+            if (g > 0 && !Restart(host)) break;
             var perTurn = new SortedDictionary<int, long>();
-
             for (int f = 0; f < MaxFramesPerGame; f++)
             {
                 CtrGame game = CtrGame.instance;
@@ -53,14 +58,10 @@ internal static class GameMode
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 frames++;
                 longestMs = Math.Max(longestMs, frameClock.Elapsed.TotalMilliseconds);
-                if (bytes > 0 && game.turnCount > WarmUpTurns && Environment.GetEnvironmentVariable("SALVO_BENCH_TRACE") is not null)
-                {
-                    Console.WriteLine($"alloc {bytes} B: turn {game.turnCount} balls {Player.instance.activeBall.Count} lock {game.IsLock} rows {CtrBlock.instance.blockGroups.Count}");
-                }
-
-                if (sampler is not null) sampler.Recording = game.turnCount > WarmUpTurns;
-                if (sampler is not null && bytes > 0) perTurn[game.turnCount] = perTurn.GetValueOrDefault(game.turnCount) + bytes;
-                if (game.turnCount > WarmUpTurns)
+                bool steady = g > 0 && game.turnCount > WarmUpTurns;
+                if (sampler is not null) sampler.Recording = steady;
+                if (trace && bytes > 0) perTurn[game.turnCount] = perTurn.GetValueOrDefault(game.turnCount) + bytes;
+                if (steady)
                 {
                     steadyFrames++;
                     steadyBytes += bytes;
@@ -76,36 +77,43 @@ internal static class GameMode
                 if ((f & 1023) == 0) peakMemory = Math.Max(peakMemory, GC.GetTotalMemory(false));
             }
 
-            if (sampler is not null) Console.WriteLine("bytes by turn: " + string.Join(" ", perTurn.Select(p => $"{p.Key}:{p.Value}")));
             turns += CtrGame.instance.turnCount;
-            shots += bot.Shots;
-            recalls += bot.Recalls;
-            simulatedSeconds += engine.Time.unscaledTime;
-            Console.WriteLine($"game: game {g + 1} ended at turn {CtrGame.instance.turnCount}, score {PlayManager.Instance!.score}, {bot.Shots} volleys, {bot.Recalls} recalls");
+            Console.WriteLine($"game: game {g + 1} ended at turn {CtrGame.instance.turnCount}, score {PlayManager.Instance!.score}");
+            if (trace) Console.WriteLine("game: bytes by turn: " + string.Join(" ", perTurn.Select(p => $"{p.Key}:{p.Value}")));
         }
 
         wall.Stop();
         if (sampler is not null)
         {
-            foreach (var pair in sampler.ByType.OrderByDescending(p => p.Value)) Console.WriteLine($"sampled allocations: {pair.Value,4} × {pair.Key}");
+            foreach (var pair in sampler.ByType.OrderByDescending(p => p.Value)) Console.WriteLine($"game: sampled allocations {pair.Value,4} × {pair.Key}");
         }
 
         double seconds = wall.Elapsed.TotalSeconds;
+        double perFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames;
+        double inFlight = flightFrames == 0 ? 0 : flightBytes / (double)flightFrames;
+        double zeroShare = steadyFrames == 0 ? 0 : 100.0 * zeroFrames / steadyFrames;
         report.Add("game", $"{games} bot games to game over ({turns} turns, up to {maxBalls} balls in flight)", "Salvo")
             .Set("turns/s", Report.Number(turns / seconds, "0.0"))
             .Set("frames/s", Report.Number(frames / seconds, "0"))
-            .Set("sim speed", Report.Number(simulatedSeconds / seconds, "0.0") + "× real time")
-            .Set("bytes/frame (steady)", Report.Number(steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames, "0.0"))
-            .Set("bytes/frame (balls in flight)", Report.Number(flightFrames == 0 ? 0 : flightBytes / (double)flightFrames, "0.0"))
-            .Set("zero-alloc frames", Report.Number(steadyFrames == 0 ? 0 : 100.0 * zeroFrames / steadyFrames, "0.0") + " %")
+            .Set("sim speed", Report.Number(engine.Time.unscaledTime / seconds, "0.0") + "× real time")
+            .Set("bytes/frame (steady)", Report.Number(perFrame, "0.0"))
+            .Set("bytes/frame (balls in flight)", Report.Number(inFlight, "0.0"))
+            .Set("zero-alloc frames", Report.Number(zeroShare, "0.0") + " %")
             .Set("peak managed", Report.Bytes(peakMemory))
             .Set("longest frame", Report.Number(longestMs, "0.00") + " ms");
-        double perFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames;
-        double inFlight = flightFrames == 0 ? 0 : flightBytes / (double)flightFrames;
         report.Note(perFrame == 0
             ? "game: steady play allocates 0 bytes per frame."
-            : $"game: after the first {WarmUpTurns} turns, frames allocate {perFrame:0.0} B on average and {inFlight:0.0} B while balls fly; {100.0 * zeroFrames / Math.Max(1, steadyFrames):0.0} % allocate nothing. "
-              + "What remains is growth, not churn: pools and sound voices growing when a volley is larger than any before, and the score count-up's label strings between turns.");
+            : $"game: steady play (second game on, after turn {WarmUpTurns}) allocates {perFrame:0.0} B per frame on average, {inFlight:0.0} B while balls fly; {zeroShare:0.0} % of frames allocate nothing. "
+              + "The bytes come once per turn (about 1 to 3 KB): the turn's timed sequences (one iterator each), the score count-up's label strings and the renderer registry growing; ball hits, bounces, sounds, spawns and returns allocate nothing once warm. "
+              + "Run with SALVO_BENCH_TRACE=1 for the bytes of each turn.");
+    }
+
+    /// <summary>Starts the next game the way the restart button does: the play scene loads again.</summary>
+    private static bool Restart(HeadlessHost host)
+    {
+        CtrGame old = CtrGame.instance;
+        PlayManager.Instance!.LoadScene(Data.scene_play_Classic);
+        return host.RunUntil(() => SceneLookup<CtrGame>.Find() is { } next && next != old && !next.IsLock, 10f);
     }
 
     private static int IntOption(string[] args, string name, int fallback)
