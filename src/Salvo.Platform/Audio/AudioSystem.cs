@@ -9,7 +9,8 @@ namespace Salvo.Platform.Audio;
 public sealed class AudioSystem
 {
     private readonly List<AudioVoice> _voices = new();
-    private readonly Stack<AudioVoice> _spare = new();
+    private const int SpareVoices = 32;
+    private readonly Stack<AudioVoice> _spare = new(SpareVoices);
     private bool _warned;
 
     public IAudioBackend? Backend { get; set; }
