@@ -26,6 +26,8 @@ public sealed class LocalAdCard : Component
     private float _length;
     private bool _rewarded;
     private Action<bool>? _finished;
+    private float _resumeScale = 1f;
+    private bool _frozePlay;
 
     public bool IsShowing => gameObject.activeSelf;
 
@@ -37,6 +39,16 @@ public sealed class LocalAdCard : Component
         _finished = finished;
         if (textKind is not null) textKind.text = rewarded ? "Watch to the end for your reward" : "Advertisement";
         gameObject.SetActive(true);
+
+        // Over the field the card would hide a volley still in flight, so play stands still
+        // under it; elsewhere nothing moves that the player would miss.
+        _frozePlay = Frame.PlayManager.Instance is { sceneType: Frame.SceneType.Play };
+        if (_frozePlay)
+        {
+            _resumeScale = engine.Time.timeScale;
+            engine.Time.timeScale = 0f;
+        }
+
         Refresh();
     }
 
@@ -54,6 +66,9 @@ public sealed class LocalAdCard : Component
     {
         if (!gameObject.activeSelf) return;
         gameObject.SetActive(false);
+        // A pause opened meanwhile keeps the game stopped; its own close starts the clock.
+        bool paused = Frame.SceneLookup<Play.CtrUI>.Find()?._PopupPause is { isOn: true };
+        if (_frozePlay && !paused) engine.Time.timeScale = _resumeScale;
         Action<bool>? finished = _finished;
         _finished = null;
         finished?.Invoke(watched);
