@@ -75,6 +75,10 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         base.Initialize();
         _audio = AudioOutput.TryCreate(_engine.Log);
         _engine.Audio.Backend = _audio;
+
+        // Sounds are synthesised; make them all now, off the game thread, so the first play of
+        // each one does not stall a frame.
+        if (_audio is not null) SoundWarmUp.Start(Salvo.Game.GameSetup.SoundClips(_engine), _engine.Log);
     }
 
     protected override void LoadContent()

@@ -1,6 +1,7 @@
 using Salvo.Game.Art.Sound;
 using Salvo.Game.Frame;
 using Salvo.Game.Scenes;
+using Salvo.Platform.Audio;
 using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Hosting;
@@ -43,6 +44,18 @@ public static class GameSetup
         engine.Resources.AddPrefab("CommonUI", CommonUiTemplate.Prefab);
         engine.Resources.AddPrefab("Popup/Popup_Exit", PopupExitTemplate.Prefab);
         engine.Resources.AddClipFactory(Data.path_sound, SoundRecipes.Create);
+    }
+
+    /// <summary>Every clip the game can play, so a launcher with a sound device can make their samples ahead of use.</summary>
+    public static List<AudioClip> SoundClips(Engine engine)
+    {
+        var clips = new List<AudioClip>();
+        foreach (string name in SoundRecipes.AllNames)
+        {
+            if (engine.Resources.LoadClip(Data.path_sound + name) is { } clip) clips.Add(clip);
+        }
+
+        return clips;
     }
 
     /// <summary>Saves what is pending; call when the window closes.</summary>

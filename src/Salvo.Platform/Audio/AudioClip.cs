@@ -9,7 +9,8 @@ public sealed class AudioClip
     public const int DefaultSampleRate = 44100;
 
     private readonly Func<float[]> _generate;
-    private float[]? _samples;
+    private readonly object _gate = new();
+    private volatile float[]? _samples;
 
     public AudioClip(string name, float length, Func<float[]> generate, int sampleRate = DefaultSampleRate)
     {
@@ -28,5 +29,14 @@ public sealed class AudioClip
 
     public bool IsGenerated => _samples is not null;
 
-    public float[] GetSamples() => _samples ??= _generate();
+    /// <summary>The samples, made once; safe to call from a loading thread while the game runs.</summary>
+    public float[] GetSamples()
+    {
+        float[]? samples = _samples;
+        if (samples is not null) return samples;
+        lock (_gate)
+        {
+            return _samples ??= _generate();
+        }
+    }
 }
