@@ -71,6 +71,8 @@ static void PrintUsage()
           accuracy [--steps S] [--balls B]
                                  long run: speed drift and escaped balls on both engines
           game [--games G]       bot games through the real play scene to game over
-          window [--balls B]     the desktop window playing one scripted volley (needs a display)
+          window [--balls B] [--screenshot FILE.png]
+                                 the desktop window playing one scripted volley (needs a display);
+                                 the picture is taken four seconds into the volley
         """);
 }

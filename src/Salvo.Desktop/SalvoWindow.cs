@@ -36,6 +36,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private Point _windowedSize = new(DefaultWidth, DefaultHeight);
     private int _framesRun;
     private long _updateTicks;
+    private string? _requestedShot;
 
     public SalvoWindow(Engine engine, LaunchOptions options)
     {
@@ -63,6 +64,9 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
 
     /// <summary>When set, each frame's CPU time (update plus draw submission, in milliseconds) is appended.</summary>
     public List<double>? FrameTimes { get; set; }
+
+    /// <summary>Saves the next drawn frame as a PNG; for automation that picks its own moment.</summary>
+    public void RequestScreenshot(string path) => _requestedShot = path;
 
     /// <summary>True once the window is up and the first frame has begun.</summary>
     public bool HasStarted { get; private set; }
@@ -125,6 +129,11 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
         long ticks = _updateTicks + (System.Diagnostics.Stopwatch.GetTimestamp() - started);
         FrameTimes?.Add(ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        if (_requestedShot is { } requested)
+        {
+            _requestedShot = null;
+            TakeScreenshot(requested);
+        }
 
         if (_options.ScreenshotPath is { } path && _framesRun >= (_options.Frames ?? CommandLine.DefaultScreenshotFrames))
         {

@@ -34,9 +34,11 @@ internal static class WindowMode
         var script = new VolleyScript(engine, balls);
         using (var window = new SalvoWindow(engine, options) { FrameTimes = times })
         {
+            string? shot = StringOption(args, "--screenshot");
             window.FrameStarting += () =>
             {
                 script.Step(times.Count);
+                if (shot is not null && script.FirstFrame >= 0 && times.Count == script.FirstFrame + 240) window.RequestScreenshot(shot);
                 if (script.Done || times.Count >= MaxFrames) window.Exit();
             };
             window.Run();
@@ -61,6 +63,12 @@ internal static class WindowMode
         report.Note(p99 < 8.0
             ? $"window: 99th-percentile frame {p99:0.00} ms of CPU, under the 8 ms target."
             : $"window: 99th-percentile frame {p99:0.00} ms of CPU, over the 8 ms target.");
+    }
+
+    private static string? StringOption(string[] args, string name)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
     private static int IntOption(string[] args, string name, int fallback)

@@ -57,7 +57,7 @@ public sealed class PlayHud
         ui.textBallCount = ballCount;
         ui.spriteCombo = PlayArt.ComboBursts;
 
-        ui.btnReturnBall = Ui.Button(canvas.transform, "ButtonReturnBall", "RECALL", Palette.Panel, new Vector2(1f, 0f), new Vector2(-110, 70), new Vector2(180, 76), ui.Click_ReturnBall, 28).gameObject;
+        ui.btnReturnBall = Ui.Button(canvas.transform, "ButtonReturnBall", "RECALL", Palette.Panel, new Vector2(1f, 0f), new Vector2(-125, 70), new Vector2(170, 76), ui.Click_ReturnBall, 28).gameObject;
         Ui.Button(canvas.transform, "ButtonPause", "II", Palette.Panel, Ui.TopRight, new Vector2(-70, -70), new Vector2(84, 84), ui.Click_Pause, 34);
 
         ButtonRocket rocket = BuildRocketButton(canvas.transform, camera);
