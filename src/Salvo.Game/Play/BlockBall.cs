@@ -14,6 +14,8 @@ namespace Salvo.Game.Play;
 public sealed class BlockBall : BlockBase, ITriggerEnter2D
 {
     public const float CollectHeight = -4.213f;
+    private const float PulseScale = 1.12f;
+    private const float PulseSeconds = 0.6f;
 
     public ParticleSystem? fxLoop;
     public ParticleSystem? fxGet;
@@ -29,8 +31,19 @@ public sealed class BlockBall : BlockBase, ITriggerEnter2D
             fxLoop.Play();
         }
 
+        // The ring breathes while it waits, so it reads as something to catch rather than hit.
+        if (mySprite is not null)
+        {
+            Transform ring = mySprite.transform;
+            ring.KillTweens();
+            ring.localScale = Vector3.One;
+            ring.TweenScale(PulseScale, PulseSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        }
+
         base.SetData(health);
     }
+
+    public override void Reset() => StopPulse();
 
     public void OnTriggerEnter2D(Collider2D other)
     {
@@ -39,6 +52,7 @@ public sealed class BlockBall : BlockBase, ITriggerEnter2D
         CtrBlock.instance.CheckAllClear();
 
         fxGet?.Play();
+        StopPulse();
         if (trigger is not null) trigger.enabled = false;
         GameObject? burst = PoolManager.Spawn(CtrPool.instance.pFxBallGet, transform.position);
         if (burst is not null) PoolManager.Despawn(burst, 1f);
@@ -51,5 +65,12 @@ public sealed class BlockBall : BlockBase, ITriggerEnter2D
         float height = transform.position.Y;
         float seconds = (height - player.nextPosition.Y) * 0.1f;
         transform.TweenMoveY(CollectHeight, seconds).SetEase(Ease.InCubic);
+    }
+
+    private void StopPulse()
+    {
+        if (mySprite is null) return;
+        mySprite.transform.KillTweens();
+        mySprite.transform.localScale = Vector3.One;
     }
 }

@@ -97,3 +97,38 @@ public sealed class ResumedGameTests
         }
     }
 }
+
+public sealed class TurnLockTests
+{
+    [Fact]
+    public void TheLockStaysClosedAfterTheLastBallUntilTheNewRowIsLaid()
+    {
+        var play = new PlayFixture();
+        play.TapAt(new Vector3(0.4f, 2f, 0f));
+        Assert.True(play.Host.RunUntil(() => play.Player.activeBall.Count == 0, 20f));
+        int rows = play.Field.blockGroups.Count;
+
+        bool unlockedBeforeRow = false;
+        for (int frame = 0; frame < 600 && play.Field.blockGroups.Count == rows; frame++)
+        {
+            unlockedBeforeRow |= !play.Game.IsLock;
+            play.Host.Step();
+        }
+
+        Assert.Equal(rows + 1, play.Field.blockGroups.Count);
+        Assert.False(unlockedBeforeRow);
+        Assert.True(play.Host.RunUntil(() => !play.Game.IsLock, 1f));
+    }
+
+    [Fact]
+    public void OnlyABallCollectsAPickup()
+    {
+        var play = new PlayFixture();
+        BlockBall pickup = play.Blocks.OfType<BlockBall>().Single();
+        var stranger = new Salvo.Platform.Core.GameObject("NotABall") { tag = "Block" };
+        pickup.OnTriggerEnter2D(stranger.AddComponent<Salvo.Platform.Physics2D.CircleCollider2D>());
+
+        Assert.Contains(pickup, play.Blocks);
+        Assert.Empty(play.Player.addBallBlock);
+    }
+}
