@@ -14,8 +14,8 @@ public static class PlayArt
     public static readonly Sprite[] ComboBursts = MakeComboBursts();
     public static readonly Sprite BlockShadow = new("block-shadow", SpriteShape.RoundedRect, 96, 96, new Color(0, 0, 0, 0.35f), new Color(0, 0, 0, 0.35f), CornerRadius: 16, PixelsPerUnit: 96);
     public static readonly Sprite Ball = new("ball-0", SpriteShape.Circle, 48, 48, Color.white, Color.FromHex("d8f6ff"), PixelsPerUnit: 200);
-    public static readonly Sprite PickupRing = new("pickup-ring", SpriteShape.Ring, 96, 96, Palette.Teal, Palette.Teal, Thickness: 9, PixelsPerUnit: 192);
-    public static readonly Sprite PickupCore = new("pickup-core", SpriteShape.Circle, 48, 48, Color.white, Palette.Teal, PixelsPerUnit: 192);
+    public static readonly Sprite PickupRing = new("pickup-ring", SpriteShape.Ring, 96, 96, Color.white, Color.white, Thickness: 8, PixelsPerUnit: 192);
+    public static readonly Sprite PickupGlow = new("pickup-glow", SpriteShape.Glow, 96, 96, Color.white, Color.white, PixelsPerUnit: 120);
     public static readonly Sprite Spark = new("spark", SpriteShape.Glow, 32, 32, Color.white, Color.white, PixelsPerUnit: 100);
     public static readonly Sprite Dot = new("guide-dot", SpriteShape.Circle, 32, 32, Color.white, Color.white, PixelsPerUnit: 200);
     public static readonly Sprite Wall = new("wall", SpriteShape.Solid, 4, 4, Palette.Wall, Palette.Wall);

@@ -51,10 +51,10 @@ public static class PlayTemplates
         var label = new GameObject("Text");
         label.transform.SetParent(visual.transform, false);
         TextMesh text = label.AddComponent<TextMesh>();
-        text.characterSize = 0.42f;
-        text.color = Palette.DarkText;
+        text.characterSize = 0.5f;
+        text.color = Color.white;
         text.bold = true;
-        text.shadow = false;
+        text.shadow = true;
         text.sortingOrder = BlockOrder + 2;
         block.textHealht = text;
 
@@ -78,11 +78,23 @@ public static class PlayTemplates
         pickup.mySprite.sprite = PlayArt.PickupRing;
         pickup.mySprite.sortingOrder = BlockOrder;
 
-        var core = new GameObject("Core");
-        core.transform.SetParent(root.transform, false);
-        SpriteRenderer dot = core.AddComponent<SpriteRenderer>();
-        dot.sprite = PlayArt.PickupCore;
-        dot.sortingOrder = BlockOrder + 1;
+        var glow = new GameObject("Glow");
+        glow.transform.SetParent(ring.transform, false);
+        SpriteRenderer halo = glow.AddComponent<SpriteRenderer>();
+        halo.sprite = PlayArt.PickupGlow;
+        halo.color = Palette.Teal.WithAlpha(0.55f);
+        halo.additive = true;
+        halo.sortingOrder = BlockOrder - 1;
+
+        var plus = new GameObject("Plus");
+        plus.transform.SetParent(root.transform, false);
+        TextMesh sign = plus.AddComponent<TextMesh>();
+        sign.text = "+";
+        sign.characterSize = 0.36f;
+        sign.color = Color.white;
+        sign.bold = true;
+        sign.shadow = false;
+        sign.sortingOrder = BlockOrder + 1;
 
         var loop = new GameObject("FxLoop");
         loop.transform.SetParent(root.transform, false);
