@@ -71,8 +71,8 @@ static void PrintUsage()
           accuracy [--steps S] [--balls B]
                                  long run: speed drift and escaped balls on both engines
           game [--games G]       bot games through the real play scene to game over
-          window [--balls B] [--screenshot FILE.png]
+          window [--balls B] [--health H] [--screenshot FILE.png [--shot-frame F]]
                                  the desktop window playing one scripted volley (needs a display);
-                                 the picture is taken four seconds into the volley
+                                 the picture is taken F frames (default 240) into the volley
         """);
 }

@@ -10,10 +10,10 @@ namespace Salvo.Bench.Window;
 /// Drives the real play scene in the window: fills the field with tough rows, gives the launcher
 /// a volley of the wanted size, fires it, and reports when the volley is over.
 /// </summary>
-internal sealed class VolleyScript(Engine engine, int balls)
+internal sealed class VolleyScript(Engine engine, int balls, int health)
 {
     private const int ToughRows = 3;
-    private const int ToughHealth = 1000;
+    public const int ToughHealth = 1000;
     private const float RecallAfterSeconds = 30f;
 
     private int _state;
@@ -55,12 +55,12 @@ internal sealed class VolleyScript(Engine engine, int balls)
         }
     }
 
-    private static void FillField()
+    private void FillField()
     {
         CtrBlock field = CtrBlock.instance;
         for (int row = 1; row <= ToughRows; row++)
         {
-            field.SpwanBlock(0, ToughHealth);
+            field.SpwanBlock(0, health);
             BlockGroup group = field.blockGroups[^1];
             group.id = row;
             group.transform.position = field.transfomY[row].position;

@@ -31,14 +31,15 @@ internal static class WindowMode
         Engine engine = GameSetup.Create(options);
         engine.Log.EchoToConsole = false;
         var times = new List<double>(MaxFrames);
-        var script = new VolleyScript(engine, balls);
+        var script = new VolleyScript(engine, balls, IntOption(args, "--health", VolleyScript.ToughHealth));
         using (var window = new SalvoWindow(engine, options) { FrameTimes = times })
         {
             string? shot = StringOption(args, "--screenshot");
+            int shotFrame = IntOption(args, "--shot-frame", 240);
             window.FrameStarting += () =>
             {
                 script.Step(times.Count);
-                if (shot is not null && script.FirstFrame >= 0 && times.Count == script.FirstFrame + 240) window.RequestScreenshot(shot);
+                if (shot is not null && script.FirstFrame >= 0 && times.Count == script.FirstFrame + shotFrame) window.RequestScreenshot(shot);
                 if (script.Done || times.Count >= MaxFrames) window.Exit();
             };
             window.Run();
