@@ -11,6 +11,9 @@ public static class SpriteArt
     public static readonly Sprite Pixel = Sprite.Solid("pixel");
     public static readonly Sprite RoundedPanel = new("panel", SpriteShape.RoundedRect, 128, 128, White, White, CornerRadius: 28);
     public static readonly Sprite RoundedButton = new("button", SpriteShape.RoundedRect, 128, 64, White, White, CornerRadius: 30);
+
+    /// <summary>A thin bar with round ends, for slider tracks and gauges about 24 px high.</summary>
+    public static readonly Sprite Pill = new("pill", SpriteShape.RoundedRect, 64, 24, White, White, CornerRadius: 11);
     public static readonly Sprite Block = new("block", SpriteShape.RoundedRect, 96, 96, White, White, CornerRadius: 16, PixelsPerUnit: 96);
     public static readonly Sprite Circle = new("circle", SpriteShape.Circle, 64, 64, White, White, PixelsPerUnit: 64);
     public static readonly Sprite Ring = new("ring", SpriteShape.Ring, 64, 64, White, White, Thickness: 6, PixelsPerUnit: 64);

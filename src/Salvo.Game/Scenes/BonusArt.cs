@@ -27,6 +27,11 @@ public static class BonusArt
     /// <summary>A soft ray, wide at the centre end, for the all-clear burst.</summary>
     public static readonly Sprite Ray = Custom("ray", 16, 96, 100f, RayCoverage);
 
+    /// <summary>Chevrons for choosing left and right, such as the music track.</summary>
+    public static readonly Sprite ChevronRight = Custom("chevron-right", 48, 64, 100f, (x, y) => ChevronCoverage(x, y));
+
+    public static readonly Sprite ChevronLeft = Custom("chevron-left", 48, 64, 100f, (x, y) => ChevronCoverage(48f - x, y));
+
     private static Sprite Custom(string name, int width, int height, float ppu, Func<float, float, float> coverage) =>
         new(name, SpriteShape.Custom, width, height, Color.white, Color.white, PixelsPerUnit: ppu)
         {
@@ -67,6 +72,22 @@ public static class BonusArt
         }
 
         return best;
+    }
+
+    private static float ChevronCoverage(float x, float y)
+    {
+        // Two strokes meeting at a point on the right: distance to the nearer segment, 6 px thick.
+        float upper = SegmentDistance(x, y, 14f, 54f, 34f, 32f);
+        float lower = SegmentDistance(x, y, 14f, 10f, 34f, 32f);
+        return Edge(MathF.Min(upper, lower) - 4f);
+    }
+
+    private static float SegmentDistance(float px, float py, float ax, float ay, float bx, float by)
+    {
+        float dx = bx - ax, dy = by - ay;
+        float t = Math.Clamp((((px - ax) * dx) + ((py - ay) * dy)) / ((dx * dx) + (dy * dy)), 0f, 1f);
+        float cx = ax + (t * dx) - px, cy = ay + (t * dy) - py;
+        return MathF.Sqrt((cx * cx) + (cy * cy));
     }
 
     private static float RocketCoverage(float x, float y)

@@ -3,6 +3,7 @@ using Salvo.Game.Art;
 using Salvo.Game.Frame;
 using Salvo.Game.Play;
 using Salvo.Platform.Core;
+using Salvo.Platform.Rendering;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Scenes;
@@ -42,10 +43,8 @@ public static class PlayPopups
         // The music chooser: arrows either side of the track name.
         GameObject music = Ui.Node(panel.transform, "MusicGroup", Ui.Center, new Vector2(0, 150), new Vector2(500, 90));
         popup.musicGroup = music.AddComponent<CanvasGroup>();
-        Button left = Ui.Button(music.transform, "ArrowL", "<", Palette.Panel, Ui.Center, new Vector2(-190, 0), new Vector2(80, 80), popup.Click_Music_Left_Arrow, 44);
-        Button right = Ui.Button(music.transform, "ArrowR", ">", Palette.Panel, Ui.Center, new Vector2(190, 0), new Vector2(80, 80), popup.Click_Music_Right_Arrow, 44);
-        popup.imageArrowL = (Image)left.targetGraphic!;
-        popup.imageArrowR = (Image)right.targetGraphic!;
+        popup.imageArrowL = Arrow(music.transform, "ArrowL", BonusArt.ChevronLeft, -190f, popup.Click_Music_Left_Arrow);
+        popup.imageArrowR = Arrow(music.transform, "ArrowR", BonusArt.ChevronRight, 190f, popup.Click_Music_Right_Arrow);
         popup.textMusic = Ui.Label(music.transform, "Music", "Music 1", 40, Palette.Text, Ui.Center, Vector2.Zero, new Vector2(280, 80), bold: true);
 
         Volume(panel.transform, "MusicVolume", "MUSIC", new Vector2(0, 40), SliderType.Music, popup);
@@ -70,9 +69,10 @@ public static class PlayPopups
         mute.transform.eulerZ = 45f;
         Ui.Label(row.transform, "Caption", caption, 24, Palette.Secondary, Ui.Center, new Vector2(-140, 0), new Vector2(110, 40));
 
-        Image track = Ui.Image(row.transform, "Slider", SpriteArt.RoundedButton, Palette.Wall, Ui.Center, new Vector2(80, 0), new Vector2(300, 22), raycastTarget: true);
-        GameObject fill = Ui.Node(track.transform, "Fill", Ui.Center, Vector2.Zero, Vector2.Zero);
-        Ui.FillImage(fill.transform, "Face", SpriteArt.RoundedButton, Palette.Teal);
+        Image track = Ui.Image(row.transform, "Slider", SpriteArt.Pill, Palette.Wall, Ui.Center, new Vector2(80, 0), new Vector2(300, 22), raycastTarget: true);
+        // Full height; the slider moves its left and right edges with the value.
+        GameObject fill = Ui.Fill(track.transform, "Fill");
+        Ui.FillImage(fill.transform, "Face", SpriteArt.Pill, Palette.Teal);
         Image handle = Ui.Image(track.transform, "Handle", SpriteArt.Circle, Palette.Text, Ui.Center, Vector2.Zero, new Vector2(40, 40));
         Slider slider = track.gameObject.AddComponent<Slider>();
         slider.fillRect = fill.Rect();
@@ -86,5 +86,15 @@ public static class PlayPopups
         bar.audioIcon = icon;
         bar.iconMude = mute;
         bar._PopupPause = type == SliderType.Music ? popup : null;
+    }
+
+    /// <summary>A bare chevron that is its own button; the popup tints it for the mute display.</summary>
+    private static Image Arrow(Transform parent, string name, Sprite chevron, float x, Action onClick)
+    {
+        Image image = Ui.Image(parent, name, chevron, Palette.Text, Ui.Center, new Vector2(x, 0), new Vector2(60, 80), raycastTarget: true);
+        Button button = image.gameObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        button.onClick.AddListener(onClick);
+        return image;
     }
 }

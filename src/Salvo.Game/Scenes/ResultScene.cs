@@ -38,9 +38,10 @@ public static class ResultScene
         GameObject level = Ui.Node(canvas.transform, "Level", Ui.Center, new Vector2(0, -90), new Vector2(600, 120));
         Ui.Image(level.transform, "Badge", SpriteArt.Circle, Palette.Violet, Ui.Center, new Vector2(-250, 0), new Vector2(96, 96));
         result.textLv = Ui.Label(level.transform, "Lv", "1", 44, Color.white, Ui.Center, new Vector2(-250, 0), new Vector2(96, 96), bold: true);
-        Image track = Ui.Image(level.transform, "ExpBar", SpriteArt.RoundedButton, Palette.Panel, Ui.Center, new Vector2(50, 0), new Vector2(440, 30));
-        GameObject fill = Ui.Node(track.transform, "Fill", Ui.Center, Vector2.Zero, Vector2.Zero);
-        Ui.FillImage(fill.transform, "Face", SpriteArt.RoundedButton, Palette.Violet);
+        Image track = Ui.Image(level.transform, "ExpBar", SpriteArt.Pill, Palette.Panel, Ui.Center, new Vector2(50, 0), new Vector2(440, 30));
+        // Full height; the slider moves its left and right edges with the value.
+        GameObject fill = Ui.Fill(track.transform, "Fill");
+        Ui.FillImage(fill.transform, "Face", SpriteArt.Pill, Palette.Violet);
         Slider bar = track.gameObject.AddComponent<Slider>();
         bar.fillRect = fill.Rect();
         bar.interactable = false;
