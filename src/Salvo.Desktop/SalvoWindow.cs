@@ -36,6 +36,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private Point _windowedSize = new(DefaultWidth, DefaultHeight);
     private int _framesRun;
     private long _updateTicks;
+    private long _frameStartBytes;
     private string? _requestedShot;
 
     public SalvoWindow(Engine engine, LaunchOptions options)
@@ -64,6 +65,9 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
 
     /// <summary>When set, each frame's CPU time (update plus draw submission, in milliseconds) is appended.</summary>
     public List<double>? FrameTimes { get; set; }
+
+    /// <summary>When set, the bytes each frame allocated on the game thread (update plus draw) are appended.</summary>
+    public List<long>? FrameBytes { get; set; }
 
     /// <summary>Saves the next drawn frame as a PNG; for automation that picks its own moment.</summary>
     public void RequestScreenshot(string path) => _requestedShot = path;
@@ -97,6 +101,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        _frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
         HasStarted = true;
         FrameStarting?.Invoke();
         Letterbox box = CurrentLetterbox();
@@ -129,6 +134,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
         long ticks = _updateTicks + (System.Diagnostics.Stopwatch.GetTimestamp() - started);
         FrameTimes?.Add(ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        FrameBytes?.Add(GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes);
         if (_requestedShot is { } requested)
         {
             _requestedShot = null;

@@ -31,8 +31,9 @@ internal static class WindowMode
         Engine engine = GameSetup.Create(options);
         engine.Log.EchoToConsole = false;
         var times = new List<double>(MaxFrames);
+        var bytes = new List<long>(MaxFrames);
         var script = new VolleyScript(engine, balls, IntOption(args, "--health", VolleyScript.ToughHealth));
-        using (var window = new SalvoWindow(engine, options) { FrameTimes = times })
+        using (var window = new SalvoWindow(engine, options) { FrameTimes = times, FrameBytes = bytes })
         {
             string? shot = StringOption(args, "--screenshot");
             int shotFrame = IntOption(args, "--shot-frame", 240);
@@ -54,13 +55,17 @@ internal static class WindowMode
         }
 
         double[] measured = times.Skip(script.FirstFrame).ToArray();
+        long[] allocated = bytes.Skip(script.FirstFrame).ToArray();
         Array.Sort(measured);
         double mean = measured.Average();
         double p99 = measured[Math.Min(measured.Length - 1, (int)Math.Ceiling(measured.Length * 0.99) - 1)];
         report.Add("window", $"volley of {balls} balls in the window ({measured.Length} frames, up to {script.MaxInFlight} in flight)", "Salvo")
             .Set("frame CPU mean", Report.Number(mean, "0.00") + " ms")
             .Set("frame CPU p99", Report.Number(p99, "0.00") + " ms")
-            .Set("longest frame", Report.Number(measured[^1], "0.00") + " ms");
+            .Set("longest frame", Report.Number(measured[^1], "0.00") + " ms")
+            .Set("bytes/frame (balls in flight)", Report.Number(allocated.Average(), "0.0"))
+            .Set("bytes/frame (second half)", Report.Number(allocated.Skip(allocated.Length / 2).Average(), "0.0"));
+        report.Note("window: the bytes of the volley's first half are first-time work (each sound's first play hands its samples to the sound device); the second half shows the steady cost.");
         report.Note(p99 < 8.0
             ? $"window: 99th-percentile frame {p99:0.00} ms of CPU, under the 8 ms target."
             : $"window: 99th-percentile frame {p99:0.00} ms of CPU, over the 8 ms target.");
