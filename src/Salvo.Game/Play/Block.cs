@@ -13,6 +13,9 @@ namespace Salvo.Game.Play;
 /// </summary>
 public sealed class Block : BlockBase, IOnSpawn
 {
+    /// <summary>The label's resting scale; the hit pops it by a quarter.</summary>
+    public const float LabelScale = 1f;
+
     private const float DropHeight = 0.3f;
     private const float EntrySeconds = 0.2f;
 
@@ -25,6 +28,10 @@ public sealed class Block : BlockBase, IOnSpawn
 
     /// <summary>The drawn part (face, shadow, label); it drops in while the collider stays on its slot.</summary>
     public Transform? visual;
+
+    // Callbacks made once per block and capturing nothing, so a hit allocates nothing.
+    private Action? _labelBack;
+    private Action? _faceBack;
 
     public override void SetData(int health)
     {
@@ -108,13 +115,6 @@ public sealed class Block : BlockBase, IOnSpawn
     }
 
     public void OnSpawn() => Reset();
-
-    /// <summary>The label's resting scale; the hit pops it by a quarter.</summary>
-    public const float LabelScale = 1f;
-
-    // Callbacks made once per block and capturing nothing, so a hit allocates nothing.
-    private Action? _labelBack;
-    private Action? _faceBack;
 
     private void LabelBack() => textHealht?.transform.TweenScale(LabelScale, 0.05f).SetEase(Ease.OutCubic);
 
