@@ -24,7 +24,7 @@ internal static class GameMode
 
     public static void Run(string[] args, Report report)
     {
-        int games = IntOption(args, "--games", DefaultGames);
+        int games = ModeOptions.Int(args, "--games", DefaultGames);
         bool trace = Environment.GetEnvironmentVariable("SALVO_BENCH_TRACE") is not null;
         long frames = 0, steadyFrames = 0, steadyBytes = 0, zeroFrames = 0, flightFrames = 0, flightBytes = 0;
         int turns = 0, maxBalls = 0;
@@ -114,11 +114,5 @@ internal static class GameMode
         CtrGame old = CtrGame.instance;
         PlayManager.Instance!.LoadScene(Data.scene_play_Classic);
         return host.RunUntil(() => SceneLookup<CtrGame>.Find() is { } next && next != old && !next.IsLock, 10f);
-    }
-
-    private static int IntOption(string[] args, string name, int fallback)
-    {
-        int at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int value) ? value : fallback;
     }
 }

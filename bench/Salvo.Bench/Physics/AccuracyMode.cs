@@ -13,8 +13,8 @@ internal static class AccuracyMode
 
     public static void Run(string[] args, Report report)
     {
-        int steps = IntOption(args, "--steps", DefaultSteps);
-        int balls = IntOption(args, "--balls", PhysicsTargets.Balls);
+        int steps = ModeOptions.Int(args, "--steps", DefaultSteps);
+        int balls = ModeOptions.Int(args, "--balls", PhysicsTargets.Balls);
         Measure(new SalvoBallSim(balls, PhysicsStepBenchmark.Seed), steps, report, checkTargets: true);
         Measure(new AetherBallSim(balls, PhysicsStepBenchmark.Seed), steps, report, checkTargets: false);
     }
@@ -84,11 +84,5 @@ internal static class AccuracyMode
             report.Note($"{sim.EngineName}: zero escapes: {escapedBalls} balls, "
                 + PhysicsTargets.Verdict(escapedBalls <= PhysicsTargets.MaxEscapes));
         }
-    }
-
-    private static int IntOption(string[] args, string name, int fallback)
-    {
-        int at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int value) && value > 0 ? value : fallback;
     }
 }

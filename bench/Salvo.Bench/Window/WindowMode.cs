@@ -18,7 +18,7 @@ internal static class WindowMode
 
     public static void Run(string[] args, Report report)
     {
-        int balls = IntOption(args, "--balls", DefaultBalls);
+        int balls = ModeOptions.Int(args, "--balls", DefaultBalls);
         if (DisplayCheck.Problem(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable) is { } problem)
         {
             report.Note($"window: skipped — {problem}");
@@ -32,11 +32,11 @@ internal static class WindowMode
         engine.Log.EchoToConsole = false;
         var times = new List<double>(MaxFrames);
         var bytes = new List<long>(MaxFrames);
-        var script = new VolleyScript(engine, balls, IntOption(args, "--health", VolleyScript.ToughHealth));
+        var script = new VolleyScript(engine, balls, ModeOptions.Int(args, "--health", VolleyScript.ToughHealth));
         using (var window = new SalvoWindow(engine, options) { FrameTimes = times, FrameBytes = bytes })
         {
-            string? shot = StringOption(args, "--screenshot");
-            int shotFrame = IntOption(args, "--shot-frame", 240);
+            string? shot = ModeOptions.Text(args, "--screenshot");
+            int shotFrame = ModeOptions.Int(args, "--shot-frame", 240);
             window.FrameStarting += () =>
             {
                 script.Step(times.Count);
@@ -69,17 +69,5 @@ internal static class WindowMode
         report.Note(p99 < 8.0
             ? $"window: 99th-percentile frame {p99:0.00} ms of CPU, under the 8 ms target."
             : $"window: 99th-percentile frame {p99:0.00} ms of CPU, over the 8 ms target.");
-    }
-
-    private static string? StringOption(string[] args, string name)
-    {
-        int at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
-    }
-
-    private static int IntOption(string[] args, string name, int fallback)
-    {
-        int at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int value) ? value : fallback;
     }
 }

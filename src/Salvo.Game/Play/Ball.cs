@@ -57,21 +57,11 @@ public sealed class Ball : Component, ICollisionEnter2D, ITriggerEnter2D, ITrigg
 
     public void OnTriggerStay2D(Collider2D other) => ReachBottom(other);
 
-    public void MoveBall()
-    {
-        if (circle is not null) circle.enabled = false;
-        if (rb is not null) rb.velocity = Vector2.Zero;
-        transform.KillTweens();
-        transform.TweenMove(Player.instance.nextPosition, 0.15f).SetEase(Ease.OutCubic).OnComplete(_reset ??= Reset);
-    }
+    /// <summary>Slides home along the bottom after being caught.</summary>
+    public void MoveBall() => FlyHome(0.15f);
 
-    public void ReturnBall()
-    {
-        if (rb is not null) rb.velocity = Vector2.Zero;
-        if (circle is not null) circle.enabled = false;
-        transform.KillTweens();
-        transform.TweenMove(Player.instance.nextPosition, 0.25f).SetEase(Ease.OutCubic).OnComplete(_reset ??= Reset);
-    }
+    /// <summary>Flies home from wherever it is, for the recall.</summary>
+    public void ReturnBall() => FlyHome(0.25f);
 
     /// <summary>Back to the pool, once; the body is stopped so a reused ball starts at rest.</summary>
     public void Reset()
@@ -83,6 +73,14 @@ public sealed class Ball : Component, ICollisionEnter2D, ITriggerEnter2D, ITrigg
         if (rb is not null) rb.velocity = Vector2.Zero;
         Player.instance.activeBall.Remove(this);
         PoolManager.Despawn(gameObject, 0f);
+    }
+
+    private void FlyHome(float seconds)
+    {
+        if (circle is not null) circle.enabled = false;
+        if (rb is not null) rb.velocity = Vector2.Zero;
+        transform.KillTweens();
+        transform.TweenMove(Player.instance.nextPosition, seconds).SetEase(Ease.OutCubic).OnComplete(_reset ??= Reset);
     }
 
     private void ReachBottom(Collider2D other)

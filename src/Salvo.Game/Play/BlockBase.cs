@@ -16,8 +16,7 @@ public abstract class BlockBase : Component, ICollisionEnter2D
     public bool isDestory;
 
     // Health labels below 1000 (no separator in any culture) are made once, so a hit never formats a number.
-    private const int CommonLabels = 1000;
-    private static string[]? _healthLabels;
+    private static readonly NumberLabels CommonLabels = new(1000, Utility.ChangeThousandsSeparator);
     private static readonly Dictionary<int, string> RareLabels = new();
 
     public virtual void SetData(int health)
@@ -62,18 +61,10 @@ public abstract class BlockBase : Component, ICollisionEnter2D
 
     protected static string HealthLabel(int health)
     {
-        string[] labels = _healthLabels ??= MakeLabels();
-        if ((uint)health < (uint)labels.Length) return labels[health];
+        if ((uint)health < 1000u) return CommonLabels.For(health);
         if (RareLabels.TryGetValue(health, out string? label)) return label;
         label = Utility.ChangeThousandsSeparator(health);
         if (RareLabels.Count < 4096) RareLabels[health] = label;
         return label;
-    }
-
-    private static string[] MakeLabels()
-    {
-        var labels = new string[CommonLabels];
-        for (int i = 0; i < labels.Length; i++) labels[i] = Utility.ChangeThousandsSeparator(i);
-        return labels;
     }
 }

@@ -16,7 +16,7 @@ public sealed class CtrBlock : Component
     public readonly List<BlockGroup> blockGroups = new();
     public Sprite[] blockSprites = [];
 
-    private readonly List<Transform> _shuffled = new();
+    private List<Transform> _shuffled = new();
     private WaitForSeconds? _moveWait;
 
     public static CtrBlock instance => SceneLookup<CtrBlock>.Get();
@@ -55,10 +55,9 @@ public sealed class CtrBlock : Component
 
     public void ShuffleSlot()
     {
-        // Shuffled into a kept list, so a new row allocates nothing.
+        // Shuffled into a kept list that then takes the slots' place, so a new row allocates nothing.
         Utility.ShuffleInto(firstTransform, _shuffled);
-        firstTransform.Clear();
-        firstTransform.AddRange(_shuffled);
+        (firstTransform, _shuffled) = (_shuffled, firstTransform);
     }
 
     private IEnumerator NextTurnCo(float time)

@@ -38,8 +38,7 @@ public sealed class CtrUI : CtrBase
     private Action? _scoreAnimEnd;
 
     // The count changes with every ball fired; the usual range of labels is made once.
-    private const int CommonBallCounts = 1000;
-    private static string[]? _ballCountLabels;
+    private static readonly NumberLabels BallCountLabels = new(1000, n => "x" + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public static CtrUI instance => SceneLookup<CtrUI>.Get();
 
@@ -76,18 +75,7 @@ public sealed class CtrUI : CtrBase
 
     public void SetBallCount(int ballCount)
     {
-        if (textBallCount is null) return;
-        string[] labels = _ballCountLabels ??= MakeBallCountLabels();
-        textBallCount.text = (uint)ballCount < (uint)labels.Length
-            ? labels[ballCount]
-            : "x" + ballCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    private static string[] MakeBallCountLabels()
-    {
-        var labels = new string[CommonBallCounts];
-        for (int i = 0; i < labels.Length; i++) labels[i] = "x" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return labels;
+        if (textBallCount is not null) textBallCount.text = BallCountLabels.For(ballCount);
     }
 
     public void AddScore(int num)

@@ -14,8 +14,7 @@ namespace Salvo.Platform.UI;
 public sealed class PointerRouter
 {
     private readonly Engine _engine;
-    private readonly List<Graphic> _graphics = new();
-    private readonly Dictionary<Graphic, int> _slots = new(ReferenceEqualityComparer.Instance);
+    private readonly SwapRemoveSet<Graphic> _graphics = new();
     private readonly PointerEventData _data = new();
     private bool _enabled = true;
     private bool _pressed;
@@ -38,7 +37,7 @@ public sealed class PointerRouter
     }
 
     /// <summary>Enabled graphics, in no particular order; <see cref="CollectDrawOrder"/> sorts them.</summary>
-    public IReadOnlyList<Graphic> Graphics => _graphics;
+    public IReadOnlyList<Graphic> Graphics => _graphics.Items;
 
     /// <summary>The selected control (a text field being edited, say); a press outside it clears it.</summary>
     public Selectable? selected { get; private set; }
@@ -46,7 +45,6 @@ public sealed class PointerRouter
     /// <summary>True while a press that began with UI input on is held.</summary>
     public bool IsPressing => _pressed;
 
-    internal List<Graphic> GraphicList => _graphics;
 
     /// <summary>Fills <paramref name="results"/> with the graphics to draw, bottom first (same as <see cref="UiOrder.Collect"/>).</summary>
     public void CollectDrawOrder(List<Graphic> results) => UiOrder.Collect(_engine, results);
@@ -79,27 +77,10 @@ public sealed class PointerRouter
         previous?.OnDeselect();
     }
 
-    internal void Register(Graphic graphic)
-    {
-        if (_slots.ContainsKey(graphic)) return;
-        _slots[graphic] = _graphics.Count;
-        _graphics.Add(graphic);
-    }
+    internal void Register(Graphic graphic) => _graphics.Add(graphic);
 
-    // Swap-remove keeps removal O(1); order comes from UiOrder, not from this list.
-    internal void Unregister(Graphic graphic)
-    {
-        if (!_slots.Remove(graphic, out int slot)) return;
-        int last = _graphics.Count - 1;
-        if (slot != last)
-        {
-            Graphic moved = _graphics[last];
-            _graphics[slot] = moved;
-            _slots[moved] = slot;
-        }
-
-        _graphics.RemoveAt(last);
-    }
+    // Order comes from UiOrder, not from this set.
+    internal void Unregister(Graphic graphic) => _graphics.Remove(graphic);
 
     internal void Process(InputState input)
     {

@@ -19,7 +19,7 @@ public static class UiOrder
     public static void Collect(Engine engine, List<Graphic> results)
     {
         results.Clear();
-        List<Graphic> graphics = engine.UI.GraphicList;
+        IReadOnlyList<Graphic> graphics = engine.UI.Graphics;
         for (int i = 0; i < graphics.Count; i++)
         {
             Graphic graphic = graphics[i];
