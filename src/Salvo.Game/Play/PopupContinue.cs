@@ -14,7 +14,7 @@ namespace Salvo.Game.Play;
 /// Offered at the first game over: counts the score up, offers one continue for a rewarded
 /// video, and after a moment the refusal, which leads to the result screen.
 /// </summary>
-public sealed class PopupContinue : Component
+public sealed class PopupContinue : Component, IAdRewardReceiver
 {
     private const float CountSeconds = 0.5f;
     private static readonly WaitForSeconds RefusalDelay = new(1f);
@@ -96,6 +96,27 @@ public sealed class PopupContinue : Component
         }
 
         buttonContinue?.SetActive(false);
+    }
+
+    /// <summary>The watched video grants the continue, but only to the game that asked for it.</summary>
+    public void OnAdRewarded()
+    {
+        if (SceneLookup<CtrGame>.Find() is { } game)
+        {
+            game.Continue();
+            isClick = false;
+        }
+        else
+        {
+            engine.Log.Warning("[InitAds] - Continue reward dropped: its game has ended");
+        }
+    }
+
+    /// <summary>A video closed early gives the continue button back.</summary>
+    public void OnAdNotRewarded()
+    {
+        isClick = false;
+        buttonContinue?.SetActive(true);
     }
 
     public void Click_NoThanks()

@@ -1,6 +1,5 @@
 using System.Collections;
 using Salvo.Game.Frame;
-using Salvo.Game.Play;
 using Salvo.Platform.Core;
 using Salvo.Platform.Timing;
 
@@ -29,11 +28,11 @@ public sealed class InitAds : Component
     public int BallSkinID;
     public int BallSkinAdsValue;
 
-    // The skin row, shop and start panels are typed as components until those panels exist.
-    public Component? _TempItem;
-    public Component? _PanelShop;
-    public PopupContinue? _PopupContinue;
-    public Component? _PanelStart;
+    // The screens that armed a reward; each hears back through the one receiver interface.
+    public IAdRewardReceiver? _TempItem;
+    public IAdRewardReceiver? _PanelShop;
+    public IAdRewardReceiver? _PopupContinue;
+    public IAdRewardReceiver? _PanelStart;
 
     private LocalAdCard? _card;
     private bool _interstitialLoaded;
@@ -143,49 +142,67 @@ public sealed class InitAds : Component
             ShopWatchAds = false;
             BallSkinAdsValue--;
             engine.Prefs.SetInt("ball ads " + BallSkinID, BallSkinAdsValue);
-            if (BallSkinAdsValue <= 0)
-            {
-                _TempItem?.gameObject.BroadcastMessage("BallUnlockByID");
-                SoundManager.Instance?.PlayEffect(SoundList.sound_common_sfx_get_skinmp3);
-            }
-
-            _TempItem?.gameObject.BroadcastMessage("SetList");
+            if (BallSkinAdsValue <= 0) SoundManager.Instance?.PlayEffect(SoundList.sound_common_sfx_get_skinmp3);
+            Grant(ref _TempItem, "Skin");
         }
 
         if (ShopFreeWatchAds_Gem)
         {
             ShopFreeWatchAds_Gem = false;
-            engine.Log.Info("[InitAds] - Free gems reward: the shop is not built yet");
+            Grant(ref _PanelShop, "Free gems");
         }
 
         if (ShopFreeWatchAds_Coins)
         {
             ShopFreeWatchAds_Coins = false;
-            engine.Log.Info("[InitAds] - Free coins reward: the shop is not built yet");
+            Grant(ref _PanelShop, "Free coins");
         }
 
         if (GameContinue)
         {
             GameContinue = false;
-            // The continue only means something to the play scene that asked for it.
-            if (_PopupContinue is { IsAlive: true } popup && SceneLookup<CtrGame>.Find() is { } game)
-            {
-                game.Continue();
-                popup.isClick = false;
-            }
-            else
-            {
-                engine.Log.Warning("[InitAds] - Continue reward dropped: its game has ended");
-            }
-
-            _PopupContinue = null;
+            Grant(ref _PopupContinue, "Continue");
         }
 
         if (GameRePlay)
         {
             GameRePlay = false;
-            _PanelStart?.gameObject.BroadcastMessage("RePlay");
+            Grant(ref _PanelStart, "RePlay");
         }
+    }
+
+    /// <summary>
+    /// The video ended without a reward: every armed asker hears so and can clear its guard;
+    /// the flags are cleared so a later video cannot grant a stale reward.
+    /// </summary>
+    public void OnNotRewarded()
+    {
+        ShopWatchAds = ShopFreeWatchAds_Gem = ShopFreeWatchAds_Coins = GameContinue = GameRePlay = false;
+        Refuse(ref _TempItem);
+        Refuse(ref _PanelShop);
+        Refuse(ref _PopupContinue);
+        Refuse(ref _PanelStart);
+    }
+
+    private void Grant(ref IAdRewardReceiver? receiver, string kind)
+    {
+        IAdRewardReceiver? target = receiver;
+        receiver = null;
+        if (target is null || target is Component { IsAlive: false })
+        {
+            engine.Log.Warning("[InitAds] - " + kind + " reward dropped: its screen has ended");
+            return;
+        }
+
+        target.OnAdRewarded();
+    }
+
+    private static void Refuse(ref IAdRewardReceiver? receiver)
+    {
+        IAdRewardReceiver? target = receiver;
+        receiver = null;
+        if (target is null || target is Component { IsAlive: false }) return;
+        target.OnAdNotRewarded();
     }
 
     private void ShowRewarded()
@@ -205,6 +222,7 @@ public sealed class InitAds : Component
     private void RewardedDone(bool watched)
     {
         if (watched) OnRewarded();
+        else OnNotRewarded();
         StartCoroutine(ReloadCo(rewarded: true));
     }
 
