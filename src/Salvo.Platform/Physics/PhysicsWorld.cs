@@ -60,6 +60,9 @@ public sealed partial class PhysicsWorld
         set => _skin = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Skin must be positive.");
     }
 
+    /// <summary>Bodies in the world, destroyed ones included until the next step drops them.</summary>
+    public int BodyCount => _bodies.Count;
+
     public Body CreateBody(BodyType type, Vector2 position, object? owner = null)
     {
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))

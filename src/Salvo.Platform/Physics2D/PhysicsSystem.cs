@@ -90,6 +90,27 @@ public sealed class PhysicsSystem : IContactListener
         rigidbody.Native.Enabled = false;
     }
 
+    /// <summary>
+    /// Takes a destroyed body out of the world. Colliders it carried that still run (the body alone
+    /// was destroyed) go back to being static colliders of their own.
+    /// </summary>
+    internal void Remove(Rigidbody2D rigidbody)
+    {
+        _bodies.Remove(rigidbody);
+        Body? body = rigidbody.Native;
+        if (body is null) return;
+        rigidbody.Native = null;
+        World.DestroyBody(body);
+        List<Component> components = rigidbody.gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider2D collider || collider.attachedRigidbody != rigidbody) continue;
+            collider.Native = null;
+            collider.attachedRigidbody = null;
+            if (collider.IsRunning && !rigidbody.gameObject.IsDestroyed) Attach(collider);
+        }
+    }
+
     internal void Attach(Collider2D collider)
     {
         Vector3 scale = collider.transform.lossyScale;
