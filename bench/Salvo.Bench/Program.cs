@@ -66,10 +66,11 @@ static void PrintUsage()
     Console.WriteLine("""
         Salvo.Bench [mode] [options]
           all                    every mode below, in order (default)
-          physics [--dry] [BenchmarkDotNet options]
-                                 one fixed step, ours vs Aether, 100/1000/10000 balls
-          accuracy [--steps S] [--balls B]
-                                 long run: speed drift and escaped balls on both engines
+          physics [--balls B] [--steps S] [--aether-steps A]
+                                 the game's physics step on the real play scene, balls spread among
+                                 blocks and on an empty field, beside the plain-array floor and Aether
+          accuracy [--bounces N] [--frames F] [--balls B]
+                                 trajectory error against exact reflection; balls through walls or inside blocks
           game [--games G]       bot games through the real play scene to game over
           window [--balls B] [--health H] [--screenshot FILE.png [--shot-frame F]]
                                  the desktop window playing one scripted volley (needs a display);

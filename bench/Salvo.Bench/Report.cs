@@ -12,6 +12,7 @@ internal sealed class Report
     private readonly List<Row> _rows = new();
     private readonly List<string> _columns = new();
     private readonly List<string> _notes = new();
+    private readonly List<(string What, string Figure, bool Met)> _targets = new();
 
     public Row Add(string mode, string workload, string engine)
     {
@@ -20,8 +21,11 @@ internal sealed class Report
         return row;
     }
 
-    /// <summary>A line printed under the table, such as a target check.</summary>
+    /// <summary>A line printed under the table.</summary>
     public void Note(string text) => _notes.Add(text);
+
+    /// <summary>A target and the figure measured for it; all targets print as one table after the results.</summary>
+    public void Target(string what, string figure, bool met) => _targets.Add((what, figure, met));
 
     public string ToMarkdown()
     {
@@ -35,6 +39,17 @@ internal sealed class Report
             var cells = new List<string> { row.Mode, row.Workload, row.Engine };
             cells.AddRange(_columns.Select(c => row.Values.TryGetValue(c, out string? v) ? v : ""));
             sb.Append("| ").AppendJoin(" | ", cells).AppendLine(" |");
+        }
+
+        if (_targets.Count > 0)
+        {
+            sb.AppendLine();
+            sb.AppendLine("| Target | Measured | Verdict |");
+            sb.AppendLine("| --- | --- | --- |");
+            foreach ((string what, string figure, bool met) in _targets)
+            {
+                sb.Append("| ").Append(what).Append(" | ").Append(figure).Append(" | ").Append(met ? "met" : "MISSED").AppendLine(" |");
+            }
         }
 
         if (_notes.Count > 0)

@@ -47,11 +47,30 @@ public sealed class PhysicsSystem : IContactListener
         return new RaycastHit2D(hit.Collider.Owner as Collider2D, hit.Point, hit.Normal, hit.Distance);
     }
 
+    /// <summary>
+    /// When set, told the duration (in stopwatch ticks) and the bytes allocated on this thread of
+    /// every step, transform sync and contact callbacks included.
+    /// </summary>
+    internal Action<long, long>? StepTimed { get; set; }
+
     internal void Step(float dt)
     {
+        Action<long, long>? timed = StepTimed;
+        if (timed is null)
+        {
+            PushTransforms();
+            World.Step(dt);
+            PullTransforms();
+            return;
+        }
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         PushTransforms();
         World.Step(dt);
         PullTransforms();
+        long ticks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        timed(ticks, GC.GetAllocatedBytesForCurrentThread() - bytes);
     }
 
     internal void Attach(Rigidbody2D rigidbody)
@@ -167,6 +186,9 @@ public sealed class PhysicsSystem : IContactListener
         collider.OwnBody = null;
         collider.attachedRigidbody = null;
     }
+
+    /// <summary>Moves bodies and static colliders to their transforms now, as the next step would.</summary>
+    internal void SyncTransforms() => PushTransforms();
 
     private void PushTransforms()
     {
