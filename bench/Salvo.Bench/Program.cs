@@ -72,8 +72,9 @@ static void PrintUsage()
           accuracy [--bounces N] [--frames F] [--balls B]
                                  trajectory error against exact reflection; balls through walls or inside blocks
           game [--games G]       bot games through the real play scene to game over
-          window [--balls B] [--health H] [--screenshot FILE.png [--shot-frame F]]
-                                 the desktop window playing one scripted volley (needs a display);
-                                 the picture is taken F frames (default 240) into the volley
+          window [--balls B] [--health H] [--games G] [--screenshot FILE.png]
+                                 the desktop window in a process of its own: B balls kept in flight
+                                 among tough blocks, then G whole bot games (the last measured);
+                                 then cold start and memory against the smallest MonoGame window
         """);
 }

@@ -27,6 +27,42 @@ internal sealed class Report
     /// <summary>A target and the figure measured for it; all targets print as one table after the results.</summary>
     public void Target(string what, string figure, bool met) => _targets.Add((what, figure, met));
 
+    /// <summary>Writes every row, target and note as tab-separated lines, for a child process to hand its results back.</summary>
+    public void Save(string path)
+    {
+        var lines = new List<string>();
+        foreach (Row row in _rows)
+        {
+            lines.Add(string.Join('\t', new[] { "row", row.Mode, row.Workload, row.Engine }.Concat(row.Values.SelectMany(v => new[] { v.Key, v.Value }))));
+        }
+
+        lines.AddRange(_targets.Select(t => string.Join('\t', "target", t.What, t.Figure, t.Met ? "1" : "0")));
+        lines.AddRange(_notes.Select(n => "note\t" + n));
+        File.WriteAllLines(path, lines);
+    }
+
+    /// <summary>Adds what <see cref="Save"/> wrote.</summary>
+    public void Load(string path)
+    {
+        foreach (string line in File.ReadLines(path))
+        {
+            string[] f = line.Split('\t');
+            switch (f[0])
+            {
+                case "row" when f.Length >= 4:
+                    Row row = Add(f[1], f[2], f[3]);
+                    for (int i = 4; i + 1 < f.Length; i += 2) row.Set(f[i], f[i + 1]);
+                    break;
+                case "target" when f.Length == 4:
+                    Target(f[1], f[2], f[3] == "1");
+                    break;
+                case "note" when f.Length >= 2:
+                    Note(f[1]);
+                    break;
+            }
+        }
+    }
+
     public string ToMarkdown()
     {
         var sb = new StringBuilder();

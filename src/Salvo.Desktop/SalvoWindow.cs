@@ -35,6 +35,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private UiRenderer? _ui;
     private Point _windowedSize = new(DefaultWidth, DefaultHeight);
     private int _framesRun;
+    private bool _drawnOnce;
     private long _updateTicks;
     private long _frameStartBytes;
     private string? _requestedShot;
@@ -69,6 +70,20 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     /// <summary>When set, the bytes each frame allocated on the game thread (update plus draw) are appended.</summary>
     public List<long>? FrameBytes { get; set; }
 
+    /// <summary>
+    /// Frames as fast as the machine allows, each one a fixed sixtieth of a second of game time: no
+    /// vsync, no frame pacing. For benchmarks and automation; set before <see cref="Microsoft.Xna.Framework.Game.Run()"/>.
+    /// </summary>
+    public bool Unthrottled
+    {
+        get => !IsFixedTimeStep;
+        set
+        {
+            IsFixedTimeStep = !value;
+            _graphics.SynchronizeWithVerticalRetrace = !value;
+        }
+    }
+
     /// <summary>Saves the next drawn frame as a PNG; for automation that picks its own moment.</summary>
     public void RequestScreenshot(string path) => _requestedShot = path;
 
@@ -86,7 +101,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
 
         // Sounds are synthesised; make them all now, off the game thread, so the first play of
         // each one does not stall a frame.
-        if (_audio is not null) SoundWarmUp.Start(Salvo.Game.GameSetup.SoundClips(_engine), _engine.Log);
+        if (_audio is not null) SoundWarmUp.Start(Salvo.Game.GameSetup.SoundClips(_engine), _audio, _engine.Log);
     }
 
     protected override void LoadContent()
@@ -113,8 +128,9 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         if (_input.FullScreenToggled) ToggleFullScreen();
 
         // A screenshot run is a replay: it steps fixed frames whatever the machine's speed.
-        float delta = _options.ScreenshotPath is null ? (float)gameTime.ElapsedGameTime.TotalSeconds : FrameSeconds;
+        float delta = _options.ScreenshotPath is null && !Unthrottled ? (float)gameTime.ElapsedGameTime.TotalSeconds : FrameSeconds;
         _engine.Frame(delta);
+        _audio?.AdoptPrepared();
         _framesRun++;
         if (_engine.QuitRequested) Exit();
         base.Update(gameTime);
@@ -141,9 +157,21 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             TakeScreenshot(requested);
         }
 
+        if (!_drawnOnce)
+        {
+            _drawnOnce = true;
+            // How long the player waited for a picture, from the process start.
+            double waited = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            _engine.Log.Info($"First frame after {waited:0} ms");
+        }
+
         if (_options.ScreenshotPath is { } path && _framesRun >= (_options.Frames ?? CommandLine.DefaultScreenshotFrames))
         {
             TakeScreenshot(path);
+            Exit();
+        }
+        else if (_options.ScreenshotPath is null && _options.Frames is { } frames && _framesRun >= frames)
+        {
             Exit();
         }
     }

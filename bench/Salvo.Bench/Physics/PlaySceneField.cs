@@ -32,7 +32,8 @@ internal sealed class PlaySceneField
     private const int LateTurn = 120;
     private const float Margin = 0.01f;
 
-    private readonly HeadlessHost _host;
+    private readonly HeadlessHost? _host;
+    private readonly Engine _engine;
     private readonly FieldKind _kind;
     private readonly int _health;
     private readonly Random _random = new(Seed);
@@ -41,29 +42,44 @@ internal sealed class PlaySceneField
     private int _solidsFrame = -1;
     private int _fieldBlocks;
 
+    /// <summary>On a headless host of its own; <see cref="Frame"/> runs one frame and the upkeep.</summary>
     public PlaySceneField(FieldKind kind, int balls, int health)
+        : this(GameSetup.CreateHeadless(Seed, Data.scene_play_Classic), kind, balls, health, headless: true)
     {
+    }
+
+    /// <summary>On an engine something else runs (the window); call <see cref="Upkeep"/> between its frames once <see cref="IsReady"/>.</summary>
+    public PlaySceneField(Engine engine, FieldKind kind, int balls, int health)
+        : this(engine, kind, balls, health, headless: false)
+    {
+    }
+
+    private PlaySceneField(Engine engine, FieldKind kind, int balls, int health, bool headless)
+    {
+        _engine = engine;
         _kind = kind;
         _health = health;
         _balls = new Ball?[balls];
-        Engine engine = GameSetup.CreateHeadless(Seed, Data.scene_play_Classic);
+        if (!headless) return;
         engine.Audio.Recording = null;
         engine.Log.Capture = null;
         _host = new HeadlessHost(engine);
-        if (!_host.RunUntil(() => SceneLookup<CtrGame>.Find() is { IsLock: false }, 10f))
+        if (!_host.RunUntil(() => IsReady, 10f))
         {
             throw new InvalidOperationException("The play scene did not become ready.");
         }
 
-        // No turn ends while the benchmark runs: nothing is aimed, and the volley is ours.
-        CtrGame.instance.isLock = true;
-        LayField();
-        for (int i = 0; i < balls; i++) Launch(i);
+        Start();
     }
 
-    public Engine Engine => _host.Engine;
+    /// <summary>The play scene is up and waiting for the first shot.</summary>
+    public static bool IsReady => SceneLookup<CtrGame>.Find() is { IsLock: false };
 
-    public PhysicsWorld World => _host.Engine.Physics.World;
+    public bool Started { get; private set; }
+
+    public Engine Engine => _engine;
+
+    public PhysicsWorld World => _engine.Physics.World;
 
     public int BallCount => _balls.Length;
 
@@ -89,10 +105,26 @@ internal sealed class PlaySceneField
 
     public int FieldsLaid { get; private set; }
 
-    /// <summary>Runs one engine frame, then relaunches collected balls and lays the field again if it is mostly gone.</summary>
+    /// <summary>Lays the field and launches every ball.</summary>
+    public void Start()
+    {
+        // No turn ends while the benchmark runs: nothing is aimed, and the volley is ours.
+        CtrGame.instance.isLock = true;
+        LayField();
+        for (int i = 0; i < _balls.Length; i++) Launch(i);
+        Started = true;
+    }
+
+    /// <summary>Runs one engine frame on the headless host, then the upkeep.</summary>
     public void Frame()
     {
-        _host.Step();
+        (_host ?? throw new InvalidOperationException("This field runs on another engine's frames.")).Step();
+        Upkeep();
+    }
+
+    /// <summary>Relaunches collected balls and lays the field again if it is mostly gone.</summary>
+    public void Upkeep()
+    {
         for (int i = 0; i < _balls.Length; i++)
         {
             if (_balls[i] is not { isReset: false } ball || !ball.gameObject.activeSelf) Launch(i);

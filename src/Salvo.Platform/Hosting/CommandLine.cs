@@ -17,7 +17,7 @@ public static class CommandLine
         "  --seed N           Seed for the random source, so a game can be replayed.",
         "  --scene NAME       Start in a named scene: 0_Splash, 1_Title, 2_Home, 3_Play_Classic, 4_Result.",
         "  --screenshot FILE  Run N frames (see --frames), save a PNG of the window to FILE, then exit.",
-        $"  --frames N         Number of frames to run before the screenshot (default {DefaultScreenshotFrames}).",
+        $"  --frames N         Number of frames to run before the screenshot (default {DefaultScreenshotFrames}); alone, run N frames and exit.",
         "  -h, --help         Show this help and exit.",
         "",
         "Values may also be given as --option=value.",
