@@ -65,16 +65,23 @@ internal sealed class Report
 
     public string ToMarkdown()
     {
+        // One table per mode, each with only the columns its rows use.
         var sb = new StringBuilder();
-        var header = new List<string> { "Mode", "Workload", "Engine" };
-        header.AddRange(_columns);
-        sb.Append("| ").AppendJoin(" | ", header).AppendLine(" |");
-        sb.Append('|').AppendJoin('|', header.Select(_ => " --- ")).AppendLine("|");
-        foreach (Row row in _rows)
+        foreach (string mode in _rows.Select(r => r.Mode).Distinct())
         {
-            var cells = new List<string> { row.Mode, row.Workload, row.Engine };
-            cells.AddRange(_columns.Select(c => row.Values.TryGetValue(c, out string? v) ? v : ""));
-            sb.Append("| ").AppendJoin(" | ", cells).AppendLine(" |");
+            List<Row> rows = _rows.Where(r => r.Mode == mode).ToList();
+            List<string> columns = _columns.Where(c => rows.Exists(r => r.Values.ContainsKey(c))).ToList();
+            var header = new List<string> { "Mode", "Workload", "Engine" };
+            header.AddRange(columns);
+            if (sb.Length > 0) sb.AppendLine();
+            sb.Append("| ").AppendJoin(" | ", header).AppendLine(" |");
+            sb.Append('|').AppendJoin('|', header.Select(_ => " --- ")).AppendLine("|");
+            foreach (Row row in rows)
+            {
+                var cells = new List<string> { row.Mode, row.Workload, row.Engine };
+                cells.AddRange(columns.Select(c => row.Values.TryGetValue(c, out string? v) ? v : ""));
+                sb.Append("| ").AppendJoin(" | ", cells).AppendLine(" |");
+            }
         }
 
         if (_targets.Count > 0)

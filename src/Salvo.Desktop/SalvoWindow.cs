@@ -28,6 +28,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly InputMapper _input = new();
     private AudioOutput? _audio;
+    private Task<AudioOutput?>? _audioOpening;
     private QuadBatch? _batch;
     private SpriteAtlas? _atlas;
     private TextDrawer? _text;
@@ -96,11 +97,18 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        _audio = AudioOutput.TryCreate(_engine.Log);
-        _engine.Audio.Backend = _audio;
 
-        // Sounds are synthesised; make them all now, off the game thread, so the first play of
-        // each one does not stall a frame.
+        // Opening the sound device takes a while; the first frame does not wait for it.
+        _audioOpening = Task.Run(() => AudioOutput.TryCreate(_engine.Log));
+    }
+
+    /// <summary>Connects the sound device once it is open, and starts making every sound off the game thread.</summary>
+    private void ConnectAudio()
+    {
+        if (_audioOpening is not { IsCompleted: true } opening) return;
+        _audioOpening = null;
+        _audio = opening.Result;
+        _engine.Audio.Backend = _audio;
         if (_audio is not null) SoundWarmUp.Start(Salvo.Game.GameSetup.SoundClips(_engine), _audio, _engine.Log);
     }
 
@@ -130,6 +138,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         // A screenshot run is a replay: it steps fixed frames whatever the machine's speed.
         float delta = _options.ScreenshotPath is null && !Unthrottled ? (float)gameTime.ElapsedGameTime.TotalSeconds : FrameSeconds;
         _engine.Frame(delta);
+        ConnectAudio();
         _audio?.AdoptPrepared();
         _framesRun++;
         if (_engine.QuitRequested) Exit();
@@ -182,6 +191,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         {
             _engine.Audio.Backend = null;
             _audio?.Dispose();
+            if (_audioOpening is { } opening && opening.Wait(TimeSpan.FromSeconds(5))) opening.Result?.Dispose();
             _batch?.Dispose();
             _atlas?.Dispose();
             _text?.Dispose();

@@ -12,17 +12,6 @@ internal static class CpuClock
 
     public static long ProcessNanoseconds() => Read(ProcessClock);
 
-    /// <summary>The process's peak resident memory in bytes (VmHWM), or -1 where the kernel does not say.</summary>
-    public static long PeakResidentBytes()
-    {
-        foreach (string line in File.ReadLines("/proc/self/status"))
-        {
-            if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim()) * 1024;
-        }
-
-        return -1;
-    }
-
     private static long Read(int clock) => clock_gettime(clock, out TimeSpec now) == 0 ? (now.Seconds * 1_000_000_000L) + now.Nanoseconds : 0;
 
     [DllImport("libc")]

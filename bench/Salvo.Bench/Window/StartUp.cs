@@ -33,20 +33,29 @@ internal static class StartUp
         }
 
         TimeToLine(minimal, ["600"], "Peak resident memory", out string? peakLine);
-        Directory.Delete(dataDir, recursive: true);
         long minimalPeak = peakLine is null ? -1 : long.Parse(peakLine.Split(' ')[3], CultureInfo.InvariantCulture) * 1024;
+
+        // The published game in the play scene for as many frames, waiting for the first shot.
+        TimeToLine(game, ["--scene", Salvo.Game.Frame.Data.scene_play_Classic, "--frames", "600", "--data-dir", dataDir], "Peak resident memory", out string? gameLine);
+        long publishedPeak = gameLine is null ? -1 : long.Parse(gameLine.Split(' ')[3], CultureInfo.InvariantCulture) * 1024 * 1024;
+        Directory.Delete(dataDir, recursive: true);
 
         double gameMs = Median(gameTimes), minimalMs = Median(minimalTimes);
         report.Add("start-up", $"cold start to the first frame, median of {Runs}", "Salvo (published)")
             .Set("first frame", Report.Number(gameMs, "0") + " ms")
-            .Set("peak resident", Report.Bytes(gamePeakBytes < 0 ? null : gamePeakBytes) + " (in play, window run)");
+            .Set("peak resident", $"{Report.Bytes(publishedPeak < 0 ? null : publishedPeak)} (play scene, 600 frames); {Report.Bytes(gamePeakBytes < 0 ? null : gamePeakBytes)} (window run: 600 balls, then bot games, not precompiled)");
         report.Add("start-up", $"cold start to the first frame, median of {Runs}", "smallest MonoGame window")
             .Set("first frame", Report.Number(minimalMs, "0") + " ms")
             .Set("peak resident", Report.Bytes(minimalPeak < 0 ? null : minimalPeak) + " (600 frames)");
         report.Target("start-up: first frame within 1.5× of the smallest MonoGame window", Report.Number(gameMs / minimalMs, "0.00") + "×", gameMs <= 1.5 * minimalMs);
         if (gamePeakBytes > 0 && minimalPeak > 0)
         {
-            report.Target("memory: peak resident in play within 1.5× of the smallest MonoGame window", Report.Number(gamePeakBytes / (double)minimalPeak, "0.00") + "×", gamePeakBytes <= 1.5 * minimalPeak);
+            report.Target("memory: peak resident in play (window run) within 1.5× of the smallest MonoGame window", Report.Number(gamePeakBytes / (double)minimalPeak, "0.00") + "×", gamePeakBytes <= 1.5 * minimalPeak);
+        }
+
+        if (publishedPeak > 0 && minimalPeak > 0)
+        {
+            report.Target("memory: peak resident of the published game in the play scene within 1.5× of it", Report.Number(publishedPeak / (double)minimalPeak, "0.00") + "×", publishedPeak <= 1.5 * minimalPeak);
         }
     }
 

@@ -157,7 +157,7 @@ internal static class WindowMode
             window.Run();
         }
 
-        long peak = CpuClock.PeakResidentBytes();
+        long peak = ProcessMemory.PeakResidentBytes();
         if (sampler is not null)
         {
             foreach (var pair in sampler.ByType.OrderByDescending(p => p.Value)) Console.WriteLine($"window: sampled allocations {pair.Value,4} × {pair.Key}");

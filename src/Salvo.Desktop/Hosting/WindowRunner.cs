@@ -29,6 +29,7 @@ public static class WindowRunner
         {
             window = new SalvoWindow(engine, options);
             window.Run();
+            if (ProcessMemory.PeakResidentBytes() is > 0 and var peak) engine.Log.Info($"Peak resident memory {peak / (1024 * 1024)} MiB");
             if (window.Error is not null) stderr.WriteLine(window.Error);
             return window.Error is null ? Launcher.Success : Launcher.Failure;
         }
