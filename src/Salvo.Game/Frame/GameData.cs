@@ -66,7 +66,7 @@ public static class GameData
     /// <summary>Adds the finished game's counters to the lifetime totals.</summary>
     public static void SaveData()
     {
-        PlayManager manager = PlayManager.Instance!;
+        if (PlayManager.Instance is not { } manager) return;
         CountPlay += manager.countPlay;
         CountBreakBricks += manager.countBreakeBrick;
         CountAllClear += manager.countAllClear;

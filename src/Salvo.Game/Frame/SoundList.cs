@@ -82,7 +82,7 @@ public static class SoundList
         for (int track = 1; track < MusicTracks; track++) yield return PlayMusic[track];
     }
 
-    private static string Pick(string[] names) => names[Engine.Current.Random.Range(0, names.Length)];
+    private static string Pick(string[] names) => names[Engine.Current.VisualRandom.Range(0, names.Length)];
 
     private static string[][] BuildVariants(string[] stems, int count)
     {

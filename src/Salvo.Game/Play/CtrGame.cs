@@ -47,7 +47,7 @@ public sealed class CtrGame : CtrBase
     protected override void Awake()
     {
         isLock = true;
-        PlayManager manager = PlayManager.Instance!;
+        if (PlayManager.Instance is not { } manager) return;
         manager.countPlay = 0;
         manager.countBreakeBrick = 0;
         manager.countAllClear = 0;
@@ -121,7 +121,7 @@ public sealed class CtrGame : CtrBase
     {
         engine.Log.Info("GameOver");
         isGameOver = true;
-        PlayManager manager = PlayManager.Instance!;
+        if (PlayManager.Instance is not { } manager) return;
         manager.turn = turnCount;
         SoundManager.Instance?.PauseBGM();
         PopupContinue? popup = CtrUI.instance._PopupContinue;
@@ -160,7 +160,7 @@ public sealed class CtrGame : CtrBase
 
     private IEnumerator OpeningCo()
     {
-        PlayManager.Instance!.commonUI?._CoinGem?.Hide();
+        PlayManager.Instance?.commonUI?._CoinGem?.Hide();
         Player.instance.SetData();
         yield return OpeningFirstWait;
         CtrBlock.instance.SpwanBlock(0, turnCount);

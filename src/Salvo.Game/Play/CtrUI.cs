@@ -42,9 +42,9 @@ public sealed class CtrUI : CtrBase
 
     public static CtrUI instance => SceneLookup<CtrUI>.Get();
 
+    // Its own creation step: the play HUD does not register itself as the current controller.
     protected override void Awake()
     {
-        base.Awake();
         _PopupPause?.UIReset();
         _PopupContinue?.UIReset();
         _ComboEffectText?.UIReset();
@@ -80,7 +80,7 @@ public sealed class CtrUI : CtrBase
 
     public void AddScore(int num)
     {
-        PlayManager manager = PlayManager.Instance!;
+        if (PlayManager.Instance is not { } manager) return;
         manager.score += num;
         isScoreAnim = true;
         _scoreShown = manager.score - num;
@@ -93,7 +93,7 @@ public sealed class CtrUI : CtrBase
     public void AllClear()
     {
         _ComboEffectText?.AllClear();
-        PlayManager.Instance!.countAllClear++;
+        if (PlayManager.Instance is { } manager) manager.countAllClear++;
     }
 
     public void LuckyBonus()
@@ -101,7 +101,7 @@ public sealed class CtrUI : CtrBase
         if (isLucky) return;
         isLucky = true;
         _ComboEffectText?.Lucky();
-        PlayManager.Instance!.countLuckyBonus++;
+        if (PlayManager.Instance is { } manager) manager.countLuckyBonus++;
     }
 
     public void NextTurnReady()
@@ -196,7 +196,7 @@ public sealed class CtrUI : CtrBase
     private void EndScoreAnim()
     {
         isScoreAnim = false;
-        WriteScore(PlayManager.Instance!.score);
+        if (PlayManager.Instance is { } manager) WriteScore(manager.score);
     }
 
     private void WriteScore(int value)

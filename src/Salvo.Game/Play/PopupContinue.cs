@@ -34,6 +34,7 @@ public sealed class PopupContinue : Component, IAdRewardReceiver
 
     private float _count;
     private int _written = -1;
+    private bool _counting;
     private Action? _hide;
 
     public void Open()
@@ -123,13 +124,14 @@ public sealed class PopupContinue : Component, IAdRewardReceiver
     {
         // Not there until it has been revealed.
         if (!isNoThanksShown) return;
-        PlayManager.Instance!.LoadScene(Data.scene_result);
+        PlayManager.Instance?.LoadScene(Data.scene_result);
     }
 
     private IEnumerator CountCo()
     {
-        int score = PlayManager.Instance!.score;
+        int score = PlayManager.Instance?.score ?? 0;
         _count = 0f;
+        _counting = true;
         engine.Tweens.To(() => _count, v => _count = v, score, CountSeconds, this).SetEase(Ease.Linear);
         SoundManager.Instance?.PlayEffectLoop(SoundList.sound_result_sfx_score);
         float timer = CountSeconds;
@@ -140,7 +142,7 @@ public sealed class PopupContinue : Component, IAdRewardReceiver
             timer -= engine.Time.deltaTime;
         }
 
-        SoundManager.Instance?.StopEffectLoop();
+        StopCountSound();
         Write(score);
         yield return RefusalDelay;
         isNoThanksShown = true;
@@ -155,4 +157,14 @@ public sealed class PopupContinue : Component, IAdRewardReceiver
     }
 
     private void Hide() => gameObject.SetActive(false);
+
+    // Hidden (a quick continue) or gone with its scene before the count-up ended: its loop must not play on.
+    protected override void OnDisable() => StopCountSound();
+
+    private void StopCountSound()
+    {
+        if (!_counting) return;
+        _counting = false;
+        SoundManager.Instance?.StopEffectLoop();
+    }
 }

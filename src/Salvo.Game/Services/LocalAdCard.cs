@@ -26,8 +26,7 @@ public sealed class LocalAdCard : Component
     private float _length;
     private bool _rewarded;
     private Action<bool>? _finished;
-    private float _resumeScale = 1f;
-    private bool _frozePlay;
+    private bool _holdsPlay;
 
     public bool IsShowing => gameObject.activeSelf;
 
@@ -42,11 +41,11 @@ public sealed class LocalAdCard : Component
 
         // Over the field the card would hide a volley still in flight, so play stands still
         // under it; elsewhere nothing moves that the player would miss.
-        _frozePlay = Frame.PlayManager.Instance is { sceneType: Frame.SceneType.Play };
-        if (_frozePlay)
+        // The hold composes with the pause: each lets go only of its own.
+        if (!_holdsPlay && Frame.PlayManager.Instance is { sceneType: Frame.SceneType.Play })
         {
-            _resumeScale = engine.Time.timeScale;
-            engine.Time.timeScale = 0f;
+            _holdsPlay = true;
+            engine.Time.Hold();
         }
 
         Refresh();
@@ -66,12 +65,17 @@ public sealed class LocalAdCard : Component
     {
         if (!gameObject.activeSelf) return;
         gameObject.SetActive(false);
-        // A pause opened meanwhile keeps the game stopped; its own close starts the clock.
-        bool paused = Frame.SceneLookup<Play.CtrUI>.Find()?._PopupPause is { isOn: true };
-        if (_frozePlay && !paused) engine.Time.timeScale = _resumeScale;
         Action<bool>? finished = _finished;
         _finished = null;
         finished?.Invoke(watched);
+    }
+
+    // However the card goes (ended, or torn down with its parent), its hold on play goes with it.
+    protected override void OnDisable()
+    {
+        if (!_holdsPlay) return;
+        _holdsPlay = false;
+        engine.Time.ReleaseHold();
     }
 
     private void Refresh()

@@ -28,6 +28,7 @@ namespace Salvo.Platform.Core;
 public sealed class Engine
 {
     private const int MaxFixedStepsPerFrame = 8;
+    private const int VisualSeedOffset = 0x5EED;
 
     public Engine(EngineOptions? options = null)
     {
@@ -37,6 +38,7 @@ public sealed class Engine
         Debug.Current = Log;
         Prefs = options.Prefs ?? PreferenceStore.InMemory();
         Random = new GameRandom(options.Seed);
+        VisualRandom = new GameRandom(unchecked(options.Seed * 31 + VisualSeedOffset));
         Time = new GameTime();
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineScheduler(Time);
@@ -56,7 +58,14 @@ public sealed class Engine
 
     public PreferenceStore Prefs { get; }
 
+    /// <summary>What the game's rules draw from: the rows laid, the ads offered. A seed replays it exactly.</summary>
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// What looks and sounds draw from (camera shake, sound variants, flash timing): its own
+    /// source, so retuning an effect never changes what the rules are dealt.
+    /// </summary>
+    public GameRandom VisualRandom { get; }
 
     public GameTime Time { get; }
 
