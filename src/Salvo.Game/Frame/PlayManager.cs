@@ -32,7 +32,7 @@ public sealed class PlayManager : Singleton<PlayManager>
 
     private const int FlashesPerBurst = 5;
 
-    private readonly List<CameraFlashes> _cameraBursts = new();
+    private readonly List<CameraFlashes> _cameraBursts = new(4);
     private Coroutine? _cameraSoundLoop;
 
     /// <summary>Switches all UI input on or off.</summary>

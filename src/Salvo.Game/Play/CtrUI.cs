@@ -70,7 +70,7 @@ public sealed class CtrUI : CtrBase
 
     public void SetTurn(int num)
     {
-        if (textTurn is not null) textTurn.text = num.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (textTurn is not null) Utility.ShowNumber(textTurn, "", num);
     }
 
     public void SetBallCount(int ballCount)
@@ -167,7 +167,7 @@ public sealed class CtrUI : CtrBase
     public void ShowGainedBalls(Text label, int count, Vector3 worldPosition)
     {
         if (mainCamera is null) return;
-        label.text = "+" + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Utility.ShowNumber(label, "+", count);
         RectTransform rect = (RectTransform)label.transform;
         Vector3 screen = mainCamera.WorldToScreenPoint(worldPosition);
         rect.KillTweens();
@@ -203,6 +203,6 @@ public sealed class CtrUI : CtrBase
     {
         if (value == _scoreWritten || textScore is null) return;
         _scoreWritten = value;
-        textScore.text = Utility.ChangeThousandsSeparator(value);
+        Utility.ShowThousands(textScore, value);
     }
 }

@@ -16,7 +16,7 @@ public sealed class TiltCamera : Component
     public Vector3 initialPosition;
 
     // When each running shake ends; kept list, so a shake allocates nothing once warm.
-    private readonly List<float> _shakeEnds = new();
+    private readonly List<float> _shakeEnds = new(64);
 
     protected override void Start() => initialPosition = transform.localPosition;
 

@@ -83,11 +83,13 @@ public sealed class Log : IDisposable
     public void Write(LogLevel level, string message)
     {
         message ??= string.Empty;
-        var line = Format(DateTime.Now, level, message);
         lock (_gate)
         {
             _capture?.Add(new LogEntry(level, message));
 
+            // The stamped line is made only for a console or file that will show it.
+            if (!EchoToConsole && _file is null) return;
+            var line = Format(DateTime.Now, level, message);
             if (EchoToConsole)
             {
                 var console = level == LogLevel.Info ? Console.Out : Console.Error;

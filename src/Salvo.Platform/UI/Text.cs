@@ -16,7 +16,7 @@ public sealed class Text : Graphic
     private bool _runsRich;
 
     private string _text = "";
-    private char[] _chars = [];
+    private char[] _chars = new char[16];
     private int _charCount;
     private bool _charsPending;
 
