@@ -40,9 +40,10 @@ public abstract class PanelBase : Component
         if (manager.currentBase is IHomeController home && canvasGroup is not null) home.SetHomeUI(true, canvasGroup, 0.25f);
     }
 
+    // Every panel hears the back key; a closed one ignores it through the test inside Close.
     protected override void Update()
     {
-        if (!engine.Input.BackKeyDown || !isOpen) return;
+        if (!engine.Input.BackKeyDown) return;
         engine.Log.Info("CloseBackey");
         Close();
     }

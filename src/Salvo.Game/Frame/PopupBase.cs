@@ -24,5 +24,6 @@ public abstract class PopupBase : Component
         GameObject.Destroy(gameObject);
     }
 
-    protected override void Start() => Open();
+    // Opened as it is made, so isPopupOn holds from the frame the popup appears.
+    protected override void Awake() => Open();
 }

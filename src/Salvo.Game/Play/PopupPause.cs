@@ -13,7 +13,7 @@ namespace Salvo.Game.Play;
 /// </summary>
 public sealed class PopupPause : Component
 {
-    public const int MusicTrackCount = 9;
+    public const int MusicTrackCount = SoundList.MusicTracks;
     private const float FadeSeconds = 0.15f;
     private const string MusicOnHex = "dbd5e4";
     private const string MusicOffHex = "3b3253";
