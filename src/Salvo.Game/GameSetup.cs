@@ -1,5 +1,6 @@
 using Salvo.Game.Art.Sound;
 using Salvo.Game.Frame;
+using Salvo.Game.Play.Replay;
 using Salvo.Game.Scenes;
 using Salvo.Platform.Audio;
 using Salvo.Platform.Core;
@@ -14,23 +15,54 @@ public static class GameSetup
 {
     public const string FirstScene = Data.scene_splash;
 
-    /// <summary>Creates a running game for the launcher from the command line.</summary>
-    public static Engine Create(LaunchOptions options)
+    /// <summary>
+    /// Creates a running game for the launcher from the command line. With <paramref name="replay"/>
+    /// (loaded from --replay) the recorded game plays back on its own seed, in memory, so watching
+    /// it never touches the player's progress; with --record the game is written down as it goes.
+    /// </summary>
+    public static Engine Create(LaunchOptions options, ReplayFile? replay = null)
     {
         string dataDir = AppPaths.DataDirectory(options.DataDir);
         string stateDir = AppPaths.StateDirectory(options.DataDir is null ? null : Path.Combine(options.DataDir, "state"));
         var log = new Log();
         log.OpenFile(Path.Combine(stateDir, "salvo.log"));
-        var prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log);
-        log.Info($"Progress is kept in {prefs.FilePath}");
-        return Start(new EngineOptions { Seed = options.Seed ?? Environment.TickCount, Prefs = prefs, Log = log }, options.Scene);
+        PreferenceStore prefs;
+        if (replay is null)
+        {
+            prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log);
+            log.Info($"Progress is kept in {prefs.FilePath}");
+        }
+        else
+        {
+            prefs = PreferenceStore.InMemory();
+            log.Info($"Replaying a game of seed {replay.Seed}; progress is not touched");
+        }
+
+        int seed = replay?.Seed ?? options.Seed ?? Environment.TickCount;
+        bool oneGame = replay is not null || options.RecordPath is not null;
+        return Start(new EngineOptions { Seed = seed, Prefs = prefs, Log = log }, oneGame ? Data.scene_play_Classic : options.Scene, Session(replay, options.RecordPath, seed));
     }
 
-    /// <summary>Creates a game in memory for tests and benchmarks.</summary>
-    public static Engine CreateHeadless(int seed, string? scene = null, PreferenceStore? prefs = null)
+    /// <summary>Creates a game in memory for tests and benchmarks; optionally replaying or recording its first game.</summary>
+    public static Engine CreateHeadless(int seed, string? scene = null, PreferenceStore? prefs = null, ReplayFile? replay = null, string? recordPath = null)
     {
         var log = new Log { EchoToConsole = false };
-        return Start(new EngineOptions { Seed = seed, Prefs = prefs ?? PreferenceStore.InMemory(), Log = log }, scene);
+        return Start(new EngineOptions { Seed = replay?.Seed ?? seed, Prefs = prefs ?? PreferenceStore.InMemory(), Log = log }, scene, Session(replay, recordPath, replay?.Seed ?? seed));
+    }
+
+    private static Action<Engine>? Session(ReplayFile? replay, string? recordPath, int seed)
+    {
+        if (replay is not null)
+        {
+            return engine =>
+            {
+                engine.Prefs.SetInt("SelectBallNum", replay.Ball);
+                ReplaySession.Replay(engine, replay);
+            };
+        }
+
+        if (recordPath is null) return null;
+        return engine => ReplaySession.Record(engine, seed, recordPath).File.Ball = engine.Prefs.GetInt("SelectBallNum");
     }
 
     /// <summary>Registers every scene and resource of the game with an engine.</summary>
@@ -65,10 +97,11 @@ public static class GameSetup
         engine.Log.Info("Shutdown");
     }
 
-    private static Engine Start(EngineOptions options, string? scene)
+    private static Engine Start(EngineOptions options, string? scene, Action<Engine>? beforeFirstScene)
     {
         var engine = new Engine(options);
         Register(engine);
+        beforeFirstScene?.Invoke(engine);
         string first = scene ?? FirstScene;
         if (!engine.Scenes.IsRegistered(first))
         {

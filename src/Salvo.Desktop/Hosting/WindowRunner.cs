@@ -21,14 +21,26 @@ public static class WindowRunner
             NativeEnvironment.Set("SDL_VIDEODRIVER", driver);
         }
 
+        Salvo.Game.Play.Replay.ReplayFile? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            replay = Salvo.Game.Play.Replay.ReplayFile.Load(replayPath, out string? replayError);
+            if (replay is null)
+            {
+                stderr.WriteLine($"Cannot replay: {replayError}");
+                return Launcher.BadArguments;
+            }
+        }
+
         // Touches reach the game as touches; SDL must not also turn them into mouse clicks.
         NativeEnvironment.Set("SDL_TOUCH_MOUSE_EVENTS", "0");
-        Engine engine = GameSetup.Create(options);
+        Engine engine = GameSetup.Create(options, replay);
         SalvoWindow? window = null;
         try
         {
             window = new SalvoWindow(engine, options);
             window.Run();
+            engine.Log.Info($"Ran {window.FramesRun} frames");
             if (window.Error is not null) stderr.WriteLine(window.Error);
             return window.Error is null ? Launcher.Success : Launcher.Failure;
         }

@@ -49,6 +49,7 @@ public sealed class CtrGame : CtrBase
     protected override void Awake()
     {
         isLock = true;
+        Replay.ReplaySession.Active?.GameStarted(this);
         if (PlayManager.Instance is not { } manager) return;
         manager.countPlay = 0;
         manager.countBreakeBrick = 0;

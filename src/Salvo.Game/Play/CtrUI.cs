@@ -128,6 +128,7 @@ public sealed class CtrUI : CtrBase
         Player player = Player.instance;
         if (player.isReturnBall) return;
         player.isReturnBall = true;
+        Replay.ReplaySession.Active?.NoteRecall(CtrGame.instance);
         SoundManager.Instance?.PlayEffect(SoundList.sound_play_common_sfx_ballcollect);
         player.ReturnBall();
     }

@@ -78,6 +78,7 @@ public sealed partial class Player : Component
         shotRot!.transform.position = guideLine!.transform.position;
         shotRot.transform.eulerZ = guideLine.transform.eulerZ;
         CtrGame.instance.isLock = true;
+        Replay.ReplaySession.Active?.NoteAim(CtrGame.instance, shotRot.transform.eulerZ);
         RunCoroutine((_volley ??= new Volley(this)).Restart());
         guideLine.GuidelineOff();
     }

@@ -174,6 +174,7 @@ public sealed class Engine
 
         Time.EndFixedSteps();
         UI.Process(Input);
+        InputHandled?.Invoke();
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();
         Tweens.Advance();
@@ -183,6 +184,9 @@ public sealed class Engine
         Lifecycle.FlushDestroyed();
         Prefs.Tick(Time.unscaledTime);
     }
+
+    /// <summary>Runs once per frame right after the UI has taken the frame's input, before updates.</summary>
+    public event Action? InputHandled;
 
     /// <summary>Runs once per fixed step after the fixed updates, before physics.</summary>
     public event Action<float>? FixedStep;
