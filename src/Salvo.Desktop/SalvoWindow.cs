@@ -57,6 +57,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         Window.Title = "Salvo";
         Window.AllowUserResizing = true;
         Window.TextInput += (_, e) => InputMapper.QueueTyped(_engine.Input, e.Character);
+        _input.Attach(Window, _engine.Input);
         _engine.Application.UrlOpener = UrlOpener.Open;
     }
 
@@ -112,7 +113,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         var windowToBackBuffer = new NVector2(
             client.Width > 0 ? (float)GraphicsDevice.PresentationParameters.BackBufferWidth / client.Width : 1f,
             client.Height > 0 ? (float)GraphicsDevice.PresentationParameters.BackBufferHeight / client.Height : 1f);
-        _input.Update(_engine.Input, box, windowToBackBuffer, IsActive);
+        _input.Update(_engine.Input, box, windowToBackBuffer, IsActive, client.Location);
         if (_input.FullScreenToggled) ToggleFullScreen();
 
         // A counted run, a recording and a replay step fixed frames whatever the machine's speed,
@@ -163,6 +164,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         {
             _engine.Audio.Backend = null;
             _audio?.Dispose();
+            _input.Dispose();
             _batch?.Dispose();
             _atlas?.Dispose();
             _text?.Dispose();

@@ -32,8 +32,7 @@ public static class WindowRunner
             }
         }
 
-        // Touches reach the game as touches; SDL must not also turn them into mouse clicks.
-        NativeEnvironment.Set("SDL_TOUCH_MOUSE_EVENTS", "0");
+        // Touches reach the game as the pointer: SDL turns them into left-button presses and moves.
         Engine engine = GameSetup.Create(options, replay);
         SalvoWindow? window = null;
         try
