@@ -14,6 +14,10 @@ public static class GameSetup
 {
     public const string FirstScene = Data.scene_splash;
 
+    /// <summary>Every scene the game has, in the order of a run.</summary>
+    public static IReadOnlyList<string> SceneNames { get; } =
+        [Data.scene_splash, Data.scene_title, Data.scene_home, Data.scene_play_Classic, Data.scene_result];
+
     /// <summary>Creates a running game for the launcher from the command line.</summary>
     public static Engine Create(LaunchOptions options)
     {
