@@ -34,6 +34,9 @@ public sealed class PanelMyPageScroll : Component, IPointerDownHandler, IDragHan
     public Text? textCostCoin;
     public Text? textAds;
 
+    /// <summary>Names the centre icon under the carousel; optional.</summary>
+    public Text? textIconName;
+
     public PanelMyPage? panelMyPage;
     public PopupBuy? _PopupBuy;
 
@@ -50,6 +53,7 @@ public sealed class PanelMyPageScroll : Component, IPointerDownHandler, IDragHan
             icon.InIt(this, i);
             icon.transform.localPosition = new Vector3(contentSizeWidth * i, 0f, 0f);
             icon.Deactive(0f);
+            icon.OffSelectFrame();
         }
 
         SetMoveX();
@@ -110,6 +114,7 @@ public sealed class PanelMyPageScroll : Component, IPointerDownHandler, IDragHan
     {
         if (contents.Count == 0) return;
         PanelMyPageScrollContent centre = Centre;
+        if (textIconName is not null) textIconName.text = HomeTables.Icons.Length > selectNum ? HomeTables.Icons[selectNum].Name.ToUpperInvariant() : "";
         if (PanelMyPageScrollContent.IsOwned(selectNum))
         {
             btnBuyCoin?.SetActive(false);

@@ -53,24 +53,24 @@ public static class HomeDrawersLayout
 
     private static void BuildSettings(Transform sheet, CtrHome home)
     {
-        Ui.Label(sheet, "Title", "SETTINGS", 40, Palette.Text, Ui.TopLeft, new Vector2(180, -62), new Vector2(320, 56), TextAnchor.MiddleLeft, bold: true);
-        HomeWidgets.PictButton(sheet, "ButtonClose", HomeButtonArt.Cross, Palette.Secondary, Ui.TopRight, new Vector2(-56, -60), new Vector2(68, 68), home.Click_Settings);
-        Volume(sheet, "MusicVolume", "MUSIC", -128f, SliderType.Music);
-        Volume(sheet, "EffectVolume", "SOUND", -190f, SliderType.Effect);
+        Ui.Label(sheet, "Title", "SETTINGS", 40, Palette.Text, Ui.TopLeft, new Vector2(180, -56), new Vector2(320, 56), TextAnchor.MiddleLeft, bold: true);
+        HomeWidgets.PictButton(sheet, "ButtonClose", HomeButtonArt.Cross, Palette.Secondary, Ui.TopRight, new Vector2(-56, -54), new Vector2(68, 68), home.Click_Settings);
+        Volume(sheet, "MusicVolume", "MUSIC", -116f, SliderType.Music);
+        Volume(sheet, "EffectVolume", "SOUND", -170f, SliderType.Effect);
 
-        Ui.Label(sheet, "HapticCaption", "VIBRATION", 24, Palette.Secondary, Ui.TopLeft, new Vector2(110, -256), new Vector2(180, 40), TextAnchor.MiddleLeft, bold: true);
-        BuildSwitch(sheet, new Vector2(270, -256));
+        Ui.Label(sheet, "HapticCaption", "VIBRATION", 24, Palette.Secondary, Ui.TopLeft, new Vector2(110, -230), new Vector2(180, 40), TextAnchor.MiddleLeft, bold: true);
+        BuildSwitch(sheet, new Vector2(270, -230));
 
-        Image dark = Ui.Image(sheet, "DarkCoins", SpriteArt.RoundedButton, HomeWidgets.Card, Ui.TopRight, new Vector2(-190, -256), new Vector2(320, 58));
+        Image dark = Ui.Image(sheet, "DarkCoins", SpriteArt.RoundedButton, HomeWidgets.Card, Ui.TopRight, new Vector2(-190, -230), new Vector2(320, 58));
         Ui.Image(dark.transform, "Mark", SpriteArt.Circle, Palette.Violet, new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(32, 32));
         Ui.Label(dark.transform, "Caption", "DARK", 22, Palette.Secondary, new Vector2(0f, 0.5f), new Vector2(86, 0), new Vector2(70, 30), bold: true);
         home.tDarkCur = Ui.Label(dark.transform, "Value", "0", 30, Palette.Violet, new Vector2(1f, 0.5f), new Vector2(-80, 0), new Vector2(140, 50), TextAnchor.MiddleRight, bold: true);
-        home.UIDetails = Ui.Button(sheet, "UIDetails", "DETAILS", Palette.Violet, Ui.TopRight, new Vector2(-190, -320), new Vector2(320, 54), home.Click_Details, 26, Palette.DarkText).gameObject;
+        home.UIDetails = Ui.Button(sheet, "UIDetails", "DETAILS", Palette.Violet, Ui.TopRight, new Vector2(-190, -290), new Vector2(320, 54), home.Click_Details, 26, Palette.DarkText).gameObject;
         home.UIDetails.SetActive(false);
 
-        Image uid = Ui.Image(sheet, "UID", SpriteArt.RoundedButton, HomeWidgets.Card, Ui.Top, new Vector2(-70, -386), new Vector2(520, 58));
+        Image uid = Ui.Image(sheet, "UID", SpriteArt.RoundedButton, HomeWidgets.Card, Ui.Top, new Vector2(-70, -352), new Vector2(520, 58));
         home.tUID = Ui.Label(uid.transform, "Text", "<size=27>UID:</size> ", 30, Palette.Text, Ui.Center, Vector2.Zero, new Vector2(490, 50), TextAnchor.MiddleLeft);
-        Button copy = Ui.Button(sheet, "ButtonCopy", "", Palette.Teal, Ui.Top, new Vector2(270, -386), new Vector2(140, 58), home.Btn_CopyID);
+        Button copy = Ui.Button(sheet, "ButtonCopy", "", Palette.Teal, Ui.Top, new Vector2(270, -352), new Vector2(140, 58), home.Btn_CopyID);
         Ui.Image(copy.transform, "Pict", HomeButtonArt.Copy, Palette.DarkText, Ui.Center, new Vector2(-38, 0), new Vector2(34, 34));
         Ui.Label(copy.transform, "Text", "COPY", 26, Palette.DarkText, Ui.Center, new Vector2(16, 0), new Vector2(90, 40), bold: true);
 
@@ -81,8 +81,8 @@ public static class HomeDrawersLayout
 
     private static void BuildDetails(Transform sheet, CtrHome home)
     {
-        Ui.Label(sheet, "Title", "DETAILS", 40, Palette.Text, Ui.TopLeft, new Vector2(180, -62), new Vector2(320, 56), TextAnchor.MiddleLeft, bold: true);
-        HomeWidgets.PictButton(sheet, "ButtonClose", HomeButtonArt.Cross, Palette.Secondary, Ui.TopRight, new Vector2(-56, -60), new Vector2(68, 68), home.Click_Details);
+        Ui.Label(sheet, "Title", "DETAILS", 40, Palette.Text, Ui.TopLeft, new Vector2(180, -56), new Vector2(320, 56), TextAnchor.MiddleLeft, bold: true);
+        HomeWidgets.PictButton(sheet, "ButtonClose", HomeButtonArt.Cross, Palette.Secondary, Ui.TopRight, new Vector2(-56, -54), new Vector2(68, 68), home.Click_Details);
         Image card = Ui.Image(sheet, "Card", SpriteArt.RoundedPanel, HomeWidgets.Card, Ui.Top, new Vector2(0, -250), new Vector2(640, 260));
         Ui.Image(card.transform, "Lock", HomeButtonArt.Lock, Palette.Violet, Ui.Top, new Vector2(0, -60), new Vector2(64, 64));
         Ui.Label(card.transform, "Heading", "Payment details", 34, Palette.Text, Ui.Center, new Vector2(0, -10), new Vector2(600, 50), bold: true);
@@ -127,7 +127,7 @@ public static class HomeDrawersLayout
 
     private static void Link(Transform sheet, string name, string caption, Platform.Rendering.Sprite pict, float x, Action onClick)
     {
-        Button button = Ui.Button(sheet, name, "", HomeWidgets.CardLight, Ui.Top, new Vector2(x, -454), new Vector2(208, 60), onClick);
+        Button button = Ui.Button(sheet, name, "", HomeWidgets.CardLight, Ui.Top, new Vector2(x, -416), new Vector2(208, 60), onClick);
         Ui.Image(button.transform, "Pict", pict, Palette.Gold, Ui.Center, new Vector2(-58, 0), new Vector2(34, 34));
         Ui.Label(button.transform, "Text", caption, 26, Palette.Text, Ui.Center, new Vector2(18, 0), new Vector2(120, 40), bold: true);
     }

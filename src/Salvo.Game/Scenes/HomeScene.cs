@@ -44,11 +44,11 @@ public static class HomeScene
         home._MyInfo = BuildMyInfo(ui);
         HomeWidgets.PictButton(ui, "ButtonSettings", HomeButtonArt.Gear, Palette.Panel, Ui.TopRight, new Vector2(-74, -162), new Vector2(100, 100), home.Click_Settings);
 
-        GameObject logo = Ui.Node(ui, "Logo", Ui.Center, new Vector2(0, 250), new Vector2(600, 600));
-        logo.transform.localScale = new Vector3(0.82f);
+        GameObject logo = Ui.Node(ui, "Logo", Ui.Center, new Vector2(0, 175), new Vector2(600, 600));
+        logo.transform.localScale = new Vector3(0.74f);
         SplashScene.DrawLogo(logo.transform);
 
-        Image best = Ui.Image(ui, "BestPlate", SpriteArt.RoundedButton, HomeWidgets.Card, Ui.Center, new Vector2(0, -110), new Vector2(380, 76));
+        Image best = Ui.Image(ui, "BestPlate", SpriteArt.RoundedButton, HomeWidgets.Card, Ui.Center, new Vector2(0, -180), new Vector2(380, 76));
         Ui.Image(best.transform, "Crown", HomeButtonArt.Trophy, Palette.Gold, new Vector2(0f, 0.5f), new Vector2(46, 0), new Vector2(44, 44));
         Ui.Label(best.transform, "Caption", "BEST", 26, Palette.Secondary, new Vector2(0f, 0.5f), new Vector2(118, 0), new Vector2(80, 40), bold: true);
         BestScoreLabel label = best.gameObject.AddComponent<BestScoreLabel>();

@@ -61,7 +61,8 @@ public static class MyPageLayout
         // The choosing buttons, popped in under the strip while the carousel is on.
         GameObject bar = Ui.Node(panel, "IconButtons", Ui.Top, new Vector2(0, -560), new Vector2(640, 120));
         page.iconButtons = bar.transform;
-        Ui.Label(bar.transform, "Hint", "Swipe or use the arrow keys", 26, Palette.Secondary, Ui.Center, new Vector2(0, 90), new Vector2(600, 36));
+        scroll.textIconName = Ui.Label(bar.transform, "IconName", "", 34, Palette.Text, Ui.Center, new Vector2(0, 80), new Vector2(500, 44), bold: true);
+        Ui.Label(bar.transform, "Hint", "Swipe or use the arrow keys", 26, Palette.Secondary, Ui.Center, new Vector2(0, -90), new Vector2(600, 36));
         HomeWidgets.PictButton(bar.transform, "ArrowLeft", BonusArt.ChevronLeft, Palette.Panel, Ui.Center, new Vector2(-290, 210), new Vector2(70, 110), () => scroll.Step(-1), 0.4f);
         HomeWidgets.PictButton(bar.transform, "ArrowRight", BonusArt.ChevronRight, Palette.Panel, Ui.Center, new Vector2(290, 210), new Vector2(70, 110), () => scroll.Step(1), 0.4f);
         scroll.btnSelect = Ui.Button(bar.transform, "ButtonSelect", "SELECT", Palette.Teal, Ui.Center, Vector2.Zero, new Vector2(300, 96), scroll.Click_Select, 38, Palette.DarkText).gameObject;
@@ -128,7 +129,7 @@ public static class MyPageLayout
         panel.textNickInput = HomeWidgets.InputBox(frame.transform, "InputNick", "Nickname", Ui.Top, new Vector2(0, -170), new Vector2(520, 90), NickNameFilter.MaxLength);
         Ui.Label(frame.transform, "Rule", "3 to 20 letters and digits", 24, Palette.Secondary, Ui.Top, new Vector2(0, -240), new Vector2(560, 34));
         Ui.Label(frame.transform, "CountryCaption", "COUNTRY", 26, Palette.Secondary, Ui.Top, new Vector2(0, -295), new Vector2(560, 36), bold: true);
-        panel.FlasSpawns = HomeWidgets.FlagButtons(frame.transform, new Vector2(0, -30), 7, new Vector2(72, 48), 10);
+        panel.FlasSpawns = HomeWidgets.FlagButtons(frame.transform, new Vector2(0, -80), 7, new Vector2(72, 48), 10);
         panel.flagSprites = FlagArt.Sprites;
         Ui.Button(frame.transform, "ButtonOK", "SAVE", Palette.Teal, Ui.Bottom, new Vector2(0, 80), new Vector2(300, 96), panel.ClickOK, 40, Palette.DarkText);
         HomeWidgets.PictButton(frame.transform, "ButtonClose", HomeButtonArt.Cross, Palette.Secondary, Ui.TopRight, new Vector2(-20, -20), new Vector2(76, 76), panel.ClosePanel);

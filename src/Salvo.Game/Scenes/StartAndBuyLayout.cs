@@ -46,13 +46,14 @@ public static class StartAndBuyLayout
         Ui.FillImage(root.transform, "Shade", SpriteArt.Pixel, Palette.Shade, raycastTarget: true);
         Image frame = Ui.Image(root.transform, "Popup", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(540, 600));
         popup.popup = frame.Rect();
+        popup.spriteIcon = IconArt.Sprites;
         popup.textTitle = Ui.Label(frame.transform, "Title", "Get?", 56, Palette.Text, Ui.Top, new Vector2(0, -70), new Vector2(480, 80), bold: true);
         Ui.Image(frame.transform, "Glow", SpriteArt.Glow, Palette.Gold.WithAlpha(0.35f), Ui.Center, new Vector2(0, 40), new Vector2(360, 360));
 
         GameObject ballGroup = Ui.Node(frame.transform, "BallSkinGroup", Ui.Center, new Vector2(0, 40), new Vector2(200, 200));
-        popup.imageBall = Ui.Image(ballGroup.transform, "Ball", SkinArt.Sprites[0], Color.white, Ui.Center, Vector2.Zero, new Vector2(96, 96));
+        popup.imageBall = Ui.Image(ballGroup.transform, "Ball", SkinArt.Sprites[0], Color.white, Ui.Center, Vector2.Zero, new Vector2(SkinArt.Size, SkinArt.Size));
         popup.ballSkinGroup = ballGroup;
-        ballGroup.transform.localScale = new Vector3(2f); // the skin pictures are ball-sized; shown large here
+        ballGroup.transform.localScale = new Vector3(1.2f); // shown a little larger than in the list
 
         GameObject iconHolder = Ui.Node(frame.transform, "IconHolder", Ui.Center, new Vector2(0, 40), new Vector2(128, 128));
         iconHolder.transform.localScale = new Vector3(1.4f);

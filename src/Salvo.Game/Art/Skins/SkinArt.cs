@@ -10,7 +10,7 @@ namespace Salvo.Game.Art.Skins;
 /// </summary>
 public static class SkinArt
 {
-    public const int Size = 96;
+    public const int Size = 160;
 
     /// <summary>Share of the picture's width that the ball itself covers.</summary>
     public const float BallShare = 0.8f;
