@@ -41,7 +41,7 @@ public sealed class WindowScript
             Step? step = parts[1] switch
             {
                 "tap" or "down" or "move" or "up" => Point(rest) is { } at ? new Step(frame, parts[1], at, "", 0f) : null,
-                "key" when Enum.TryParse(rest, true, out Key _) => new Step(frame, "key", default, rest, 0f),
+                "key" or "keydown" or "keyup" when Enum.TryParse(rest, true, out Key _) => new Step(frame, parts[1], default, rest, 0f),
                 "type" when rest.Length > 0 => new Step(frame, "type", default, rest, 0f),
                 "shot" when rest.Length > 0 => new Step(frame, "shot", default, rest, 0f),
                 "wheel" => Wheel(frame, rest),
@@ -78,6 +78,12 @@ public sealed class WindowScript
                     break;
                 case "key":
                     input.QueueKeyPress(Enum.Parse<Key>(step.Text, true));
+                    break;
+                case "keydown":
+                    input.QueueKey(Enum.Parse<Key>(step.Text, true), true);
+                    break;
+                case "keyup":
+                    input.QueueKey(Enum.Parse<Key>(step.Text, true), false);
                     break;
                 case "type":
                     input.QueueText(step.Text);

@@ -28,7 +28,7 @@ public sealed class MyInfo : Component
 
     public void SetMyInfo()
     {
-        if (imageIcon is not null && iconSprites.Length > 0) imageIcon.sprite = iconSprites[IconNumber(GameData.Select_Icon, iconSprites.Length)];
+        if (imageIcon is not null && iconSprites.Length > 0) imageIcon.sprite = iconSprites[PanelMyPageScrollContent.ChosenIcon(iconSprites.Length)];
         if (imageFlag is not null) imageFlag.sprite = FlagFor(GameData.Country, flagSprites) ?? flagDefault;
         gameObject.SetActive(true);
         canvasGroup?.KillTweens();
@@ -40,9 +40,6 @@ public sealed class MyInfo : Component
         slider.KillTweens();
         engine.Tweens.To(() => slider.value, v => slider.value = v, target, 0.25f, slider).SetEase(Ease.InOutCubic);
     }
-
-    /// <summary>The icon to show for a stored number: itself when it names an icon, else 0.</summary>
-    public static int IconNumber(int stored, int count) => stored >= 0 && stored < count ? stored : 0;
 
     /// <summary>The flag picture named by the country code, if there is one.</summary>
     public static Sprite? FlagFor(string code, Sprite[] flags)

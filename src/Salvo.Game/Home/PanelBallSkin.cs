@@ -48,14 +48,11 @@ public sealed class PanelBallSkin : PanelBase
         scroll?.StopMovement();
         if (scroll is not null) scroll.verticalNormalizedPosition = 1f;
 
-        // A damaged store may name a skin that does not exist: the first skin is marked instead,
-        // and the stored number is left for the player's next choice to replace.
-        int equipped = SkinNumber(GameData.SelectBallNum, panelBallLists.Count);
+        // A damaged store may name a skin that does not exist or is not owned: the first skin is
+        // marked instead, and the stored number is left for the player's next choice to replace.
+        int equipped = SkinOwnership.Equipped(panelBallLists.Count);
         if (panelBallLists.Count > 0) panelBallLists[equipped].Select();
     }
-
-    /// <summary>The skin number to use for a stored one: itself when it names a skin, else 0.</summary>
-    public static int SkinNumber(int stored, int count) => stored >= 0 && stored < count ? stored : 0;
 
     public Sprite? GetBallSprite(string name)
     {

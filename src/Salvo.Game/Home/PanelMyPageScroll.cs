@@ -63,11 +63,7 @@ public sealed class PanelMyPageScroll : Component, IPointerDownHandler, IDragHan
     }
 
     /// <summary>The stored icon when it names an owned icon; icon 0 otherwise (a damaged store is not written back).</summary>
-    public int ChosenIcon()
-    {
-        int stored = MyInfo.IconNumber(GameData.Select_Icon, contents.Count);
-        return PanelMyPageScrollContent.IsOwned(stored) ? stored : 0;
-    }
+    public int ChosenIcon() => PanelMyPageScrollContent.ChosenIcon(contents.Count);
 
     public void OnScroll()
     {

@@ -21,6 +21,16 @@ public sealed class PanelMyPageScrollContent : Component
 
     public static bool IsOwned(int id) => id == 0 || Engine.Current.Prefs.GetInt(UnlockKey(id)) != 0;
 
+    /// <summary>
+    /// The chosen icon among <paramref name="count"/>: the stored number when it names an owned
+    /// icon, else 0. A damaged store shows the first icon and is not written over.
+    /// </summary>
+    public static int ChosenIcon(int count)
+    {
+        int stored = GameData.Select_Icon;
+        return stored >= 0 && stored < count && IsOwned(stored) ? stored : 0;
+    }
+
     public void InIt(PanelMyPageScroll scroll, int number)
     {
         panelMyPageScroll = scroll;

@@ -18,7 +18,7 @@ public static class CommandLine
         "  --scene NAME       Start in a named scene: 0_Splash, 1_Title, 2_Home, 3_Play_Classic, 4_Result.",
         "  --screenshot FILE  Run N frames (see --frames), save a PNG of the window to FILE, then exit.",
         $"  --frames N         Number of frames to run before the screenshot (default {DefaultScreenshotFrames}).",
-        "  --script FILE      Play scripted input, one step a line: FRAME tap|down|move|up X Y, FRAME key NAME,",
+        "  --script FILE      Play scripted input, one step a line: FRAME tap|down|move|up X Y, FRAME key|keydown|keyup NAME,",
         "                     FRAME type TEXT, FRAME wheel NOTCHES X Y, FRAME shot FILE (canvas pixels, y up).",
         "  -h, --help         Show this help and exit.",
         "",

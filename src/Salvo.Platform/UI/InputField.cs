@@ -160,7 +160,8 @@ public sealed class InputField : Selectable, IPointerDownHandler, IDragHandler
         if (input.GetKey(Key.Control)) Shortcuts(input);
         foreach (Key key in EditKeys)
         {
-            if (input.GetKeyDown(key) || Repeats(input, key)) EditKey(key, input.GetKey(Key.Shift));
+            bool repeat = Repeats(input, key); // first: it also notes a fresh press
+            if (input.GetKeyDown(key) || repeat) EditKey(key, input.GetKey(Key.Shift));
         }
 
         if (input.GetKeyDown(Key.Enter))
