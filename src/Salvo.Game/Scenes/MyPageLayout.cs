@@ -61,7 +61,7 @@ public static class MyPageLayout
         // The choosing buttons, popped in under the strip while the carousel is on.
         GameObject bar = Ui.Node(panel, "IconButtons", Ui.Top, new Vector2(0, -560), new Vector2(640, 120));
         page.iconButtons = bar.transform;
-        scroll.textIconName = Ui.Label(bar.transform, "IconName", "", 34, Palette.Text, Ui.Center, new Vector2(0, 80), new Vector2(500, 44), bold: true);
+        scroll.textIconName = Ui.Label(bar.transform, "IconName", "", 34, Palette.Text, Ui.Center, new Vector2(0, 62), new Vector2(500, 44), bold: true);
         Ui.Label(bar.transform, "Hint", "Swipe or use the arrow keys", 26, Palette.Secondary, Ui.Center, new Vector2(0, -90), new Vector2(600, 36));
         HomeWidgets.PictButton(bar.transform, "ArrowLeft", BonusArt.ChevronLeft, Palette.Panel, Ui.Center, new Vector2(-290, 210), new Vector2(70, 110), () => scroll.Step(-1), 0.4f);
         HomeWidgets.PictButton(bar.transform, "ArrowRight", BonusArt.ChevronRight, Palette.Panel, Ui.Center, new Vector2(290, 210), new Vector2(70, 110), () => scroll.Step(1), 0.4f);
