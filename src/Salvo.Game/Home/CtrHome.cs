@@ -203,6 +203,7 @@ public sealed class CtrHome : CtrBase, IHomeController
             panelDetails?.KillTweens();
             panelDetails?.TweenAnchorPosY(posOpenY_Details, 0.2f).SetEase(Ease.InOutCubic);
             sound?.PlayEffect(SoundList.sound_common_btn_in);
+            // The payout form fills itself with the stored payment data here once it exists.
         }
         else
         {
@@ -278,6 +279,8 @@ public sealed class CtrHome : CtrBase, IHomeController
             panel.transform.KillTweens();
             Fade(panel, 1f, time, Ease.OutCubic);
             Scale(panel.transform, 1f, time, Ease.OutCubic, null);
+
+            // The ranking panel, once it exists, loads its leaderboard from here: only when it is on screen.
         });
     }
 
@@ -298,8 +301,6 @@ public sealed class CtrHome : CtrBase, IHomeController
             Counters?.SetSmallSize();
         }
     }
-
-    void IHomeController.SetHomeUI(bool isOn, CanvasGroup panel, float time) => SetHomeUI(isOn, panel, time);
 
     private IEnumerator RevealCo()
     {

@@ -59,7 +59,8 @@ public static class HomeScene
         Ui.Label(play.transform, "Caption", "PLAY", 64, Palette.DarkText, Ui.Center, new Vector2(30, 0), new Vector2(260, 100), bold: true);
 
         HomeWidgets.MenuButton(ui, "ButtonMyPage", "PROFILE", HomeButtonArt.Person, Palette.Panel, new Vector2(-258, 130), home.Click_MyPage);
-        HomeWidgets.MenuButton(ui, "ButtonBall", "BALLS", SkinArt.Sprites[0], Palette.Panel, new Vector2(-86, 130), home.Click_Ball);
+        Button balls = HomeWidgets.MenuButton(ui, "ButtonBall", "BALLS", SkinArt.Sprites[0], Palette.Panel, new Vector2(-86, 130), home.Click_Ball);
+        balls.gameObject.AddComponent<EquippedBallPicture>().image = balls.transform.Find("Pict")!.GetComponent<Image>();
         HomeWidgets.MenuButton(ui, "ButtonRanking", "RANKS", HomeButtonArt.Trophy, Palette.Panel, new Vector2(86, 130), home.Click_Ranking);
         HomeWidgets.MenuButton(ui, "ButtonShop", "SHOP", HomeButtonArt.Bag, Palette.Panel, new Vector2(258, 130), home.Click_Shop);
     }

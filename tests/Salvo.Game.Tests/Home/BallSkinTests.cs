@@ -216,6 +216,8 @@ public sealed class BallSkinTests
         Tap(Twilight);
         _home.Back();
         _home.Settle();
+        Platform.UI.Button balls = _home.FindButton("ButtonBall")!;
+        Assert.Same(SkinArt.Sprites[Twilight], balls.transform.Find("Pict")!.GetComponent<Platform.UI.Image>()!.sprite);
 
         PlayManager.Instance!.LoadScene(Data.scene_play_Classic);
         Assert.True(_home.Host.RunUntil(() => Player.instance is { selectBall: not null }, 3f));
