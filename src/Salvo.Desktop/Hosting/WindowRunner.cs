@@ -52,6 +52,26 @@ public static class WindowRunner
 
         // Touches reach the game as touches; SDL must not also turn them into mouse clicks.
         NativeEnvironment.Set("SDL_TOUCH_MOUSE_EVENTS", "0");
+        WindowScript? script = null;
+        if (options.ScriptPath is { } scriptPath)
+        {
+            string? error;
+            try
+            {
+                (script, error) = WindowScript.Parse(File.ReadAllLines(scriptPath));
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            {
+                error = $"Could not read the script {scriptPath}: {failure.Message}";
+            }
+
+            if (error is not null)
+            {
+                stderr.WriteLine(error);
+                return Launcher.BadArguments;
+            }
+        }
+
         Engine engine = GameSetup.Create(options);
         if (folderLock is null) engine.Log.Warning($"Could not lock the data folder {dataDir} ({lockProblem}); another copy of the game could overwrite this one's progress.");
         using ShutdownSignals signals = ShutdownSignals.Register(engine);
@@ -60,6 +80,13 @@ public static class WindowRunner
         try
         {
             window = new SalvoWindow(engine, options);
+            if (script is not null)
+            {
+                SalvoWindow shown = window;
+                int frame = 0;
+                window.FrameStarting += () => script.Play(frame++, engine.Input, shown.RequestScreenshot);
+            }
+
             window.Run();
             if (window.Error is not null) stderr.WriteLine(window.Error);
             return window.Error is null ? Launcher.Success : Launcher.Failure;

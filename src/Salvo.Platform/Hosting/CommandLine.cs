@@ -18,6 +18,8 @@ public static class CommandLine
         "  --scene NAME       Start in a named scene: 0_Splash, 1_Title, 2_Home, 3_Play_Classic, 4_Result.",
         "  --screenshot FILE  Run N frames (see --frames), save a PNG of the window to FILE, then exit.",
         $"  --frames N         Number of frames to run before the screenshot (default {DefaultScreenshotFrames}).",
+        "  --script FILE      Play scripted input, one step a line: FRAME tap|down|move|up X Y, FRAME key|keydown|keyup NAME,",
+        "                     FRAME type TEXT, FRAME wheel NOTCHES X Y, FRAME shot FILE (canvas pixels, y up).",
         "  -h, --help         Show this help and exit.",
         "",
         "Values may also be given as --option=value.",
@@ -54,7 +56,7 @@ public static class CommandLine
                 continue;
             }
 
-            if (name is not ("--data-dir" or "--seed" or "--scene" or "--screenshot" or "--frames"))
+            if (name is not ("--data-dir" or "--seed" or "--scene" or "--screenshot" or "--frames" or "--script"))
             {
                 return options with
                 {
@@ -94,6 +96,9 @@ public static class CommandLine
                     break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = value };
+                    break;
+                case "--script":
+                    options = options with { ScriptPath = value };
                     break;
                 case "--seed":
                     if (!TryParseInt(value, out var seed))
