@@ -27,6 +27,8 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private readonly LaunchOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly InputMapper _input = new();
+    private readonly FramePacer _pacer = new(TimeSpan.FromSeconds(FrameSeconds));
+    private readonly EditKeys _editKeys = new();
     private AudioOutput? _audio;
     private QuadBatch? _batch;
     private SpriteAtlas? _atlas;
@@ -51,7 +53,8 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false, // F11 gives borderless full screen, not a mode change
             IsFullScreen = false,
         };
-        IsFixedTimeStep = true;
+        // The pacer sleeps out each frame's spare time; a fixed time step would spin waiting instead.
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(FrameSeconds);
         IsMouseVisible = true;
         Window.Title = "Salvo";
@@ -59,6 +62,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         Window.TextInput += (_, e) => InputMapper.QueueTyped(_engine.Input, e.Character);
         _input.Attach(Window, _engine.Input);
         _engine.Application.UrlOpener = UrlOpener.Open;
+        _engine.Application.Clipboard = new SdlClipboard();
     }
 
     /// <summary>Told at the start of every update, before the engine's frame; automation scripts play from here.</summary>
@@ -98,6 +102,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         _batch = new QuadBatch(GraphicsDevice);
         _atlas = new SpriteAtlas(GraphicsDevice);
         _text = new TextDrawer(FontSource.Embedded());
+        _engine.Application.MeasureText = _text.MeasureLine; // carets land between the drawn letters
         _world = new WorldRenderer(_atlas, _text);
         _ui = new UiRenderer(_atlas, _text);
     }
@@ -114,6 +119,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             client.Width > 0 ? (float)GraphicsDevice.PresentationParameters.BackBufferWidth / client.Width : 1f,
             client.Height > 0 ? (float)GraphicsDevice.PresentationParameters.BackBufferHeight / client.Height : 1f);
         _input.Update(_engine.Input, box, windowToBackBuffer, IsActive, client.Location);
+        _editKeys.Update(_engine.Input, box, windowToBackBuffer, IsActive);
         if (_input.FullScreenToggled) ToggleFullScreen();
 
         // A counted run, a recording and a replay step fixed frames whatever the machine's speed,
@@ -156,6 +162,12 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             if (_options.ScreenshotPath is { } path) TakeScreenshot(path);
             Exit();
         }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _pacer.FrameDone();
     }
 
     protected override void Dispose(bool disposing)

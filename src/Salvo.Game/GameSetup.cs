@@ -15,6 +15,10 @@ public static class GameSetup
 {
     public const string FirstScene = Data.scene_splash;
 
+    /// <summary>Every scene the game has, in the order of a run.</summary>
+    public static IReadOnlyList<string> SceneNames { get; } =
+        [Data.scene_splash, Data.scene_title, Data.scene_home, Data.scene_play_Classic, Data.scene_result];
+
     /// <summary>
     /// Creates a running game for the launcher from the command line. With <paramref name="replay"/>
     /// (loaded from --replay) the recorded game plays back on its own seed, in memory, so watching
@@ -75,6 +79,7 @@ public static class GameSetup
         engine.Scenes.Register(Data.scene_result, ResultScene.Build);
         engine.Resources.AddPrefab("CommonUI", CommonUiTemplate.Prefab);
         engine.Resources.AddPrefab("Popup/Popup_Exit", PopupExitTemplate.Prefab);
+        engine.Resources.AddPrefab("Popup/Popup_InputName", PopupInputNameTemplate.Prefab);
         engine.Resources.AddClipFactory(Data.path_sound, SoundRecipes.Create);
     }
 

@@ -50,7 +50,7 @@ public sealed class WindowSmokeTests : IDisposable
     public async Task GameRunsFramesAndSavesAPortraitScreenshotThatShowsSomething()
     {
         string shot = Path.Combine(_folder, "shot.png");
-        await RunGame("--screenshot", shot, "--frames", "120");
+        await RunGame("--screenshot", shot, "--frames", "120", "--data-dir", Path.Combine(_folder, "data"), "--seed", "1");
 
         Assert.True(File.Exists(shot), "no screenshot was written");
         ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -62,18 +62,38 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public async Task FramesWithoutAScreenshotRunExactlyThatManyAndQuit()
     {
-        await RunGame("--frames", "5");
+        await RunGame("--frames", "5", "--data-dir", Path.Combine(_folder, "data"));
         Assert.Contains("Ran 5 frames", Log(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task ANewPlayerTypesCopiesAndPastesANameThroughTheWindowAndItIsKept()
+    {
+        // The first-run popup's name field and flags, in canvas pixels (720 by 1280, y up).
+        string script = Path.Combine(_folder, "steps.txt");
+        File.WriteAllLines(script,
+        [
+            "30 tap 360 850", "40 type Ab#c", "45 keydown Control", "46 key A", "47 key C", "48 keyup Control",
+            "50 key End", "52 keydown Control", "53 key V", "54 keyup Control", "56 key Enter",
+            "90 tap 274 640", "95 tap 360 280",
+        ]);
+        string data = Path.Combine(_folder, "data");
+
+        await RunGame("--scene", "2_Home", "--script", script, "--screenshot", Path.Combine(_folder, "home.png"), "--frames", "130", "--data-dir", data);
+
+        string prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
+        Assert.Contains("\"NickName\": \"AbcAbc\"", prefs, StringComparison.Ordinal);
+        Assert.Contains("\"Country\": \"de\"", prefs, StringComparison.Ordinal);
     }
 
     private string Log() => File.ReadAllText(Path.Combine(_folder, "data", "state", "salvo.log"));
 
     /// <summary>Runs the built game on the desktop's display, or a virtual one, and expects it to exit cleanly in time.</summary>
-    private async Task RunGame(params string[] args)
+    private static async Task RunGame(params string[] args)
     {
         DisplayChoice display = DisplayChoice.For(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable, FindOnPath("xvfb-run"));
         if (display.Problem is not null) throw new InvalidOperationException(display.Problem);
-        string[] game = ["dotnet", GameAssembly(), .. args, "--data-dir", Path.Combine(_folder, "data"), "--seed", "1"];
+        string[] game = ["dotnet", GameAssembly(), .. args];
         string[] command = display.Wrapper is null ? game : [display.Wrapper, "-a", "-s", "-screen 0 1280x1024x24", .. game];
         var start = new ProcessStartInfo(command[0])
         {

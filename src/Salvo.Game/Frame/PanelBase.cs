@@ -40,10 +40,10 @@ public abstract class PanelBase : Component
         if (manager.currentBase is IHomeController home && canvasGroup is not null) home.SetHomeUI(true, canvasGroup, 0.25f);
     }
 
-    // Every panel hears the back key; a closed one ignores it through the test inside Close.
     protected override void Update()
     {
-        if (!engine.Input.BackKeyDown) return;
+        // A popup over the panel takes the back key first; a closed panel ignores it inside Close.
+        if (!engine.Input.BackKeyDown || PlayManager.Instance is { isPopupOn: true }) return;
         engine.Log.Info("CloseBackey");
         Close();
     }

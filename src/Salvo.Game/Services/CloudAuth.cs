@@ -14,6 +14,6 @@ public static class CloudAuth
     public static void UpdatePlayerName(string playerName)
     {
         LastPlayerName = playerName;
-        Engine.Current.Log.Info("[CloudAuth] - Player name: " + playerName);
+        Engine.Current.Log.Info("[CloudAuth] - Player name: " + Platform.Diagnostics.LogText.Value(playerName));
     }
 }

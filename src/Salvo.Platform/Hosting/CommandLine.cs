@@ -23,6 +23,8 @@ public static class CommandLine
         $"  --frames N         Run exactly N frames, then exit (default with --screenshot: {DefaultScreenshotFrames}).",
         "  --record FILE      Play one game and save its seed and aims to FILE (JSON), to watch again.",
         "  --replay FILE      Watch the game saved in FILE by --record.",
+        "  --script FILE      Play scripted input, one step a line: FRAME tap|down|move|up X Y, FRAME key|keydown|keyup NAME,",
+        "                     FRAME type TEXT, FRAME wheel NOTCHES X Y, FRAME shot FILE (canvas pixels, y up).",
         "  -h, --help         Show this help and exit.",
         "",
         "Values may also be given as --option=value.",
@@ -59,7 +61,7 @@ public static class CommandLine
                 continue;
             }
 
-            if (name is not ("--data-dir" or "--seed" or "--scene" or "--screenshot" or "--frames" or "--record" or "--replay"))
+            if (name is not ("--data-dir" or "--seed" or "--scene" or "--screenshot" or "--frames" or "--record" or "--replay" or "--script"))
             {
                 return options with
                 {
@@ -105,6 +107,9 @@ public static class CommandLine
                     break;
                 case "--replay":
                     options = options with { ReplayPath = value };
+                    break;
+                case "--script":
+                    options = options with { ScriptPath = value };
                     break;
                 case "--seed":
                     if (!TryParseInt(value, out var seed))

@@ -22,6 +22,9 @@ public sealed record LaunchOptions
     /// <summary>Play back the game recorded in this file.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>A file of scripted input steps played frame by frame (window automation), or null.</summary>
+    public string? ScriptPath { get; init; }
+
     /// <summary>A one-line description of the first problem found, or null.</summary>
     public string? Error { get; init; }
 }

@@ -35,7 +35,7 @@ public sealed class FrameRulesTests
     [Fact]
     public void BackKeyClosesAnOpenPanelAndAClosedOneOnlyLogs()
     {
-        HeadlessHost host = FrameHost.Game(Data.scene_home);
+        HeadlessHost host = FrameHost.Game(Data.scene_home, FrameHost.NamedPlayer());
         host.Step();
         var open = new GameObject("Open").AddComponent<TestPanel>();
         var shut = new GameObject("Shut").AddComponent<TestPanel>();

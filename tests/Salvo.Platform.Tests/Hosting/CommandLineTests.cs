@@ -21,6 +21,7 @@ public sealed class CommandLineTests
         { ["--frames", "30", "--screenshot", "s.png"], new LaunchOptions { ScreenshotPath = "s.png", Frames = 30 } },
         { ["--frames", "30"], new LaunchOptions { Frames = 30 } },
         { ["--seed", "1", "--seed", "2"], new LaunchOptions { Seed = 2 } },
+        { ["--script", "steps.txt"], new LaunchOptions { ScriptPath = "steps.txt" } },
         {
             ["--data-dir", "d", "--seed", "9", "--scene", "1_Title", "--screenshot", "x.png", "--frames", "60", "-h"],
             new LaunchOptions { DataDir = "d", Seed = 9, Scene = "1_Title", ScreenshotPath = "x.png", Frames = 60, Help = true }
