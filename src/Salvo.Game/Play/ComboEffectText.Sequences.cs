@@ -51,7 +51,7 @@ public sealed partial class ComboEffectText
             switch (step)
             {
                 case 0:
-                    CtrUI.instance.Click_ReturnBall();
+                    CtrUI.instance.RecallBalls();
                     step = 1;
                     goto case 1;
                 case 1:

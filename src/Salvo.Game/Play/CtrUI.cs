@@ -125,10 +125,19 @@ public sealed class CtrUI : CtrBase
 
     public void Click_ReturnBall()
     {
+        // A replay presses its own recalls; the viewer's presses would change the game.
+        if (Replay.ReplaySession.Active is { IsLive: true, IsRecording: false }) return;
+        if (Player.instance.isReturnBall) return;
+        Replay.ReplaySession.Active?.NoteRecall(CtrGame.instance);
+        RecallBalls();
+    }
+
+    /// <summary>Brings every ball back, once a volley; the button, the all-clear and a replay come here.</summary>
+    public void RecallBalls()
+    {
         Player player = Player.instance;
         if (player.isReturnBall) return;
         player.isReturnBall = true;
-        Replay.ReplaySession.Active?.NoteRecall(CtrGame.instance);
         SoundManager.Instance?.PlayEffect(SoundList.sound_play_common_sfx_ballcollect);
         player.ReturnBall();
     }

@@ -131,6 +131,20 @@ public sealed class ReplayTests : IDisposable
         Assert.DoesNotContain(replayed.Logs, l => l.Message.StartsWith("Replay: turn", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void DuringAReplayTheViewersPressesDoNotPlay()
+    {
+        var file = new ReplayFile { Seed = Seed, Aims = { new ReplayAim(1, 200, 30f) } };
+        var host = new HeadlessHost(GameSetup.CreateHeadless(1, Data.scene_play_Classic, replay: file));
+        Assert.True(host.RunUntil(() => !CtrGame.instance.IsLock, 2f));
+        host.Tap(Platform.Rendering.Camera.main!.WorldToScreenPoint(Aims[0]).XY());
+        host.Step(2);
+        Assert.Empty(Player.instance.activeBall);
+
+        Assert.True(host.RunUntil(() => Player.instance.activeBall.Count > 0, 5f), "the replay's own shot never left");
+        Assert.Equal(30f, Player.instance.shotRot!.transform.eulerZ, 3);
+    }
+
     [Theory]
     [InlineData("{", "not a replay file")]
     [InlineData("{\"version\": 2, \"seed\": 1}", "version 2")]

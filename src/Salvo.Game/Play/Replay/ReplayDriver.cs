@@ -52,7 +52,7 @@ public sealed class ReplayDriver : Component
         if (_nextRecall < file.Recalls.Count && file.Recalls[_nextRecall].Frame <= frame)
         {
             _nextRecall++;
-            if (Player.instance.activeBall.Count > 0) CtrUI.instance.Click_ReturnBall();
+            if (Player.instance.activeBall.Count > 0) CtrUI.instance.RecallBalls();
         }
     }
 }
