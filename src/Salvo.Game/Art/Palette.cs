@@ -56,13 +56,18 @@ public static class Palette
     /// <summary>The lighter colour at the top of a block face.</summary>
     public static Color BlockFaceTop(int index, int steps = 20) => Color.Lerp(BlockFace(index, steps), Color.white, BlockHighlight);
 
-    /// <summary>The number colour for a face: deep plum or white, whichever stands out more over the whole face.</summary>
+    /// <summary>The least contrast a number needs against every part of its face (large, bold text).</summary>
+    public const float NumberContrast = 3f;
+
+    /// <summary>
+    /// The number colour for a face: white (drawn with a shadow) where it reaches
+    /// <see cref="NumberContrast"/> over the whole face, deep plum on the lighter faces.
+    /// </summary>
     public static Color BlockInk(int index, int steps = 20)
     {
         Color bottom = BlockFace(index, steps), top = BlockFaceTop(index, steps);
-        float dark = MathF.Min(Contrast(Ink, bottom), Contrast(Ink, top));
         float light = MathF.Min(Contrast(Color.white, bottom), Contrast(Color.white, top));
-        return light > dark ? Color.white : Ink;
+        return light >= NumberContrast ? Color.white : Ink;
     }
 
     /// <summary>The ratio of the lighter colour's relative luminance to the darker's, each plus 0.05 (1 to 21).</summary>

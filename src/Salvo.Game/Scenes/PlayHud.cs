@@ -58,7 +58,7 @@ public sealed class PlayHud
         ui.spriteCombo = PlayArt.ComboBursts;
 
         ui.btnReturnBall = Ui.Button(canvas.transform, "ButtonReturnBall", "RECALL", Palette.Panel, new Vector2(1f, 0f), new Vector2(-125, 70), new Vector2(170, 76), ui.Click_ReturnBall, 28).gameObject;
-        Ui.Button(canvas.transform, "ButtonPause", "II", Palette.Panel, Ui.TopRight, new Vector2(-70, -70), new Vector2(84, 84), ui.Click_Pause, 34);
+        Ui.IconButton(canvas.transform, "ButtonPause", IconArt.Pause, Palette.Panel, Ui.TopRight, new Vector2(-70, -70), new Vector2(84, 84), ui.Click_Pause, 44);
 
         ButtonRocket rocket = BuildRocketButton(canvas.transform, camera);
         ui._ButtonRocket = rocket;
@@ -100,7 +100,7 @@ public sealed class PlayHud
         Ui.Image(ready.transform, "Rim", SpriteArt.Ring, Palette.Gold, Ui.Center, Vector2.Zero, new Vector2(104, 104));
         ready.gameObject.SetActive(false);
 
-        Image icon = Ui.Image(face.transform, "Icon", BonusArt.Rocket, Palette.Gold.WithAlpha(0.5f), Ui.Center, Vector2.Zero, new Vector2(30, 60));
+        Image icon = Ui.Image(face.transform, "Icon", BonusArt.Rocket, Palette.Gold.WithAlpha(0.5f), Ui.Center, Vector2.Zero, new Vector2(34, 68));
         rocket.imageRocket = icon;
 
         var fxHolder = new GameObject("FxRocketOn");
@@ -150,7 +150,7 @@ public sealed class PlayHud
         area.SetActive(false);
         rocket.rocketArea = area;
 
-        Button close = Ui.Button(canvas, "ButtonRocketClose", "X", Palette.Secondary, new Vector2(0f, 0f), new Vector2(90, 70), new Vector2(96, 96), rocket.Cancel, 40);
+        Button close = Ui.IconButton(canvas, "ButtonRocketClose", IconArt.Close, Palette.Secondary, new Vector2(0f, 0f), new Vector2(90, 70), new Vector2(96, 96), rocket.Cancel, 48);
         close.gameObject.SetActive(false);
         rocket.buttonClose = close.gameObject;
     }

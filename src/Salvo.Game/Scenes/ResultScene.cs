@@ -50,7 +50,7 @@ public static class ResultScene
 
         GameObject coin = Ui.Node(canvas.transform, "Coin", Ui.Center, new Vector2(0, -220), new Vector2(300, 80));
         Ui.Image(coin.transform, "Back", SpriteArt.RoundedButton, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(300, 80));
-        Ui.Image(coin.transform, "Icon", SpriteArt.Circle, Palette.Gold, Ui.Center, new Vector2(-100, 0), new Vector2(52, 52));
+        Ui.Image(coin.transform, "Icon", IconArt.Coin, Color.white, Ui.Center, new Vector2(-100, 0), new Vector2(56, 56));
         result.textCoin = Ui.Label(coin.transform, "Value", "+0", 44, Palette.Gold, Ui.Center, new Vector2(30, 0), new Vector2(200, 70), bold: true);
         result.coinObject = coin;
 

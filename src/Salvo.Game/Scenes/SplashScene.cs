@@ -11,12 +11,17 @@ namespace Salvo.Game.Scenes;
 /// <summary>The splash: the logo, drawn from shapes, on the dark field.</summary>
 public static class SplashScene
 {
+    /// <summary>Where the logo sits on the splash, the title and the home screen, so it never moves between them.</summary>
+    public static readonly Vector2 LogoPosition = new(0, 220);
+
+    public static readonly Vector2 LogoSize = new(600, 600);
+
     public static void Build(Scene scene)
     {
         SceneCamera.Create();
         GameObject canvas = Ui.Canvas("Canvas", 0);
         Ui.FillImage(canvas.transform, "Background", SpriteArt.FieldGradient, Color.white);
-        GameObject logoRoot = Ui.Node(canvas.transform, "Logo", Ui.Center, new Vector2(0, 60), new Vector2(600, 600));
+        GameObject logoRoot = Ui.Node(canvas.transform, "Logo", Ui.Center, LogoPosition, LogoSize);
         CanvasGroup logo = logoRoot.AddComponent<CanvasGroup>();
         DrawLogo(logoRoot.transform);
         CtrSplash controller = new GameObject("CtrSplash").AddComponent<CtrSplash>();
@@ -28,7 +33,7 @@ public static class SplashScene
     {
         Ui.Image(parent, "Glow", SpriteArt.Glow, Palette.Teal.WithAlpha(0.35f), Ui.Center, new Vector2(0, 40), new Vector2(520, 520));
         Ui.Image(parent, "Block", SpriteArt.Block, Palette.BlockFace(8), Ui.Center, new Vector2(120, 170), new Vector2(120, 120));
-        Ui.Label(parent, "BlockNumber", "9", 64, Color.white, Ui.Center, new Vector2(120, 170), new Vector2(120, 120), bold: true);
+        Ui.Label(parent, "BlockNumber", "9", 64, Palette.BlockInk(8), Ui.Center, new Vector2(120, 170), new Vector2(120, 120), bold: true);
         Ui.Image(parent, "Block2", SpriteArt.Block, Palette.BlockFace(2), Ui.Center, new Vector2(-70, 230), new Vector2(90, 90));
         for (int i = 0; i < 6; i++)
         {

@@ -15,7 +15,7 @@ public static class TitleScene
         SceneCamera.Create();
         GameObject canvas = Ui.Canvas("Canvas", 0);
         Ui.FillImage(canvas.transform, "Background", SpriteArt.FieldGradient, Color.white);
-        GameObject logo = Ui.Node(canvas.transform, "Logo", Ui.Center, new Vector2(0, 160), new Vector2(600, 600));
+        GameObject logo = Ui.Node(canvas.transform, "Logo", Ui.Center, SplashScene.LogoPosition, SplashScene.LogoSize);
         SplashScene.DrawLogo(logo.transform);
 
         GameObject spinnerRoot = Ui.Node(canvas.transform, "Loading", Ui.Bottom, new Vector2(0, 220), new Vector2(120, 120));
