@@ -40,9 +40,9 @@ public sealed class PlayHud
         drag.playerCenter = player.guideLine!.transform;
 
         Ui.Image(canvas.transform, "TopShade", SpriteArt.TopShade, Color.white, Ui.Top, new Vector2(0, -75), new Vector2(720, 150));
-        Ui.Label(canvas.transform, "TurnCaption", "TURN", 22, Palette.Secondary, Ui.TopLeft, new Vector2(90, -40), new Vector2(160, 30));
+        Ui.Label(canvas.transform, "TurnCaption", "TURN", 22, Palette.Caption, Ui.TopLeft, new Vector2(90, -40), new Vector2(160, 30));
         Text turn = Ui.Label(canvas.transform, "Turn", "1", 48, Palette.Text, Ui.TopLeft, new Vector2(90, -82), new Vector2(160, 60), bold: true);
-        Ui.Label(canvas.transform, "ScoreCaption", "SCORE", 22, Palette.Secondary, Ui.Top, new Vector2(0, -40), new Vector2(300, 30));
+        Ui.Label(canvas.transform, "ScoreCaption", "SCORE", 22, Palette.Caption, Ui.Top, new Vector2(0, -40), new Vector2(300, 30));
         Text score = Ui.Label(canvas.transform, "Score", "0", 56, Palette.Gold, Ui.Top, new Vector2(0, -84), new Vector2(400, 66), bold: true);
 
         Text ballCount = Ui.Label(canvas.transform, "BallCount", "x1", 30, Palette.Text, new Vector2(0f, 0f), new Vector2(360, 178), new Vector2(160, 40), bold: true);

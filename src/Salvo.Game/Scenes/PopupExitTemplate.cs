@@ -13,7 +13,7 @@ public static class PopupExitTemplate
 
     private static void Build(GameObject root)
     {
-        root.AddComponent<Canvas>().sortingOrder = 50;
+        root.AddComponent<Canvas>().sortingOrder = CommonUiTemplate.SortingOrder + 10; // over the coin counters too
         PopupExit popup = root.AddComponent<PopupExit>();
         CanvasGroup group = root.AddComponent<CanvasGroup>();
         group.alpha = 0f;

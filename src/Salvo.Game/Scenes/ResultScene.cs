@@ -20,9 +20,9 @@ public static class ResultScene
         CtrResult result = holder.AddComponent<CtrResult>();
 
         Ui.Label(canvas.transform, "Title", "GAME OVER", 64, Palette.Text, Ui.Top, new Vector2(0, -150), new Vector2(640, 90), bold: true);
-        result.textTurn = Ui.Label(canvas.transform, "Turn", "Turn 1", 36, Palette.Secondary, Ui.Top, new Vector2(0, -225), new Vector2(640, 50), bold: true);
+        result.textTurn = Ui.Label(canvas.transform, "Turn", "Turn 1", 36, Palette.Caption, Ui.Top, new Vector2(0, -225), new Vector2(640, 50), bold: true);
 
-        Ui.Label(canvas.transform, "ScoreCaption", "SCORE", 28, Palette.Secondary, Ui.Center, new Vector2(0, 360), new Vector2(400, 40));
+        Ui.Label(canvas.transform, "ScoreCaption", "SCORE", 28, Palette.Caption, Ui.Center, new Vector2(0, 360), new Vector2(400, 40));
         result.textScore = Ui.Label(canvas.transform, "Score", "0", 110, Palette.Gold, Ui.Center, new Vector2(0, 280), new Vector2(680, 130), bold: true);
 
         GameObject ribbon = Ui.Node(canvas.transform, "Ribbon", Ui.Center, new Vector2(0, 175), new Vector2(420, 90));
@@ -32,7 +32,7 @@ public static class ResultScene
         Ui.Image(ribbon.transform, "StarR", BonusArt.Star, Color.white, Ui.Center, new Vector2(240, 20), new Vector2(56, 56));
         result.objRibon = ribbon;
 
-        Ui.Label(canvas.transform, "BestCaption", "BEST", 28, Palette.Secondary, Ui.Center, new Vector2(0, 90), new Vector2(400, 40));
+        Ui.Label(canvas.transform, "BestCaption", "BEST", 28, Palette.Caption, Ui.Center, new Vector2(0, 90), new Vector2(400, 40));
         result.textBestScore = Ui.Label(canvas.transform, "Best", "0", 56, Palette.Text, Ui.Center, new Vector2(0, 40), new Vector2(600, 70), bold: true);
 
         GameObject level = Ui.Node(canvas.transform, "Level", Ui.Center, new Vector2(0, -90), new Vector2(600, 120));

@@ -39,7 +39,7 @@ public sealed class LocalAdCard : Component
         _rewarded = rewarded;
         _length = _left = rewarded ? RewardedSeconds : InterstitialSeconds;
         _finished = finished;
-        if (textKind is not null) textKind.text = rewarded ? "Rewarded ad · watch to the end for your reward" : "Advertisement · no reward";
+        if (textKind is not null) textKind.text = rewarded ? "Rewarded ad · watch to the end for your reward" : "Advertisement";
         gameObject.SetActive(true);
 
         // Over the field the card would hide a volley still in flight, so play stands still
@@ -95,7 +95,7 @@ public sealed class LocalAdCard : Component
         Ui.Image(root.transform, "Glow", SpriteArt.Glow, Palette.Teal.WithAlpha(0.35f), Ui.Center, new Vector2(0, 160), new Vector2(640, 640));
         Ui.Label(root.transform, "Title", "SALVO", 110, Palette.Gold, Ui.Center, new Vector2(0, 200), new Vector2(640, 140), bold: true);
         Ui.Label(root.transform, "Line", "Break them all. One more turn.", 36, Palette.Text, Ui.Center, new Vector2(0, 80), new Vector2(640, 60));
-        card.textKind = Ui.Label(root.transform, "Kind", "", 28, Palette.Secondary, Ui.Center, new Vector2(0, -40), new Vector2(640, 50));
+        card.textKind = Ui.Label(root.transform, "Kind", "", 28, Palette.Caption, Ui.Center, new Vector2(0, -40), new Vector2(640, 50));
         Image track = Ui.Image(root.transform, "Track", SpriteArt.Pill, Palette.Off, Ui.Bottom, new Vector2(0, 200), new Vector2(560, 24));
         Image fill = Ui.Image(track.transform, "Fill", SpriteArt.Pill, Palette.Teal, Ui.Center, Vector2.Zero, new Vector2(560, 24));
         fill.type = ImageType.Filled;

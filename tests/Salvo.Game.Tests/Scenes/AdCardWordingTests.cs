@@ -24,7 +24,7 @@ public sealed class AdCardWordingTests
         Assert.Contains("Closes in 3 s", Words(card));
         play.Host.Run(1.1f);
         Assert.Contains("Closes in 2 s", Words(card));
-        Assert.DoesNotContain("reward", Words(card).Replace("no reward", "", StringComparison.Ordinal), StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("reward", Words(card), StringComparison.OrdinalIgnoreCase);
         Assert.Contains("Advertisement", Words(card));
     }
 
