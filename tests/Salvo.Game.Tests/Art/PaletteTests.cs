@@ -59,6 +59,25 @@ public sealed class PaletteTests
     }
 
     [Fact]
+    public void TheMutedMusicLabelStandsOutFromThePausePanel()
+    {
+        var play = new Play.PlayFixture();
+        Salvo.Game.Play.PopupPause pause = play.Ui._PopupPause!;
+        pause.Open();
+        var bars = new List<Salvo.Game.Play.AudioBar>();
+        pause.gameObject.GetComponentsInChildren(bars, includeInactive: true);
+        bars.Single(b => b.sliderType == Salvo.Game.Play.SliderType.Music).slider!.value = 0f;
+
+        Color muted = pause.textMusic!.color;
+        var images = new List<Salvo.Platform.UI.Image>();
+        pause.gameObject.GetComponentsInChildren(images, includeInactive: true);
+        Color panel = images.Single(i => i.gameObject.name == "Panel").color;
+
+        Assert.Equal(Color.FromHex("3b3253"), muted.WithAlpha(1f));
+        Assert.True(Ratio(muted, panel) >= 1.2, $"the muted label nearly vanishes: {Ratio(muted, panel):0.00}:1");
+    }
+
+    [Fact]
     public void WhiteNumbersCarryAShadowAndDarkOnesDoNot()
     {
         var play = new Play.PlayFixture();
