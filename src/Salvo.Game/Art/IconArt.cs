@@ -160,28 +160,38 @@ public static class IconArt
             return Color.Lerp(face, Color.white, Math.Clamp((y - 66f) / 46f, 0f, 1f) * Palette.BlockHighlight);
         }
 
-        // The volley: balls on an arc from the launcher toward the block, fading with distance.
+        // The tile: the field's plum, lighter at the top.
+        Color tile = Color.Lerp(Palette.BackgroundBottom, Palette.Panel, Math.Clamp(y / 128f, 0f, 1f));
+
+        // The volley: balls on an arc from the launcher toward the block, fading into the tile with distance.
         for (int i = 0; i < 4; i++)
         {
             float t = (i + 1) / 5f;
             float bx = 26f + (44f * t), by = 26f + (44f * t);
             float r = 7f - i;
-            if (((x - bx) * (x - bx)) + ((y - by) * (y - by)) <= r * r) return Color.white.WithAlpha(1f - (i * 0.15f));
+            if (((x - bx) * (x - bx)) + ((y - by) * (y - by)) <= r * r) return Color.Lerp(tile, Color.white, 1f - (i * 0.15f));
         }
 
         if (((x - 24f) * (x - 24f)) + ((y - 24f) * (y - 24f)) <= 12f * 12f) return Palette.Teal;
-
-        // The tile: the field's plum, lighter at the top.
-        return Color.Lerp(Palette.BackgroundBottom, Palette.Panel, Math.Clamp(y / 128f, 0f, 1f));
+        return tile;
     }
 
-    private static bool Star(float dx, float dy, float outer, float inner)
+    /// <summary>Inside a five-pointed star with one point up, centred on the origin: a ten-sided outline, tested by crossings.</summary>
+    public static bool Star(float dx, float dy, float outer, float inner)
     {
-        float angle = MathF.Atan2(dx, dy); // 0 points up
-        float r = MathF.Sqrt((dx * dx) + (dy * dy));
-        float sector = MathF.Tau / 5f;
-        float t = MathF.Abs((((angle % sector) + sector) % sector) - (sector / 2f)) / (sector / 2f);
-        return r < inner + ((outer - inner) * t * t);
+        bool inside = false;
+        float step = MathF.PI / 5f;
+        float px = 0f, py = outer; // the top point closes the outline
+        for (int i = 1; i <= 10; i++)
+        {
+            float radius = (i & 1) == 1 ? inner : outer;
+            float qx = radius * MathF.Sin(i * step), qy = radius * MathF.Cos(i * step);
+            if ((py > dy) != (qy > dy) && dx < px + ((dy - py) * (qx - px) / (qy - py))) inside = !inside;
+            px = qx;
+            py = qy;
+        }
+
+        return inside;
     }
 
     private static bool Box(float x, float y, float x0, float y0, float x1, float y1) => x >= x0 && x <= x1 && y >= y0 && y <= y1;

@@ -22,10 +22,16 @@ public static class BonusArt
     };
 
     /// <summary>A five-pointed star for the lucky and new-best bursts.</summary>
-    public static readonly Sprite Star = Custom("star", 64, 64, 100f, StarCoverage);
+    public static readonly Sprite Star = new("star", SpriteShape.Custom, 64, 64, Color.white, Color.white)
+    {
+        Pixels = () => Salvo.Game.Art.IconArt.Draw(64, 64, (x, y) => Salvo.Game.Art.IconArt.Star(x - 32f, y - 31f, 30f, 12.5f) ? Color.white : Color.white.WithAlpha(0f)),
+    };
 
     /// <summary>A ribbon banner with notched ends for the new best score.</summary>
-    public static readonly Sprite Ribbon = Custom("ribbon", 256, 64, 100f, RibbonCoverage);
+    public static readonly Sprite Ribbon = new("ribbon", SpriteShape.Custom, 256, 64, Color.white, Color.white)
+    {
+        Pixels = () => Salvo.Game.Art.IconArt.Draw(256, 64, (x, y) => RibbonCoverage(x, y) > 0f ? Color.white : Color.white.WithAlpha(0f)),
+    };
 
     /// <summary>A soft ray, wide at the centre end, for the all-clear burst.</summary>
     public static readonly Sprite Ray = Custom("ray", 16, 96, 100f, RayCoverage);
@@ -106,17 +112,6 @@ public static class BonusArt
         bool fins = y >= 10f && y <= 40f && dx <= 11f + ((40f - y) * 0.42f) && dx >= 6f && y >= 10f + ((dx - 11f) * 0.5f);
         bool nozzle = y >= 16f && y < 24f && dx <= 6.5f;
         return body || cone || fins || nozzle;
-    }
-
-    private static float StarCoverage(float x, float y)
-    {
-        float px = x - 32f, py = y - 32f;
-        float angle = MathF.Atan2(py, px) + (MathF.PI / 2f);
-        float r = MathF.Sqrt((px * px) + (py * py));
-        float sector = MathF.PI * 2f / 5f;
-        float t = MathF.Abs((((angle % sector) + sector) % sector) - (sector / 2f)) / (sector / 2f);
-        float radius = 13f + (17f * t);
-        return Edge(r - radius);
     }
 
     private static float RibbonCoverage(float x, float y)
