@@ -36,7 +36,7 @@ public static class SplashScene
         LogoBlock(parent, "Block2", 2, "3", new Vector2(-70, 230), 90f);
         for (int i = 0; i < 6; i++)
         {
-            float t = i / 5f;
+            float t = (i + 1) / 6f; // the first ball already clear of the launcher
             var position = new Vector2(-150 + 200 * t, -150 + 330 * t - 90 * t * t); // rising toward the big block
             float size = 30 + 6 * (1 - t);
             Ui.Image(parent, "Ball" + i, SpriteArt.Circle, Color.white.WithAlpha(0.55f + 0.45f * (1 - t)), Ui.Center, position, new Vector2(size, size));
