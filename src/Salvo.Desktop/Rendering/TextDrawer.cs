@@ -24,6 +24,13 @@ public sealed class TextDrawer : IDisposable
     private readonly ConditionalWeakTable<object, CachedLayout> _layouts = new();
     private readonly List<TextRun> _meshRuns = new(1);
 
+    // The first time a font size is drawn, every glyph a changing number can show, and every
+    // pair of them (the font library looks up and keeps kerning per pair), is drawn once
+    // unseen, so counters and block numbers that reach new digits mid-game allocate nothing.
+    private const string NumberGlyphs = "0123456789,.+-x%";
+    private static readonly string NumberPairs = AllPairs(NumberGlyphs);
+    private readonly HashSet<DynamicSpriteFont> _warmed = new(ReferenceEqualityComparer.Instance);
+
     public TextDrawer(FontSource source)
     {
         ArgumentNullException.ThrowIfNull(source);
@@ -98,6 +105,7 @@ public sealed class TextDrawer : IDisposable
             DynamicSpriteFont font = _measure.FacesFor(style.Bold).GetFont(pixels);
             float scale = style.Size / pixels;
             Vector2 origin = layout.PieceOrigin(i, anchor, min, size);
+            if (_warmed.Add(font)) DrawOnce(batch, font, NumberPairs, frame, origin, scale, Color.clear);
             if (shadow)
             {
                 var offset = new Vector2(style.Size * ShadowOffset, -style.Size * ShadowOffset);
@@ -111,6 +119,17 @@ public sealed class TextDrawer : IDisposable
                 DrawOnce(batch, font, piece.Text, frame, origin + new Vector2(weight, 0f), scale, color);
             }
         }
+    }
+
+    private static string AllPairs(string glyphs)
+    {
+        var pairs = new System.Text.StringBuilder(glyphs.Length * glyphs.Length * 2);
+        foreach (char first in glyphs)
+        {
+            foreach (char second in glyphs) pairs.Append(first).Append(second);
+        }
+
+        return pairs.ToString();
     }
 
     private static void DrawOnce(QuadBatch batch, DynamicSpriteFont font, string text, in Affine2D frame, Vector2 origin, float scale, Color color)
