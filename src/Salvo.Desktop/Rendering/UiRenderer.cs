@@ -68,7 +68,11 @@ public sealed class UiRenderer(SpriteAtlas atlas, TextDrawer text)
                 break;
             case ImageType.Filled:
                 (Vector2 low, Vector2 high, Vector2 uvLow, Vector2 uvHigh) = FillGeometry.Linear(min, size, image.fillMethod, image.fillOrigin, image.fillAmount);
-                if (high.X > low.X && high.Y > low.Y) batch.Rect(texture, frame, low, high, uvLow, uvHigh, color);
+                if (high.X <= low.X || high.Y <= low.Y) break;
+
+                // A rounded picture is filled as a nine-slice of the shown part, so a bar keeps its round ends at every value.
+                if (image.sprite is { CornerRadius: > 0f } rounded) DrawSliced(batch, texture, frame, rounded, low, high - low, color);
+                else batch.Rect(texture, frame, low, high, uvLow, uvHigh, color);
                 break;
             case ImageType.Sliced when image.sprite is { CornerRadius: > 0f } sprite:
                 DrawSliced(batch, texture, frame, sprite, min, size, color);
@@ -97,8 +101,9 @@ public sealed class UiRenderer(SpriteAtlas atlas, TextDrawer text)
     {
         Span<float> xs = stackalloc float[4], us = stackalloc float[4], ys = stackalloc float[4], vs = stackalloc float[4];
         float border = MathF.Ceiling(sprite.CornerRadius);
-        FillGeometry.Slices(min.X, size.X, border, sprite.Width, xs, us);
-        FillGeometry.Slices(min.Y, size.Y, border, sprite.Height, ys, vs);
+        float drawn = FillGeometry.DrawnBorder(border, size);
+        FillGeometry.Slices(min.X, size.X, border, sprite.Width, xs, us, drawn);
+        FillGeometry.Slices(min.Y, size.Y, border, sprite.Height, ys, vs, drawn);
         for (int row = 0; row < 3; row++)
         {
             if (ys[row + 1] <= ys[row]) continue;

@@ -25,7 +25,14 @@ public static class HomeScene
         Decorate(canvas.transform);
 
         CtrHome home = new GameObject("CtrHome").AddComponent<CtrHome>();
+        GameObject logo = Ui.Node(canvas.transform, "Logo", Ui.Center, SplashScene.LogoPosition, SplashScene.LogoSize);
+        logo.AddComponent<CanvasGroup>();
+        SplashScene.DrawLogo(logo.transform);
         BuildHomeInterface(canvas.transform, home);
+        LogoSettle settle = logo.AddComponent<LogoSettle>();
+        settle.homePosition = new Vector2(0, 175);
+        settle.homeScale = 0.74f;
+        settle.follow = home.canvasGroupHome;
 
         PopupBuy buy = StartAndBuyLayout.BuildPopupBuy(Ui.Canvas("PopupCanvas", 40).transform);
         home._PopupBuy = buy;
@@ -44,9 +51,6 @@ public static class HomeScene
         home._MyInfo = BuildMyInfo(ui);
         HomeWidgets.PictButton(ui, "ButtonSettings", HomeButtonArt.Gear, Palette.Panel, Ui.TopRight, new Vector2(-74, -162), new Vector2(100, 100), home.Click_Settings);
 
-        GameObject logo = Ui.Node(ui, "Logo", Ui.Center, new Vector2(0, 175), new Vector2(600, 600));
-        logo.transform.localScale = new Vector3(0.74f);
-        SplashScene.DrawLogo(logo.transform);
 
         Image best = Ui.Image(ui, "BestPlate", SpriteArt.RoundedButton, HomeWidgets.Card, Ui.Center, new Vector2(0, -180), new Vector2(380, 76));
         Ui.Image(best.transform, "Crown", HomeButtonArt.Trophy, Palette.Gold, new Vector2(0f, 0.5f), new Vector2(46, 0), new Vector2(44, 44));

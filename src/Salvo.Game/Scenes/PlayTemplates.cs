@@ -62,6 +62,9 @@ public static class PlayTemplates
         text.shadow = true;
         text.sortingOrder = BlockOrder + 2;
         block.textHealht = text;
+        BlockInk ink = root.AddComponent<BlockInk>();
+        ink.face = block.mySprite;
+        ink.number = text;
 
         var hit = new GameObject("FxHit");
         hit.transform.SetParent(root.transform, false);

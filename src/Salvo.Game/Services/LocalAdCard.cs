@@ -20,7 +20,9 @@ public sealed class LocalAdCard : Component
     public Image? progress;
     public Text? textKind;
 
-    private static readonly string[] Seconds = ["0", "1", "2", "3", "4", "5"];
+    // What the corner says each second, made once so that the countdown allocates nothing.
+    private static readonly string[] ClosesIn = ["Closing", "Closes in 1 s", "Closes in 2 s", "Closes in 3 s", "Closes in 4 s", "Closes in 5 s"];
+    private static readonly string[] RewardIn = ["Reward earned", "Reward in 1 s", "Reward in 2 s", "Reward in 3 s", "Reward in 4 s", "Reward in 5 s"];
 
     private float _left;
     private float _length;
@@ -36,7 +38,7 @@ public sealed class LocalAdCard : Component
         _rewarded = rewarded;
         _length = _left = rewarded ? RewardedSeconds : InterstitialSeconds;
         _finished = finished;
-        if (textKind is not null) textKind.text = rewarded ? "Watch to the end for your reward" : "Advertisement";
+        if (textKind is not null) textKind.text = rewarded ? "Rewarded ad · watch to the end for your reward" : "Advertisement";
         gameObject.SetActive(true);
 
         // Over the field the card would hide a volley still in flight, so play stands still
@@ -80,8 +82,9 @@ public sealed class LocalAdCard : Component
 
     private void Refresh()
     {
-        int whole = Math.Clamp((int)MathF.Ceiling(_left), 0, Seconds.Length - 1);
-        if (textCountdown is not null) textCountdown.text = Seconds[whole];
+        string[] labels = _rewarded ? RewardIn : ClosesIn;
+        int whole = Math.Clamp((int)MathF.Ceiling(_left), 0, labels.Length - 1);
+        if (textCountdown is not null) textCountdown.text = labels[whole];
         if (progress is not null) progress.fillAmount = _length <= 0f ? 1f : 1f - (_left / _length);
     }
 
@@ -96,14 +99,15 @@ public sealed class LocalAdCard : Component
         Ui.Image(root.transform, "Glow", SpriteArt.Glow, Palette.Teal.WithAlpha(0.35f), Ui.Center, new Vector2(0, 160), new Vector2(640, 640));
         Ui.Label(root.transform, "Title", "SALVO", 110, Palette.Gold, Ui.Center, new Vector2(0, 200), new Vector2(640, 140), bold: true);
         Ui.Label(root.transform, "Line", "Break them all. One more turn.", 36, Palette.Text, Ui.Center, new Vector2(0, 80), new Vector2(640, 60));
-        card.textKind = Ui.Label(root.transform, "Kind", "", 28, Palette.Secondary, Ui.Center, new Vector2(0, -40), new Vector2(640, 50));
-        Image track = Ui.Image(root.transform, "Track", SpriteArt.RoundedButton, Palette.Panel, Ui.Bottom, new Vector2(0, 200), new Vector2(560, 24));
-        Image fill = Ui.Image(track.transform, "Fill", SpriteArt.RoundedButton, Palette.Teal, Ui.Center, Vector2.Zero, new Vector2(560, 24));
+        card.textKind = Ui.Label(root.transform, "Kind", "", 28, Palette.Caption, Ui.Center, new Vector2(0, -40), new Vector2(640, 50));
+        Image track = Ui.Image(root.transform, "Track", SpriteArt.Pill, Palette.Off, Ui.Bottom, new Vector2(0, 200), new Vector2(560, 24));
+        Image fill = Ui.Image(track.transform, "Fill", SpriteArt.Pill, Palette.Teal, Ui.Center, Vector2.Zero, new Vector2(560, 24));
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         card.progress = fill;
-        card.textCountdown = Ui.Label(root.transform, "Countdown", "5", 44, Palette.Text, Ui.TopLeft, new Vector2(70, -70), new Vector2(100, 60), bold: true);
-        Ui.Button(root.transform, "ButtonClose", "X", Palette.Secondary, Ui.TopRight, new Vector2(-70, -70), new Vector2(84, 84), card.Click_Close, 40);
+        Ui.Image(root.transform, "CountdownBack", SpriteArt.RoundedButton, Palette.Panel, Ui.TopLeft, new Vector2(150, -70), new Vector2(240, 64));
+        card.textCountdown = Ui.Label(root.transform, "Countdown", "", 28, Palette.Text, Ui.TopLeft, new Vector2(150, -70), new Vector2(230, 60), bold: true);
+        Ui.IconButton(root.transform, "ButtonClose", ControlIconArt.Close, Palette.Secondary, Ui.TopRight, new Vector2(-70, -70), new Vector2(84, 84), card.Click_Close, 40);
         root.SetActive(false);
         return card;
     }
