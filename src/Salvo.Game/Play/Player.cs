@@ -5,7 +5,6 @@ using Salvo.Game.Services;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
 using Salvo.Platform.Timing;
-using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Play;
@@ -23,11 +22,6 @@ public sealed partial class Player : Component
     private static readonly WaitForSeconds AfterLastLaunchWait = new(2f * LaunchInterval);
     private static readonly WaitForSeconds ReturnWait = new(0.25f);
     private static readonly WaitForSeconds GatherWait = new(0.15f);
-
-    private Volley? _volley;
-    private Recall? _recall;
-    private Gathering? _gathering;
-    private Gathering? _continueGathering;
 
     public GuideLine? guideLine;
     public GameObject? center;
@@ -50,6 +44,12 @@ public sealed partial class Player : Component
 
     /// <summary>The collider radius of the first ball skin; the wall guide triggers keep that far in.</summary>
     public float ballRadius = Ball.Radius;
+
+    // The turn's sequences, made once and restarted every turn.
+    private Volley? _volley;
+    private Recall? _recall;
+    private Gathering? _gathering;
+    private Gathering? _continueGathering;
 
     public static Player instance => SceneLookup<Player>.Get();
 
