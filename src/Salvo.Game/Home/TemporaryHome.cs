@@ -1,5 +1,4 @@
 using Salvo.Game.Frame;
-using Salvo.Game.Services;
 using Salvo.Platform.Core;
 using Salvo.Platform.UI;
 
@@ -21,8 +20,6 @@ public sealed class TemporaryHome : CtrBase, IHomeController
         manager.commonUI?._CoinGem?.SetCoin();
         manager.commonUI?._CoinGem?.SetGem();
         SoundManager.Instance?.PlayBGM(SoundList.sound_home_bgm, true);
-        // The advertisement service is brought up here until the start-up sequence does it.
-        _ = InitAds.Instance;
         if (textBest is not null) textBest.text = "Best " + Utility.ChangeThousandsSeparator(GameData.BestScore);
         if (textLevel is not null) textLevel.text = "Level " + GameData.PlayerLevel;
     }

@@ -19,6 +19,7 @@ public static class SplashScene
         GameObject logoRoot = Ui.Node(canvas.transform, "Logo", Ui.Center, new Vector2(0, 60), new Vector2(600, 600));
         CanvasGroup logo = logoRoot.AddComponent<CanvasGroup>();
         DrawLogo(logoRoot.transform);
+        ServiceLayout.StartUpLabel(canvas.transform);
         CtrSplash controller = new GameObject("CtrSplash").AddComponent<CtrSplash>();
         controller.logo = logo;
     }

@@ -11,6 +11,9 @@ public sealed class Application
 
     public string version { get; set; } = "1.0.0";
 
+    /// <summary>The system clipboard's text as the game last set it.</summary>
+    public string Clipboard { get; set; } = "";
+
     /// <summary>Addresses the game asked to open; the desktop host hands them to the system browser.</summary>
     public List<string> OpenedUrls { get; } = new();
 
