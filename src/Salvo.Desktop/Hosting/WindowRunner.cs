@@ -23,7 +23,11 @@ public static class WindowRunner
 
         // Touches reach the game as touches; SDL must not also turn them into mouse clicks.
         NativeEnvironment.Set("SDL_TOUCH_MOUSE_EVENTS", "0");
-        Engine engine = GameSetup.Create(options);
+        Engine? created = null;
+        OnlineBackend backend = OnlineBackend.Prepare(options, GameSetup.DataDirectory(options), line => (created?.Log ?? Salvo.Platform.Diagnostics.Debug.Current).Info(line));
+        Engine engine = GameSetup.Create(options, backend.Transport, backend.Settings);
+        created = engine;
+        engine.Log.Info(options.Offline ? "Offline: no game server" : backend.IsEmbedded ? "Starting the game's own server" : "Game server: " + backend.Settings.BaseUrl);
         SalvoWindow? window = null;
         try
         {
@@ -44,6 +48,7 @@ public static class WindowRunner
         {
             window?.Dispose();
             GameSetup.Shutdown(engine);
+            backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 }

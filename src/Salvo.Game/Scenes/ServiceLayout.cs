@@ -42,7 +42,7 @@ public static class ServiceLayout
     /// <summary>The start-up's label, for the launch scenes; it shows the state reached so far.</summary>
     public static Text StartUpLabel(Transform parent)
     {
-        Text label = Ui.Label(parent, "TextDebug", "", 24, Palette.Secondary, Ui.Bottom, new Vector2(0, 120), new Vector2(520, 36));
+        Text label = Ui.Label(parent, "TextDebug", "", 24, Palette.Secondary, Ui.Bottom, new Vector2(0, 78), new Vector2(520, 36));
         if (Initialization.Instance is { } start)
         {
             start.TextDebug = label;
