@@ -1,4 +1,5 @@
 using Salvo.Game.Frame;
+using Salvo.Game.Services;
 using Salvo.Platform.Core;
 using Salvo.Platform.UI;
 
@@ -20,6 +21,9 @@ public sealed class TemporaryHome : CtrBase, IHomeController
         manager.commonUI?._CoinGem?.SetCoin();
         manager.commonUI?._CoinGem?.SetGem();
         SoundManager.Instance?.PlayBGM(SoundList.sound_home_bgm, true);
+        // The ranking carries the player's profile in the name record, set before the best score goes up.
+        CloudAuth.Instance?.UpdatePlayerName(CtrResult.PlayerNameRecord());
+        LeaderboardsSample.Instance?.UpdateScore();
         if (textBest is not null) textBest.text = "Best " + Utility.ChangeThousandsSeparator(GameData.BestScore);
         if (textLevel is not null) textLevel.text = "Level " + GameData.PlayerLevel;
     }

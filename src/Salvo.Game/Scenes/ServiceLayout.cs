@@ -42,7 +42,7 @@ public static class ServiceLayout
     /// <summary>The start-up's label, for the launch scenes; it shows the state reached so far.</summary>
     public static Text StartUpLabel(Transform parent)
     {
-        Text label = Ui.Label(parent, "TextDebug", "", 24, Palette.Secondary, Ui.Bottom, new Vector2(0, 78), new Vector2(520, 36));
+        Text label = Ui.Label(parent, "TextDebug", "", 22, Palette.Secondary, Ui.Bottom, new Vector2(0, 98), new Vector2(520, 32));
         if (Initialization.Instance is { } start)
         {
             start.TextDebug = label;
@@ -52,13 +52,13 @@ public static class ServiceLayout
         return label;
     }
 
-    /// <summary>A banner under the top edge; only its button takes presses, so play goes on below it.</summary>
+    /// <summary>A small banner above the bottom edge, clear of the field's rows; only its button takes presses, so play goes on.</summary>
     private static void BuildNoInternet(Transform parent, InitInternet internet)
     {
-        GameObject popup = Ui.Node(parent, "PopupNoInternet", Ui.Top, new Vector2(0, -190), new Vector2(500, 96));
-        Ui.Image(popup.transform, "Back", SpriteArt.RoundedPanel, Palette.Panel.WithAlpha(0.95f), Ui.Center, Vector2.Zero, new Vector2(500, 96));
-        Ui.Label(popup.transform, "Text", "No internet connection", 28, Palette.Text, Ui.Center, new Vector2(-60, 0), new Vector2(340, 60), bold: true);
-        Button button = Ui.Button(popup.transform, "Button", "OK", Palette.Teal, Ui.Center, new Vector2(180, 0), new Vector2(100, 60), internet.LoadSceneAgain, 28, Palette.DarkText);
+        GameObject popup = Ui.Node(parent, "PopupNoInternet", Ui.Bottom, new Vector2(0, 62), new Vector2(320, 60));
+        Ui.Image(popup.transform, "Back", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(320, 60));
+        Ui.Label(popup.transform, "Text", "No internet connection", 22, Palette.Text, Ui.Center, new Vector2(-42, 0), new Vector2(230, 44), bold: true);
+        Button button = Ui.Button(popup.transform, "Button", "OK", Palette.Teal, Ui.Center, new Vector2(112, 0), new Vector2(76, 44), internet.LoadSceneAgain, 22, Palette.DarkText);
         internet.PopupNoInternet = popup;
         internet.Button = button.gameObject;
         popup.SetActive(false);
@@ -66,8 +66,8 @@ public static class ServiceLayout
 
     private static void BuildVersion(Transform parent, InitRemoteConfig config)
     {
-        GameObject info = Ui.Node(parent, "InfoPanel", Ui.Bottom, new Vector2(0, 24), new Vector2(400, 30));
-        config.CurrentVersionMenu = Ui.Label(info.transform, "CurrentVersionMenu", "", 20, Palette.Secondary.WithAlpha(0.8f), Ui.Center, Vector2.Zero, new Vector2(400, 30));
+        GameObject info = Ui.Node(parent, "InfoPanel", Ui.Bottom, new Vector2(0, 14), new Vector2(400, 24));
+        config.CurrentVersionMenu = Ui.Label(info.transform, "CurrentVersionMenu", "", 17, Palette.Secondary.WithAlpha(0.8f), Ui.Center, Vector2.Zero, new Vector2(400, 24));
         config.InfoPanel = info;
         info.SetActive(false);
     }

@@ -114,12 +114,13 @@ internal static class Backend
         return "";
     }
 
-    private static string Printable(string text)
+    /// <summary>Text from the network made safe for one log line: control characters become spaces, length is capped.</summary>
+    public static string Printable(string text, int max = 120)
     {
-        var clean = new System.Text.StringBuilder(Math.Min(text.Length, 120));
+        var clean = new System.Text.StringBuilder(Math.Min(text.Length, max));
         foreach (char c in text)
         {
-            if (clean.Length >= 120) break;
+            if (clean.Length >= max) break;
             clean.Append(char.IsControl(c) ? ' ' : c);
         }
 

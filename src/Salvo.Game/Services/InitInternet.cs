@@ -59,8 +59,12 @@ public sealed class InitInternet : Component
 
     public void CheckInternet() => TestConnection(_checked ??= Checked);
 
-    /// <summary>The popup's button: hides itself.</summary>
-    public void LoadSceneAgain() => Button?.SetActive(false);
+    /// <summary>The popup's button: hides itself, and the popup until the next check that fails.</summary>
+    public void LoadSceneAgain()
+    {
+        Button?.SetActive(false);
+        PopupNoInternet?.SetActive(false);
+    }
 
     private void Checked(bool reachable)
     {

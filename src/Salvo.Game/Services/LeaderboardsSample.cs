@@ -102,7 +102,7 @@ public sealed class LeaderboardsSample : Component
         WebOperation read = Backend.Get(this, path, token);
         read.completed = op =>
         {
-            if (op.result == WebResult.Success) engine.Log.Info(op.text.Length <= 4000 ? op.text : op.text[..4000]);
+            if (op.result == WebResult.Success) engine.Log.Info(Backend.Printable(op.text, 4000));
             else engine.Log.Warning("[LeaderboardsSample] - " + Backend.Describe(op));
         };
         return read;

@@ -55,6 +55,10 @@ public sealed class ConnectivityAndCountryTests
         Assert.True(internet.PopupNoInternet.activeSelf);
         internet.LoadSceneAgain();
         Assert.False(internet.Button!.activeSelf);
+        Assert.False(internet.PopupNoInternet.activeSelf);
+        game.Host.Run(5.5f);
+        Assert.True(internet.PopupNoInternet.activeSelf);
+        Assert.True(internet.Button.activeSelf);
 
         game.Web.Answer(Backstage.Root + "/health", 200, "{}");
         game.Host.Run(5.5f);
