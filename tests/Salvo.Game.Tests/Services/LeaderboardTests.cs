@@ -43,9 +43,11 @@ public sealed class LeaderboardTests
     public void ABadNameRecordIsNotSent(string record)
     {
         Backstage game = SignedIn();
+        game.Host.Logs.Clear();
         CloudAuth.Instance!.UpdatePlayerName(record);
         game.Host.Step(2);
         Assert.Equal(0, game.Web.CountTo(Backstage.Root + "/players/me/name", "PUT"));
+        Assert.DoesNotContain(game.Host.Logs, l => l.Message.Contains('\n', StringComparison.Ordinal) && l.Message.StartsWith("[CloudAuth] - Player name not", StringComparison.Ordinal));
         Assert.Single(game.Lines("[CloudAuth] - Player name not sent: "));
     }
 
@@ -67,6 +69,7 @@ public sealed class LeaderboardTests
     {
         Backstage game = SignedIn(w => w.Answer(Backstage.Root + "/leaderboards/Rating/scores", status, body));
         GameData.BestScore = 77;
+        game.Host.Logs.Clear();
         LeaderboardsSample.Instance!.UpdateScore();
         game.Host.Step(3);
         Assert.Single(game.Lines("[LeaderboardsSample] - Score not sent: "));
