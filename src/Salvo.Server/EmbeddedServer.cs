@@ -55,6 +55,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
             ConfigFile = configFile,
             TokenKey = TokenKeys.LoadOrCreate(Path.Combine(folder, TokenKeyFile)),
             RequestLogs = false,
+            PlayerRequestsPerMinute = options.PlayerRequestsPerMinute,
         };
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = folder });

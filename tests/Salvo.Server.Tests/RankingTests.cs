@@ -78,6 +78,25 @@ public class RankingTests
         await AssertRanksAsync(client, players.Take(2).ToList(), bests);
     }
 
+    [Theory]
+    [MemberData(nameof(TestBackend.All), MemberType = typeof(TestBackend))]
+    public async Task EntriesShowThePlayerNameRecordLastSet(Backend kind)
+    {
+        using var backend = new TestBackend(kind);
+        using var factory = new ServerFactory(backend);
+        var client = factory.CreateClient();
+        var players = await SignInManyAsync(client, 2);
+        await Api.SubmitAsync(client, players[0].Token, 10);
+        await Api.SetNameAsync(client, players[0].Token, "Renamed#10#3#1#2#fr#4#5#6");
+        var fresh = await Api.SignInAsync(client);
+        var unnamed = await Api.SubmitAsync(client, fresh.Token, 5);
+        Assert.Equal("", unnamed.PlayerName);
+
+        var page = await Api.PageAsync(client, players[1].Token, 0, 10);
+        Assert.Equal(["Renamed#10#3#1#2#fr#4#5#6", ""], page.Results.Select(r => r.PlayerName));
+        Assert.Equal("Renamed#10#3#1#2#fr#4#5#6", (await Api.OwnAsync(client, players[0].Token)).PlayerName);
+    }
+
     [Fact]
     public async Task TwoInstancesOnOnePostgresAndRedisGiveTheSameRanks()
     {

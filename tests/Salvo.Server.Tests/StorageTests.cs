@@ -61,8 +61,8 @@ public class StorageTests
         {
             await store.SignInAsync("h" + id, id, Now, CancellationToken.None);
         }
-        Assert.Equal(10, await store.SubmitScoreAsync("b", 10, Now, CancellationToken.None));
-        Assert.Equal(10, await store.SubmitScoreAsync("b", 3, Now, CancellationToken.None));
+        Assert.Equal(10, (await store.SubmitScoreAsync("b", 10, Now, CancellationToken.None))!.Score);
+        Assert.Equal(10, (await store.SubmitScoreAsync("b", 3, Now, CancellationToken.None))!.Score);
         await store.SubmitScoreAsync("a", 10, Now, CancellationToken.None);
         await store.SubmitScoreAsync("c", 50, Now, CancellationToken.None);
         Assert.Null(await store.SubmitScoreAsync("nobody", 99, Now, CancellationToken.None));
