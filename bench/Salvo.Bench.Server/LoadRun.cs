@@ -27,7 +27,12 @@ public static class LoadRun
 
     public sealed record Result(IReadOnlyList<LatencyLog> Logs, double Seconds);
 
-    public static async Task<Result> RunAsync(Uri baseAddress, int clients, TimeSpan warmUp, TimeSpan measure, int seed)
+    /// <summary>
+    /// ratePerSecond 0: each client sends its next call as soon as the last is answered (the most
+    /// the server does). Otherwise the clients together send that many calls a second on a fixed
+    /// schedule, and each latency counts from the call's scheduled time, so a stall is not hidden.
+    /// </summary>
+    public static async Task<Result> RunAsync(Uri baseAddress, int clients, TimeSpan warmUp, TimeSpan measure, int seed, double ratePerSecond = 0)
     {
         using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2, PooledConnectionLifetime = Timeout.InfiniteTimeSpan };
         using var http = new HttpClient(handler) { BaseAddress = baseAddress, Timeout = TimeSpan.FromSeconds(60) };
@@ -36,7 +41,8 @@ public static class LoadRun
         var measuring = new[] { false };
         var stop = new CancellationTokenSource();
         var logs = Enumerable.Range(0, clients).Select(_ => new LatencyLog()).ToArray();
-        var tasks = Enumerable.Range(0, clients).Select(i => Task.Run(() => ClientAsync(http, logs[i], uData, seed + i, measuring, stop.Token))).ToArray();
+        var tasks = Enumerable.Range(0, clients).Select(i => Task.Run(() => ClientAsync(http, logs[i], uData, seed + i, measuring,
+            ratePerSecond > 0 ? clients / ratePerSecond : 0, stop.Token))).ToArray();
 
         await Task.Delay(warmUp);
         Volatile.Write(ref measuring[0], true);
@@ -49,7 +55,7 @@ public static class LoadRun
         return new Result(logs, seconds);
     }
 
-    private static async Task ClientAsync(HttpClient http, LatencyLog log, byte[] save, int seed, bool[] measuring, CancellationToken stop)
+    private static async Task ClientAsync(HttpClient http, LatencyLog log, byte[] save, int seed, bool[] measuring, double intervalSeconds, CancellationToken stop)
     {
         var random = new Random(seed);
         var secret = SignInRequest.NewSecret();
@@ -59,10 +65,34 @@ public static class LoadRun
         var scores = ApiRoutes.Scores(LeaderboardIds.Rating);
         var own = ApiRoutes.MyScore(LeaderboardIds.Rating);
         var top = ApiRoutes.ScorePage(LeaderboardIds.Rating, 0, 100);
+        var interval = (long)(intervalSeconds * Stopwatch.Frequency);
+        // Clients start spread over one interval so the schedule is even.
+        var next = Stopwatch.GetTimestamp() + (interval == 0 ? 0 : random.NextInt64(interval));
         while (!stop.IsCancellationRequested)
         {
             var op = Pick(random);
-            var started = Stopwatch.GetTimestamp();
+            long started;
+            if (interval > 0)
+            {
+                var wait = next - Stopwatch.GetTimestamp();
+                if (wait > 0)
+                {
+                    try
+                    {
+                        await Task.Delay(TimeSpan.FromSeconds((double)wait / Stopwatch.Frequency), stop);
+                    }
+                    catch (OperationCanceledException)
+                    {
+                        break;
+                    }
+                }
+                started = next;
+                next += interval;
+            }
+            else
+            {
+                started = Stopwatch.GetTimestamp();
+            }
             bool ok;
             try
             {

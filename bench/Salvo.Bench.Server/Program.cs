@@ -16,7 +16,9 @@ namespace Salvo.Bench.Server;
 /// Load mode of the game backend: a board of N entries (default 1,000,000) bulk-loaded into each
 /// store, then C concurrent clients (default 64) over loopback HTTP against the real server, and
 /// one player alone against the embedded server. Prints one table with the targets beside.
-/// Options: --entries N --clients C --seconds S --stores sqlite,postgres,postgres-redis,embedded
+/// PostgreSQL+Redis runs twice: flat out (each client sends as soon as it is answered: the most it
+/// does) and at a fixed rate (--rate, default 5,000 calls/s), where the latency targets apply.
+/// Options: --entries N --clients C --seconds S --rate R --stores sqlite,postgres,postgres-redis,embedded
 /// </summary>
 public static class Program
 {
@@ -25,6 +27,7 @@ public static class Program
         var entries = Option(args, "--entries", 1_000_000);
         var clients = Option(args, "--clients", 64);
         var seconds = Option(args, "--seconds", 10);
+        var rate = Option(args, "--rate", 5000);
         var stores = (OptionText(args, "--stores") ?? "sqlite,postgres,postgres-redis,embedded").Split(',');
         ThreadPool.SetMinThreads(256, 256);
 
@@ -46,7 +49,12 @@ public static class Program
             await using var app = await StartServerAsync(db, redis);
             var address = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
             var result = await LoadRun.RunAsync(address, clients, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(seconds), 1000);
-            AddRows(rows, store, clients, result, store == "postgres-redis");
+            AddRows(rows, store + " (flat out)", clients, result, store == "postgres-redis", throughputOnly: store == "postgres-redis");
+            if (store == "postgres-redis")
+            {
+                var paced = await LoadRun.RunAsync(address, clients, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(seconds), 2000, rate);
+                AddRows(rows, $"{store} (at {rate:N0}/s)", clients, paced, targets: true, mixTarget: false);
+            }
             await app.StopAsync();
         }
 
@@ -124,14 +132,15 @@ public static class Program
         }
     }
 
-    private static void AddRows(List<string> rows, string store, int clients, LoadRun.Result result, bool targets, bool embedded = false)
+    private static void AddRows(List<string> rows, string store, int clients, LoadRun.Result result, bool targets,
+        bool embedded = false, bool throughputOnly = false, bool mixTarget = true)
     {
         var total = 0;
         foreach (var op in Enum.GetValues<Operation>())
         {
             var (count, p50, p99) = LatencyLog.Summary(result.Logs, op);
             total += count;
-            var target = embedded ? "p99 < 5 ms" : targets ? op switch
+            var target = embedded ? "p99 < 5 ms" : targets && !throughputOnly ? op switch
             {
                 Operation.Submit => "p99 < 10 ms",
                 Operation.OwnRank => "p99 < 5 ms",
@@ -142,8 +151,8 @@ public static class Program
             rows.Add($"| {store} | {clients} | {Name(op)} | {count:N0} | {count / result.Seconds:N0} | {p50:0.00} | {p99:0.00} | {target}{met} |");
         }
         var failures = result.Logs.Sum(l => l.Failures);
-        var mixTarget = targets ? (total / result.Seconds >= 5000 ? "≥ 5,000/s ✓" : "≥ 5,000/s ✗") : "";
-        rows.Add($"| {store} | {clients} | **all (mixed)** | {total:N0} | **{total / result.Seconds:N0}** | | | {mixTarget}{(failures > 0 ? $" ({failures} failed)" : "")} |");
+        var mix = targets && mixTarget ? (total / result.Seconds >= 5000 ? "≥ 5,000/s ✓" : "≥ 5,000/s ✗") : "";
+        rows.Add($"| {store} | {clients} | **all (mixed)** | {total:N0} | **{total / result.Seconds:N0}** | | | {mix}{(failures > 0 ? $" ({failures} failed)" : "")} |");
     }
 
     private static double TargetMs(string target) => double.Parse(target.Split(' ')[2], CultureInfo.InvariantCulture);

@@ -56,6 +56,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
             TokenKey = TokenKeys.LoadOrCreate(Path.Combine(folder, TokenKeyFile)),
             RequestLogs = false,
             PlayerRequestsPerMinute = options.PlayerRequestsPerMinute,
+            // Only this machine can reach it; every caller has the same address.
+            AddressRequestsPerMinute = 0,
         };
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = folder });
