@@ -55,6 +55,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
             ConfigFile = configFile,
             TokenKey = TokenKeys.LoadOrCreate(Path.Combine(folder, TokenKeyFile)),
             RequestLogs = false,
+            PlayerRequestsPerMinute = options.PlayerRequestsPerMinute,
+            // Only this machine can reach it; every caller has the same address.
+            AddressRequestsPerMinute = 0,
         };
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = folder });

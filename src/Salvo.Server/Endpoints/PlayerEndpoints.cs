@@ -26,16 +26,20 @@ public static class PlayerEndpoints
                 : Refusals.NoSuchPlayer())
             .RequirePlayer().WithName("GetPlayerName");
 
-        app.MapPut(ApiRoutes.MyName, async (PlayerNameBody body, HttpContext context, IGameStore store, CancellationToken ct) =>
+        app.MapPut(ApiRoutes.MyName, async (PlayerNameBody body, HttpContext context, IGameStore store, IRankings rankings, CancellationToken ct) =>
         {
             var problem = PlayerNameRecord.Validate(body.Name);
             if (problem.Length > 0)
             {
                 return Refusals.BadRequest(problem);
             }
-            return await store.SetPlayerNameAsync(context.Player()!, body.Name, ct)
-                ? Results.Ok(new PlayerNameBody(body.Name))
-                : Refusals.NoSuchPlayer();
+            var player = context.Player()!;
+            if (!await store.SetPlayerNameAsync(player, body.Name, ct))
+            {
+                return Refusals.NoSuchPlayer();
+            }
+            await rankings.NameChangedAsync(player, body.Name, ct);
+            return Results.Ok(new PlayerNameBody(body.Name));
         }).RequirePlayer().WithName("SetPlayerName").WithSummary("Sets the player name record (nine '#' fields).");
 
         app.MapDelete(ApiRoutes.Me, async (HttpContext context, IGameStore store, IRankings rankings, CancellationToken ct) =>

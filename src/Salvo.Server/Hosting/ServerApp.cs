@@ -62,6 +62,8 @@ public static class ServerApp
     {
         var store = app.Services.GetRequiredService<IGameStore>();
         await store.MigrateAsync(ct);
+        // Resolved now so a missing or broken GeoIP file stops the start instead of failing requests.
+        app.Services.GetRequiredService<GeoLocator>();
         app.Services.GetRequiredService<RemoteConfigFile>().Load();
         if (app.Services.GetService<RedisRankings>() is { } redis)
         {

@@ -15,6 +15,9 @@ public interface IRankings
 
     Task<LeaderboardPage> GetPageAsync(int offset, int limit, CancellationToken ct);
 
+    /// <summary>Told after the store has taken a new player name record, so entries show it.</summary>
+    Task NameChangedAsync(string playerId, string name, CancellationToken ct);
+
     /// <summary>Forgets a player who was deleted from the store.</summary>
     Task RemoveAsync(string playerId, CancellationToken ct);
 }

@@ -28,5 +28,7 @@ public sealed class SqlRankings(IGameStore store, TimeProvider clock) : IRanking
             page.Entries.Select(e => new LeaderboardEntry(e.PlayerId, e.Name, e.Rank, e.Score)).ToList());
     }
 
+    public Task NameChangedAsync(string playerId, string name, CancellationToken ct) => Task.CompletedTask;
+
     public Task RemoveAsync(string playerId, CancellationToken ct) => Task.CompletedTask;
 }

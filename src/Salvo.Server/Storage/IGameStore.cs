@@ -32,8 +32,8 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Saves all values or none; refuses when the player would hold more than maxKeys keys.</summary>
     Task<SaveOutcome> SaveRecordsAsync(string playerId, IReadOnlyDictionary<string, string> values, int maxKeys, DateTimeOffset now, CancellationToken ct);
 
-    /// <summary>Keeps the better of the stored and the given score; the best afterwards, null when there is no such player.</summary>
-    Task<long?> SubmitScoreAsync(string playerId, long score, DateTimeOffset now, CancellationToken ct);
+    /// <summary>Keeps the better of the stored and the given score; the best afterwards with the player's name (rank not computed), null when there is no such player.</summary>
+    Task<StoredScore?> SubmitScoreAsync(string playerId, long score, DateTimeOffset now, CancellationToken ct);
 
     /// <summary>The player's best with name; Rank is computed only when asked (it costs a count).</summary>
     Task<StoredScore?> GetScoreAsync(string playerId, bool withRank, CancellationToken ct);
@@ -44,7 +44,8 @@ public interface IGameStore : IAsyncDisposable
 
     Task<long> CountScoresAsync(CancellationToken ct);
 
-    IAsyncEnumerable<(string PlayerId, long Score)> ReadAllScoresAsync(CancellationToken ct);
+    /// <summary>Every score with its player's name, in no particular order (rank not computed).</summary>
+    IAsyncEnumerable<StoredScore> ReadAllScoresAsync(CancellationToken ct);
 
     Task<string> AnalyticsSignInAsync(string secretHash, string newUserId, DateTimeOffset now, CancellationToken ct);
 

@@ -86,8 +86,12 @@ public sealed class PostgresGameStore : SqlGameStore
             await copy.CompleteAsync(ct);
         }
         await transaction.CommitAsync(ct);
-        await using var analyze = new NpgsqlCommand("ANALYZE players; ANALYZE scores", connection);
-        await analyze.ExecuteNonQueryAsync(ct);
+        // Fresh statistics and visibility map, so counts over the score index stay index-only.
+        foreach (var table in new[] { "players", "scores" })
+        {
+            await using var vacuum = new NpgsqlCommand($"VACUUM ANALYZE {table}", connection);
+            await vacuum.ExecuteNonQueryAsync(ct);
+        }
     }
 
     public override ValueTask DisposeAsync() => _dataSource.DisposeAsync();

@@ -21,6 +21,9 @@ public abstract class SqlGameStore : IGameStore
     /// <summary>Runs inside the migration transaction before the version is read, to keep two instances apart.</summary>
     protected virtual Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct) => Task.CompletedTask;
 
+    /// <summary>Held around every write; a database with a single writer queues writers here instead of in its busy loop.</summary>
+    protected virtual ValueTask<IAsyncDisposable?> WriteLockAsync(CancellationToken ct) => ValueTask.FromResult<IAsyncDisposable?>(null);
+
     public abstract Task BulkLoadAsync(IEnumerable<BulkPlayer> players, DateTimeOffset now, CancellationToken ct);
 
     public abstract ValueTask DisposeAsync();
@@ -70,6 +73,7 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task<SignInOutcome> SignInAsync(string secretHash, string newPlayerId, DateTimeOffset now, CancellationToken ct)
     {
+        await using var writing = await WriteLockAsync(ct);
         await using var connection = await OpenAsync(ct);
         var t = now.ToUnixTimeMilliseconds();
         // Two tries: a concurrent first sign-in with the same secret may insert between our update and insert.
@@ -111,6 +115,7 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task<bool> SetPlayerNameAsync(string playerId, string name, CancellationToken ct)
     {
+        await using var writing = await WriteLockAsync(ct);
         await using var connection = await OpenAsync(ct);
         await using var command = Command(connection, null, "UPDATE players SET name = @n WHERE id = @id", ("@n", name), ("@id", playerId));
         return await command.ExecuteNonQueryAsync(ct) == 1;
@@ -118,6 +123,7 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task<bool> DeletePlayerAsync(string playerId, CancellationToken ct)
     {
+        await using var writing = await WriteLockAsync(ct);
         await using var connection = await OpenAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
         foreach (var sql in new[] { "DELETE FROM cloud_records WHERE player_id = @id", "DELETE FROM scores WHERE player_id = @id" })
@@ -175,6 +181,7 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task<SaveOutcome> SaveRecordsAsync(string playerId, IReadOnlyDictionary<string, string> values, int maxKeys, DateTimeOffset now, CancellationToken ct)
     {
+        await using var writing = await WriteLockAsync(ct);
         await using var connection = await OpenAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
         await using (var exists = Command(connection, transaction, "SELECT COUNT(*) FROM players WHERE id = @id", ("@id", playerId)))
@@ -204,18 +211,23 @@ public abstract class SqlGameStore : IGameStore
         return SaveOutcome.Saved;
     }
 
-    public async Task<long?> SubmitScoreAsync(string playerId, long score, DateTimeOffset now, CancellationToken ct)
+    public async Task<StoredScore?> SubmitScoreAsync(string playerId, long score, DateTimeOffset now, CancellationToken ct)
     {
+        await using var writing = await WriteLockAsync(ct);
         await using var connection = await OpenAsync(ct);
         await using var command = Command(connection, null,
             "INSERT INTO scores (player_id, score, updated_at) SELECT @id, @s, @t WHERE EXISTS (SELECT 1 FROM players WHERE id = @id) "
             + "ON CONFLICT (player_id) DO UPDATE SET "
             + "updated_at = CASE WHEN excluded.score > scores.score THEN excluded.updated_at ELSE scores.updated_at END, "
             + "score = CASE WHEN excluded.score > scores.score THEN excluded.score ELSE scores.score END "
-            + "RETURNING score",
+            + "RETURNING score, (SELECT name FROM players WHERE id = @id)",
             ("@id", playerId), ("@s", score), ("@t", now.ToUnixTimeMilliseconds()));
-        var best = await command.ExecuteScalarAsync(ct);
-        return best is null or DBNull ? null : Convert.ToInt64(best);
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        if (!await reader.ReadAsync(ct))
+        {
+            return null;
+        }
+        return new StoredScore(playerId, reader.IsDBNull(1) ? "" : reader.GetString(1), reader.GetInt64(0), 0);
     }
 
     public async Task<StoredScore?> GetScoreAsync(string playerId, bool withRank, CancellationToken ct)
@@ -292,19 +304,21 @@ public abstract class SqlGameStore : IGameStore
         return Convert.ToInt64(await command.ExecuteScalarAsync(ct));
     }
 
-    public async IAsyncEnumerable<(string PlayerId, long Score)> ReadAllScoresAsync([EnumeratorCancellation] CancellationToken ct)
+    public async IAsyncEnumerable<StoredScore> ReadAllScoresAsync([EnumeratorCancellation] CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
-        await using var command = Command(connection, null, "SELECT player_id, score FROM scores");
+        await using var command = Command(connection, null,
+            "SELECT s.player_id, s.score, p.name FROM scores s JOIN players p ON p.id = s.player_id");
         await using var reader = await command.ExecuteReaderAsync(ct);
         while (await reader.ReadAsync(ct))
         {
-            yield return (reader.GetString(0), reader.GetInt64(1));
+            yield return new StoredScore(reader.GetString(0), reader.GetString(2), reader.GetInt64(1), 0);
         }
     }
 
     public async Task<string> AnalyticsSignInAsync(string secretHash, string newUserId, DateTimeOffset now, CancellationToken ct)
     {
+        await using var writing = await WriteLockAsync(ct);
         await using var connection = await OpenAsync(ct);
         for (var attempt = 0; attempt < 2; attempt++)
         {
@@ -328,6 +342,7 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task<bool> AddAnalyticsEventsAsync(string userId, IReadOnlyList<StoredEvent> events, DateTimeOffset now, CancellationToken ct)
     {
+        await using var writing = await WriteLockAsync(ct);
         await using var connection = await OpenAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
         await using (var exists = Command(connection, transaction, "SELECT COUNT(*) FROM analytics_users WHERE id = @id", ("@id", userId)))
@@ -357,6 +372,7 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task<bool> DeleteAnalyticsUserAsync(string userId, CancellationToken ct)
     {
+        await using var writing = await WriteLockAsync(ct);
         await using var connection = await OpenAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
         await using (var events = Command(connection, transaction, "DELETE FROM analytics_events WHERE user_id = @u", ("@u", userId)))
@@ -371,6 +387,7 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task<long> AddPayoutAsync(StoredPayout payout, CancellationToken ct)
     {
+        await using var writing = await WriteLockAsync(ct);
         await using var connection = await OpenAsync(ct);
         await using var command = Command(connection, null,
             "INSERT INTO payouts (received_at, email, report, card_text, card_data) VALUES (@t, @e, @r, @ct, @cd) RETURNING id",

@@ -32,6 +32,8 @@ public sealed class SqliteGameStore : SqlGameStore
     ];
 
     private readonly string _connectionString;
+    // SQLite takes one writer at a time; queueing writers here is fair and spares them SQLite's sleeping busy loop.
+    private readonly SemaphoreSlim _writer = new(1, 1);
 
     public SqliteGameStore(string path)
     {
@@ -69,6 +71,12 @@ public sealed class SqliteGameStore : SqlGameStore
         return connection;
     }
 
+    protected override async ValueTask<IAsyncDisposable?> WriteLockAsync(CancellationToken ct)
+    {
+        await _writer.WaitAsync(ct);
+        return new Release(_writer);
+    }
+
     public override async Task BulkLoadAsync(IEnumerable<BulkPlayer> players, DateTimeOffset now, CancellationToken ct)
     {
         await using var connection = (SqliteConnection)await OpenAsync(ct);
@@ -99,6 +107,15 @@ public sealed class SqliteGameStore : SqlGameStore
             score.ExecuteNonQuery();
         }
         await transaction.CommitAsync(ct);
+    }
+
+    private sealed class Release(SemaphoreSlim semaphore) : IAsyncDisposable
+    {
+        public ValueTask DisposeAsync()
+        {
+            semaphore.Release();
+            return ValueTask.CompletedTask;
+        }
     }
 
     public override ValueTask DisposeAsync()
