@@ -96,17 +96,24 @@ public sealed class OnlineGameTests : IAsyncLifetime
     [Fact]
     public void TwoPlayersOnOneServerShareTheLeaderboard()
     {
-        HeadlessHost ann = Launch("ann");
-        HeadlessHost bob = Launch("bob");
+        HeadlessHost Player(string name, int best)
+        {
+            var prefs = PreferenceStore.InMemory();
+            prefs.SetString("NickName", name);
+            prefs.SetString("Country", "de");
+            prefs.SetInt("BestScore", best);
+            return Launch(name, prefs);
+        }
+
+        // Each home screen sends the player's name record (field 1 is the last game, none yet) and best score when it opens.
+        HeadlessHost ann = Player("Ann", 300);
+        HeadlessHost bob = Player("Bob", 900);
         Assert.True(RunReal(ann, () => Ended(ann)));
         Assert.True(RunReal(bob, () => Ended(bob)));
-        foreach (var (host, name, score) in new[] { (ann, "Ann", 300), (bob, "Bob", 900) })
+        foreach (HeadlessHost host in new[] { ann, bob })
         {
-            host.Engine.MakeCurrent();
-            GameData.Score = score;
-            CloudAuth.Instance!.UpdatePlayerName(name + "#" + score + "#12#0#0#de#2#5#40");
-            LeaderboardsSample.Instance!.AddScoreRating();
-            Assert.True(RunReal(host, () => LeaderboardsSample.Instance.LastEntry is not null, 5f));
+            Assert.True(RunReal(host, () => host.Engine.Scenes.ActiveScene.name == Data.scene_home && !PlayManager.Instance!.isLoadScene, 5f));
+            Assert.True(RunReal(host, () => host.Logs.Count(l => l.Message.StartsWith("{\"playerId\"", StringComparison.Ordinal)) >= 1, 5f));
         }
 
         ann.Engine.MakeCurrent();
@@ -114,8 +121,8 @@ public sealed class OnlineGameTests : IAsyncLifetime
         Assert.True(RunReal(ann, () => page.isDone, 5f));
         using JsonDocument doc = JsonDocument.Parse(page.text);
         Assert.Equal(
-            ["Bob#900#12#0#0#de#2#5#40", "Ann#300#12#0#0#de#2#5#40"],
-            doc.RootElement.GetProperty("results").EnumerateArray().Select(e => e.GetProperty("playerName").GetString()));
+            [("Bob#0#0#0#0#de#1#0#0", 900.0), ("Ann#0#0#0#0#de#1#0#0", 300.0)],
+            doc.RootElement.GetProperty("results").EnumerateArray().Select(e => (e.GetProperty("playerName").GetString(), e.GetProperty("score").GetDouble())));
     }
 
     [Fact]
