@@ -17,7 +17,8 @@ internal static class DeviceSecret
             return kept;
         }
 
-        if (File.Exists(path))
+        // A file far longer than any secret is not ours to read whole.
+        if (File.Exists(path) && new FileInfo(path).Length <= 4 * SignInRequest.MaxSecretLength)
         {
             string stored = File.ReadAllText(path).Trim();
             if (stored.Length is >= SignInRequest.MinSecretLength and <= SignInRequest.MaxSecretLength) return stored;

@@ -33,6 +33,19 @@ public sealed class StartUpTests
         Assert.Equal(1, game.Engine.Prefs.GetInt(Initialization.GameOpenedTotalKey));
     }
 
+    [Fact]
+    public void TheTitleShowsTheStateReachedSoFar()
+    {
+        Backstage game = Backstage.Launch();
+        Assert.True(game.RunUntil(() => game.Engine.Scenes.ActiveScene.name == Data.scene_title && !PlayManager.Instance!.isLoadScene, 6f));
+        game.Host.Step();
+        Initialization start = Initialization.Instance!;
+        Assert.NotNull(start.TextDebug);
+        Assert.True(start.TextDebug!.IsAlive);
+        Assert.Equal(start.Labels[^1], start.TextDebug.text);
+        Assert.StartsWith("[", start.TextDebug.text);
+    }
+
     public static TheoryData<int, Action<ScriptedWeb>, string> Failures => new()
     {
         { 1, w => w.Fail(Backstage.Root + "/health"), "[Initialization] - [Internet] - Not have Internet" },
