@@ -63,6 +63,8 @@ public static class LoadRun
         await SendAsync(http, HttpMethod.Put, ApiRoutes.MyName, token, JsonContent.Create(new PlayerNameBody($"Load{seed}#0#1#0#0#de#1#1#1")));
         var best = random.Next(0, 1_000_000);
         var scores = ApiRoutes.Scores(LeaderboardIds.Rating);
+        // Every client is on the board before it asks for its own rank.
+        await SendAsync(http, HttpMethod.Post, scores, token, JsonContent.Create(new ScoreSubmission(best)));
         var own = ApiRoutes.MyScore(LeaderboardIds.Rating);
         var top = ApiRoutes.ScorePage(LeaderboardIds.Rating, 0, 100);
         var interval = (long)(intervalSeconds * Stopwatch.Frequency);

@@ -125,6 +125,27 @@ public class RankingTests
     }
 
     [Fact]
+    public async Task FirstPageChangedThroughAnotherInstanceShowsWithinTheCacheLifetime()
+    {
+        using var backend = new TestBackend(Backend.PostgresRedis);
+        using var first = new ServerFactory(backend);
+        using var second = new ServerFactory(backend);
+        var a = first.CreateClient();
+        var b = second.CreateClient();
+        var players = await SignInManyAsync(a, 2);
+        await Api.SubmitAsync(a, players[0].Token, 10);
+        Assert.Single((await Api.PageAsync(b, players[0].Token, 0, 100)).Results);
+
+        await Api.SubmitAsync(a, players[1].Token, 20);
+        // Through the instance that took the score the page is fresh at once...
+        Assert.Equal(2, (await Api.PageAsync(a, players[0].Token, 0, 100)).Results.Count);
+        // ...the other may answer its copy until the copy's second is over.
+        second.Clock.Advance(TimeSpan.FromSeconds(1.1));
+        var later = await Api.PageAsync(b, players[0].Token, 0, 100);
+        Assert.Equal([players[1].Id, players[0].Id], later.Results.Select(r => r.PlayerId));
+    }
+
+    [Fact]
     public async Task EmptiedRedisIsRebuiltFromPostgresWithTheSameRanks()
     {
         using var backend = new TestBackend(Backend.PostgresRedis);

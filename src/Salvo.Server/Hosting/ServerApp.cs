@@ -39,13 +39,19 @@ public static class ServerApp
         {
             services.AddSingleton<IConnectionMultiplexer>(_ => ConnectionMultiplexer.Connect(redis));
             services.AddSingleton<RedisRankings>();
-            services.AddSingleton<IRankings>(sp => sp.GetRequiredService<RedisRankings>());
             services.AddHostedService<RankRebuildService>();
         }
         else
         {
-            services.AddSingleton<IRankings, SqlRankings>();
+            services.AddSingleton<SqlRankings>();
         }
+        services.AddSingleton<IRankings>(sp =>
+        {
+            IRankings ranks = settings.Redis is null ? sp.GetRequiredService<SqlRankings>() : sp.GetRequiredService<RedisRankings>();
+            return settings.FirstPageCache > TimeSpan.Zero
+                ? new CachedRankings(ranks, sp.GetRequiredService<TimeProvider>(), settings.FirstPageCache)
+                : ranks;
+        });
         services.ConfigureHttpJsonOptions(o => o.SerializerOptions.PropertyNameCaseInsensitive = false);
         services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
         services.AddOpenApi();

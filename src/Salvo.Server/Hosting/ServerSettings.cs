@@ -31,6 +31,8 @@ public sealed class ServerSettings
     public long MaxBodyBytes { get; init; } = 256 * 1024;
     public TimeSpan SessionLifetime { get; init; } = TimeSpan.FromHours(1);
     public TimeSpan RefreshLifetime { get; init; } = TimeSpan.FromDays(30);
+    /// <summary>How long an instance reuses a first leaderboard page (setting "Leaderboard:FirstPageCacheMs"); 0 = never.</summary>
+    public TimeSpan FirstPageCache { get; init; } = TimeSpan.FromSeconds(1);
     /// <summary>One structured log line per request (setting "RequestLogs").</summary>
     public bool RequestLogs { get; init; } = true;
 
@@ -56,6 +58,7 @@ public sealed class ServerSettings
             SessionLifetime = TimeSpan.FromMinutes(config.GetValue("Tokens:SessionMinutes", 60)),
             RefreshLifetime = TimeSpan.FromDays(config.GetValue("Tokens:RefreshDays", 30)),
             RequestLogs = config.GetValue("RequestLogs", true),
+            FirstPageCache = TimeSpan.FromMilliseconds(config.GetValue("Leaderboard:FirstPageCacheMs", 1000)),
         };
     }
 
