@@ -27,6 +27,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private readonly LaunchOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly InputMapper _input = new();
+    private readonly EditKeys _editKeys = new();
     private AudioOutput? _audio;
     private QuadBatch? _batch;
     private SpriteAtlas? _atlas;
@@ -58,6 +59,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.TextInput += (_, e) => InputMapper.QueueTyped(_engine.Input, e.Character);
         _engine.Application.UrlOpener = UrlOpener.Open;
+        _engine.Application.Clipboard = new SdlClipboard();
     }
 
     /// <summary>Told at the start of every update, before the engine's frame; automation scripts play from here.</summary>
@@ -94,6 +96,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         _batch = new QuadBatch(GraphicsDevice);
         _atlas = new SpriteAtlas(GraphicsDevice);
         _text = new TextDrawer(FontSource.Embedded());
+        _engine.Application.MeasureText = _text.MeasureLine; // carets land between the drawn letters
         _world = new WorldRenderer(_atlas, _text);
         _ui = new UiRenderer(_atlas, _text);
     }
@@ -110,6 +113,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             client.Width > 0 ? (float)GraphicsDevice.PresentationParameters.BackBufferWidth / client.Width : 1f,
             client.Height > 0 ? (float)GraphicsDevice.PresentationParameters.BackBufferHeight / client.Height : 1f);
         _input.Update(_engine.Input, box, windowToBackBuffer, IsActive);
+        _editKeys.Update(_engine.Input, box, windowToBackBuffer, IsActive);
         if (_input.FullScreenToggled) ToggleFullScreen();
 
         // A screenshot run is a replay: it steps fixed frames whatever the machine's speed.

@@ -56,6 +56,7 @@ public static class GameSetup
         engine.Scenes.Register(Data.scene_result, ResultScene.Build);
         engine.Resources.AddPrefab("CommonUI", CommonUiTemplate.Prefab);
         engine.Resources.AddPrefab("Popup/Popup_Exit", PopupExitTemplate.Prefab);
+        engine.Resources.AddPrefab("Popup/Popup_InputName", PopupInputNameTemplate.Prefab);
         engine.Resources.AddClipFactory(Data.path_sound, SoundRecipes.Create);
     }
 

@@ -23,6 +23,26 @@ public static class WindowRunner
 
         // Touches reach the game as touches; SDL must not also turn them into mouse clicks.
         NativeEnvironment.Set("SDL_TOUCH_MOUSE_EVENTS", "0");
+        WindowScript? script = null;
+        if (options.ScriptPath is { } scriptPath)
+        {
+            string? error;
+            try
+            {
+                (script, error) = WindowScript.Parse(File.ReadAllLines(scriptPath));
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            {
+                error = $"Could not read the script {scriptPath}: {failure.Message}";
+            }
+
+            if (error is not null)
+            {
+                stderr.WriteLine(error);
+                return Launcher.BadArguments;
+            }
+        }
+
         Engine? created = null;
         OnlineBackend backend = OnlineBackend.Prepare(options, GameSetup.DataDirectory(options), line => (created?.Log ?? Salvo.Platform.Diagnostics.Debug.Current).Info(line));
         Engine engine = GameSetup.Create(options, backend.Transport, backend.Settings);
@@ -32,6 +52,13 @@ public static class WindowRunner
         try
         {
             window = new SalvoWindow(engine, options);
+            if (script is not null)
+            {
+                SalvoWindow shown = window;
+                int frame = 0;
+                window.FrameStarting += () => script.Play(frame++, engine.Input, shown.RequestScreenshot);
+            }
+
             window.Run();
             if (window.Error is not null) stderr.WriteLine(window.Error);
             return window.Error is null ? Launcher.Success : Launcher.Failure;

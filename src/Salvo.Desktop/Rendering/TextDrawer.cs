@@ -23,6 +23,7 @@ public sealed class TextDrawer : IDisposable
     private readonly FontMeasure _measure;
     private readonly ConditionalWeakTable<object, CachedLayout> _layouts = new();
     private readonly List<TextRun> _meshRuns = new(1);
+    private FontMeasure? _lineMeasure;
 
     public TextDrawer(FontSource source)
     {
@@ -58,6 +59,14 @@ public sealed class TextDrawer : IDisposable
             _ => TextAnchor.MiddleCenter,
         };
         Draw(batch, layout, Affine2D.Of(mesh.transform), anchor, Vector2.Zero, Vector2.Zero, Color.white, mesh.shadow, pixelsPerUnit);
+    }
+
+    /// <summary>Width of one line of plain text in drawing units, as drawn (bold text is a little wider).</summary>
+    public float MeasureLine(string text, float size, bool bold)
+    {
+        _lineMeasure ??= new FontMeasure(_fonts);
+        float width = _lineMeasure.Width(text, size);
+        return bold && text.Length > 0 ? width + (size * BoldOffset) : width;
     }
 
     public void Dispose() => _fonts.Dispose();

@@ -21,8 +21,10 @@ public sealed class UiRenderer(SpriteAtlas atlas, TextDrawer text)
         if (_order.Count == 0) return;
         Vector2 size = Canvas.DefaultResolution;
         batch.Begin(Matrix.CreateOrthographicOffCenter(0f, size.X, 0f, size.Y, -1f, 1f), BlendState.AlphaBlend);
+        Viewport viewport = batch.GraphicsDevice.Viewport;
         foreach (Graphic graphic in _order)
         {
+            batch.SetScissor(ClipFor(graphic, viewport, size));
             switch (graphic)
             {
                 case Image image:
@@ -35,6 +37,18 @@ public sealed class UiRenderer(SpriteAtlas atlas, TextDrawer text)
         }
 
         batch.End();
+    }
+
+    /// <summary>The back-buffer rectangle a masked graphic is clipped to, or null when nothing masks it.</summary>
+    private static Microsoft.Xna.Framework.Rectangle? ClipFor(Graphic graphic, Viewport viewport, Vector2 canvas)
+    {
+        if (!RectMask2D.TryGetClip(graphic.gameObject, out Vector2 min, out Vector2 max)) return null;
+        float sx = viewport.Width / canvas.X, sy = viewport.Height / canvas.Y;
+        int left = viewport.X + (int)MathF.Floor(Math.Max(min.X, 0f) * sx);
+        int right = viewport.X + (int)MathF.Ceiling(Math.Min(max.X, canvas.X) * sx);
+        int top = viewport.Y + (int)MathF.Floor((canvas.Y - Math.Min(max.Y, canvas.Y)) * sy);
+        int bottom = viewport.Y + (int)MathF.Ceiling((canvas.Y - Math.Max(min.Y, 0f)) * sy);
+        return new Microsoft.Xna.Framework.Rectangle(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
     }
 
     private void DrawImage(QuadBatch batch, Image image)

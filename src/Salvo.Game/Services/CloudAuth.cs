@@ -120,19 +120,23 @@ public sealed class CloudAuth : Component
         else engine.Log.Error("[CloudAuth] - uAuth unreadable: " + error);
     }, "Loaded [uAuth]");
 
-    public void Test_CopyID() => engine.Application.Clipboard = uAuth.PlayerID;
+    public void Test_CopyID() => engine.Application.Clipboard.SetText(uAuth.PlayerID);
 
     public void Test_Save() => Save_uData();
 
     public void Test_Load() => Load_uData();
 
-    /// <summary>Sets the account's player name (the ranking's name record); logged without the token.</summary>
-    public void UpdatePlayerName(string playerName)
+    /// <summary>
+    /// Sets the account's player name (the ranking's name record); <paramref name="done"/> hears
+    /// whether the account took it. Logged without the token.
+    /// </summary>
+    public void UpdatePlayerName(string playerName, Action<bool>? done = null)
     {
-        engine.Log.Info("[CloudAuth] - Player name: " + playerName);
+        engine.Log.Info("[CloudAuth] - Player name: " + Backend.Printable(playerName, 200));
         if (Token is not { } token)
         {
             engine.Log.Warning("[CloudAuth] - Player name not sent: not signed in");
+            done?.Invoke(false);
             return;
         }
 
@@ -140,14 +144,17 @@ public sealed class CloudAuth : Component
         if (problem.Length > 0)
         {
             engine.Log.Warning("[CloudAuth] - Player name not sent: " + problem);
+            done?.Invoke(false);
             return;
         }
 
         WebOperation upload = Backend.Put(this, ApiRoutes.MyName, new PlayerNameBody(playerName), token);
         upload.completed = op =>
         {
-            if (Backend.TryRead(op, out PlayerNameBody? stored, out string error)) uAuth.PlayerName = stored.Name;
+            bool taken = Backend.TryRead(op, out PlayerNameBody? stored, out string error);
+            if (taken) uAuth.PlayerName = stored!.Name;
             else engine.Log.Warning("[CloudAuth] - Player name: " + error);
+            done?.Invoke(taken);
         };
         _nameUpload = upload;
     }

@@ -20,6 +20,8 @@ public static class CommandLine
         $"  --frames N         Number of frames to run before the screenshot (default {DefaultScreenshotFrames}).",
         "  --server URL       Use the game server at URL (shared leaderboard) instead of starting one.",
         "  --offline          Start no server and reach none: the game runs as if the network were down.",
+        "  --script FILE      Play scripted input, one step a line: FRAME tap|down|move|up X Y, FRAME key|keydown|keyup NAME,",
+        "                     FRAME type TEXT, FRAME wheel NOTCHES X Y, FRAME shot FILE (canvas pixels, y up).",
         "  -h, --help         Show this help and exit.",
         "",
         "Values may also be given as --option=value.",
@@ -56,7 +58,7 @@ public static class CommandLine
                 continue;
             }
 
-            if (name is not ("--data-dir" or "--seed" or "--scene" or "--screenshot" or "--frames" or "--server"))
+            if (name is not ("--data-dir" or "--seed" or "--scene" or "--screenshot" or "--frames" or "--server" or "--script"))
             {
                 return options with
                 {
@@ -104,6 +106,9 @@ public static class CommandLine
                     }
 
                     options = options with { ServerUrl = server.GetLeftPart(UriPartial.Path).TrimEnd('/') };
+                    break;
+                case "--script":
+                    options = options with { ScriptPath = value };
                     break;
                 case "--seed":
                     if (!TryParseInt(value, out var seed))

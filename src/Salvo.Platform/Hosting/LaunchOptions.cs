@@ -21,6 +21,9 @@ public sealed record LaunchOptions
     /// <summary>No server and no network.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>A file of scripted input steps played frame by frame (window automation), or null.</summary>
+    public string? ScriptPath { get; init; }
+
     /// <summary>A one-line description of the first problem found, or null.</summary>
     public string? Error { get; init; }
 }

@@ -109,8 +109,8 @@ public sealed class ResultScreenTests
         host.PressKey(Key.Escape);
         host.Step();
         Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene.name == Data.scene_home, 2f));
-        // The result's one send, and the home screen's best score when it opens.
-        Assert.Equal(sent + 2, LeaderboardsSample.Instance!.Submitted);
+        // Offline, the home screen's best score waits for a name the account took, so this is the result's one send.
+        Assert.Equal(sent + 1, LeaderboardsSample.Instance!.Submitted);
         Assert.True(host.Logs.Exists(l => l.Message.StartsWith("[CloudAuth] - Player name: Ann#300#12#0#0##", StringComparison.Ordinal)));
     }
 }

@@ -24,6 +24,7 @@ public sealed class CommandLineTests
         { ["--offline"], new LaunchOptions { Offline = true } },
         { ["--server", "http://10.0.0.5:5000/"], new LaunchOptions { ServerUrl = "http://10.0.0.5:5000" } },
         { ["--server=https://game.example/api"], new LaunchOptions { ServerUrl = "https://game.example/api" } },
+        { ["--script", "steps.txt"], new LaunchOptions { ScriptPath = "steps.txt" } },
         {
             ["--data-dir", "d", "--seed", "9", "--scene", "1_Title", "--screenshot", "x.png", "--frames", "60", "-h"],
             new LaunchOptions { DataDir = "d", Seed = 9, Scene = "1_Title", ScreenshotPath = "x.png", Frames = 60, Help = true }

@@ -2,7 +2,7 @@ using Xunit;
 using System.Text.RegularExpressions;
 using Salvo.Game.Services;
 
-namespace Salvo.Game.Tests.Services;
+namespace Salvo.Game.Tests.Online;
 
 /// <summary>The services know nothing of the screens: no type of the play, home or scene folders is named in them.</summary>
 public sealed class ServicesSeamTests

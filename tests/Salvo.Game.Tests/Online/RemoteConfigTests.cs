@@ -2,7 +2,7 @@ using Salvo.Contracts.Config;
 using Salvo.Game.Services;
 using Xunit;
 
-namespace Salvo.Game.Tests.Services;
+namespace Salvo.Game.Tests.Online;
 
 public sealed class RemoteConfigTests
 {

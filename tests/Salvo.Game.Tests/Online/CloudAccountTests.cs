@@ -5,7 +5,7 @@ using Salvo.Platform.Net;
 using Salvo.Platform.Storage;
 using Xunit;
 
-namespace Salvo.Game.Tests.Services;
+namespace Salvo.Game.Tests.Online;
 
 public sealed class CloudAccountTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Salvo.Platform.Hosting;
 using Salvo.Platform.Storage;
 using Xunit;
 
-namespace Salvo.Game.Tests.Services;
+namespace Salvo.Game.Tests.Online;
 
 public sealed class StartUpTests
 {

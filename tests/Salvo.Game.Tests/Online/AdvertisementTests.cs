@@ -4,7 +4,7 @@ using Salvo.Game.Services;
 using Salvo.Platform.Core;
 using Xunit;
 
-namespace Salvo.Game.Tests.Services;
+namespace Salvo.Game.Tests.Online;
 
 public sealed class AdvertisementTests
 {

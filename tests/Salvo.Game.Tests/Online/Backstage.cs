@@ -4,7 +4,7 @@ using Salvo.Platform.Hosting;
 using Salvo.Platform.Net;
 using Salvo.Platform.Storage;
 
-namespace Salvo.Game.Tests.Services;
+namespace Salvo.Game.Tests.Online;
 
 /// <summary>
 /// A headless game whose services talk to a scripted backend at "http://srv" that answers every

@@ -3,7 +3,7 @@ using Salvo.Game.Services;
 using Salvo.Platform.Hosting;
 using Xunit;
 
-namespace Salvo.Game.Tests.Services;
+namespace Salvo.Game.Tests.Online;
 
 public sealed class ConnectivityAndCountryTests
 {

@@ -1,7 +1,7 @@
 using Salvo.Game.Services;
 using Xunit;
 
-namespace Salvo.Game.Tests.Services;
+namespace Salvo.Game.Tests.Online;
 
 public sealed class AnalyticsTests
 {
