@@ -175,3 +175,21 @@ public sealed class ConnectivityAndCountryTests
         Assert.NotNull(game);
     }
 }
+
+public sealed class CountryTableTests
+{
+    [Fact]
+    public void EveryFlagCountryIsInTheTableUnderItsFlagsCode()
+    {
+        var rows = CountryTable.Rows.ToDictionary(r => r.Country);
+        for (int i = 0; i < Salvo.Game.Art.Flags.FlagArt.Count; i++)
+        {
+            string country = Salvo.Game.Art.Flags.FlagArt.CountryName(i);
+            Assert.True(rows.TryGetValue(country, out AllCountry? row), country + " is not in the country table");
+            Assert.Equal(Salvo.Game.Art.Flags.FlagArt.Sprites[i].Name, row!.CountryCode);
+            Assert.NotEqual("", row.CurrencyCode);
+        }
+
+        Assert.Equal(("Other", "USD"), (CountryTable.Rows[0].Country, CountryTable.Rows[0].CurrencyCode));
+    }
+}
