@@ -27,6 +27,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private readonly LaunchOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly InputMapper _input = new();
+    private readonly FramePacer _pacer = new(TimeSpan.FromSeconds(FrameSeconds));
     private readonly EditKeys _editKeys = new();
     private AudioOutput? _audio;
     private QuadBatch? _batch;
@@ -52,7 +53,8 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false, // F11 gives borderless full screen, not a mode change
             IsFullScreen = false,
         };
-        IsFixedTimeStep = true;
+        // The pacer sleeps out each frame's spare time; a fixed time step would spin waiting instead.
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(FrameSeconds);
         IsMouseVisible = true;
         Window.Title = "Salvo";
@@ -150,6 +152,12 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             TakeScreenshot(path);
             Exit();
         }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _pacer.FrameDone();
     }
 
     protected override void Dispose(bool disposing)

@@ -16,6 +16,10 @@ public static class GameSetup
 {
     public const string FirstScene = Data.scene_splash;
 
+    /// <summary>Every scene the game has, in the order of a run.</summary>
+    public static IReadOnlyList<string> SceneNames { get; } =
+        [Data.scene_splash, Data.scene_title, Data.scene_home, Data.scene_play_Classic, Data.scene_result];
+
     /// <summary>The data folder of a launch: where progress and the device secrets are kept.</summary>
     public static string DataDirectory(LaunchOptions options) => AppPaths.DataDirectory(options.DataDir);
 

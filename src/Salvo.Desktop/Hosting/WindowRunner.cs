@@ -1,6 +1,7 @@
 using Salvo.Game;
 using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Storage;
 
 namespace Salvo.Desktop.Hosting;
 
@@ -9,10 +10,38 @@ public static class WindowRunner
 {
     public static int Run(LaunchOptions options, TextWriter stderr)
     {
+        if (LaunchChecks.Problem(options) is { } badOption)
+        {
+            stderr.WriteLine(badOption);
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLine.Usage);
+            return Launcher.BadArguments;
+        }
+
         bool linux = OperatingSystem.IsLinux();
         if (DisplayCheck.Problem(linux, Environment.GetEnvironmentVariable) is { } problem)
         {
             stderr.WriteLine(problem);
+            return Launcher.Failure;
+        }
+
+        string dataDir;
+        try
+        {
+            dataDir = AppPaths.DataDirectory(options.DataDir);
+            _ = AppPaths.StateDirectory(options.DataDir is null ? null : Path.Combine(options.DataDir, "state"));
+        }
+        catch (NoHomeFolderException error)
+        {
+            stderr.WriteLine(error.Message);
+            return Launcher.Failure;
+        }
+
+        // One running game per data folder: a second one would silently overwrite the first one's progress.
+        using DataFolderLock? folderLock = DataFolderLock.TryAcquire(dataDir, out bool heldElsewhere, out string? lockProblem);
+        if (heldElsewhere)
+        {
+            stderr.WriteLine($"Salvo is already running with the data folder {dataDir}. Close that window first, or start this one with --data-dir pointing elsewhere.");
             return Launcher.Failure;
         }
 
@@ -44,10 +73,13 @@ public static class WindowRunner
         }
 
         Engine? created = null;
-        OnlineBackend backend = OnlineBackend.Prepare(options, GameSetup.DataDirectory(options), line => (created?.Log ?? Salvo.Platform.Diagnostics.Debug.Current).Info(line));
+        OnlineBackend backend = OnlineBackend.Prepare(options, dataDir, line => (created?.Log ?? Salvo.Platform.Diagnostics.Debug.Current).Info(line));
         Engine engine = GameSetup.Create(options, backend.Transport, backend.Settings);
         created = engine;
         engine.Log.Info(options.Offline ? "Offline: no game server" : backend.IsEmbedded ? "Starting the game's own server" : "Game server: " + backend.Settings.BaseUrl);
+        if (folderLock is null) engine.Log.Warning($"Could not lock the data folder {dataDir} ({lockProblem}); another copy of the game could overwrite this one's progress.");
+        using ShutdownSignals signals = ShutdownSignals.Register(engine);
+        engine.Log.Info("Opening the window; SIGTERM, SIGHUP and SIGINT save progress and close it.");
         SalvoWindow? window = null;
         try
         {
