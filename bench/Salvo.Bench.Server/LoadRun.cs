@@ -166,10 +166,10 @@ public static class LoadRun
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         using var response = await http.SendAsync(request, HttpCompletionOption.ResponseContentRead);
         // Read the body as a real client would.
-        var body = await response.Content.ReadAsStringAsync();
+        var body = await response.Content.ReadAsByteArrayAsync();
         if (!response.IsSuccessStatusCode && Interlocked.Exchange(ref _failureShown, 1) == 0)
         {
-            Console.Error.WriteLine($"first failed call: {method} {path} {(int)response.StatusCode} {body}");
+            Console.Error.WriteLine($"first failed call: {method} {path} {(int)response.StatusCode} {Encoding.UTF8.GetString(body)}");
         }
         return response.IsSuccessStatusCode;
     }

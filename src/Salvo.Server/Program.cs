@@ -58,7 +58,8 @@ public sealed class Program
         Usage:
           Salvo.Server --urls URL --db sqlite:PATH|postgres:CONNSTRING [--redis HOST:PORT] [--config FILE] [--geoip FILE.mmdb]
                        [--TokenKeyFile FILE] [--TrustedProxies IP,CIDR,...] [--BehindTlsProxy true] [--LogFormat json]
-          Salvo.Server payouts list --key-file FILE --db sqlite:PATH|postgres:CONNSTRING
-        The token key comes from SALVO_TOKEN_KEY (Base64, at least 32 bytes, the same on every instance) or --TokenKeyFile.
+          Salvo.Server payouts list --key-file FILE [--db sqlite:PATH|postgres:CONNSTRING]   (or SALVO_DB)
+        The token key comes from SALVO_TOKEN_KEY (Base64, at least 32 bytes, the same on every instance) or --TokenKeyFile;
+        with a SQLite store and neither, the server keeps its own key in PATH.token-key.
         """;
 }

@@ -73,6 +73,7 @@ public class RankingTests
         {
             await Api.SubmitAsync(client, players[i].Token, (i + 1) * 100);
         }
+        Assert.Equal(3, (await Api.PageAsync(client, players[0].Token, 0, 100)).Total);
         await Api.SendAsync(client, HttpMethod.Delete, Salvo.Contracts.ApiRoutes.Me, players[2].Token);
         var bests = new Dictionary<string, long> { [players[0].Id] = 100, [players[1].Id] = 200 };
         await AssertRanksAsync(client, players.Take(2).ToList(), bests);
@@ -87,10 +88,12 @@ public class RankingTests
         var client = factory.CreateClient();
         var players = await SignInManyAsync(client, 2);
         await Api.SubmitAsync(client, players[0].Token, 10);
-        await Api.SetNameAsync(client, players[0].Token, "Renamed#10#3#1#2#fr#4#5#6");
         var fresh = await Api.SignInAsync(client);
         var unnamed = await Api.SubmitAsync(client, fresh.Token, 5);
         Assert.Equal("", unnamed.PlayerName);
+        // Read first, so a kept copy of the page has to give way to the new name.
+        Assert.Equal("P0#0#1#0#0#de#1#1#1", (await Api.PageAsync(client, players[1].Token, 0, 10)).Results[0].PlayerName);
+        await Api.SetNameAsync(client, players[0].Token, "Renamed#10#3#1#2#fr#4#5#6");
 
         var page = await Api.PageAsync(client, players[1].Token, 0, 10);
         Assert.Equal(["Renamed#10#3#1#2#fr#4#5#6", ""], page.Results.Select(r => r.PlayerName));

@@ -7,4 +7,14 @@ public sealed record PlayerInfoAnswer(
     [property: JsonPropertyName("playerId")] string PlayerId,
     [property: JsonPropertyName("playerName")] string PlayerName,
     [property: JsonPropertyName("createdAt")] DateTimeOffset CreatedAt,
-    [property: JsonPropertyName("lastSignInAt")] DateTimeOffset LastSignInAt);
+    [property: JsonPropertyName("lastSignInAt")] DateTimeOffset LastSignInAt)
+{
+    /// <summary>The same facts as the "uAuth" record's player information.</summary>
+    public Cloud.PlayerInfo ToPlayerInfo() => new()
+    {
+        Id = PlayerId,
+        Username = PlayerName,
+        CreatedAt = CreatedAt,
+        LastSignInAt = LastSignInAt,
+    };
+}

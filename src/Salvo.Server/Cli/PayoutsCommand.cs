@@ -26,9 +26,10 @@ public static class PayoutsCommand
                 return 2;
             }
         }
+        db ??= Environment.GetEnvironmentVariable("SALVO_DB");
         if (keyFile is null || db is null)
         {
-            await errors.WriteLineAsync("payouts list: needs --key-file FILE and --db sqlite:PATH|postgres:CONNSTRING");
+            await errors.WriteLineAsync("payouts list: needs --key-file FILE and --db sqlite:PATH|postgres:CONNSTRING (or SALVO_DB)");
             return 2;
         }
         if (!File.Exists(keyFile))

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -11,6 +13,7 @@ namespace Salvo.Server.Endpoints;
 public static class LeaderboardEndpoints
 {
     private const int MaxOffset = 100_000_000;
+    private static readonly ConditionalWeakTable<LeaderboardPage, byte[]> PageJson = new();
 
     public static void MapLeaderboards(this IEndpointRouteBuilder app)
     {
@@ -47,8 +50,10 @@ public static class LeaderboardEndpoints
             {
                 return Refusals.BadRequest($"limit must be 1 to {LeaderboardPage.MaxLimit}");
             }
-            return Results.Ok(await rankings.GetPageAsync(from, count, ct));
-        }).WithName("GetScores").WithSummary("A page of entries in rank order, with the total.");
+            var page = await rankings.GetPageAsync(from, count, ct);
+            // A page reused by the cache is written to JSON once, not once per reader.
+            return Results.Bytes(PageJson.GetValue(page, p => JsonSerializer.SerializeToUtf8Bytes(p)), "application/json");
+        }).Produces<LeaderboardPage>().WithName("GetScores").WithSummary("A page of entries in rank order, with the total.");
 
         group.MapGet("/me", async (string leaderboardId, HttpContext context, IRankings rankings, CancellationToken ct) =>
         {

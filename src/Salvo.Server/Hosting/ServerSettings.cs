@@ -49,7 +49,7 @@ public sealed class ServerSettings
             Redis = NullIfEmpty(config["redis"]),
             ConfigFile = NullIfEmpty(config["config"]),
             GeoIpFile = NullIfEmpty(config["geoip"]),
-            TokenKey = ReadTokenKey(config),
+            TokenKey = ReadTokenKey(config, db),
             TrustedProxies = (config["TrustedProxies"] ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
             BehindTlsProxy = config.GetValue("BehindTlsProxy", false),
             PlayerRequestsPerMinute = config.GetValue("RateLimits:PlayerPerMinute", 600),
@@ -62,7 +62,7 @@ public sealed class ServerSettings
         };
     }
 
-    private static byte[] ReadTokenKey(IConfiguration config)
+    private static byte[] ReadTokenKey(IConfiguration config, string db)
     {
         var text = NullIfEmpty(config["TokenKey"]) ?? NullIfEmpty(config["SALVO_TOKEN_KEY"]);
         if (text is not null)
@@ -73,6 +73,11 @@ public sealed class ServerSettings
         if (file is not null)
         {
             return TokenKeys.LoadOrCreate(file);
+        }
+        if (db.StartsWith("sqlite:", StringComparison.OrdinalIgnoreCase) && db.Length > "sqlite:".Length)
+        {
+            // A SQLite store serves one machine: like the embedded server, keep a key of its own beside the database.
+            return TokenKeys.LoadOrCreate(db["sqlite:".Length..] + ".token-key");
         }
         throw new InvalidOperationException(
             "No token signing key: set SALVO_TOKEN_KEY (Base64, at least 32 bytes; the same on every instance) or --TokenKeyFile FILE.");

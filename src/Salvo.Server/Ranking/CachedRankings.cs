@@ -5,8 +5,10 @@ namespace Salvo.Server.Ranking;
 
 /// <summary>
 /// Keeps the first pages of the leaderboard (offset 0, the ones every ranking panel opens with)
-/// for a short time, so a crowd opening the panel costs one read. Any change made through this
-/// instance drops them at once; changes made through other instances show within the lifetime.
+/// for a short time, so a crowd opening the panel costs one read. A change made through this
+/// instance that can show on a first page (a score that ranks in the first 100, a new name or a
+/// removal of a player on a kept page) drops them at once; changes made through other instances
+/// show within the lifetime.
 /// </summary>
 public sealed class CachedRankings(IRankings inner, TimeProvider clock, TimeSpan lifetime) : IRankings
 {
@@ -16,7 +18,10 @@ public sealed class CachedRankings(IRankings inner, TimeProvider clock, TimeSpan
     public async Task<LeaderboardEntry?> SubmitAsync(string playerId, long score, CancellationToken ct)
     {
         var entry = await inner.SubmitAsync(playerId, score, ct);
-        Interlocked.Increment(ref _generation);
+        if (entry is not null && entry.Rank < LeaderboardPage.MaxLimit)
+        {
+            Interlocked.Increment(ref _generation);
+        }
         return entry;
     }
 
@@ -42,13 +47,21 @@ public sealed class CachedRankings(IRankings inner, TimeProvider clock, TimeSpan
     public async Task NameChangedAsync(string playerId, string name, CancellationToken ct)
     {
         await inner.NameChangedAsync(playerId, name, ct);
-        Interlocked.Increment(ref _generation);
+        DropPagesHolding(playerId);
     }
 
     public async Task RemoveAsync(string playerId, CancellationToken ct)
     {
         await inner.RemoveAsync(playerId, ct);
-        Interlocked.Increment(ref _generation);
+        DropPagesHolding(playerId);
+    }
+
+    private void DropPagesHolding(string playerId)
+    {
+        if (_firstPages.Values.Any(c => c.Page.Results.Any(e => e.PlayerId == playerId)))
+        {
+            Interlocked.Increment(ref _generation);
+        }
     }
 
     private sealed record Cached(LeaderboardPage Page, long Generation, DateTimeOffset Until);
