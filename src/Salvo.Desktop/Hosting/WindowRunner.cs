@@ -72,7 +72,11 @@ public static class WindowRunner
             }
         }
 
-        Engine engine = GameSetup.Create(options);
+        Engine? created = null;
+        OnlineBackend backend = OnlineBackend.Prepare(options, dataDir, line => (created?.Log ?? Salvo.Platform.Diagnostics.Debug.Current).Info(line));
+        Engine engine = GameSetup.Create(options, backend.Transport, backend.Settings);
+        created = engine;
+        engine.Log.Info(options.Offline ? "Offline: no game server" : backend.IsEmbedded ? "Starting the game's own server" : "Game server: " + backend.Settings.BaseUrl);
         if (folderLock is null) engine.Log.Warning($"Could not lock the data folder {dataDir} ({lockProblem}); another copy of the game could overwrite this one's progress.");
         using ShutdownSignals signals = ShutdownSignals.Register(engine);
         engine.Log.Info("Opening the window; SIGTERM, SIGHUP and SIGINT save progress and close it.");
@@ -103,6 +107,7 @@ public static class WindowRunner
         {
             window?.Dispose();
             GameSetup.Shutdown(engine);
+            backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 }
