@@ -82,7 +82,13 @@ public static class WindowRunner
         }
 
         // Touches reach the game as the pointer: SDL turns them into left-button presses and moves.
-        Engine engine = GameSetup.Create(options, replay);
+        // A recorded or replayed game runs without the network (see GameSetup.Create).
+        if (options.RecordPath is not null || options.ReplayPath is not null) options = options with { Offline = true, ServerUrl = null };
+        Engine? created = null;
+        OnlineBackend backend = OnlineBackend.Prepare(options, dataDir, line => (created?.Log ?? Salvo.Platform.Diagnostics.Debug.Current).Info(line));
+        Engine engine = GameSetup.Create(options, backend.Transport, backend.Settings, replay);
+        created = engine;
+        engine.Log.Info(options.Offline ? "Offline: no game server" : backend.IsEmbedded ? "Starting the game's own server" : "Game server: " + backend.Settings.BaseUrl);
         if (folderLock is null) engine.Log.Warning($"Could not lock the data folder {dataDir} ({lockProblem}); another copy of the game could overwrite this one's progress.");
         using ShutdownSignals signals = ShutdownSignals.Register(engine);
         engine.Log.Info("Opening the window; SIGTERM, SIGHUP and SIGINT save progress and close it.");
@@ -114,6 +120,7 @@ public static class WindowRunner
         {
             window?.Dispose();
             GameSetup.Shutdown(engine);
+            backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 }

@@ -175,8 +175,8 @@ public sealed class CtrResult : Component
 
     public void SendDataRating()
     {
-        CloudAuth.UpdatePlayerName(PlayerNameRecord());
-        LeaderboardsSample.AddScoreRating();
+        CloudAuth.Instance?.UpdatePlayerName(PlayerNameRecord());
+        LeaderboardsSample.Instance?.AddScoreRating();
     }
 
     /// <summary>Sends the record once; a second leave (a held back key, two presses) does nothing.</summary>

@@ -1,6 +1,5 @@
 using Salvo.Game.Frame;
 using Salvo.Game.Services;
-using Salvo.Platform.Core;
 
 namespace Salvo.Game.Home;
 
@@ -14,8 +13,14 @@ public static class HomeCloud
     /// <summary>Best scores handed to the leaderboard, for the log and for tests.</summary>
     public static int BestScoresSubmitted { get; private set; }
 
-    /// <summary>The signed-in account's player id, or "" while there is none.</summary>
-    public static string PlayerId { get; set; } = "";
+    private static string? _shownId;
+
+    /// <summary>The signed-in account's player id, or "" while there is none; a test may set one to show.</summary>
+    public static string PlayerId
+    {
+        get => _shownId ?? CloudAuth.Instance?.uAuth.PlayerID ?? "";
+        set => _shownId = string.IsNullOrEmpty(value) ? null : value;
+    }
 
     /// <summary>The player name record of the player's current profile.</summary>
     public static string PlayerNameRecord() => CtrResult.PlayerNameRecord();
@@ -23,14 +28,14 @@ public static class HomeCloud
     /// <summary>Asks the account service to take the record as the player's name; <paramref name="done"/> hears whether it did.</summary>
     public static void SetPlayerName(string record, Action<bool>? done)
     {
-        CloudAuth.UpdatePlayerName(record);
-        done?.Invoke(true);
+        if (CloudAuth.Instance is { } cloud) cloud.UpdatePlayerName(record, done);
+        else done?.Invoke(false);
     }
 
     /// <summary>Submits the stored best score to the "Rating" leaderboard.</summary>
     public static void UpdateScore()
     {
         BestScoresSubmitted++;
-        Engine.Current.Log.Info("[LeaderboardsSample] - Best score: " + GameData.BestScore);
+        LeaderboardsSample.Instance?.UpdateScore();
     }
 }

@@ -24,6 +24,7 @@ public static class SplashScene
         GameObject logoRoot = Ui.Node(canvas.transform, "Logo", Ui.Center, LogoPosition, LogoSize);
         CanvasGroup logo = logoRoot.AddComponent<CanvasGroup>();
         DrawLogo(logoRoot.transform);
+        ServiceLayout.StartUpLabel(canvas.transform);
         CtrSplash controller = new GameObject("CtrSplash").AddComponent<CtrSplash>();
         controller.logo = logo;
     }

@@ -26,6 +26,7 @@ public static class TitleScene
         Ui.Image(mark.transform, "Dot", SpriteArt.Circle, Palette.Teal, Ui.Top, new Vector2(0, -8), new Vector2(22, 22));
         Ui.Label(spinnerRoot.transform, "Caption", "Loading", 28, Palette.Caption, Ui.Center, new Vector2(0, -90), new Vector2(300, 40));
         spinnerRoot.SetActive(false);
+        ServiceLayout.StartUpLabel(canvas.transform);
 
         LoadingAnim spinner = spinnerRoot.AddComponent<LoadingAnim>();
         spinner.canvasGroupLoading = group;

@@ -23,6 +23,8 @@ public static class CommandLine
         $"  --frames N         Run exactly N frames, then exit (default with --screenshot: {DefaultScreenshotFrames}).",
         "  --record FILE      Play one game and save its seed and aims to FILE (JSON), to watch again.",
         "  --replay FILE      Watch the game saved in FILE by --record.",
+        "  --server URL       Use the game server at URL (shared leaderboard) instead of starting one.",
+        "  --offline          Start no server and reach none: the game runs as if the network were down.",
         "  --script FILE      Play scripted input, one step a line: FRAME tap|down|move|up X Y, FRAME key|keydown|keyup NAME,",
         "                     FRAME type TEXT, FRAME wheel NOTCHES X Y, FRAME shot FILE (canvas pixels, y up).",
         "  -h, --help         Show this help and exit.",
@@ -50,18 +52,18 @@ public static class CommandLine
                 }
             }
 
-            if (name is "--help" or "-h")
+            if (name is "--help" or "-h" or "--offline")
             {
                 if (inlineValue is not null)
                 {
                     return options with { Error = $"{name} does not take a value." };
                 }
 
-                options = options with { Help = true };
+                options = name == "--offline" ? options with { Offline = true } : options with { Help = true };
                 continue;
             }
 
-            if (name is not ("--data-dir" or "--seed" or "--scene" or "--screenshot" or "--frames" or "--record" or "--replay" or "--script"))
+            if (name is not ("--data-dir" or "--seed" or "--scene" or "--screenshot" or "--frames" or "--record" or "--replay" or "--server" or "--script"))
             {
                 return options with
                 {
@@ -108,6 +110,14 @@ public static class CommandLine
                 case "--replay":
                     options = options with { ReplayPath = value };
                     break;
+                case "--server":
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? server) || (server.Scheme != Uri.UriSchemeHttp && server.Scheme != Uri.UriSchemeHttps))
+                    {
+                        return options with { Error = $"--server expects an http:// or https:// address, got '{value}'." };
+                    }
+
+                    options = options with { ServerUrl = server.GetLeftPart(UriPartial.Path).TrimEnd('/') };
+                    break;
                 case "--script":
                     options = options with { ScriptPath = value };
                     break;
@@ -148,6 +158,11 @@ public static class CommandLine
         if ((options.RecordPath ?? options.ReplayPath) is not null && options.Scene is not null && options.Scene != PlayScene)
         {
             return options with { Error = "--record and --replay start in the play scene; leave out --scene." };
+        }
+
+        if (options.Offline && options.ServerUrl is not null)
+        {
+            return options with { Error = "--offline and --server cannot be used together." };
         }
 
         if (options.ScreenshotPath is not null && options.Frames is null)

@@ -22,6 +22,12 @@ public sealed record LaunchOptions
     /// <summary>Play back the game recorded in this file.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>A shared game server to use instead of starting one.</summary>
+    public string? ServerUrl { get; init; }
+
+    /// <summary>No server and no network.</summary>
+    public bool Offline { get; init; }
+
     /// <summary>A file of scripted input steps played frame by frame (window automation), or null.</summary>
     public string? ScriptPath { get; init; }
 

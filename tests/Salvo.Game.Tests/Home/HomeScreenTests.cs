@@ -1,6 +1,9 @@
 using Salvo.Game.Frame;
 using Salvo.Game.Home;
+using Salvo.Game.Tests.Frame;
 using Salvo.Platform.Core;
+using Salvo.Platform.Hosting;
+using Salvo.Platform.Storage;
 using Xunit;
 
 namespace Salvo.Game.Tests.Home;
@@ -29,17 +32,35 @@ public sealed class HomeScreenTests
     [Fact]
     public void EachUploadSetsTheRecordThenSubmitsTheBestScore()
     {
-        int submitted = HomeCloud.BestScoresSubmitted;
-        var home = new HomeHost(p =>
-        {
-            p.SetInt("BestScore", 900);
-            p.SetInt("Select_Icon", 3);
-            p.SetInt("PlayerLevel", 4);
-        });
+        PreferenceStore prefs = FrameHost.NamedPlayer();
+        prefs.SetInt("BestScore", 900);
+        prefs.SetInt("Select_Icon", 3);
+        prefs.SetInt("PlayerLevel", 4);
+        var web = Online.Backstage.HealthyServer();
+        var host = new HeadlessHost(GameSetup.CreateHeadless(1, Data.scene_home, prefs, Services.ServiceSettings.ForServer(Online.Backstage.Root), web));
+        host.Step(2);
+        var cloud = Services.CloudAuth.Instance!;
+        cloud.FakeStart();
+        Assert.True(host.RunUntil(() => cloud.loadedData, 5f));
 
-        Assert.Equal("Tester#0#0#3#0#us#4#0#0", Services.CloudAuth.LastPlayerName);
-        Assert.True(HomeCloud.BestScoresSubmitted > submitted);
-        Assert.True(home.Host.Logged("[LeaderboardsSample] - Best score: 900"));
+        int submitted = HomeCloud.BestScoresSubmitted;
+        ((CtrHome)PlayManager.Instance!.currentBase!).UpdatePlayerNameAsync();
+        host.Run(0.5f);
+        var sent = web.Requests.Where(r => r.Method == "PUT" || r.Url.Contains("/leaderboards/", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["{\"name\":\"Tester#0#0#3#0#us#4#0#0\"}", "{\"score\":900}"], sent.Select(r => r.Body));
+        Assert.Equal(submitted + 1, HomeCloud.BestScoresSubmitted);
+        Assert.True(host.Logged("[LeaderboardsSample] - Rating score: 900"));
+    }
+
+    [Fact]
+    public void WithoutTheAccountTheBestScoreWaitsForTheNextUpload()
+    {
+        int submitted = HomeCloud.BestScoresSubmitted;
+        var home = new HomeHost();
+        home.Home.UpdatePlayerNameAsync();
+        home.Settle();
+        Assert.Equal(submitted, HomeCloud.BestScoresSubmitted);
+        Assert.True(home.Host.Logged("*UpdatePlayerNameAsync - the player name was not set; trying again with the next upload"));
     }
 
     [Fact]

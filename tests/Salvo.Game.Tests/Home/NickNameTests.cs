@@ -56,7 +56,7 @@ public sealed class NickNameTests
         Assert.True(home.Home.canvasGroupHome.gameObject.activeSelf);
         Assert.Equal(1f, home.Home.canvasGroupHome.alpha, 2);
         Assert.Equal("Neo", home.Home._MyInfo!.textName!.text);
-        Assert.StartsWith("Neo#", CloudAuth.LastPlayerName);
+        Assert.Contains(home.Host.Logs, l => l.Message.StartsWith("[CloudAuth] - Player name: Neo#", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -101,7 +101,7 @@ public sealed class ResultScreenTests
     public void BackKeyActsOnlyAfterTheSequenceAndSendsTheRecordOnce()
     {
         HeadlessHost host = OpenResult(12, 300, before: () => GameData.NickName = "Ann");
-        int sent = LeaderboardsSample.Submitted;
+        int sent = LeaderboardsSample.Instance!.Submitted;
         host.PressKey(Key.Escape);
         host.Step();
         Assert.Equal(Data.scene_result, host.Engine.Scenes.ActiveScene.name);
@@ -112,8 +112,9 @@ public sealed class ResultScreenTests
         host.PressKey(Key.Escape);
         host.Step();
         Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene.name == Data.scene_home, 2f));
-        Assert.Equal(sent + 1, LeaderboardsSample.Submitted);
-        Assert.StartsWith("Ann#300#12#0#0##", CloudAuth.LastPlayerName);
+        // Offline, the home screen's best score waits for a name the account took, so this is the result's one send.
+        Assert.Equal(sent + 1, LeaderboardsSample.Instance!.Submitted);
+        Assert.True(host.Logs.Exists(l => l.Message.StartsWith("[CloudAuth] - Player name: Ann#300#12#0#0##", StringComparison.Ordinal)));
     }
 
     [Fact]
