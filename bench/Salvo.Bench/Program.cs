@@ -1,11 +1,12 @@
 using Salvo.Bench;
 using Salvo.Bench.Game;
 using Salvo.Bench.Physics;
+using Salvo.Bench.Soak;
 using Salvo.Bench.Window;
 
 // Usage: Salvo.Bench [mode] [mode options]. Each mode adds rows to one report printed at the end.
 // A new mode is one case in Run and, if it belongs in a full run, one entry in allModes.
-string[] allModes = ["physics", "accuracy", "game", "window"];
+string[] allModes = ["physics", "accuracy", "game", "window", "soak"];
 
 string mode = args.Length > 0 ? args[0] : "all";
 string[] options = args.Skip(1).ToArray();
@@ -56,6 +57,9 @@ static bool Run(string mode, string[] options, Report report)
         case "window":
             WindowMode.Run(options, report);
             return true;
+        case "soak":
+            SoakMode.Run(options, report);
+            return true;
         default:
             return false;
     }
@@ -76,5 +80,7 @@ static void PrintUsage()
                                  the desktop window in a process of its own: B balls kept in flight
                                  among tough blocks, then G whole bot games (the last measured);
                                  then cold start and memory against the smallest MonoGame window
+          soak [--games G]       G games (default 1000) home, play, result, home in one engine:
+                                 frame cost and managed memory at the start and the end
         """);
 }

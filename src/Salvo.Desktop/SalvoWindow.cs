@@ -27,6 +27,8 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private readonly LaunchOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly InputMapper _input = new();
+    private readonly FramePacer _pacer = new(TimeSpan.FromSeconds(FrameSeconds));
+    private readonly EditKeys _editKeys = new();
     private AudioOutput? _audio;
     private Task<AudioOutput?>? _audioOpening;
     private QuadBatch? _batch;
@@ -53,13 +55,16 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false, // F11 gives borderless full screen, not a mode change
             IsFullScreen = false,
         };
-        IsFixedTimeStep = true;
+        // The pacer sleeps out each frame's spare time; a fixed time step would spin waiting instead.
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(FrameSeconds);
         IsMouseVisible = true;
         Window.Title = "Salvo";
         Window.AllowUserResizing = true;
         Window.TextInput += (_, e) => InputMapper.QueueTyped(_engine.Input, e.Character);
+        _input.Attach(Window, _engine.Input);
         _engine.Application.UrlOpener = UrlOpener.Open;
+        _engine.Application.Clipboard = new SdlClipboard();
     }
 
     /// <summary>Told at the start of every update, before the engine's frame; automation scripts play from here.</summary>
@@ -88,6 +93,9 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     /// <summary>Saves the next drawn frame as a PNG; for automation that picks its own moment.</summary>
     public void RequestScreenshot(string path) => _requestedShot = path;
 
+    /// <summary>Game frames run so far.</summary>
+    public int FramesRun => _framesRun;
+
     /// <summary>True once the window is up and the first frame has begun.</summary>
     public bool HasStarted { get; private set; }
 
@@ -97,6 +105,8 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        Salvo.Platform.Core.Color[]? icon = Salvo.Game.Art.ControlIconArt.App.Pixels?.Invoke();
+        if (NativeWindow.Dress(Window.Handle, icon ?? [], Salvo.Game.Art.ControlIconArt.AppSize) is { } problem) _engine.Log.Warning($"Window icon or minimum size not set: {problem}");
 
         // Opening the sound device takes a while; the first frame does not wait for it.
         _audioOpening = Task.Run(() => AudioOutput.TryCreate(_engine.Log));
@@ -117,6 +127,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         _batch = new QuadBatch(GraphicsDevice);
         _atlas = new SpriteAtlas(GraphicsDevice);
         _text = new TextDrawer(FontSource.Embedded());
+        _engine.Application.MeasureText = _text.MeasureLine; // carets land between the drawn letters
         _world = new WorldRenderer(_atlas, _text);
         _ui = new UiRenderer(_atlas, _text);
     }
@@ -132,15 +143,22 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         var windowToBackBuffer = new NVector2(
             client.Width > 0 ? (float)GraphicsDevice.PresentationParameters.BackBufferWidth / client.Width : 1f,
             client.Height > 0 ? (float)GraphicsDevice.PresentationParameters.BackBufferHeight / client.Height : 1f);
-        _input.Update(_engine.Input, box, windowToBackBuffer, IsActive);
+        _input.Update(_engine.Input, box, windowToBackBuffer, IsActive, client.Location);
+        _editKeys.Update(_engine.Input, box, windowToBackBuffer, IsActive);
         if (_input.FullScreenToggled) ToggleFullScreen();
 
-        // A screenshot run is a replay: it steps fixed frames whatever the machine's speed.
-        float delta = _options.ScreenshotPath is null && !Unthrottled ? (float)gameTime.ElapsedGameTime.TotalSeconds : FrameSeconds;
-        _engine.Frame(delta);
+        // A counted run, a recording, a replay and an unthrottled run step fixed frames whatever the
+        // machine's speed, so the same seed and input play out the same; a counted run stops at its count.
+        bool fixedFrames = Unthrottled || _options.Frames is not null || _options.RecordPath is not null || _options.ReplayPath is not null;
+        if (_options.Frames is not { } limit || _framesRun < limit)
+        {
+            float delta = fixedFrames ? FrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds;
+            _engine.Frame(delta);
+            _framesRun++;
+        }
+
         ConnectAudio();
         _audio?.AdoptPrepared();
-        _framesRun++;
         if (_engine.QuitRequested) Exit();
         base.Update(gameTime);
         _updateTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
@@ -169,20 +187,24 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         if (!_drawnOnce)
         {
             _drawnOnce = true;
+
             // How long the player waited for a picture, from the process start.
             double waited = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             _engine.Log.Info($"First frame after {waited:0} ms");
         }
 
-        if (_options.ScreenshotPath is { } path && _framesRun >= (_options.Frames ?? CommandLine.DefaultScreenshotFrames))
+        // Exactly the asked-for frames have run: save the picture of the last one (if asked) and stop.
+        if (_options.Frames is { } frames && _framesRun >= frames)
         {
-            TakeScreenshot(path);
+            if (_options.ScreenshotPath is { } path) TakeScreenshot(path);
             Exit();
         }
-        else if (_options.ScreenshotPath is null && _options.Frames is { } frames && _framesRun >= frames)
-        {
-            Exit();
-        }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _pacer.FrameDone();
     }
 
     protected override void Dispose(bool disposing)
@@ -192,6 +214,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             _engine.Audio.Backend = null;
             _audio?.Dispose();
             if (_audioOpening is { } opening && opening.Wait(TimeSpan.FromSeconds(5))) opening.Result?.Dispose();
+            _input.Dispose();
             _batch?.Dispose();
             _atlas?.Dispose();
             _text?.Dispose();

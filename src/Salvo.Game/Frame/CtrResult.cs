@@ -53,8 +53,8 @@ public sealed class CtrResult : Component
 
     protected override void Awake()
     {
-        PlayManager manager = PlayManager.Instance!;
-        manager.countPlay += 1;
+        if (PlayManager.Instance is not { } manager) return;
+        manager.countPlay = Saturating.Add(manager.countPlay, 1);
         GameData.SaveData();
         if (objRibon is not null) objRibon.transform.localScale = Vector3.Zero;
         if (buttonHome is not null) buttonHome.transform.localScale = Vector3.Zero;
@@ -73,7 +73,7 @@ public sealed class CtrResult : Component
 
     protected override void Start()
     {
-        PlayManager.Instance!.commonUI?._CoinGem?.Hide();
+        PlayManager.Instance?.commonUI?._CoinGem?.Hide();
         SoundManager.Instance?.PlayEffect(SoundList.sound_gameover_sfx_default);
         StartCoroutine(ResultCo());
     }
@@ -88,8 +88,23 @@ public sealed class CtrResult : Component
         engine.Log.Info("addexp : " + addexp.ToString(CultureInfo.InvariantCulture));
         if (sliderAnim) return;
         sliderAnim = true;
+        // Only a finite, non-negative award moves the bar; anything else would level up without end.
+        if (!float.IsFinite(addexp) || addexp < 0f) addexp = 0f;
         float max = GameData.PlayerMaxExp;
         float total = GameData.PlayerExp + addexp;
+        if (GameData.PlayerLevel >= LevelCurve.MaxLevel)
+        {
+            // The last level fills its bar and goes no further.
+            total = Math.Min(total, max);
+            GameData.PlayerExp = total;
+            AnimateBar(total / max, () =>
+            {
+                sliderAnim = false;
+                isExpAnimation = false;
+            });
+            return;
+        }
+
         if (total >= max)
         {
             float rest = total - max;
@@ -113,8 +128,8 @@ public sealed class CtrResult : Component
 
     public void GetCoin(int value)
     {
-        if (textCoin is not null) textCoin.text = "+" + Utility.ChangeThousandsSeparator(value);
-        GameData.Coin += value;
+        if (textCoin is not null) textCoin.text = Utility.ChangeThousandsSeparator(value);
+        GameData.Coin = Saturating.Add(GameData.Coin, value);
         if (coinObject is null) return;
         coinObject.transform.localScale = Vector3.Zero;
         coinObject.transform.TweenScale(1f, 0.2f).SetEase(Ease.OutBack);
@@ -123,14 +138,14 @@ public sealed class CtrResult : Component
     public void ClickReplay()
     {
         if (_leaving) return;
-        PlayManager.Instance!.IsTouch = false;
+        if (PlayManager.Instance is { } manager) manager.IsTouch = false;
         RePlay();
     }
 
     public void RePlay()
     {
         if (!Leave()) return;
-        PlayManager manager = PlayManager.Instance!;
+        if (PlayManager.Instance is not { } manager) return;
         manager.isSaveGameStart = true;
         manager.LoadScene(Data.scene_play_Classic);
     }
@@ -138,17 +153,17 @@ public sealed class CtrResult : Component
     public void Click_Play()
     {
         if (!Leave()) return;
-        PlayManager.Instance!.IsTouch = false;
+        if (PlayManager.Instance is { } manager) manager.IsTouch = false;
         SoundManager.Instance?.PlayEffect(SoundList.sound_common_btn_in);
-        PlayManager.Instance.LoadScene(Data.scene_play_Classic);
+        PlayManager.Instance?.LoadScene(Data.scene_play_Classic);
     }
 
     public void Click_Home()
     {
         if (!Leave()) return;
-        PlayManager.Instance!.IsTouch = false;
+        if (PlayManager.Instance is { } manager) manager.IsTouch = false;
         SoundManager.Instance?.PlayEffect(SoundList.sound_common_btn_in);
-        PlayManager.Instance.LoadScene(Data.scene_home);
+        PlayManager.Instance?.LoadScene(Data.scene_home);
     }
 
     /// <summary>The player name record: nine fields joined by "#".</summary>
@@ -160,8 +175,8 @@ public sealed class CtrResult : Component
 
     public void SendDataRating()
     {
-        CloudAuth.UpdatePlayerName(PlayerNameRecord());
-        LeaderboardsSample.AddScoreRating();
+        CloudAuth.Instance?.UpdatePlayerName(PlayerNameRecord());
+        LeaderboardsSample.Instance?.AddScoreRating();
     }
 
     /// <summary>Sends the record once; a second leave (a held back key, two presses) does nothing.</summary>
@@ -228,7 +243,7 @@ public sealed class CtrResult : Component
     private IEnumerator ResultCo()
     {
         isShow = true;
-        PlayManager manager = PlayManager.Instance!;
+        if (PlayManager.Instance is not { } manager) yield break;
         int playScore = manager.score;
         SoundManager.Instance?.PlayEffectLoop(SoundList.sound_result_sfx_score);
         yield return CountCo(textScore, 0, playScore, v => score = v);
@@ -282,7 +297,7 @@ public sealed class CtrResult : Component
             flash.KillTweens();
             flash.color = flash.color.WithAlpha(0.45f);
             flash.TweenFade(0f, 0.12f).SetEase(Ease.OutCubic);
-            yield return new WaitForSeconds(engine.Random.Range(0.15f, 0.4f));
+            yield return new WaitForSeconds(engine.VisualRandom.Range(0.15f, 0.4f));
         }
     }
 }

@@ -1,6 +1,7 @@
 using Salvo.Platform.Audio;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Input;
+using Salvo.Platform.Net;
 using Salvo.Platform.Randomness;
 using Salvo.Platform.Rendering;
 using Salvo.Platform.Resources;
@@ -16,7 +17,7 @@ namespace Salvo.Platform.Core;
 /// The headless engine: every service the game reaches, and the frame that drives them.
 /// <para>One frame, in order:</para>
 /// <list type="number">
-/// <item>clocks advance (the frame delta is capped after a hitch) and queued input takes effect;</item>
+/// <item>clocks advance (the frame delta is capped after a hitch), queued input takes effect and web answers arrive;</item>
 /// <item>a pending scene load advances, and may replace the scenes;</item>
 /// <item>start steps of components enabled since the last frame;</item>
 /// <item>fixed steps of 0.02 s of game time: component fixed updates, then physics with its contacts;</item>
@@ -28,6 +29,7 @@ namespace Salvo.Platform.Core;
 public sealed class Engine
 {
     private const int MaxFixedStepsPerFrame = 8;
+    private const int VisualSeedOffset = 0x5EED;
 
     public Engine(EngineOptions? options = null)
     {
@@ -37,6 +39,7 @@ public sealed class Engine
         Debug.Current = Log;
         Prefs = options.Prefs ?? PreferenceStore.InMemory();
         Random = new GameRandom(options.Seed);
+        VisualRandom = new GameRandom(unchecked(options.Seed * 31 + VisualSeedOffset));
         Time = new GameTime();
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineScheduler(Time);
@@ -47,6 +50,7 @@ public sealed class Engine
         Rendering = new RenderRegistry();
         Audio = new AudioSystem();
         Resources = new ResourceRegistry();
+        Web = new WebPort(options.Web);
     }
 
     /// <summary>The engine the game runs in; set by the host that made it.</summary>
@@ -56,7 +60,14 @@ public sealed class Engine
 
     public PreferenceStore Prefs { get; }
 
+    /// <summary>What the game's rules draw from: the rows laid, the ads offered. A seed replays it exactly.</summary>
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// What looks and sounds draw from (camera shake, sound variants, flash timing): its own
+    /// source, so retuning an effect never changes what the rules are dealt.
+    /// </summary>
+    public GameRandom VisualRandom { get; }
 
     public GameTime Time { get; }
 
@@ -77,6 +88,9 @@ public sealed class Engine
     public AudioSystem Audio { get; }
 
     public ResourceRegistry Resources { get; }
+
+    /// <summary>Web requests; answers arrive at the start of a frame, with input.</summary>
+    public WebPort Web { get; }
 
     public Application Application { get; } = new();
 
@@ -143,6 +157,7 @@ public sealed class Engine
         Time.BeginFrame(realDelta);
         Audio.Frame = Time.frameCount;
         Input.BeginFrame();
+        Web.BeginFrame(Time.unscaledTime);
         Scenes.Advance();
         Lifecycle.RunPendingStarts();
 
@@ -165,6 +180,7 @@ public sealed class Engine
 
         Time.EndFixedSteps();
         UI.Process(Input);
+        InputHandled?.Invoke();
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();
         Tweens.Advance();
@@ -174,6 +190,9 @@ public sealed class Engine
         Lifecycle.FlushDestroyed();
         Prefs.Tick(Time.unscaledTime);
     }
+
+    /// <summary>Runs once per frame right after the UI has taken the frame's input, before updates.</summary>
+    public event Action? InputHandled;
 
     /// <summary>Runs once per fixed step after the fixed updates, before physics.</summary>
     public event Action<float>? FixedStep;

@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Salvo.Server.Hosting;
+using Salvo.Server.Ranking;
+using Salvo.Server.Storage;
+
+namespace Salvo.Bench.Server;
+
+/// <summary>
+/// Load mode of the game backend: a board of N entries (default 1,000,000) bulk-loaded into each
+/// store, then C concurrent clients (default 64) over loopback HTTP against the real server, and
+/// one player alone against the embedded server. Prints one table with the targets beside.
+/// PostgreSQL+Redis runs twice: flat out (each client sends as soon as it is answered: the most it
+/// does) and at a fixed rate (--rate, default 5,000 calls/s), where the latency targets apply.
+/// Options: --entries N --clients C --seconds S --rate R --stores sqlite,postgres,postgres-redis,embedded
+/// </summary>
+public static class Program
+{
+    public static async Task<int> Main(string[] args)
+    {
+        var entries = Option(args, "--entries", 1_000_000);
+        var clients = Option(args, "--clients", 64);
+        var seconds = Option(args, "--seconds", 10);
+        var rate = Option(args, "--rate", 5000);
+        var stores = (OptionText(args, "--stores") ?? "sqlite,postgres,postgres-redis,embedded").Split(',');
+        ThreadPool.SetMinThreads(256, 256);
+
+        var rows = new List<string>();
+        var notes = new List<string>();
+        foreach (var store in stores)
+        {
+            Console.Error.WriteLine($"== {store}");
+            if (store == "embedded")
+            {
+                await RunEmbeddedAsync(seconds, rows);
+                continue;
+            }
+            using var throwaway = new Throwaway();
+            var db = store == "sqlite" ? "sqlite:" + Path.Combine(throwaway.Folder, "bench.db") : "postgres:" + throwaway.StartPostgres();
+            var redis = store == "postgres-redis" ? throwaway.StartRedis() : null;
+            var load = await LoadBoardAsync(db, redis, entries);
+            notes.Add($"{store}: {entries:N0} entries loaded in {load.Load:0.0} s" + (redis is null ? "" : $", Redis set built in {load.Rebuild:0.0} s"));
+            await using var app = await StartServerAsync(db, redis);
+            var address = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
+            var result = await LoadRun.RunAsync(address, clients, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(seconds), 1000);
+            AddRows(rows, store + " (flat out)", clients, result, store == "postgres-redis", throughputOnly: store == "postgres-redis");
+            if (store == "postgres-redis")
+            {
+                var paced = await LoadRun.RunAsync(address, clients, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(seconds), 2000, rate);
+                AddRows(rows, $"{store} (at {rate:N0}/s)", clients, paced, targets: true, mixTarget: false);
+            }
+            await app.StopAsync();
+        }
+
+        Console.WriteLine();
+        Console.WriteLine($"Game backend under load: {entries:N0}-entry board, loopback HTTP, {Environment.ProcessorCount} cores, clients and server in one process");
+        Console.WriteLine();
+        Console.WriteLine("| store | clients | operation | calls | calls/s | p50 ms | p99 ms | target |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        rows.ForEach(Console.WriteLine);
+        Console.WriteLine();
+        notes.ForEach(n => Console.WriteLine("- " + n));
+        return 0;
+    }
+
+    private static async Task<(double Load, double Rebuild)> LoadBoardAsync(string db, string? redis, int entries)
+    {
+        var watch = Stopwatch.StartNew();
+        await using (var store = StoreFactory.Open(db))
+        {
+            await store.MigrateAsync(CancellationToken.None);
+            var random = new Random(42);
+            var players = Enumerable.Range(0, entries).Select(i => new BulkPlayer(
+                Guid.NewGuid().ToString("N"), "bulk" + i.ToString(CultureInfo.InvariantCulture),
+                $"Bulk{i}#{i % 9000}#{i % 300}#{i % 12}#{i % 20}#de#{1 + (i % 80)}#{i % 500}#{i % 70000}", random.Next(0, 1_000_000)));
+            await store.BulkLoadAsync(players, DateTimeOffset.UtcNow, CancellationToken.None);
+        }
+        var load = watch.Elapsed.TotalSeconds;
+        var rebuild = 0.0;
+        if (redis is not null)
+        {
+            // Starting a server over an empty Redis builds the set from the store, as in production.
+            watch.Restart();
+            await using var app = await StartServerAsync(db, redis);
+            rebuild = watch.Elapsed.TotalSeconds;
+            await app.StopAsync();
+        }
+        return (load, rebuild);
+    }
+
+    private static async Task<WebApplication> StartServerAsync(string db, string? redis)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.Logging.AddConsole().SetMinimumLevel(LogLevel.Warning);
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        ServerApp.ConfigureServices(builder, new ServerSettings
+        {
+            Db = db,
+            Redis = redis,
+            TokenKey = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32),
+            PlayerRequestsPerMinute = 0,
+            AddressRequestsPerMinute = 0,
+            RequestLogs = false,
+        });
+        var app = builder.Build();
+        await ServerApp.InitializeAsync(app);
+        ServerApp.MapPipeline(app);
+        await app.StartAsync();
+        return app;
+    }
+
+    private static async Task RunEmbeddedAsync(int seconds, List<string> rows)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("salvo-bench-embedded-").FullName;
+        try
+        {
+            await using var server = await Salvo.Server.EmbeddedServer.StartAsync(dataDir, new Salvo.Server.EmbeddedServerOptions { PlayerRequestsPerMinute = 0 });
+            var result = await LoadRun.RunAsync(server.BaseAddress, 1, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(Math.Max(3, seconds / 2)), 7);
+            AddRows(rows, "embedded sqlite", 1, result, targets: false, embedded: true);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    private static void AddRows(List<string> rows, string store, int clients, LoadRun.Result result, bool targets,
+        bool embedded = false, bool throughputOnly = false, bool mixTarget = true)
+    {
+        var total = 0;
+        foreach (var op in Enum.GetValues<Operation>())
+        {
+            var (count, p50, p99) = LatencyLog.Summary(result.Logs, op);
+            total += count;
+            var target = embedded ? "p99 < 5 ms" : targets && !throughputOnly ? op switch
+            {
+                Operation.Submit => "p99 < 10 ms",
+                Operation.OwnRank => "p99 < 5 ms",
+                Operation.Top100 => "p99 < 10 ms",
+                _ => "",
+            } : "";
+            var met = target.Length == 0 ? "" : (p99 < TargetMs(target) ? " ✓" : " ✗");
+            rows.Add($"| {store} | {clients} | {Name(op)} | {count:N0} | {count / result.Seconds:N0} | {p50:0.00} | {p99:0.00} | {target}{met} |");
+        }
+        var failures = result.Logs.Sum(l => l.Failures);
+        var mix = targets && mixTarget ? (total / result.Seconds >= 5000 ? "≥ 5,000/s ✓" : "≥ 5,000/s ✗") : "";
+        rows.Add($"| {store} | {clients} | **all (mixed)** | {total:N0} | **{total / result.Seconds:N0}** | | | {mix}{(failures > 0 ? $" ({failures} failed)" : "")} |");
+    }
+
+    private static double TargetMs(string target) => double.Parse(target.Split(' ')[2], CultureInfo.InvariantCulture);
+
+    private static string Name(Operation op) => op switch
+    {
+        Operation.SignIn => "sign-in",
+        Operation.Save => "cloud save",
+        Operation.Submit => "submit score",
+        Operation.OwnRank => "own rank",
+        _ => "top 100",
+    };
+
+    private static int Option(string[] args, string name, int fallback) =>
+        OptionText(args, name) is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : fallback;
+
+    private static string? OptionText(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+}

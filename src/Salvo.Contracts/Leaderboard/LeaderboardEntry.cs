@@ -1,0 +1,13 @@
+using System.Text.Json.Serialization;
+
+namespace Salvo.Contracts.Leaderboard;
+
+/// <summary>
+/// One leaderboard entry: the player, the player name record last set on the account, the rank
+/// (0 for the first place) and the best score. Equal scores rank by player id in ordinal order.
+/// </summary>
+public sealed record LeaderboardEntry(
+    [property: JsonPropertyName("playerId")] string PlayerId,
+    [property: JsonPropertyName("playerName")] string PlayerName,
+    [property: JsonPropertyName("rank")] long Rank,
+    [property: JsonPropertyName("score")] double Score);

@@ -1,0 +1,6 @@
+using System.Text.Json.Serialization;
+
+namespace Salvo.Contracts.Leaderboard;
+
+/// <summary>Adds a score; the leaderboard keeps each player's best. Scores are 0 or more.</summary>
+public sealed record ScoreSubmission([property: JsonPropertyName("score")] int Score);

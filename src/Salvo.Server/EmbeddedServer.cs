@@ -1,0 +1,93 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Salvo.Server.Auth;
+using Salvo.Server.RemoteConfig;
+
+using Salvo.Server.Hosting;
+
+namespace Salvo.Server;
+
+/// <summary>
+/// The game backend inside the game's own process: 127.0.0.1 on a free port, a SQLite file and a
+/// token key of its own in the game's data folder. Every online feature then works on one machine.
+/// </summary>
+public sealed class EmbeddedServer : IAsyncDisposable
+{
+    public const string FolderName = "server";
+    public const string DatabaseFile = "salvo.db";
+    public const string TokenKeyFile = "token.key";
+    public const string ConfigFile = "remote-config.json";
+
+    private readonly WebApplication _app;
+
+    private EmbeddedServer(WebApplication app, Uri baseAddress)
+    {
+        _app = app;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>The server's address, e.g. http://127.0.0.1:41234/.</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>The server's address without the closing slash, e.g. "http://127.0.0.1:41234".</summary>
+    public string BaseUrl => BaseAddress.GetLeftPart(UriPartial.Authority);
+
+    /// <summary>Starts the server on data kept under dataDir/server/ and answers once it takes requests.</summary>
+    public static async Task<EmbeddedServer> StartAsync(string dataDir, EmbeddedServerOptions? options = null, CancellationToken cancellationToken = default)
+    {
+        options ??= new EmbeddedServerOptions();
+        var folder = Path.Combine(dataDir, FolderName);
+        Directory.CreateDirectory(folder);
+        var configFile = options.RemoteConfigFile ?? Path.Combine(folder, ConfigFile);
+        if (options.RemoteConfigFile is null && !File.Exists(configFile))
+        {
+            var temporary = configFile + ".tmp";
+            await File.WriteAllTextAsync(temporary, RemoteConfigDefaults.Json + "\n", cancellationToken);
+            File.Move(temporary, configFile, overwrite: true);
+        }
+        var settings = new ServerSettings
+        {
+            Db = "sqlite:" + Path.Combine(folder, DatabaseFile),
+            ConfigFile = configFile,
+            TokenKey = TokenKeys.LoadOrCreate(Path.Combine(folder, TokenKeyFile)),
+            RequestLogs = false,
+            PlayerRequestsPerMinute = options.PlayerRequestsPerMinute,
+            // Only this machine can reach it; every caller has the same address.
+            AddressRequestsPerMinute = 0,
+        };
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = folder });
+        builder.Logging.ClearProviders();
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        if (options.Log is { } sink)
+        {
+            builder.Logging.AddProvider(new CallbackLoggerProvider(sink));
+        }
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        ServerApp.ConfigureServices(builder, settings);
+        var app = builder.Build();
+        try
+        {
+            await ServerApp.InitializeAsync(app, cancellationToken);
+            ServerApp.MapPipeline(app);
+            await app.StartAsync(cancellationToken);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new EmbeddedServer(app, new Uri(address.EndsWith('/') ? address : address + "/"));
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+}

@@ -1,0 +1,51 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Salvo.Contracts;
+using Salvo.Contracts.Auth;
+using Salvo.Server.Auth;
+using Salvo.Server.Storage;
+
+namespace Salvo.Server.Endpoints;
+
+/// <summary>Anonymous sign-in with a device secret, and refresh of a session.</summary>
+public static class AuthEndpoints
+{
+    public static void MapAuth(this IEndpointRouteBuilder app)
+    {
+        app.MapPost(ApiRoutes.SignIn, async (SignInRequest request, IGameStore store, TokenService tokens, TimeProvider clock, CancellationToken ct) =>
+        {
+            var secret = request.DeviceSecret;
+            if (secret is null || secret.Length < SignInRequest.MinSecretLength || secret.Length > SignInRequest.MaxSecretLength)
+            {
+                return Refusals.BadRequest($"the device secret must be {SignInRequest.MinSecretLength} to {SignInRequest.MaxSecretLength} characters");
+            }
+            var outcome = await store.SignInAsync(TokenKeys.HashSecret(secret), NewId(), clock.GetUtcNow(), ct);
+            return Results.Ok(Session(tokens, outcome.PlayerId, outcome.Created));
+        }).WithName("SignIn").WithSummary("Signs a device in; the same secret always gives the same player.");
+
+        app.MapPost(ApiRoutes.Refresh, async (RefreshRequest request, IGameStore store, TokenService tokens, CancellationToken ct) =>
+        {
+            var player = tokens.Validate(request.RefreshToken, TokenKind.Refresh, out var reason);
+            if (player is null)
+            {
+                return Refusals.Unauthorized(reason);
+            }
+            if (await store.GetPlayerAsync(player, ct) is null)
+            {
+                return Refusals.NoSuchPlayer();
+            }
+            return Results.Ok(Session(tokens, player, created: false));
+        }).WithName("Refresh").WithSummary("Trades a refresh token for a new session.");
+    }
+
+    /// <summary>A new id: 32 lower-case hex digits, random.</summary>
+    public static string NewId() => Guid.NewGuid().ToString("N");
+
+    private static SignInAnswer Session(TokenService tokens, string player, bool created)
+    {
+        var (token, expires) = tokens.Issue(TokenKind.Player, player);
+        var (refresh, refreshExpires) = tokens.Issue(TokenKind.Refresh, player);
+        return new SignInAnswer(player, token, expires, refresh, refreshExpires, created);
+    }
+}

@@ -1,0 +1,72 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Salvo.Contracts.Leaderboard;
+using Salvo.Server.Hosting;
+using Salvo.Server.Ranking;
+
+namespace Salvo.Server.Endpoints;
+
+/// <summary>The "Rating" leaderboard: add a score, read a page, read the player's own entry.</summary>
+public static class LeaderboardEndpoints
+{
+    private const int MaxOffset = 100_000_000;
+    private static readonly ConditionalWeakTable<LeaderboardPage, byte[]> PageJson = new();
+
+    public static void MapLeaderboards(this IEndpointRouteBuilder app)
+    {
+        var group = app.MapGroup("/leaderboards/{leaderboardId}/scores").RequirePlayer();
+
+        group.MapPost("", async (string leaderboardId, ScoreSubmission body, HttpContext context, IRankings rankings, CancellationToken ct) =>
+        {
+            if (Unknown(leaderboardId) is { } refusal)
+            {
+                return refusal;
+            }
+            if (body.Score < 0)
+            {
+                return Refusals.BadRequest("a score is 0 or more");
+            }
+            return await rankings.SubmitAsync(context.Player()!, body.Score, ct) is { } entry
+                ? Results.Ok(entry)
+                : Refusals.NoSuchPlayer();
+        }).WithName("AddScore").WithSummary("Adds a score; the best per player is kept. Answers the player's entry.");
+
+        group.MapGet("", async (string leaderboardId, int? offset, int? limit, IRankings rankings, CancellationToken ct) =>
+        {
+            if (Unknown(leaderboardId) is { } refusal)
+            {
+                return refusal;
+            }
+            var from = offset ?? 0;
+            var count = limit ?? LeaderboardPage.DefaultLimit;
+            if (from < 0 || from > MaxOffset)
+            {
+                return Refusals.BadRequest($"offset must be 0 to {MaxOffset}");
+            }
+            if (count < 1 || count > LeaderboardPage.MaxLimit)
+            {
+                return Refusals.BadRequest($"limit must be 1 to {LeaderboardPage.MaxLimit}");
+            }
+            var page = await rankings.GetPageAsync(from, count, ct);
+            // A page reused by the cache is written to JSON once, not once per reader.
+            return Results.Bytes(PageJson.GetValue(page, p => JsonSerializer.SerializeToUtf8Bytes(p)), "application/json");
+        }).Produces<LeaderboardPage>().WithName("GetScores").WithSummary("A page of entries in rank order, with the total.");
+
+        group.MapGet("/me", async (string leaderboardId, HttpContext context, IRankings rankings, CancellationToken ct) =>
+        {
+            if (Unknown(leaderboardId) is { } refusal)
+            {
+                return refusal;
+            }
+            return await rankings.GetOwnAsync(context.Player()!, ct) is { } entry
+                ? Results.Ok(entry)
+                : Refusals.NotFound("the player has no score on this leaderboard");
+        }).WithName("GetPlayerScore").WithSummary("The player's own entry with rank.");
+    }
+
+    private static IResult? Unknown(string leaderboardId) =>
+        leaderboardId == LeaderboardIds.Rating ? null : Refusals.NotFound($"no leaderboard \"{Refusals.Shorten(leaderboardId)}\"");
+}

@@ -1,0 +1,29 @@
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace Salvo.Server.Hosting;
+
+/// <summary>
+/// Refuses bodies over the limit: at once when the length is declared, otherwise as soon as more
+/// than the limit has been read.
+/// </summary>
+public sealed class BodySizeLimitMiddleware(RequestDelegate next, long maxBytes)
+{
+    public Task InvokeAsync(HttpContext context)
+    {
+        if (context.Request.ContentLength is { } length && length > maxBytes)
+        {
+            throw new BadHttpRequestException($"The request body is larger than {maxBytes} bytes.", StatusCodes.Status413PayloadTooLarge);
+        }
+        var feature = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
+        if (feature is { IsReadOnly: false })
+        {
+            feature.MaxRequestBodySize = maxBytes;
+        }
+        if (context.Request.ContentLength is null)
+        {
+            context.Request.Body = new LimitedReadStream(context.Request.Body, maxBytes);
+        }
+        return next(context);
+    }
+}

@@ -1,0 +1,34 @@
+using Salvo.Contracts.Leaderboard;
+using Salvo.Server.Storage;
+
+namespace Salvo.Server.Ranking;
+
+/// <summary>Ranks straight from the store: a count over the score index for each own rank.</summary>
+public sealed class SqlRankings(IGameStore store, TimeProvider clock) : IRankings
+{
+    public async Task<LeaderboardEntry?> SubmitAsync(string playerId, long score, CancellationToken ct)
+    {
+        if (await store.SubmitScoreAsync(playerId, score, clock.GetUtcNow(), ct) is null)
+        {
+            return null;
+        }
+        return await GetOwnAsync(playerId, ct);
+    }
+
+    public async Task<LeaderboardEntry?> GetOwnAsync(string playerId, CancellationToken ct)
+    {
+        var own = await store.GetScoreAsync(playerId, withRank: true, ct);
+        return own is null ? null : new LeaderboardEntry(own.PlayerId, own.Name, own.Rank, own.Score);
+    }
+
+    public async Task<LeaderboardPage> GetPageAsync(int offset, int limit, CancellationToken ct)
+    {
+        var page = await store.GetScorePageAsync(offset, limit, ct);
+        return new LeaderboardPage(offset, limit, page.Total,
+            page.Entries.Select(e => new LeaderboardEntry(e.PlayerId, e.Name, e.Rank, e.Score)).ToList());
+    }
+
+    public Task NameChangedAsync(string playerId, string name, CancellationToken ct) => Task.CompletedTask;
+
+    public Task RemoveAsync(string playerId, CancellationToken ct) => Task.CompletedTask;
+}

@@ -1,0 +1,98 @@
+using System.Data.Common;
+using Npgsql;
+using NpgsqlTypes;
+
+namespace Salvo.Server.Storage;
+
+/// <summary>
+/// The store in PostgreSQL, for when players outgrow one machine: any number of server instances
+/// share it. Player ids compare in byte order ("C" collation) so ranks agree with Redis.
+/// </summary>
+public sealed class PostgresGameStore : SqlGameStore
+{
+    private const long MigrationLockId = 0x5A1_0001;
+
+    private static readonly string[] Scripts =
+    [
+        """
+        CREATE TABLE players (
+            id text COLLATE "C" PRIMARY KEY, secret_hash text NOT NULL UNIQUE, name text NOT NULL DEFAULT '',
+            created_at bigint NOT NULL, last_sign_in_at bigint NOT NULL);
+        CREATE TABLE cloud_records (
+            player_id text COLLATE "C" NOT NULL, key text COLLATE "C" NOT NULL, value text NOT NULL, updated_at bigint NOT NULL,
+            PRIMARY KEY (player_id, key));
+        CREATE TABLE scores (player_id text COLLATE "C" PRIMARY KEY, score bigint NOT NULL, updated_at bigint NOT NULL);
+        CREATE INDEX scores_rank ON scores (score DESC, player_id);
+        CREATE TABLE analytics_users (id text COLLATE "C" PRIMARY KEY, secret_hash text NOT NULL UNIQUE, created_at bigint NOT NULL);
+        CREATE TABLE analytics_events (
+            id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY, user_id text COLLATE "C" NOT NULL, name text NOT NULL,
+            parameters text NOT NULL, at bigint NOT NULL, received_at bigint NOT NULL);
+        CREATE INDEX analytics_events_user ON analytics_events (user_id);
+        CREATE TABLE payouts (
+            id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY, received_at bigint NOT NULL, email text NOT NULL,
+            report text NOT NULL, card_text text NOT NULL, card_data text NOT NULL);
+        """,
+    ];
+
+    private readonly NpgsqlDataSource _dataSource;
+
+    public PostgresGameStore(string connectionString)
+    {
+        _dataSource = NpgsqlDataSource.Create(connectionString);
+    }
+
+    public override string Kind => "postgres";
+
+    protected override IReadOnlyList<string> Migrations => Scripts;
+
+    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
+
+    protected override async Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct)
+    {
+        await using var command = Command(connection, transaction, "SELECT pg_advisory_xact_lock(@k)", ("@k", MigrationLockId));
+        await command.ExecuteNonQueryAsync(ct);
+    }
+
+    public override async Task BulkLoadAsync(IEnumerable<BulkPlayer> players, DateTimeOffset now, CancellationToken ct)
+    {
+        var list = players as IReadOnlyCollection<BulkPlayer> ?? players.ToList();
+        var t = now.ToUnixTimeMilliseconds();
+        await using var connection = await _dataSource.OpenConnectionAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        await using (var copy = await connection.BeginBinaryImportAsync(
+            "COPY players (id, secret_hash, name, created_at, last_sign_in_at) FROM STDIN (FORMAT BINARY)", ct))
+        {
+            foreach (var p in list)
+            {
+                await copy.StartRowAsync(ct);
+                await copy.WriteAsync(p.Id, NpgsqlDbType.Text, ct);
+                await copy.WriteAsync(p.SecretHash, NpgsqlDbType.Text, ct);
+                await copy.WriteAsync(p.Name, NpgsqlDbType.Text, ct);
+                await copy.WriteAsync(t, NpgsqlDbType.Bigint, ct);
+                await copy.WriteAsync(t, NpgsqlDbType.Bigint, ct);
+            }
+            await copy.CompleteAsync(ct);
+        }
+        await using (var copy = await connection.BeginBinaryImportAsync(
+            "COPY scores (player_id, score, updated_at) FROM STDIN (FORMAT BINARY)", ct))
+        {
+            foreach (var p in list)
+            {
+                await copy.StartRowAsync(ct);
+                await copy.WriteAsync(p.Id, NpgsqlDbType.Text, ct);
+                await copy.WriteAsync(p.Score, NpgsqlDbType.Bigint, ct);
+                await copy.WriteAsync(t, NpgsqlDbType.Bigint, ct);
+            }
+            await copy.CompleteAsync(ct);
+        }
+        await transaction.CommitAsync(ct);
+        // Fresh statistics and visibility map, so counts over the score index stay index-only.
+        foreach (var table in new[] { "players", "scores" })
+        {
+            await using var vacuum = new NpgsqlCommand($"VACUUM ANALYZE {table}", connection);
+            await vacuum.ExecuteNonQueryAsync(ct);
+        }
+    }
+
+    public override ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+}

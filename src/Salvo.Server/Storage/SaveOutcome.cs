@@ -1,0 +1,8 @@
+namespace Salvo.Server.Storage;
+
+public enum SaveOutcome
+{
+    Saved,
+    NoSuchPlayer,
+    TooManyKeys,
+}

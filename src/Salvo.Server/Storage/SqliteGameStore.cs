@@ -1,0 +1,127 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Salvo.Server.Storage;
+
+/// <summary>
+/// The store in one SQLite file, in WAL mode so readers never wait for the writer; the default for
+/// the embedded server and for a single machine.
+/// </summary>
+public sealed class SqliteGameStore : SqlGameStore
+{
+    private static readonly string[] Scripts =
+    [
+        """
+        CREATE TABLE players (
+            id TEXT PRIMARY KEY, secret_hash TEXT NOT NULL UNIQUE, name TEXT NOT NULL DEFAULT '',
+            created_at INTEGER NOT NULL, last_sign_in_at INTEGER NOT NULL);
+        CREATE TABLE cloud_records (
+            player_id TEXT NOT NULL, key TEXT NOT NULL, value TEXT NOT NULL, updated_at INTEGER NOT NULL,
+            PRIMARY KEY (player_id, key));
+        CREATE TABLE scores (player_id TEXT PRIMARY KEY, score INTEGER NOT NULL, updated_at INTEGER NOT NULL);
+        CREATE INDEX scores_rank ON scores (score DESC, player_id);
+        CREATE TABLE analytics_users (id TEXT PRIMARY KEY, secret_hash TEXT NOT NULL UNIQUE, created_at INTEGER NOT NULL);
+        CREATE TABLE analytics_events (
+            id INTEGER PRIMARY KEY AUTOINCREMENT, user_id TEXT NOT NULL, name TEXT NOT NULL, parameters TEXT NOT NULL,
+            at INTEGER NOT NULL, received_at INTEGER NOT NULL);
+        CREATE INDEX analytics_events_user ON analytics_events (user_id);
+        CREATE TABLE payouts (
+            id INTEGER PRIMARY KEY AUTOINCREMENT, received_at INTEGER NOT NULL, email TEXT NOT NULL, report TEXT NOT NULL,
+            card_text TEXT NOT NULL, card_data TEXT NOT NULL);
+        """,
+    ];
+
+    private readonly string _connectionString;
+    // SQLite takes one writer at a time; queueing writers here is fair and spares them SQLite's sleeping busy loop.
+    private readonly SemaphoreSlim _writer = new(1, 1);
+
+    public SqliteGameStore(string path)
+    {
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(directory))
+        {
+            Directory.CreateDirectory(directory);
+        }
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        using var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        using var wal = connection.CreateCommand();
+        wal.CommandText = "PRAGMA journal_mode = WAL";
+        wal.ExecuteNonQuery();
+    }
+
+    public override string Kind => "sqlite";
+
+    protected override IReadOnlyList<string> Migrations => Scripts;
+
+    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
+    {
+        var connection = new SqliteConnection(_connectionString);
+        await connection.OpenAsync(ct);
+        await using var pragmas = connection.CreateCommand();
+        // WAL with NORMAL sync stays consistent after a crash and loses at most the last commits on power loss.
+        pragmas.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000";
+        await pragmas.ExecuteNonQueryAsync(ct);
+        return connection;
+    }
+
+    protected override async ValueTask<IAsyncDisposable?> WriteLockAsync(CancellationToken ct)
+    {
+        await _writer.WaitAsync(ct);
+        return new Release(_writer);
+    }
+
+    public override async Task BulkLoadAsync(IEnumerable<BulkPlayer> players, DateTimeOffset now, CancellationToken ct)
+    {
+        await using var connection = (SqliteConnection)await OpenAsync(ct);
+        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct);
+        await using var player = connection.CreateCommand();
+        player.Transaction = transaction;
+        player.CommandText = "INSERT INTO players (id, secret_hash, name, created_at, last_sign_in_at) VALUES ($id, $h, $n, $t, $t)";
+        var pId = player.Parameters.Add("$id", SqliteType.Text);
+        var pHash = player.Parameters.Add("$h", SqliteType.Text);
+        var pName = player.Parameters.Add("$n", SqliteType.Text);
+        player.Parameters.AddWithValue("$t", now.ToUnixTimeMilliseconds());
+        await using var score = connection.CreateCommand();
+        score.Transaction = transaction;
+        score.CommandText = "INSERT INTO scores (player_id, score, updated_at) VALUES ($id, $s, $t)";
+        var sId = score.Parameters.Add("$id", SqliteType.Text);
+        var sScore = score.Parameters.Add("$s", SqliteType.Integer);
+        score.Parameters.AddWithValue("$t", now.ToUnixTimeMilliseconds());
+        player.Prepare();
+        score.Prepare();
+        foreach (var p in players)
+        {
+            pId.Value = p.Id;
+            pHash.Value = p.SecretHash;
+            pName.Value = p.Name;
+            player.ExecuteNonQuery();
+            sId.Value = p.Id;
+            sScore.Value = p.Score;
+            score.ExecuteNonQuery();
+        }
+        await transaction.CommitAsync(ct);
+    }
+
+    private sealed class Release(SemaphoreSlim semaphore) : IAsyncDisposable
+    {
+        public ValueTask DisposeAsync()
+        {
+            semaphore.Release();
+            return ValueTask.CompletedTask;
+        }
+    }
+
+    public override ValueTask DisposeAsync()
+    {
+        // Pooled connections keep the file open (and its WAL); release them so the file can be moved or removed.
+        SqliteConnection.ClearAllPools();
+        return ValueTask.CompletedTask;
+    }
+}

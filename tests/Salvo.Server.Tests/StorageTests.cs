@@ -1,0 +1,161 @@
+using Salvo.Server.Storage;
+using Salvo.Server.Tests.Infra;
+using Xunit;
+
+namespace Salvo.Server.Tests;
+
+/// <summary>The store's own promises, the same over SQLite and PostgreSQL.</summary>
+public class StorageTests
+{
+    public static TheoryData<Backend> Stores => new() { Backend.Sqlite, Backend.Postgres };
+
+    private static readonly DateTimeOffset Now = DateTimeOffset.FromUnixTimeMilliseconds(1_800_000_000_000);
+
+    private static async Task<IGameStore> OpenAsync(TestBackend backend)
+    {
+        var store = StoreFactory.Open(backend.Db);
+        await store.MigrateAsync(CancellationToken.None);
+        return store;
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task MigrationRecordsTheVersionRunsOnceAndRefusesANewerDatabase(Backend kind)
+    {
+        using var backend = new TestBackend(kind);
+        await using (var store = await OpenAsync(backend))
+        {
+            await store.MigrateAsync(CancellationToken.None);
+            Assert.Equal(1, await store.GetSchemaVersionAsync(CancellationToken.None));
+            await store.SignInAsync("h", "p1", Now, CancellationToken.None);
+        }
+        await using (var reopened = await OpenAsync(backend))
+        {
+            Assert.NotNull(await reopened.GetPlayerAsync("p1", CancellationToken.None));
+        }
+        await using var raw = StoreFactory.Open(backend.Db);
+        await ExecuteRawAsync(backend, "INSERT INTO schema_version (version, applied_at) VALUES (99, 0)");
+        var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => raw.MigrateAsync(CancellationToken.None));
+        Assert.Contains("version 99", refused.Message);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task ConcurrentFirstSignInsWithOneSecretMakeOnePlayer(Backend kind)
+    {
+        using var backend = new TestBackend(kind);
+        await using var store = await OpenAsync(backend);
+        var outcomes = await Task.WhenAll(Enumerable.Range(0, 16).Select(i =>
+            Task.Run(() => store.SignInAsync("same-hash", $"player{i:00}", Now, CancellationToken.None))));
+        Assert.Single(outcomes.Select(o => o.PlayerId).Distinct());
+        Assert.Single(outcomes, o => o.Created);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task ScoresKeepTheBestAndRankByScoreThenPlayerId(Backend kind)
+    {
+        using var backend = new TestBackend(kind);
+        await using var store = await OpenAsync(backend);
+        foreach (var id in new[] { "b", "a", "c", "d" })
+        {
+            await store.SignInAsync("h" + id, id, Now, CancellationToken.None);
+        }
+        Assert.Equal(10, (await store.SubmitScoreAsync("b", 10, Now, CancellationToken.None))!.Score);
+        Assert.Equal(10, (await store.SubmitScoreAsync("b", 3, Now, CancellationToken.None))!.Score);
+        await store.SubmitScoreAsync("a", 10, Now, CancellationToken.None);
+        await store.SubmitScoreAsync("c", 50, Now, CancellationToken.None);
+        Assert.Null(await store.SubmitScoreAsync("nobody", 99, Now, CancellationToken.None));
+
+        var page = await store.GetScorePageAsync(0, 10, CancellationToken.None);
+        Assert.Equal(3, page.Total);
+        Assert.Equal(["c", "a", "b"], page.Entries.Select(e => e.PlayerId));
+        Assert.Equal([0L, 1L, 2L], page.Entries.Select(e => e.Rank));
+        Assert.Equal(2, (await store.GetScoreAsync("b", withRank: true, CancellationToken.None))!.Rank);
+        Assert.Null(await store.GetScoreAsync("d", withRank: true, CancellationToken.None));
+
+        var second = await store.GetScorePageAsync(1, 1, CancellationToken.None);
+        Assert.Equal("a", Assert.Single(second.Entries).PlayerId);
+        Assert.Equal(1, second.Entries[0].Rank);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task DeletingAPlayerRemovesRecordsAndScoreButNotOthers(Backend kind)
+    {
+        using var backend = new TestBackend(kind);
+        await using var store = await OpenAsync(backend);
+        await store.SignInAsync("h1", "p1", Now, CancellationToken.None);
+        await store.SignInAsync("h2", "p2", Now, CancellationToken.None);
+        foreach (var id in new[] { "p1", "p2" })
+        {
+            await store.SaveRecordsAsync(id, new Dictionary<string, string> { ["uData"] = "{}" }, 64, Now, CancellationToken.None);
+            await store.SubmitScoreAsync(id, 5, Now, CancellationToken.None);
+        }
+        Assert.True(await store.DeletePlayerAsync("p1", CancellationToken.None));
+        Assert.False(await store.DeletePlayerAsync("p1", CancellationToken.None));
+        Assert.Empty(await store.ListKeysAsync("p1", CancellationToken.None));
+        Assert.Equal(1, await store.CountScoresAsync(CancellationToken.None));
+        Assert.Equal(["uData"], await store.ListKeysAsync("p2", CancellationToken.None));
+        Assert.Equal(SaveOutcome.NoSuchPlayer, await store.SaveRecordsAsync("p1", new Dictionary<string, string> { ["k"] = "1" }, 64, Now, CancellationToken.None));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task ValuesWithQuotesAndSqlTextAreStoredAsData(Backend kind)
+    {
+        using var backend = new TestBackend(kind);
+        await using var store = await OpenAsync(backend);
+        const string name = "O'Neil\"; DROP TABLE players; --#1#2#3#4#de#5#6#7";
+        await store.SignInAsync("h'1", "p'1", Now, CancellationToken.None);
+        Assert.True(await store.SetPlayerNameAsync("p'1", name, CancellationToken.None));
+        Assert.Equal(name, (await store.GetPlayerAsync("p'1", CancellationToken.None))!.Name);
+        Assert.Equal(name, (await store.GetNamesAsync(["p'1"], CancellationToken.None))["p'1"]);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task BulkLoadedPlayersRankLikeSubmittedOnes(Backend kind)
+    {
+        using var backend = new TestBackend(kind);
+        await using var store = await OpenAsync(backend);
+        var players = Enumerable.Range(0, 2000).Select(i => new BulkPlayer($"p{i:0000}", $"h{i}", $"n{i}#0#0#0#0#de#1#0#0", i % 500)).ToList();
+        await store.BulkLoadAsync(players, Now, CancellationToken.None);
+        Assert.Equal(2000, await store.CountScoresAsync(CancellationToken.None));
+        var top = await store.GetScorePageAsync(0, 4, CancellationToken.None);
+        Assert.Equal(["p0499", "p0999", "p1499", "p1999"], top.Entries.Select(e => e.PlayerId));
+        Assert.Equal(4, (await store.GetScoreAsync("p0498", withRank: true, CancellationToken.None))!.Rank);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task PayoutsComeBackAsStoredInOrder(Backend kind)
+    {
+        using var backend = new TestBackend(kind);
+        await using var store = await OpenAsync(backend);
+        var first = await store.AddPayoutAsync(new StoredPayout(0, Now, "a@b.c", "cmVw", "Card", "1234"), CancellationToken.None);
+        var second = await store.AddPayoutAsync(new StoredPayout(0, Now, "d@e.f", "b3Ro", "Other", "5678"), CancellationToken.None);
+        var listed = await store.ListPayoutsAsync(CancellationToken.None);
+        Assert.Equal([first, second], listed.Select(p => p.Id));
+        Assert.Equal(new StoredPayout(first, Now, "a@b.c", "cmVw", "Card", "1234"), listed[0]);
+    }
+
+    private static async Task ExecuteRawAsync(TestBackend backend, string sql)
+    {
+        if (backend.Kind == Backend.Sqlite)
+        {
+            await using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + backend.Db["sqlite:".Length..]);
+            await connection.OpenAsync();
+            await using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            await command.ExecuteNonQueryAsync();
+        }
+        else
+        {
+            await using var connection = new Npgsql.NpgsqlConnection(backend.Db["postgres:".Length..]);
+            await connection.OpenAsync();
+            await using var command = new Npgsql.NpgsqlCommand(sql, connection);
+            await command.ExecuteNonQueryAsync();
+        }
+    }
+}
