@@ -25,10 +25,12 @@ internal static class StartUp
 
         string dataDir = Directory.CreateTempSubdirectory("salvo-start-").FullName;
         var gameTimes = new List<double>();
+        var offlineTimes = new List<double>();
         var minimalTimes = new List<double>();
         for (int i = 0; i < Runs; i++)
         {
             gameTimes.Add(TimeToLine(game, ["--frames", "30", "--data-dir", dataDir], "First frame after", out _));
+            offlineTimes.Add(TimeToLine(game, ["--offline", "--frames", "30", "--data-dir", dataDir], "First frame after", out _));
             minimalTimes.Add(TimeToLine(minimal, ["30"], "First frame", out _));
         }
 
@@ -38,16 +40,22 @@ internal static class StartUp
         // The published game in the play scene for as many frames, waiting for the first shot.
         TimeToLine(game, ["--scene", Salvo.Game.Frame.Data.scene_play_Classic, "--frames", "600", "--data-dir", dataDir], "Peak resident memory", out string? gameLine);
         long publishedPeak = gameLine is null ? -1 : long.Parse(gameLine.Split(' ')[3], CultureInfo.InvariantCulture) * 1024 * 1024;
+        TimeToLine(game, ["--offline", "--scene", Salvo.Game.Frame.Data.scene_play_Classic, "--frames", "600", "--data-dir", dataDir], "Peak resident memory", out string? offlineLine);
+        long offlinePeak = offlineLine is null ? -1 : long.Parse(offlineLine.Split(' ')[3], CultureInfo.InvariantCulture) * 1024 * 1024;
         Directory.Delete(dataDir, recursive: true);
 
-        double gameMs = Median(gameTimes), minimalMs = Median(minimalTimes);
+        double gameMs = Median(gameTimes), offlineMs = Median(offlineTimes), minimalMs = Median(minimalTimes);
         report.Add("start-up", $"cold start to the first frame, median of {Runs}", "Salvo (published)")
             .Set("first frame", Report.Number(gameMs, "0") + " ms")
             .Set("peak resident", $"{Report.Bytes(publishedPeak < 0 ? null : publishedPeak)} (play scene, 600 frames); {Report.Bytes(gamePeakBytes < 0 ? null : gamePeakBytes)} (window run: 600 balls, then bot games, not precompiled)");
+        report.Add("start-up", $"cold start to the first frame, median of {Runs}", "Salvo (published, --offline: no game server)")
+            .Set("first frame", Report.Number(offlineMs, "0") + " ms")
+            .Set("peak resident", $"{Report.Bytes(offlinePeak < 0 ? null : offlinePeak)} (play scene, 600 frames)");
         report.Add("start-up", $"cold start to the first frame, median of {Runs}", "smallest MonoGame window")
             .Set("first frame", Report.Number(minimalMs, "0") + " ms")
             .Set("peak resident", Report.Bytes(minimalPeak < 0 ? null : minimalPeak) + " (600 frames)");
         report.Target("start-up: first frame within 1.5× of the smallest MonoGame window", Report.Number(gameMs / minimalMs, "0.00") + "×", gameMs <= 1.5 * minimalMs);
+        report.Target("start-up: the same with --offline (no game server)", Report.Number(offlineMs / minimalMs, "0.00") + "×", offlineMs <= 1.5 * minimalMs);
         if (gamePeakBytes > 0 && minimalPeak > 0)
         {
             report.Target("memory: peak resident in play (window run) within 1.5× of the smallest MonoGame window", Report.Number(gamePeakBytes / (double)minimalPeak, "0.00") + "×", gamePeakBytes <= 1.5 * minimalPeak);
@@ -56,6 +64,11 @@ internal static class StartUp
         if (publishedPeak > 0 && minimalPeak > 0)
         {
             report.Target("memory: peak resident of the published game in the play scene within 1.5× of it", Report.Number(publishedPeak / (double)minimalPeak, "0.00") + "×", publishedPeak <= 1.5 * minimalPeak);
+        }
+
+        if (offlinePeak > 0 && minimalPeak > 0)
+        {
+            report.Target("memory: the same with --offline (no game server)", Report.Number(offlinePeak / (double)minimalPeak, "0.00") + "×", offlinePeak <= 1.5 * minimalPeak);
         }
     }
 
