@@ -231,11 +231,13 @@ public sealed class PhysicsSystem : IContactListener
         {
             Rigidbody2D rigidbody = _bodies[i];
             if (rigidbody.bodyType != BodyType.Dynamic) continue;
-            Transform t = rigidbody.transform;
-            Vector3 old = t.position;
+
+            // A body the step left where the last sync put it leaves its transform as the game set it.
             Vector2 moved = rigidbody.Native!.Position;
-            var position = new Vector3(moved.X, moved.Y, old.Z);
-            if (position != old) t.position = position;
+            Vector3 synced = rigidbody.SyncedPosition;
+            if (moved.X == synced.X && moved.Y == synced.Y) continue;
+            Transform t = rigidbody.transform;
+            t.position = new Vector3(moved.X, moved.Y, synced.Z);
             rigidbody.SyncedPosition = t.position;
         }
     }
