@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Builds the benchmarks in Release and runs them, ending with one markdown summary table.
-#   bench/run.sh                  every mode (physics, accuracy, game, window): a few minutes
+#   bench/run.sh                  every mode (physics, accuracy, game, window, soak): a few minutes
 #   bench/run.sh physics --dry    one mode, with that mode's options
 set -euo pipefail
 cd "$(dirname "$0")/.."

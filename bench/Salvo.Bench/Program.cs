@@ -1,11 +1,12 @@
 using Salvo.Bench;
 using Salvo.Bench.Game;
 using Salvo.Bench.Physics;
+using Salvo.Bench.Soak;
 using Salvo.Bench.Window;
 
 // Usage: Salvo.Bench [mode] [mode options]. Each mode adds rows to one report printed at the end.
 // A new mode is one case in Run and, if it belongs in a full run, one entry in allModes.
-string[] allModes = ["physics", "accuracy", "game", "window"];
+string[] allModes = ["physics", "accuracy", "game", "window", "soak"];
 
 string mode = args.Length > 0 ? args[0] : "all";
 string[] options = args.Skip(1).ToArray();
@@ -56,6 +57,9 @@ static bool Run(string mode, string[] options, Report report)
         case "window":
             WindowMode.Run(options, report);
             return true;
+        case "soak":
+            SoakMode.Run(options, report);
+            return true;
         default:
             return false;
     }
@@ -74,5 +78,7 @@ static void PrintUsage()
           window [--balls B] [--health H] [--screenshot FILE.png [--shot-frame F]]
                                  the desktop window playing one scripted volley (needs a display);
                                  the picture is taken F frames (default 240) into the volley
+          soak [--games G]       G games (default 1000) home, play, result, home in one engine:
+                                 frame cost and managed memory at the start and the end
         """);
 }

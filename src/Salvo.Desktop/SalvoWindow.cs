@@ -27,6 +27,8 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private readonly LaunchOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly InputMapper _input = new();
+    private readonly FramePacer _pacer = new(TimeSpan.FromSeconds(FrameSeconds));
+    private readonly EditKeys _editKeys = new();
     private AudioOutput? _audio;
     private QuadBatch? _batch;
     private SpriteAtlas? _atlas;
@@ -51,13 +53,15 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false, // F11 gives borderless full screen, not a mode change
             IsFullScreen = false,
         };
-        IsFixedTimeStep = true;
+        // The pacer sleeps out each frame's spare time; a fixed time step would spin waiting instead.
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(FrameSeconds);
         IsMouseVisible = true;
         Window.Title = "Salvo";
         Window.AllowUserResizing = true;
         Window.TextInput += (_, e) => InputMapper.QueueTyped(_engine.Input, e.Character);
         _engine.Application.UrlOpener = UrlOpener.Open;
+        _engine.Application.Clipboard = new SdlClipboard();
     }
 
     /// <summary>Told at the start of every update, before the engine's frame; automation scripts play from here.</summary>
@@ -81,6 +85,8 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        Salvo.Platform.Core.Color[]? icon = Salvo.Game.Art.ControlIconArt.App.Pixels?.Invoke();
+        if (NativeWindow.Dress(Window.Handle, icon ?? [], Salvo.Game.Art.ControlIconArt.AppSize) is { } problem) _engine.Log.Warning($"Window icon or minimum size not set: {problem}");
         _audio = AudioOutput.TryCreate(_engine.Log);
         _engine.Audio.Backend = _audio;
 
@@ -94,6 +100,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         _batch = new QuadBatch(GraphicsDevice);
         _atlas = new SpriteAtlas(GraphicsDevice);
         _text = new TextDrawer(FontSource.Embedded());
+        _engine.Application.MeasureText = _text.MeasureLine; // carets land between the drawn letters
         _world = new WorldRenderer(_atlas, _text);
         _ui = new UiRenderer(_atlas, _text);
     }
@@ -110,6 +117,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             client.Width > 0 ? (float)GraphicsDevice.PresentationParameters.BackBufferWidth / client.Width : 1f,
             client.Height > 0 ? (float)GraphicsDevice.PresentationParameters.BackBufferHeight / client.Height : 1f);
         _input.Update(_engine.Input, box, windowToBackBuffer, IsActive);
+        _editKeys.Update(_engine.Input, box, windowToBackBuffer, IsActive);
         if (_input.FullScreenToggled) ToggleFullScreen();
 
         // A screenshot run is a replay: it steps fixed frames whatever the machine's speed.
@@ -146,6 +154,12 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             TakeScreenshot(path);
             Exit();
         }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _pacer.FrameDone();
     }
 
     protected override void Dispose(bool disposing)

@@ -1,10 +1,12 @@
 using Salvo.Game.Art.Sound;
 using Salvo.Game.Frame;
 using Salvo.Game.Scenes;
+using Salvo.Game.Services;
 using Salvo.Platform.Audio;
 using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Net;
 using Salvo.Platform.Storage;
 
 namespace Salvo.Game;
@@ -14,23 +16,38 @@ public static class GameSetup
 {
     public const string FirstScene = Data.scene_splash;
 
-    /// <summary>Creates a running game for the launcher from the command line.</summary>
-    public static Engine Create(LaunchOptions options)
+    /// <summary>Every scene the game has, in the order of a run.</summary>
+    public static IReadOnlyList<string> SceneNames { get; } =
+        [Data.scene_splash, Data.scene_title, Data.scene_home, Data.scene_play_Classic, Data.scene_result];
+
+    /// <summary>The data folder of a launch: where progress and the device secrets are kept.</summary>
+    public static string DataDirectory(LaunchOptions options) => AppPaths.DataDirectory(options.DataDir);
+
+    /// <summary>
+    /// Creates a running game for the launcher from the command line; <paramref name="web"/>
+    /// carries its requests to the services of <paramref name="services"/> (null: no network).
+    /// </summary>
+    public static Engine Create(LaunchOptions options, IWebTransport? web = null, ServiceSettings? services = null)
     {
-        string dataDir = AppPaths.DataDirectory(options.DataDir);
+        string dataDir = DataDirectory(options);
         string stateDir = AppPaths.StateDirectory(options.DataDir is null ? null : Path.Combine(options.DataDir, "state"));
         var log = new Log();
         log.OpenFile(Path.Combine(stateDir, "salvo.log"));
         var prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log);
         log.Info($"Progress is kept in {prefs.FilePath}");
-        return Start(new EngineOptions { Seed = options.Seed ?? Environment.TickCount, Prefs = prefs, Log = log }, options.Scene);
+        services ??= ServiceSettings.Offline;
+        services = services with { SecretsDirectory = services.SecretsDirectory ?? dataDir };
+        return Start(new EngineOptions { Seed = options.Seed ?? Environment.TickCount, Prefs = prefs, Log = log, Web = web }, options.Scene, services);
     }
 
-    /// <summary>Creates a game in memory for tests and benchmarks.</summary>
-    public static Engine CreateHeadless(int seed, string? scene = null, PreferenceStore? prefs = null)
+    /// <summary>
+    /// Creates a game in memory for tests and benchmarks. Without <paramref name="services"/> the
+    /// services are there but idle: no start-up, no connection watch, no network.
+    /// </summary>
+    public static Engine CreateHeadless(int seed, string? scene = null, PreferenceStore? prefs = null, ServiceSettings? services = null, IWebTransport? web = null)
     {
         var log = new Log { EchoToConsole = false };
-        return Start(new EngineOptions { Seed = seed, Prefs = prefs ?? PreferenceStore.InMemory(), Log = log }, scene);
+        return Start(new EngineOptions { Seed = seed, Prefs = prefs ?? PreferenceStore.InMemory(), Log = log, Web = web }, scene, services ?? ServiceSettings.Offline);
     }
 
     /// <summary>Registers every scene and resource of the game with an engine.</summary>
@@ -43,6 +60,7 @@ public static class GameSetup
         engine.Scenes.Register(Data.scene_result, ResultScene.Build);
         engine.Resources.AddPrefab("CommonUI", CommonUiTemplate.Prefab);
         engine.Resources.AddPrefab("Popup/Popup_Exit", PopupExitTemplate.Prefab);
+        engine.Resources.AddPrefab("Popup/Popup_InputName", PopupInputNameTemplate.Prefab);
         engine.Resources.AddClipFactory(Data.path_sound, SoundRecipes.Create);
     }
 
@@ -65,10 +83,12 @@ public static class GameSetup
         engine.Log.Info("Shutdown");
     }
 
-    private static Engine Start(EngineOptions options, string? scene)
+    private static Engine Start(EngineOptions options, string? scene, ServiceSettings services)
     {
         var engine = new Engine(options);
         Register(engine);
+        ServiceSettings.Use(engine, services);
+        ServiceLayout.Build(services);
         string first = scene ?? FirstScene;
         if (!engine.Scenes.IsRegistered(first))
         {

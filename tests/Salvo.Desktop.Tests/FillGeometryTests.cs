@@ -83,6 +83,22 @@ public class FillGeometryTests
         Assert.Equal([0f, t, 1f - t, 1f], coords.ToArray());
     }
 
+    [Theory]
+    [InlineData(28f, 300f, 80f, 28f)] // room for the corners: their pixel size
+    [InlineData(30f, 560f, 24f, 12f)] // a thin bar: half its height on both axes, so its ends are half circles
+    [InlineData(11f, 6f, 22f, 3f)] // a fill just started: half its width
+    [InlineData(11f, 0f, 22f, 0f)]
+    public void CornersShrinkTheSameOnBothAxes(float border, float width, float height, float drawn)
+    {
+        Assert.Equal(drawn, FillGeometry.DrawnBorder(border, new Vector2(width, height)));
+
+        Span<float> xs = stackalloc float[4], us = stackalloc float[4], ys = stackalloc float[4], vs = stackalloc float[4];
+        FillGeometry.Slices(0f, width, border, 64f, xs, us, drawn);
+        FillGeometry.Slices(0f, height, border, 64f, ys, vs, drawn);
+        Assert.Equal(xs[1] - xs[0], ys[1] - ys[0], 4); // a corner is as wide as it is high
+        Assert.Equal(us[1], Math.Min(border, 32f) / 64f, 4); // and shows the whole corner of the picture
+    }
+
     private static float FanArea(ReadOnlySpan<Vector2> fan, Vector2 centre)
     {
         float area = 0f;

@@ -27,14 +27,45 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public async Task GameRunsFramesAndSavesAPortraitScreenshotThatShowsSomething()
     {
-        string xvfbRun = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed; the window test needs it (apt-get install xvfb).");
         string shot = Path.Combine(_folder, "shot.png");
+
+        await RunGame("--screenshot", shot, "--frames", "120", "--data-dir", Path.Combine(_folder, "data"), "--seed", "1");
+
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.True(DistinctColours(image.Data, 16) >= 16, "the screenshot is (nearly) one colour: nothing was drawn");
+    }
+
+    [Fact]
+    public async Task ANewPlayerTypesCopiesAndPastesANameThroughTheWindowAndItIsKept()
+    {
+        // The first-run popup's name field and flags, in canvas pixels (720 by 1280, y up).
+        string script = Path.Combine(_folder, "steps.txt");
+        File.WriteAllLines(script,
+        [
+            "30 tap 360 850", "40 type Ab#c", "45 keydown Control", "46 key A", "47 key C", "48 keyup Control",
+            "50 key End", "52 keydown Control", "53 key V", "54 keyup Control", "56 key Enter",
+            "90 tap 274 640", "95 tap 360 280",
+        ]);
+        string data = Path.Combine(_folder, "data");
+
+        await RunGame("--scene", "2_Home", "--script", script, "--screenshot", Path.Combine(_folder, "home.png"), "--frames", "130", "--data-dir", data);
+
+        string prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
+        Assert.Contains("\"NickName\": \"AbcAbc\"", prefs, StringComparison.Ordinal);
+        Assert.Contains("\"Country\": \"de\"", prefs, StringComparison.Ordinal);
+    }
+
+    private static async Task RunGame(params string[] args)
+    {
+        string xvfbRun = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed; the window test needs it (apt-get install xvfb).");
         var start = new ProcessStartInfo(xvfbRun)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (string arg in (string[])["-a", "-s", "-screen 0 1280x1024x24", "dotnet", GameAssembly(), "--screenshot", shot, "--frames", "120", "--data-dir", Path.Combine(_folder, "data"), "--seed", "1"])
+        foreach (string arg in (string[])["-a", "-s", "-screen 0 1280x1024x24", "dotnet", GameAssembly(), .. args])
         {
             start.ArgumentList.Add(arg);
         }
@@ -55,10 +86,6 @@ public sealed class WindowSmokeTests : IDisposable
         }
 
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{await output}\n{await errors}");
-        Assert.True(File.Exists(shot), "no screenshot was written");
-        ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
-        Assert.Equal((540, 960), (image.Width, image.Height));
-        Assert.True(DistinctColours(image.Data, 16) >= 16, "the screenshot is (nearly) one colour: nothing was drawn");
     }
 
     private static int DistinctColours(byte[] rgba, int enough)

@@ -1,6 +1,7 @@
 using Salvo.Game;
 using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Storage;
 
 namespace Salvo.Desktop.Hosting;
 
@@ -9,10 +10,38 @@ public static class WindowRunner
 {
     public static int Run(LaunchOptions options, TextWriter stderr)
     {
+        if (LaunchChecks.Problem(options) is { } badOption)
+        {
+            stderr.WriteLine(badOption);
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLine.Usage);
+            return Launcher.BadArguments;
+        }
+
         bool linux = OperatingSystem.IsLinux();
         if (DisplayCheck.Problem(linux, Environment.GetEnvironmentVariable) is { } problem)
         {
             stderr.WriteLine(problem);
+            return Launcher.Failure;
+        }
+
+        string dataDir;
+        try
+        {
+            dataDir = AppPaths.DataDirectory(options.DataDir);
+            _ = AppPaths.StateDirectory(options.DataDir is null ? null : Path.Combine(options.DataDir, "state"));
+        }
+        catch (NoHomeFolderException error)
+        {
+            stderr.WriteLine(error.Message);
+            return Launcher.Failure;
+        }
+
+        // One running game per data folder: a second one would silently overwrite the first one's progress.
+        using DataFolderLock? folderLock = DataFolderLock.TryAcquire(dataDir, out bool heldElsewhere, out string? lockProblem);
+        if (heldElsewhere)
+        {
+            stderr.WriteLine($"Salvo is already running with the data folder {dataDir}. Close that window first, or start this one with --data-dir pointing elsewhere.");
             return Launcher.Failure;
         }
 
@@ -23,11 +52,45 @@ public static class WindowRunner
 
         // Touches reach the game as touches; SDL must not also turn them into mouse clicks.
         NativeEnvironment.Set("SDL_TOUCH_MOUSE_EVENTS", "0");
-        Engine engine = GameSetup.Create(options);
+        WindowScript? script = null;
+        if (options.ScriptPath is { } scriptPath)
+        {
+            string? error;
+            try
+            {
+                (script, error) = WindowScript.Parse(File.ReadAllLines(scriptPath));
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            {
+                error = $"Could not read the script {scriptPath}: {failure.Message}";
+            }
+
+            if (error is not null)
+            {
+                stderr.WriteLine(error);
+                return Launcher.BadArguments;
+            }
+        }
+
+        Engine? created = null;
+        OnlineBackend backend = OnlineBackend.Prepare(options, dataDir, line => (created?.Log ?? Salvo.Platform.Diagnostics.Debug.Current).Info(line));
+        Engine engine = GameSetup.Create(options, backend.Transport, backend.Settings);
+        created = engine;
+        engine.Log.Info(options.Offline ? "Offline: no game server" : backend.IsEmbedded ? "Starting the game's own server" : "Game server: " + backend.Settings.BaseUrl);
+        if (folderLock is null) engine.Log.Warning($"Could not lock the data folder {dataDir} ({lockProblem}); another copy of the game could overwrite this one's progress.");
+        using ShutdownSignals signals = ShutdownSignals.Register(engine);
+        engine.Log.Info("Opening the window; SIGTERM, SIGHUP and SIGINT save progress and close it.");
         SalvoWindow? window = null;
         try
         {
             window = new SalvoWindow(engine, options);
+            if (script is not null)
+            {
+                SalvoWindow shown = window;
+                int frame = 0;
+                window.FrameStarting += () => script.Play(frame++, engine.Input, shown.RequestScreenshot);
+            }
+
             window.Run();
             if (window.Error is not null) stderr.WriteLine(window.Error);
             return window.Error is null ? Launcher.Success : Launcher.Failure;
@@ -44,6 +107,7 @@ public static class WindowRunner
         {
             window?.Dispose();
             GameSetup.Shutdown(engine);
+            backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 }

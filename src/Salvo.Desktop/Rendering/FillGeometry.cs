@@ -86,12 +86,13 @@ public static class FillGeometry
 
     /// <summary>
     /// One axis of a nine-slice: four positions and texture coordinates (0..1 along the picture).
-    /// Borders keep their pixel size, shrinking together when the rectangle is smaller than both.
+    /// Borders keep their pixel size, shrinking together when the rectangle is smaller than both,
+    /// and are never drawn larger than <paramref name="maxDrawn"/> (see <see cref="DrawnBorder"/>).
     /// </summary>
-    public static void Slices(float min, float size, float border, float spritePixels, Span<float> positions, Span<float> coords)
+    public static void Slices(float min, float size, float border, float spritePixels, Span<float> positions, Span<float> coords, float maxDrawn = float.PositiveInfinity)
     {
         float b = Math.Clamp(border, 0f, spritePixels * 0.5f);
-        float drawn = Math.Min(b, size * 0.5f);
+        float drawn = Math.Min(Math.Min(b, size * 0.5f), Math.Max(0f, maxDrawn));
         float t = spritePixels > 0f ? b / spritePixels : 0f;
         positions[0] = min;
         positions[1] = min + drawn;
@@ -102,6 +103,13 @@ public static class FillGeometry
         coords[2] = 1f - t;
         coords[3] = 1f;
     }
+
+    /// <summary>
+    /// How large a nine-slice's corners are drawn: their pixel size, or half the rectangle's
+    /// shorter side when that is less, the same on both axes so that round corners stay round
+    /// (a thin bar gets half-circle ends, never pointed ones).
+    /// </summary>
+    public static float DrawnBorder(float border, Vector2 size) => Math.Max(0f, Math.Min(border, Math.Min(size.X, size.Y) * 0.5f));
 
     /// <summary>The texture coordinate of a local point of the rectangle.</summary>
     public static Vector2 Uv(Vector2 min, Vector2 size, Vector2 point) =>

@@ -2,9 +2,16 @@ using FontStashSharp;
 
 namespace Salvo.Desktop.Rendering;
 
-/// <summary>Metrics of the typeface in drawing units, for glyphs rasterised at their on-screen pixel size.</summary>
-public sealed class FontMeasure(FontSystem fonts) : ITextMeasure
+/// <summary>
+/// Metrics of the typeface in drawing units, for glyphs rasterised at their on-screen pixel size.
+/// Bold text is measured in the bold weight, or, when there is none, as the regular weight drawn
+/// twice with a small offset.
+/// </summary>
+public sealed class FontMeasure(FontSystem regular, FontSystem? bold = null) : ITextMeasure
 {
+    /// <summary>Of the line height: how far the second copy of stroked bold text is moved right.</summary>
+    public const float StrokeOffset = 0.03f;
+
     private const int MinPixels = 4;
     private const int MaxPixels = 320;
 
@@ -14,13 +21,20 @@ public sealed class FontMeasure(FontSystem fonts) : ITextMeasure
     /// <summary>Window pixels per drawing unit.</summary>
     public float PixelsPerUnit { get; set; } = 1f;
 
+    /// <summary>True when bold text has a weight of its own rather than a stroked copy.</summary>
+    public bool HasBoldFace => bold is not null;
+
     /// <summary>The whole-pixel font size that covers <paramref name="size"/> units on screen; the font library caches one font per size.</summary>
     public static int Pixels(float size, float pixelsPerUnit) => Math.Clamp((int)MathF.Round(size * pixelsPerUnit), MinPixels, MaxPixels);
 
-    public float Width(string text, float size)
+    /// <summary>The font library's face for a run of this weight.</summary>
+    public FontSystem FacesFor(bool isBold) => isBold && bold is not null ? bold : regular;
+
+    public float Width(string text, float size, bool isBold)
     {
         int pixels = Pixels(size, PixelsPerUnit);
-        return fonts.GetFont(pixels).MeasureString(text).X * size / pixels;
+        float width = FacesFor(isBold).GetFont(pixels).MeasureString(text).X * size / pixels;
+        return isBold && bold is null && text.Length > 0 ? width + (size * StrokeOffset) : width;
     }
 
     // A font's size in the font library is its line height.

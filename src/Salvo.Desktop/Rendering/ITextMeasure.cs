@@ -3,7 +3,8 @@ namespace Salvo.Desktop.Rendering;
 /// <summary>Text metrics in the caller's units for a line height of <c>size</c>.</summary>
 public interface ITextMeasure
 {
-    float Width(string text, float size);
+    /// <summary>The advance of <paramref name="text"/>, in the bold weight when <paramref name="bold"/> is set.</summary>
+    float Width(string text, float size, bool bold);
 
     float LineHeight(float size);
 

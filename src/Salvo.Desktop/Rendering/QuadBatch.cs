@@ -25,12 +25,15 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         AlphaDestinationBlend = Blend.One,
     };
 
+    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
     private readonly short[] _indices = new short[MaxQuads * 6];
     private readonly BasicEffect _effect;
     private Texture2D? _texture;
     private BlendState _blend = BlendState.AlphaBlend;
     private int _quads;
+    private Rectangle? _scissor;
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -63,6 +66,14 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _blend = blend;
         _quads = 0;
         _texture = null;
+    }
+
+    /// <summary>Clips what follows to a back-buffer rectangle, or stops clipping (null).</summary>
+    public void SetScissor(Rectangle? rect)
+    {
+        if (rect == _scissor) return;
+        Flush();
+        _scissor = rect;
     }
 
     public void SetBlend(BlendState blend)
@@ -119,7 +130,11 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         SetGlyph(v + 3, ref bottomRight);
     }
 
-    public void End() => Flush();
+    public void End()
+    {
+        Flush();
+        _scissor = null;
+    }
 
     public void ResetStats() => DrawCalls = 0;
 
@@ -159,7 +174,16 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         GraphicsDevice device = GraphicsDevice;
         device.BlendState = _blend;
         device.DepthStencilState = DepthStencilState.None;
-        device.RasterizerState = RasterizerState.CullNone;
+        if (_scissor is { } clip)
+        {
+            device.RasterizerState = Scissored;
+            device.ScissorRectangle = clip;
+        }
+        else
+        {
+            device.RasterizerState = RasterizerState.CullNone;
+        }
+
         device.SamplerStates[0] = SamplerState.LinearClamp;
         _effect.Texture = _texture;
         _effect.CurrentTechnique.Passes[0].Apply();

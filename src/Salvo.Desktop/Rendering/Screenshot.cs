@@ -13,8 +13,6 @@ public static class Screenshot
         var pixels = new Color[width * height];
         device.GetBackBufferData(pixels);
         for (int i = 0; i < pixels.Length; i++) pixels[i].A = 255; // the window is opaque; keep the file so
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder is not null) Directory.CreateDirectory(folder);
         using var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
         texture.SetData(pixels);
         using FileStream file = File.Create(path);

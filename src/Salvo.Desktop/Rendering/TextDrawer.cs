@@ -9,27 +9,41 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Salvo.Desktop.Rendering;
 
 /// <summary>
-/// Draws UI and world text with the one typeface. Glyphs are rasterised at the size they cover
+/// Draws UI and world text with the typeface, bold runs in its bold weight. Glyphs are rasterised at the size they cover
 /// on screen, so text stays crisp at any window size; layouts are kept per text object and
 /// rebuilt only when its runs, width or screen scale change.
 /// </summary>
 public sealed class TextDrawer : IDisposable
 {
-    private const float BoldOffset = 0.03f; // of the line height: a second copy gives the weight
     private const float ShadowOffset = 0.05f;
     private static readonly Color ShadowColor = new(0f, 0f, 0f, 0.4f);
 
     private readonly FontSystem _fonts;
+    private readonly FontSystem? _boldFonts;
     private readonly FontMeasure _measure;
     private readonly ConditionalWeakTable<object, CachedLayout> _layouts = new();
     private readonly List<TextRun> _meshRuns = new(1);
+    private FontMeasure? _lineMeasure;
+
+    // The first time a font size is drawn, every glyph a changing number can show, and every
+    // pair of them (the font library looks up and keeps kerning per pair), is drawn once
+    // unseen, so counters and block numbers that reach new digits mid-game allocate nothing.
+    private const string NumberGlyphs = "0123456789,.+-x%";
+    private static readonly string NumberPairs = AllPairs(NumberGlyphs);
+    private readonly HashSet<DynamicSpriteFont> _warmed = new(ReferenceEqualityComparer.Instance);
 
     public TextDrawer(FontSource source)
     {
         ArgumentNullException.ThrowIfNull(source);
         _fonts = new FontSystem();
         _fonts.AddFont(source.Data);
-        _measure = new FontMeasure(_fonts);
+        if (source.Bold is { } bold)
+        {
+            _boldFonts = new FontSystem();
+            _boldFonts.AddFont(bold);
+        }
+
+        _measure = new FontMeasure(_fonts, _boldFonts);
     }
 
     /// <summary>Draws a UI label; <paramref name="pixelsPerUnit"/> is window pixels per canvas pixel.</summary>
@@ -60,7 +74,18 @@ public sealed class TextDrawer : IDisposable
         Draw(batch, layout, Affine2D.Of(mesh.transform), anchor, Vector2.Zero, Vector2.Zero, Color.white, mesh.shadow, pixelsPerUnit);
     }
 
-    public void Dispose() => _fonts.Dispose();
+    /// <summary>Width of one line of plain text in drawing units, as drawn.</summary>
+    public float MeasureLine(string text, float size, bool bold)
+    {
+        _lineMeasure ??= new FontMeasure(_fonts, _boldFonts);
+        return _lineMeasure.Width(text, size, bold);
+    }
+
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _boldFonts?.Dispose();
+    }
 
     private TextLayout LayoutFor(object owner, IReadOnlyList<TextRun> runs, float maxWidth, float lineSpacing, float pixelsPerUnit)
     {
@@ -85,9 +110,10 @@ public sealed class TextDrawer : IDisposable
             Color color = style.Color * tint;
             if (color.a <= 0f) continue;
             int pixels = FontMeasure.Pixels(style.Size, pixelsPerUnit);
-            DynamicSpriteFont font = _fonts.GetFont(pixels);
+            DynamicSpriteFont font = _measure.FacesFor(style.Bold).GetFont(pixels);
             float scale = style.Size / pixels;
             Vector2 origin = layout.PieceOrigin(i, anchor, min, size);
+            if (_warmed.Add(font)) DrawOnce(batch, font, NumberPairs, frame, origin, scale, Color.clear);
             if (shadow)
             {
                 var offset = new Vector2(style.Size * ShadowOffset, -style.Size * ShadowOffset);
@@ -95,12 +121,23 @@ public sealed class TextDrawer : IDisposable
             }
 
             DrawOnce(batch, font, piece.Text, frame, origin, scale, color);
-            if (style.Bold)
+            if (style.Bold && !_measure.HasBoldFace)
             {
-                float weight = MathF.Max(style.Size * BoldOffset, 1f / pixelsPerUnit);
+                float weight = MathF.Max(style.Size * FontMeasure.StrokeOffset, 1f / pixelsPerUnit);
                 DrawOnce(batch, font, piece.Text, frame, origin + new Vector2(weight, 0f), scale, color);
             }
         }
+    }
+
+    private static string AllPairs(string glyphs)
+    {
+        var pairs = new System.Text.StringBuilder(glyphs.Length * glyphs.Length * 2);
+        foreach (char first in glyphs)
+        {
+            foreach (char second in glyphs) pairs.Append(first).Append(second);
+        }
+
+        return pairs.ToString();
     }
 
     private static void DrawOnce(QuadBatch batch, DynamicSpriteFont font, string text, in Affine2D frame, Vector2 origin, float scale, Color color)

@@ -44,8 +44,8 @@ public sealed class TextLayout
                 while (i < text.Length && text[i] != ' ' && text[i] != '\n') i++;
                 int wordEnd = i;
                 while (i < text.Length && text[i] == ' ') i++;
-                float wordWidth = measure.Width(text.Substring(start, wordEnd - start), run.Size);
-                float fullWidth = i > wordEnd ? measure.Width(text.Substring(start, i - start), run.Size) : wordWidth;
+                float wordWidth = measure.Width(text.Substring(start, wordEnd - start), run.Size, run.Bold);
+                float fullWidth = i > wordEnd ? measure.Width(text.Substring(start, i - start), run.Size, run.Bold) : wordWidth;
                 if (line.HasContent && line.X + wordWidth > maxWidth)
                 {
                     line.Flush(run, text);

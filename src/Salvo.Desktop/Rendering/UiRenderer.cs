@@ -21,8 +21,10 @@ public sealed class UiRenderer(SpriteAtlas atlas, TextDrawer text)
         if (_order.Count == 0) return;
         Vector2 size = Canvas.DefaultResolution;
         batch.Begin(Matrix.CreateOrthographicOffCenter(0f, size.X, 0f, size.Y, -1f, 1f), BlendState.AlphaBlend);
+        Viewport viewport = batch.GraphicsDevice.Viewport;
         foreach (Graphic graphic in _order)
         {
+            batch.SetScissor(ClipFor(graphic, viewport, size));
             switch (graphic)
             {
                 case Image image:
@@ -35,6 +37,18 @@ public sealed class UiRenderer(SpriteAtlas atlas, TextDrawer text)
         }
 
         batch.End();
+    }
+
+    /// <summary>The back-buffer rectangle a masked graphic is clipped to, or null when nothing masks it.</summary>
+    private static Microsoft.Xna.Framework.Rectangle? ClipFor(Graphic graphic, Viewport viewport, Vector2 canvas)
+    {
+        if (!RectMask2D.TryGetClip(graphic.gameObject, out Vector2 min, out Vector2 max)) return null;
+        float sx = viewport.Width / canvas.X, sy = viewport.Height / canvas.Y;
+        int left = viewport.X + (int)MathF.Floor(Math.Max(min.X, 0f) * sx);
+        int right = viewport.X + (int)MathF.Ceiling(Math.Min(max.X, canvas.X) * sx);
+        int top = viewport.Y + (int)MathF.Floor((canvas.Y - Math.Min(max.Y, canvas.Y)) * sy);
+        int bottom = viewport.Y + (int)MathF.Ceiling((canvas.Y - Math.Max(min.Y, 0f)) * sy);
+        return new Microsoft.Xna.Framework.Rectangle(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
     }
 
     private void DrawImage(QuadBatch batch, Image image)
@@ -54,7 +68,11 @@ public sealed class UiRenderer(SpriteAtlas atlas, TextDrawer text)
                 break;
             case ImageType.Filled:
                 (Vector2 low, Vector2 high, Vector2 uvLow, Vector2 uvHigh) = FillGeometry.Linear(min, size, image.fillMethod, image.fillOrigin, image.fillAmount);
-                if (high.X > low.X && high.Y > low.Y) batch.Rect(texture, frame, low, high, uvLow, uvHigh, color);
+                if (high.X <= low.X || high.Y <= low.Y) break;
+
+                // A rounded picture is filled as a nine-slice of the shown part, so a bar keeps its round ends at every value.
+                if (image.sprite is { CornerRadius: > 0f } rounded) DrawSliced(batch, texture, frame, rounded, low, high - low, color);
+                else batch.Rect(texture, frame, low, high, uvLow, uvHigh, color);
                 break;
             case ImageType.Sliced when image.sprite is { CornerRadius: > 0f } sprite:
                 DrawSliced(batch, texture, frame, sprite, min, size, color);
@@ -83,8 +101,9 @@ public sealed class UiRenderer(SpriteAtlas atlas, TextDrawer text)
     {
         Span<float> xs = stackalloc float[4], us = stackalloc float[4], ys = stackalloc float[4], vs = stackalloc float[4];
         float border = MathF.Ceiling(sprite.CornerRadius);
-        FillGeometry.Slices(min.X, size.X, border, sprite.Width, xs, us);
-        FillGeometry.Slices(min.Y, size.Y, border, sprite.Height, ys, vs);
+        float drawn = FillGeometry.DrawnBorder(border, size);
+        FillGeometry.Slices(min.X, size.X, border, sprite.Width, xs, us, drawn);
+        FillGeometry.Slices(min.Y, size.Y, border, sprite.Height, ys, vs, drawn);
         for (int row = 0; row < 3; row++)
         {
             if (ys[row + 1] <= ys[row]) continue;

@@ -12,8 +12,8 @@ public static class SpriteArt
     public static readonly Sprite RoundedPanel = new("panel", SpriteShape.RoundedRect, 128, 128, White, White, CornerRadius: 28);
     public static readonly Sprite RoundedButton = new("button", SpriteShape.RoundedRect, 128, 64, White, White, CornerRadius: 30);
 
-    /// <summary>A thin bar with round ends, for slider tracks and gauges about 24 px high.</summary>
-    public static readonly Sprite Pill = new("pill", SpriteShape.RoundedRect, 64, 24, White, White, CornerRadius: 11);
+    /// <summary>A bar with half-circle ends at any height up to 48 px (drawn sliced), for slider tracks and gauges.</summary>
+    public static readonly Sprite Pill = new("pill", SpriteShape.RoundedRect, 96, 48, White, White, CornerRadius: 24);
     public static readonly Sprite Block = new("block", SpriteShape.RoundedRect, 96, 96, White, White, CornerRadius: 16, PixelsPerUnit: 96);
     public static readonly Sprite Circle = new("circle", SpriteShape.Circle, 64, 64, White, White, PixelsPerUnit: 64);
     public static readonly Sprite Ring = new("ring", SpriteShape.Ring, 64, 64, White, White, Thickness: 6, PixelsPerUnit: 64);

@@ -54,7 +54,7 @@ public sealed class CtrResult : Component
     protected override void Awake()
     {
         PlayManager manager = PlayManager.Instance!;
-        manager.countPlay += 1;
+        manager.countPlay = Saturating.Add(manager.countPlay, 1);
         GameData.SaveData();
         if (objRibon is not null) objRibon.transform.localScale = Vector3.Zero;
         if (buttonHome is not null) buttonHome.transform.localScale = Vector3.Zero;
@@ -88,8 +88,23 @@ public sealed class CtrResult : Component
         engine.Log.Info("addexp : " + addexp.ToString(CultureInfo.InvariantCulture));
         if (sliderAnim) return;
         sliderAnim = true;
+        // Only a finite, non-negative award moves the bar; anything else would level up without end.
+        if (!float.IsFinite(addexp) || addexp < 0f) addexp = 0f;
         float max = GameData.PlayerMaxExp;
         float total = GameData.PlayerExp + addexp;
+        if (GameData.PlayerLevel >= LevelCurve.MaxLevel)
+        {
+            // The last level fills its bar and goes no further.
+            total = Math.Min(total, max);
+            GameData.PlayerExp = total;
+            AnimateBar(total / max, () =>
+            {
+                sliderAnim = false;
+                isExpAnimation = false;
+            });
+            return;
+        }
+
         if (total >= max)
         {
             float rest = total - max;
@@ -114,7 +129,7 @@ public sealed class CtrResult : Component
     public void GetCoin(int value)
     {
         if (textCoin is not null) textCoin.text = "+" + Utility.ChangeThousandsSeparator(value);
-        GameData.Coin += value;
+        GameData.Coin = Saturating.Add(GameData.Coin, value);
         if (coinObject is null) return;
         coinObject.transform.localScale = Vector3.Zero;
         coinObject.transform.TweenScale(1f, 0.2f).SetEase(Ease.OutBack);
@@ -160,8 +175,8 @@ public sealed class CtrResult : Component
 
     public void SendDataRating()
     {
-        CloudAuth.UpdatePlayerName(PlayerNameRecord());
-        LeaderboardsSample.AddScoreRating();
+        CloudAuth.Instance?.UpdatePlayerName(PlayerNameRecord());
+        LeaderboardsSample.Instance?.AddScoreRating();
     }
 
     /// <summary>Sends the record once; a second leave (a held back key, two presses) does nothing.</summary>

@@ -22,15 +22,18 @@ public static class Data
 
     public static float VolumeEffect
     {
-        get => Engine.Current.Prefs.GetFloat("VolumeEffect", 1f);
+        get => Volume(Engine.Current.Prefs.GetFloat("VolumeEffect", 1f));
         set => Engine.Current.Prefs.SetFloat("VolumeEffect", value);
     }
 
     public static float VolumeMusic
     {
-        get => Engine.Current.Prefs.GetFloat("VolumeMusic", 1f);
+        get => Volume(Engine.Current.Prefs.GetFloat("VolumeMusic", 1f));
         set => Engine.Current.Prefs.SetFloat("VolumeMusic", value);
     }
+
+    // A damaged file may hold any float; the sliders only ever write 0 to 1.
+    private static float Volume(float stored) => float.IsNaN(stored) ? 1f : Math.Clamp(stored, 0f, 1f);
 
     /// <summary>Overrides the culture read by <see cref="GetSystemLanguageLetter"/>; tests use it.</summary>
     public static CultureInfo? LanguageOverride { get; set; }

@@ -7,6 +7,9 @@ namespace Salvo.Game.Frame;
 /// </summary>
 public static class LevelCurve
 {
+    /// <summary>The highest level; far beyond play (it needs about 8·10¹⁴ experience in all), it keeps the level loop finite.</summary>
+    public const int MaxLevel = 9999;
+
     public static float MaxExp(int level)
     {
         double l = Math.Max(level, 1);

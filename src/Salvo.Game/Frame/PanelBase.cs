@@ -42,7 +42,8 @@ public abstract class PanelBase : Component
 
     protected override void Update()
     {
-        if (!engine.Input.BackKeyDown || !isOpen) return;
+        // A popup over the panel takes the back key first.
+        if (!engine.Input.BackKeyDown || !isOpen || PlayManager.Instance is { isPopupOn: true }) return;
         engine.Log.Info("CloseBackey");
         Close();
     }

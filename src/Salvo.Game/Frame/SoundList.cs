@@ -10,6 +10,7 @@ public static class SoundList
     public const string sound_common_sfx_error = "sound_common_sfx_error";
     public const string sound_common_sfx_get_skinmp3 = "sound_common_sfx_get_skinmp3";
     public const string sound_skin_btn_equip = "sound_skin_btn_equip";
+    public const string sound_common_sfx_swipe = "sound_common_sfx_swipe";
     public const string sound_home_btn_start = "sound_home_btn_start";
     public const string sound_play_sfx_in = "sound_play_sfx_in";
     public const string sound_play_sfx_addball = "sound_play_sfx_addball";

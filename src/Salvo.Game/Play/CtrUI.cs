@@ -81,7 +81,7 @@ public sealed class CtrUI : CtrBase
     public void AddScore(int num)
     {
         PlayManager manager = PlayManager.Instance!;
-        manager.score += num;
+        manager.score = Saturating.Add(manager.score, num);
         isScoreAnim = true;
         _scoreShown = manager.score - num;
         _scoreWritten = -1;

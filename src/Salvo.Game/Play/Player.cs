@@ -48,7 +48,7 @@ public sealed class Player : Component
 
     public void SetData()
     {
-        int skin = Math.Clamp(GameData.SelectBallNum, 0, Math.Max(balls.Length - 1, 0));
+        int skin = Home.SkinOwnership.Equipped(balls.Length);
         selectBall = balls[skin];
         if (center?.GetComponent<SpriteRenderer>() is { } face && skin < ballSprites.Length) face.sprite = ballSprites[skin];
         PoolManager.CreatePool(selectBall, 50, false, 0);

@@ -1,3 +1,4 @@
+using Salvo.Game.Art;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
 
@@ -16,13 +17,22 @@ public static class BonusArt
     public static readonly Sprite ArrowRow = Custom("arrow-row", ArrowRowWidth, ArrowRowHeight, 100f, ArrowRowCoverage);
 
     /// <summary>The rocket: a rounded body with a pointed nose and two fins.</summary>
-    public static readonly Sprite Rocket = Custom("rocket", 48, 96, 120f, RocketCoverage);
+    public static readonly Sprite Rocket = new("rocket", SpriteShape.Custom, 48, 96, Color.white, Color.white, PixelsPerUnit: 120f)
+    {
+        Pixels = () => ControlIconArt.Draw(48, 96, (x, y) => RocketShape(x, y) ? Color.white : Color.white.WithAlpha(0f)),
+    };
 
     /// <summary>A five-pointed star for the lucky and new-best bursts.</summary>
-    public static readonly Sprite Star = Custom("star", 64, 64, 100f, StarCoverage);
+    public static readonly Sprite Star = new("star", SpriteShape.Custom, 64, 64, Color.white, Color.white)
+    {
+        Pixels = () => ControlIconArt.Draw(64, 64, (x, y) => ControlIconArt.Star(x - 32f, y - 31f, 30f, 12.5f) ? Color.white : Color.white.WithAlpha(0f)),
+    };
 
     /// <summary>A ribbon banner with notched ends for the new best score.</summary>
-    public static readonly Sprite Ribbon = Custom("ribbon", 256, 64, 100f, RibbonCoverage);
+    public static readonly Sprite Ribbon = new("ribbon", SpriteShape.Custom, 256, 64, Color.white, Color.white)
+    {
+        Pixels = () => ControlIconArt.Draw(256, 64, (x, y) => RibbonCoverage(x, y) > 0f ? Color.white : Color.white.WithAlpha(0f)),
+    };
 
     /// <summary>A soft ray, wide at the centre end, for the all-clear burst.</summary>
     public static readonly Sprite Ray = Custom("ray", 16, 96, 100f, RayCoverage);
@@ -90,32 +100,19 @@ public static class BonusArt
         return MathF.Sqrt((cx * cx) + (cy * cy));
     }
 
-    private static float RocketCoverage(float x, float y)
+    private static bool RocketShape(float x, float y)
     {
-        float cx = 24f;
-        float dx = MathF.Abs(x - cx);
-        // Body: a capsule from y 18 to 66, radius 11.
-        float bodyY = Math.Clamp(y, 18f, 66f);
-        float body = MathF.Sqrt((dx * dx) + ((y - bodyY) * (y - bodyY))) - 11f;
-        // Nose: narrows to a point at y 92.
-        float nose = y > 60f && y < 92f ? dx - (11f * (92f - y) / 32f) : 99f;
-        // Fins: a wedge either side at the bottom.
-        float fin = y > 4f && y < 34f && dx < 22f ? dx - 11f - ((34f - y) * 0.35f) : 99f;
-        float d = MathF.Min(body, MathF.Min(nose, fin > 0f ? 99f : -1f));
-        float window = MathF.Sqrt((dx * dx) + ((y - 50f) * (y - 50f))) - 5f;
-        float shape = Edge(d);
-        return window < 0f ? shape * 0.35f : shape;
-    }
-
-    private static float StarCoverage(float x, float y)
-    {
-        float px = x - 32f, py = y - 32f;
-        float angle = MathF.Atan2(py, px) + (MathF.PI / 2f);
-        float r = MathF.Sqrt((px * px) + (py * py));
-        float sector = MathF.PI * 2f / 5f;
-        float t = MathF.Abs((((angle % sector) + sector) % sector) - (sector / 2f)) / (sector / 2f);
-        float radius = 13f + (17f * t);
-        return Edge(r - radius);
+        float dx = MathF.Abs(x - 24f);
+        // Window: a hole with the body showing round it, so the tint behind reads through.
+        float wy = y - 58f;
+        if ((dx * dx) + (wy * wy) < 5.5f * 5.5f) return false;
+        bool body = y >= 24f && y <= 66f && dx <= 11f;
+        float nose = (y - 66f) / 26f; // 0 at the shoulder, 1 at the tip
+        bool cone = y > 66f && y <= 92f && dx <= 11f * MathF.Sqrt(MathF.Max(0f, 1f - (nose * nose)));
+        // Fins sweep out and down from the body's lower half.
+        bool fins = y >= 10f && y <= 40f && dx <= 11f + ((40f - y) * 0.42f) && dx >= 6f && y >= 10f + ((dx - 11f) * 0.5f);
+        bool nozzle = y >= 16f && y < 24f && dx <= 6.5f;
+        return body || cone || fins || nozzle;
     }
 
     private static float RibbonCoverage(float x, float y)

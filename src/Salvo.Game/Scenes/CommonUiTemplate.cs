@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Game.Art;
 using Salvo.Game.Frame;
 using Salvo.Platform.Core;
+using Salvo.Platform.Rendering;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Scenes;
@@ -21,8 +22,8 @@ public static class CommonUiTemplate
         GameObject counters = Ui.Node(root.transform, "CoinGem", Ui.Top, new Vector2(0, -56), new Vector2(680, 72));
         CoinGem coinGem = counters.AddComponent<CoinGem>();
         coinGem.canvasGroup = counters.AddComponent<CanvasGroup>();
-        coinGem.textCoin = Counter(counters.transform, "Coin", new Vector2(-170, 0), Palette.Gold);
-        coinGem.textGem = Counter(counters.transform, "Gem", new Vector2(170, 0), Palette.Cyan);
+        coinGem.textCoin = Counter(counters.transform, "Coin", new Vector2(-170, 0), ControlIconArt.Coin);
+        coinGem.textGem = Counter(counters.transform, "Gem", new Vector2(170, 0), ControlIconArt.Gem);
         counters.SetActive(false);
         common._CoinGem = coinGem;
 
@@ -42,10 +43,10 @@ public static class CommonUiTemplate
         common.eventSystem = events;
     }
 
-    private static Text Counter(Transform parent, string name, Vector2 position, Color accent)
+    private static Text Counter(Transform parent, string name, Vector2 position, Sprite icon)
     {
         Image pill = Ui.Image(parent, name, SpriteArt.RoundedButton, Palette.Panel, Ui.Center, position, new Vector2(300, 60));
-        Ui.Image(pill.transform, "Icon", SpriteArt.Circle, accent, new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(40, 40));
+        Ui.Image(pill.transform, "Icon", icon, Color.white, new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(48, 48));
         return Ui.Label(pill.transform, "Value", "0", 32, Palette.Text, Ui.Center, new Vector2(20, 0), new Vector2(220, 56), TextAnchor.MiddleRight, bold: true);
     }
 }

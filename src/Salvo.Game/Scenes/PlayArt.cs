@@ -11,6 +11,9 @@ public static class PlayArt
     public const int ComboLevels = 10;
 
     public static readonly Sprite[] BlockFaces = MakeFaces();
+
+    /// <summary>The number colour on each of <see cref="BlockFaces"/>.</summary>
+    public static readonly Color[] BlockInks = MakeInks();
     public static readonly Sprite[] ComboBursts = MakeComboBursts();
     public static readonly Sprite BlockShadow = new("block-shadow", SpriteShape.RoundedRect, 96, 96, new Color(0, 0, 0, 0.35f), new Color(0, 0, 0, 0.35f), CornerRadius: 16, PixelsPerUnit: 96);
     public static readonly Sprite Ball = new("ball-0", SpriteShape.Circle, 48, 48, Color.white, Color.FromHex("d8f6ff"), PixelsPerUnit: 200);
@@ -26,12 +29,28 @@ public static class PlayArt
         var faces = new Sprite[FaceCount];
         for (int i = 0; i < FaceCount; i++)
         {
-            Color face = Palette.BlockFace(i, FaceCount);
-            Color top = Color.Lerp(face, Color.white, 0.18f);
-            faces[i] = new Sprite($"block-face-{i}", SpriteShape.RoundedRect, 96, 96, top, face, CornerRadius: 16, PixelsPerUnit: 96);
+            faces[i] = new Sprite($"block-face-{i}", SpriteShape.RoundedRect, 96, 96, Palette.BlockFaceTop(i, FaceCount), Palette.BlockFace(i, FaceCount), CornerRadius: 16, PixelsPerUnit: 96);
         }
 
         return faces;
+    }
+
+    private static Color[] MakeInks()
+    {
+        var inks = new Color[FaceCount];
+        for (int i = 0; i < FaceCount; i++) inks[i] = Palette.BlockInk(i, FaceCount);
+        return inks;
+    }
+
+    /// <summary>The number colour for a face sprite; white for a sprite that is not a block face.</summary>
+    public static Color InkFor(Sprite? face)
+    {
+        for (int i = 0; i < BlockFaces.Length; i++)
+        {
+            if (ReferenceEquals(BlockFaces[i], face)) return BlockInks[i];
+        }
+
+        return Color.white;
     }
 
     private static Sprite[] MakeComboBursts()

@@ -40,10 +40,10 @@ public sealed class PlayHud
         drag.playerCenter = player.guideLine!.transform;
 
         Ui.Image(canvas.transform, "TopShade", SpriteArt.TopShade, Color.white, Ui.Top, new Vector2(0, -75), new Vector2(720, 150));
-        Ui.Label(canvas.transform, "TurnCaption", "TURN", 22, Palette.Secondary, Ui.TopLeft, new Vector2(90, -40), new Vector2(160, 30));
-        Text turn = Ui.Label(canvas.transform, "Turn", "1", 48, Palette.Text, Ui.TopLeft, new Vector2(90, -82), new Vector2(160, 60), bold: true);
-        Ui.Label(canvas.transform, "ScoreCaption", "SCORE", 22, Palette.Secondary, Ui.Top, new Vector2(0, -40), new Vector2(300, 30));
-        Text score = Ui.Label(canvas.transform, "Score", "0", 56, Palette.Gold, Ui.Top, new Vector2(0, -84), new Vector2(400, 66), bold: true);
+        Ui.Label(canvas.transform, "TurnCaption", "TURN", 22, Palette.Caption, Ui.TopLeft, new Vector2(90, -26), new Vector2(160, 30));
+        Text turn = Ui.Label(canvas.transform, "Turn", "1", 48, Palette.Text, Ui.TopLeft, new Vector2(90, -64), new Vector2(160, 60), bold: true);
+        Ui.Label(canvas.transform, "ScoreCaption", "SCORE", 22, Palette.Caption, Ui.Top, new Vector2(0, -26), new Vector2(300, 30));
+        Text score = Ui.Label(canvas.transform, "Score", "0", 56, Palette.Gold, Ui.Top, new Vector2(0, -66), new Vector2(400, 66), bold: true);
 
         Text ballCount = Ui.Label(canvas.transform, "BallCount", "x1", 30, Palette.Text, new Vector2(0f, 0f), new Vector2(360, 178), new Vector2(160, 40), bold: true);
         Text gained = Ui.Label(canvas.transform, "GetBallCount", "", 34, Palette.Teal, new Vector2(0f, 0f), new Vector2(360, 240), new Vector2(160, 44), bold: true);
@@ -58,7 +58,7 @@ public sealed class PlayHud
         ui.spriteCombo = PlayArt.ComboBursts;
 
         ui.btnReturnBall = Ui.Button(canvas.transform, "ButtonReturnBall", "RECALL", Palette.Panel, new Vector2(1f, 0f), new Vector2(-125, 70), new Vector2(170, 76), ui.Click_ReturnBall, 28).gameObject;
-        Ui.Button(canvas.transform, "ButtonPause", "II", Palette.Panel, Ui.TopRight, new Vector2(-70, -70), new Vector2(84, 84), ui.Click_Pause, 34);
+        Ui.IconButton(canvas.transform, "ButtonPause", ControlIconArt.Pause, Palette.Panel, Ui.TopRight, new Vector2(-64, -56), new Vector2(76, 76), ui.Click_Pause, 40);
 
         ButtonRocket rocket = BuildRocketButton(canvas.transform, camera);
         ui._ButtonRocket = rocket;
@@ -100,7 +100,7 @@ public sealed class PlayHud
         Ui.Image(ready.transform, "Rim", SpriteArt.Ring, Palette.Gold, Ui.Center, Vector2.Zero, new Vector2(104, 104));
         ready.gameObject.SetActive(false);
 
-        Image icon = Ui.Image(face.transform, "Icon", BonusArt.Rocket, Palette.Gold.WithAlpha(0.5f), Ui.Center, Vector2.Zero, new Vector2(30, 60));
+        Image icon = Ui.Image(face.transform, "Icon", BonusArt.Rocket, Palette.Gold.WithAlpha(0.5f), Ui.Center, Vector2.Zero, new Vector2(34, 68));
         rocket.imageRocket = icon;
 
         var fxHolder = new GameObject("FxRocketOn");
@@ -150,7 +150,7 @@ public sealed class PlayHud
         area.SetActive(false);
         rocket.rocketArea = area;
 
-        Button close = Ui.Button(canvas, "ButtonRocketClose", "X", Palette.Secondary, new Vector2(0f, 0f), new Vector2(90, 70), new Vector2(96, 96), rocket.Cancel, 40);
+        Button close = Ui.IconButton(canvas, "ButtonRocketClose", ControlIconArt.Close, Palette.Secondary, new Vector2(0f, 0f), new Vector2(90, 70), new Vector2(96, 96), rocket.Cancel, 48);
         close.gameObject.SetActive(false);
         rocket.buttonClose = close.gameObject;
     }

@@ -11,6 +11,8 @@ namespace Salvo.Game.Scenes;
 /// <summary>The continue and pause popups of the play scene.</summary>
 public static class PlayPopups
 {
+    private const float KnobSize = 40f;
+
     public static PopupContinue BuildContinue(Transform canvas)
     {
         GameObject root = Ui.Fill(canvas, "PopupContinue");
@@ -20,11 +22,11 @@ public static class PlayPopups
         Image panel = Ui.Image(root.transform, "Panel", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(600, 700));
         popup.popupBg = panel.gameObject;
         Ui.Label(panel.transform, "Title", "CONTINUE?", 56, Palette.Text, Ui.Top, new Vector2(0, -80), new Vector2(560, 80), bold: true);
-        popup.textTurn = Ui.Label(panel.transform, "Turn", "Turn 1", 34, Palette.Secondary, Ui.Top, new Vector2(0, -150), new Vector2(560, 50), bold: true);
+        popup.textTurn = Ui.Label(panel.transform, "Turn", "Turn 1", 34, Palette.Caption, Ui.Top, new Vector2(0, -150), new Vector2(560, 50), bold: true);
         popup.textScore = Ui.Label(panel.transform, "Score", "0", 72, Palette.Gold, Ui.Center, new Vector2(0, 90), new Vector2(560, 100), bold: true);
         Button watch = Ui.Button(panel.transform, "ButtonContinue", "WATCH & CONTINUE", Palette.Teal, Ui.Center, new Vector2(0, -60), new Vector2(460, 110), popup.Click_Continue, 34, Palette.DarkText);
         popup.buttonContinue = watch.gameObject;
-        popup.iconAds = Ui.Image(watch.transform, "IconAds", SpriteArt.Circle, Palette.Gold, Ui.TopRight, new Vector2(-10, -10), new Vector2(28, 28)).gameObject;
+        popup.iconAds = Ui.Image(watch.transform, "IconAds", ControlIconArt.Video, Palette.DarkText, new Vector2(0f, 0.5f), new Vector2(46, 0), new Vector2(40, 40)).gameObject;
         popup.btnNoThanks = Ui.Button(panel.transform, "ButtonNoThanks", "NO THANKS", Palette.Secondary, Ui.Bottom, new Vector2(0, 80), new Vector2(300, 80), popup.Click_NoThanks, 28).gameObject;
         return popup;
     }
@@ -37,7 +39,7 @@ public static class PlayPopups
         popup.canvasGroup = root.AddComponent<CanvasGroup>();
         Image panel = Ui.Image(root.transform, "Panel", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(600, 900));
         Ui.Label(panel.transform, "Title", "PAUSED", 60, Palette.Text, Ui.Top, new Vector2(0, -70), new Vector2(500, 80), bold: true);
-        Ui.Label(panel.transform, "BestCaption", "BEST", 24, Palette.Secondary, Ui.Top, new Vector2(0, -135), new Vector2(300, 30));
+        Ui.Label(panel.transform, "BestCaption", "BEST", 24, Palette.Caption, Ui.Top, new Vector2(0, -135), new Vector2(300, 30));
         popup.textBest = Ui.Label(panel.transform, "Best", "0", 48, Palette.Gold, Ui.Top, new Vector2(0, -180), new Vector2(500, 60), bold: true);
 
         // The music chooser: arrows either side of the track name.
@@ -47,8 +49,8 @@ public static class PlayPopups
         popup.imageArrowR = Arrow(music.transform, "ArrowR", BonusArt.ChevronRight, 190f, popup.Click_Music_Right_Arrow);
         popup.textMusic = Ui.Label(music.transform, "Music", "Music 1", 40, Palette.Text, Ui.Center, Vector2.Zero, new Vector2(280, 80), bold: true);
 
-        Volume(panel.transform, "MusicVolume", "MUSIC", new Vector2(0, 40), SliderType.Music, popup);
-        Volume(panel.transform, "EffectVolume", "SOUND", new Vector2(0, -50), SliderType.Effect, popup);
+        Volume(panel.transform, "MusicVolume", ControlIconArt.Music, "MUSIC", new Vector2(0, 40), SliderType.Music, popup);
+        Volume(panel.transform, "EffectVolume", ControlIconArt.Sound, "SOUND", new Vector2(0, -50), SliderType.Effect, popup);
 
         // The haptics toggle exists only on phones; its row is hidden at reset.
         GameObject switchRow = Ui.Node(panel.transform, "SwitchRow", Ui.Center, new Vector2(0, -130), new Vector2(400, 60));
@@ -61,19 +63,23 @@ public static class PlayPopups
         return popup;
     }
 
-    private static void Volume(Transform panel, string name, string caption, Vector2 position, SliderType type, PopupPause popup)
+    private static void Volume(Transform panel, string name, Sprite symbol, string caption, Vector2 position, SliderType type, PopupPause popup)
     {
         GameObject row = Ui.Node(panel, name, Ui.Center, position, new Vector2(520, 70));
-        Image icon = Ui.Image(row.transform, "Icon", SpriteArt.Circle, Palette.Teal, Ui.Center, new Vector2(-225, 0), new Vector2(40, 40));
-        Image mute = Ui.Image(icon.transform, "Mute", SpriteArt.Pixel, Palette.Text, Ui.Center, Vector2.Zero, new Vector2(50, 6));
-        mute.transform.eulerZ = 45f;
-        Ui.Label(row.transform, "Caption", caption, 24, Palette.Secondary, Ui.Center, new Vector2(-140, 0), new Vector2(110, 40));
+        Image icon = Ui.Image(row.transform, "Icon", symbol, Palette.Teal, Ui.Center, new Vector2(-225, 0), new Vector2(48, 48));
+        Image mute = Ui.Image(icon.transform, "Mute", ControlIconArt.Slash, Palette.Coral, Ui.Center, Vector2.Zero, new Vector2(48, 48));
+        Ui.Label(row.transform, "Caption", caption, 24, Palette.Caption, Ui.Center, new Vector2(-140, 0), new Vector2(110, 40));
 
-        Image track = Ui.Image(row.transform, "Slider", SpriteArt.Pill, Palette.Wall, Ui.Center, new Vector2(80, 0), new Vector2(300, 22), raycastTarget: true);
+        Image track = Ui.Image(row.transform, "Slider", SpriteArt.Pill, Palette.Off, Ui.Center, new Vector2(80, 0), new Vector2(300, 22), raycastTarget: true);
+
+        // The knob hangs over the thin track's ends and edges: an invisible pad the knob's size
+        // round the track takes those presses too, so the knob can be grabbed anywhere on it.
+        Image pad = Ui.FillImage(track.transform, "KnobReach", SpriteArt.Pixel, Color.white.WithAlpha(0f), raycastTarget: true);
+        pad.Rect().sizeDelta = new Vector2(KnobSize, KnobSize - 22f);
         // Full height; the slider moves its left and right edges with the value.
         GameObject fill = Ui.Fill(track.transform, "Fill");
         Ui.FillImage(fill.transform, "Face", SpriteArt.Pill, Palette.Teal);
-        Image handle = Ui.Image(track.transform, "Handle", SpriteArt.Circle, Palette.Text, Ui.Center, Vector2.Zero, new Vector2(40, 40));
+        Image handle = Ui.Image(track.transform, "Handle", SpriteArt.Circle, Palette.Text, Ui.Center, Vector2.Zero, new Vector2(KnobSize, KnobSize));
         Slider slider = track.gameObject.AddComponent<Slider>();
         slider.fillRect = fill.Rect();
         slider.handleRect = handle.Rect();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Game.Art;
+using Salvo.Game.Art.Skins;
 using Salvo.Game.Frame;
 using Salvo.Game.Play;
 using Salvo.Platform.Audio;
@@ -156,7 +157,7 @@ public static class PlayScene
         holder.transform.position = new Vector3(0f, PlayField.LauncherY, 0f);
         Player player = holder.AddComponent<Player>();
         player.balls = PlayTemplates.Balls;
-        player.ballSprites = [PlayArt.Ball];
+        player.ballSprites = SkinArt.Sprites;
         player.ballRadius = Ball.Radius;
 
         var aim = new GameObject("GuideLine");
@@ -176,8 +177,8 @@ public static class PlayScene
         var center = new GameObject("Center");
         center.transform.SetParent(aim.transform, false);
         SpriteRenderer face = center.AddComponent<SpriteRenderer>();
-        face.sprite = PlayArt.Ball;
-        face.size = new Vector2(Ball.Radius * 2f);
+        face.sprite = SkinArt.Sprites[0];
+        face.size = PlayTemplates.BallPictureSize;
         face.sortingOrder = PlayTemplates.BallOrder;
         player.center = center;
 

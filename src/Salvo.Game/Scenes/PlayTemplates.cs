@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Game.Art;
+using Salvo.Game.Art.Skins;
 using Salvo.Game.Play;
 using Salvo.Platform.Core;
 using Salvo.Platform.Physics2D;
@@ -23,7 +24,11 @@ public static class PlayTemplates
     public static readonly Prefab FxBallGet = new("FxBallGet", root => Burst(root, 12, 0.8f, Palette.Teal));
     public static readonly Prefab Combo = new("ComboEffect", BuildCombo);
     public static readonly Prefab Rocket = RocketTemplates.Rocket;
-    public static readonly Prefab[] Balls = [new("Ball_0", root => BuildBall(root, PlayArt.Ball))];
+    /// <summary>One ball template per skin, in the skin table's order.</summary>
+    public static readonly Prefab[] Balls = MakeBalls();
+
+    /// <summary>The drawn size of a ball: the skin pictures leave a margin round the ball for glows.</summary>
+    public static readonly Vector2 BallPictureSize = new(Ball.Radius * 2f / SkinArt.BallShare);
 
     private static void BuildBlock(GameObject root)
     {
@@ -57,6 +62,9 @@ public static class PlayTemplates
         text.shadow = true;
         text.sortingOrder = BlockOrder + 2;
         block.textHealht = text;
+        BlockInk ink = root.AddComponent<BlockInk>();
+        ink.face = block.mySprite;
+        ink.number = text;
 
         var hit = new GameObject("FxHit");
         hit.transform.SetParent(root.transform, false);
@@ -116,13 +124,25 @@ public static class PlayTemplates
         circle.radius = Ball.Radius;
         SpriteRenderer sprite = root.AddComponent<SpriteRenderer>();
         sprite.sprite = face;
-        sprite.size = new Vector2(Ball.Radius * 2f);
+        sprite.size = BallPictureSize;
         sprite.sortingOrder = BallOrder;
         Ball ball = root.AddComponent<Ball>();
         ball.rb = body;
         ball.circle = circle;
         ball.speed = Ball.LaunchSpeed;
         ball.spriteBall = sprite;
+    }
+
+    private static Prefab[] MakeBalls()
+    {
+        var balls = new Prefab[SkinArt.Sprites.Length];
+        for (int i = 0; i < balls.Length; i++)
+        {
+            Sprite face = SkinArt.Sprites[i];
+            balls[i] = new Prefab("Ball_" + i, root => BuildBall(root, face));
+        }
+
+        return balls;
     }
 
     private static void BuildCombo(GameObject root)

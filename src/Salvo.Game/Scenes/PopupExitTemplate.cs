@@ -13,7 +13,7 @@ public static class PopupExitTemplate
 
     private static void Build(GameObject root)
     {
-        root.AddComponent<Canvas>().sortingOrder = 50;
+        root.AddComponent<Canvas>().sortingOrder = CommonUiTemplate.SortingOrder + 10; // over the coin counters too
         PopupExit popup = root.AddComponent<PopupExit>();
         CanvasGroup group = root.AddComponent<CanvasGroup>();
         group.alpha = 0f;
@@ -22,7 +22,8 @@ public static class PopupExitTemplate
         Image window = Ui.Image(root.transform, "Window", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(560, 360), raycastTarget: true);
         window.transform.localScale = new Vector3(0.9f);
         popup.popup = window.Rect();
-        Ui.Label(window.transform, "Title", "Quit Salvo?", 44, Palette.Text, Ui.Top, new Vector2(0, -80), new Vector2(500, 70), bold: true);
+        Ui.Label(window.transform, "Title", "Quit Salvo?", 44, Palette.Text, Ui.Top, new Vector2(0, -70), new Vector2(500, 70), bold: true);
+        Ui.Label(window.transform, "Body", "Your progress is saved. See you soon!", 28, Palette.Caption, Ui.Center, new Vector2(0, 22), new Vector2(500, 50));
         Ui.Button(window.transform, "No", "Stay", Palette.Secondary, Ui.Bottom, new Vector2(-120, 80), new Vector2(200, 84), popup.Close);
         Ui.Button(window.transform, "Yes", "Quit", Palette.Teal, Ui.Bottom, new Vector2(120, 80), new Vector2(200, 84), popup.Click_Okay, textColor: Palette.DarkText);
     }

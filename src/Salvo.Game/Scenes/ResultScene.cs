@@ -20,9 +20,9 @@ public static class ResultScene
         CtrResult result = holder.AddComponent<CtrResult>();
 
         Ui.Label(canvas.transform, "Title", "GAME OVER", 64, Palette.Text, Ui.Top, new Vector2(0, -150), new Vector2(640, 90), bold: true);
-        result.textTurn = Ui.Label(canvas.transform, "Turn", "Turn 1", 36, Palette.Secondary, Ui.Top, new Vector2(0, -225), new Vector2(640, 50), bold: true);
+        result.textTurn = Ui.Label(canvas.transform, "Turn", "Turn 1", 36, Palette.Caption, Ui.Top, new Vector2(0, -225), new Vector2(640, 50), bold: true);
 
-        Ui.Label(canvas.transform, "ScoreCaption", "SCORE", 28, Palette.Secondary, Ui.Center, new Vector2(0, 360), new Vector2(400, 40));
+        Ui.Label(canvas.transform, "ScoreCaption", "SCORE", 28, Palette.Caption, Ui.Center, new Vector2(0, 360), new Vector2(400, 40));
         result.textScore = Ui.Label(canvas.transform, "Score", "0", 110, Palette.Gold, Ui.Center, new Vector2(0, 280), new Vector2(680, 130), bold: true);
 
         GameObject ribbon = Ui.Node(canvas.transform, "Ribbon", Ui.Center, new Vector2(0, 175), new Vector2(420, 90));
@@ -32,11 +32,14 @@ public static class ResultScene
         Ui.Image(ribbon.transform, "StarR", BonusArt.Star, Color.white, Ui.Center, new Vector2(240, 20), new Vector2(56, 56));
         result.objRibon = ribbon;
 
-        Ui.Label(canvas.transform, "BestCaption", "BEST", 28, Palette.Secondary, Ui.Center, new Vector2(0, 90), new Vector2(400, 40));
+        Ui.Label(canvas.transform, "BestCaption", "BEST", 28, Palette.Caption, Ui.Center, new Vector2(0, 90), new Vector2(400, 40));
         result.textBestScore = Ui.Label(canvas.transform, "Best", "0", 56, Palette.Text, Ui.Center, new Vector2(0, 40), new Vector2(600, 70), bold: true);
 
         GameObject level = Ui.Node(canvas.transform, "Level", Ui.Center, new Vector2(0, -90), new Vector2(600, 120));
+        Ui.Image(level.transform, "BadgeGlow", SpriteArt.Glow, Palette.Violet.WithAlpha(0.45f), Ui.Center, new Vector2(-250, 0), new Vector2(150, 150));
         Ui.Image(level.transform, "Badge", SpriteArt.Circle, Palette.Violet, Ui.Center, new Vector2(-250, 0), new Vector2(96, 96));
+        Ui.Image(level.transform, "BadgeRim", SpriteArt.Ring, Color.Lerp(Palette.Violet, Color.white, 0.45f), Ui.Center, new Vector2(-250, 0), new Vector2(96, 96));
+        Ui.Label(level.transform, "LvCaption", "LEVEL", 18, Palette.Caption, Ui.Center, new Vector2(-250, -66), new Vector2(120, 26), bold: true);
         result.textLv = Ui.Label(level.transform, "Lv", "1", 44, Color.white, Ui.Center, new Vector2(-250, 0), new Vector2(96, 96), bold: true);
         Image track = Ui.Image(level.transform, "ExpBar", SpriteArt.Pill, Palette.Panel, Ui.Center, new Vector2(50, 0), new Vector2(440, 30));
         // Full height; the slider moves its left and right edges with the value.
@@ -50,7 +53,7 @@ public static class ResultScene
 
         GameObject coin = Ui.Node(canvas.transform, "Coin", Ui.Center, new Vector2(0, -220), new Vector2(300, 80));
         Ui.Image(coin.transform, "Back", SpriteArt.RoundedButton, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(300, 80));
-        Ui.Image(coin.transform, "Icon", SpriteArt.Circle, Palette.Gold, Ui.Center, new Vector2(-100, 0), new Vector2(52, 52));
+        Ui.Image(coin.transform, "Icon", ControlIconArt.Coin, Color.white, Ui.Center, new Vector2(-100, 0), new Vector2(56, 56));
         result.textCoin = Ui.Label(coin.transform, "Value", "+0", 44, Palette.Gold, Ui.Center, new Vector2(30, 0), new Vector2(200, 70), bold: true);
         result.coinObject = coin;
 

@@ -15,7 +15,7 @@ public static class TitleScene
         SceneCamera.Create();
         GameObject canvas = Ui.Canvas("Canvas", 0);
         Ui.FillImage(canvas.transform, "Background", SpriteArt.FieldGradient, Color.white);
-        GameObject logo = Ui.Node(canvas.transform, "Logo", Ui.Center, new Vector2(0, 160), new Vector2(600, 600));
+        GameObject logo = Ui.Node(canvas.transform, "Logo", Ui.Center, SplashScene.LogoPosition, SplashScene.LogoSize);
         SplashScene.DrawLogo(logo.transform);
 
         GameObject spinnerRoot = Ui.Node(canvas.transform, "Loading", Ui.Bottom, new Vector2(0, 220), new Vector2(120, 120));
@@ -24,8 +24,9 @@ public static class TitleScene
         Ui.Image(spinnerRoot.transform, "Track", SpriteArt.Ring, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(96, 96));
         GameObject mark = Ui.Node(spinnerRoot.transform, "Spinner", Ui.Center, Vector2.Zero, new Vector2(96, 96));
         Ui.Image(mark.transform, "Dot", SpriteArt.Circle, Palette.Teal, Ui.Top, new Vector2(0, -8), new Vector2(22, 22));
-        Ui.Label(spinnerRoot.transform, "Caption", "Loading", 28, Palette.Secondary, Ui.Center, new Vector2(0, -90), new Vector2(300, 40));
+        Ui.Label(spinnerRoot.transform, "Caption", "Loading", 28, Palette.Caption, Ui.Center, new Vector2(0, -90), new Vector2(300, 40));
         spinnerRoot.SetActive(false);
+        ServiceLayout.StartUpLabel(canvas.transform);
 
         LoadingAnim spinner = spinnerRoot.AddComponent<LoadingAnim>();
         spinner.canvasGroupLoading = group;

@@ -68,6 +68,7 @@ public static class Ui
         image.sprite = sprite;
         image.color = color;
         image.raycastTarget = raycastTarget;
+        if (sprite.Shape == SpriteShape.RoundedRect) image.type = ImageType.Sliced;
         return image;
     }
 
@@ -95,6 +96,14 @@ public static class Ui
             label.Rect().Stretch();
         }
 
+        return button;
+    }
+
+    /// <summary>A rounded button that shows a drawn icon instead of a caption.</summary>
+    public static Button IconButton(Transform parent, string name, Sprite icon, Color color, Vector2 anchor, Vector2 position, Vector2 size, Action onClick, float iconSize, Color? iconColor = null)
+    {
+        Button button = Button(parent, name, "", color, anchor, position, size, onClick);
+        Image(button.transform, "Icon", icon, iconColor ?? Palette.Text, Center, Vector2.Zero, new Vector2(iconSize, iconSize));
         return button;
     }
 }

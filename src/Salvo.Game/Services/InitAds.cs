@@ -12,12 +12,12 @@ namespace Salvo.Game.Services;
 /// </summary>
 public sealed class InitAds : Component
 {
+    public const string LifetimeRevenueKey = "UserTR_Ads";
+    public const string PeriodRevenueKey = "UserTRS_Ads";
     private const float ReloadSeconds = 3f;
     private static readonly WaitForSeconds ReloadWait = new(ReloadSeconds);
     private static readonly WaitForSeconds FirstTimerWait = new(180f);
     private static readonly WaitForSeconds TimerWait = new(240f);
-
-    private static InitAds? _instance;
 
     public bool SuccessfulLoad;
     public bool ShopWatchAds;
@@ -34,48 +34,51 @@ public sealed class InitAds : Component
     public IAdRewardReceiver? _PopupContinue;
     public IAdRewardReceiver? _PanelStart;
 
-    private LocalAdCard? _card;
+    /// <summary>The local stand-in's card, laid out by the scene code that makes the service objects.</summary>
+    public LocalAdCard? Card;
+
     private bool _interstitialLoaded;
     private bool _rewardedLoaded;
     private Action<bool>? _interstitialDone;
     private Action<bool>? _rewardedDone;
 
-    /// <summary>The live instance; made and started on first use until the start-up sequence makes it.</summary>
+    /// <summary>
+    /// The live instance. When the game was started without the start-up sequence (a test or a
+    /// launch straight into a scene), the service is brought up on first use.
+    /// </summary>
     public static InitAds Instance
     {
         get
         {
-            if (_instance is { IsAlive: true } live && live.engine == Engine.Current) return live;
-            var holder = new GameObject("InitAds");
-            holder.DontDestroyOnLoad();
-            _instance = holder.AddComponent<InitAds>();
-            _instance.FakeStart();
-            return _instance;
+            Engine engine = Engine.Current;
+            InitAds? live = ServiceLocal<InitAds>.Get(engine);
+            if (live is null)
+            {
+                var holder = new GameObject("InitAds");
+                holder.DontDestroyOnLoad();
+                live = holder.AddComponent<InitAds>();
+            }
+
+            if (!live.SuccessfulLoad && !ServiceSettings.Of(engine).RunStartUp) live.FakeStart();
+            return live;
         }
     }
 
-    public LocalAdCard? Card => _card;
+    public bool IsRewardedVideoAvailable => SuccessfulLoad && _rewardedLoaded && Card is { IsShowing: false };
 
-    public bool IsRewardedVideoAvailable => SuccessfulLoad && _rewardedLoaded && _card is { IsShowing: false };
-
-    public bool IsInterstitialReady => SuccessfulLoad && _interstitialLoaded && _card is { IsShowing: false };
+    public bool IsInterstitialReady => SuccessfulLoad && _interstitialLoaded && Card is { IsShowing: false };
 
     protected override void Awake()
     {
-        if (_instance is { IsAlive: true } other && other != this && other.engine == engine)
-        {
-            GameObject.Destroy(gameObject);
-            return;
-        }
-
-        _instance = this;
+        if (!ServiceLocal<InitAds>.Claim(this)) GameObject.Destroy(gameObject);
     }
 
     public void FakeStart()
     {
         if (SuccessfulLoad) return;
         engine.Log.Info("[InitAds] - Start");
-        _card = LocalAdCard.Build(transform);
+        // The stand-in's quality monitor and service take the same app key; neither needs more.
+        _ = ServiceSettings.Of(engine).AdAppKey;
         SuccessfulLoad = true;
         CreateAndLoad_InterstitialAd();
         CreateAndLoad_RewardedAd();
@@ -207,16 +210,44 @@ public sealed class InitAds : Component
 
     private void ShowRewarded()
     {
-        if (_card is null || _card.IsShowing) return;
+        if (!SuccessfulLoad || Card is null || Card.IsShowing) return;
         _rewardedLoaded = false;
-        _card.Show(true, _rewardedDone ??= RewardedDone);
+        Card.Show(true, _rewardedDone ??= RewardedDone);
+        OnImpression(ImpressionOf("rewarded_video"));
     }
 
     private void ShowInterstitial()
     {
-        if (_card is null || _card.IsShowing) return;
+        if (!SuccessfulLoad || Card is null || Card.IsShowing) return;
         _interstitialLoaded = false;
-        _card.Show(false, _interstitialDone ??= InterstitialDone);
+        Card.Show(false, _interstitialDone ??= InterstitialDone);
+        OnImpression(ImpressionOf("interstitial"));
+    }
+
+    /// <summary>The stand-in's impression: the revenue per impression of the settings, the lifetime total grown by it.</summary>
+    private AdImpression ImpressionOf(string unit)
+    {
+        float revenue = ServiceSettings.Of(engine).AdRevenuePerImpression;
+        double lifetime = engine.Prefs.GetFloat(LifetimeRevenueKey) + (double)revenue;
+        return new AdImpression("local", unit, "LocalCard", revenue, lifetime);
+    }
+
+    /// <summary>Adds an impression's revenue to the two totals and sends "ad_impression"; one without its figures records nothing.</summary>
+    public void OnImpression(AdImpression impression)
+    {
+        if (impression.Revenue is not { } revenue || impression.LifetimeRevenue is not { } lifetime) return;
+        engine.Prefs.SetFloat(LifetimeRevenueKey, (float)lifetime);
+        engine.Prefs.SetFloat(PeriodRevenueKey, engine.Prefs.GetFloat(PeriodRevenueKey) + (float)revenue);
+        engine.Log.Info("Data#0 - " + revenue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        InitFirebase.Instance?.LogEvent("ad_impression",
+        [
+            new("ad_platform", ServiceSettings.Of(engine).AdPlatform),
+            new("ad_source", impression.AdNetwork),
+            new("ad_unit_name", impression.AdUnit),
+            new("ad_format", impression.InstanceName),
+            new("currency", "USD"),
+            new("value", revenue),
+        ]);
     }
 
     private void RewardedDone(bool watched)
@@ -235,7 +266,7 @@ public sealed class InitAds : Component
         else CreateAndLoad_InterstitialAd();
     }
 
-    private IEnumerator SetAdsCo(Action<bool> callback)
+    public IEnumerator SetAdsCo(Action<bool> callback)
     {
         for (int poll = 1; poll <= 6; poll++)
         {

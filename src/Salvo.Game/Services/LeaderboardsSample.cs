@@ -1,16 +1,110 @@
+using System.Collections;
+using System.Text.Json;
+using Salvo.Contracts;
+using Salvo.Contracts.Leaderboard;
 using Salvo.Game.Frame;
 using Salvo.Platform.Core;
+using Salvo.Platform.Net;
 
 namespace Salvo.Game.Services;
 
-/// <summary>The leaderboard's entry point; until the leaderboard is built it logs the score it would submit.</summary>
-public static class LeaderboardsSample
+/// <summary>
+/// The leaderboard "Rating" through the signed-in account: score submissions and the reads the
+/// ranking uses. Each operation returns at once; its answer goes to the log as JSON text.
+/// </summary>
+public sealed class LeaderboardsSample : Component
 {
-    public static int Submitted { get; private set; }
+    public const string LeaderboardId = LeaderboardIds.Rating;
 
-    public static void AddScoreRating()
+    public string VersionId { get; set; } = "";
+
+    public int Offset { get; set; }
+
+    public int Limit { get; set; }
+
+    public static LeaderboardsSample? Instance => ServiceLocal<LeaderboardsSample>.Get(Engine.Current);
+
+    /// <summary>Scores handed over for sending since launch, for the log and tests.</summary>
+    public int Submitted { get; private set; }
+
+    /// <summary>The last own entry the service returned.</summary>
+    public LeaderboardEntry? LastEntry { get; private set; }
+
+    protected override void Awake()
+    {
+        if (!ServiceLocal<LeaderboardsSample>.Claim(this)) GameObject.Destroy(gameObject);
+    }
+
+    /// <summary>The stored best score.</summary>
+    public void UpdateScore() => Submit(GameData.BestScore);
+
+    /// <summary>The score of the game just played.</summary>
+    public void AddScoreRating() => Submit(GameData.Score);
+
+    public void AddScore()
+    {
+        GameData.BestScore += 10;
+        Submit(GameData.BestScore);
+    }
+
+    public WebOperation? GetScores() => Read(ApiRoutes.Scores(LeaderboardId));
+
+    public WebOperation? GetPaginatedScores()
+    {
+        Offset = 0;
+        Limit = 100;
+        return Read(ApiRoutes.ScorePage(LeaderboardId, Offset, Limit));
+    }
+
+    public WebOperation? GetPlayerScore() => Read(ApiRoutes.MyScore(LeaderboardId));
+
+    /// <summary>The server keeps no versions of the leaderboard: the first page stands for every version.</summary>
+    public WebOperation? GetVersionScores() => Read(ApiRoutes.Scores(LeaderboardId));
+
+    private void Submit(int score)
     {
         Submitted++;
-        Engine.Current.Log.Info("[LeaderboardsSample] - Rating score: " + GameData.Score);
+        engine.Log.Info("[LeaderboardsSample] - Rating score: " + score);
+        StartCoroutine(SubmitCo(Math.Max(score, 0)));
+    }
+
+    /// <summary>The name record set just before travels first, so the entry carries it.</summary>
+    private IEnumerator SubmitCo(int score)
+    {
+        if (CloudAuth.Instance?.NameUpload is { } upload) yield return upload;
+        if (CloudAuth.Instance?.Token is not { } token)
+        {
+            engine.Log.Warning("[LeaderboardsSample] - Score not sent: not signed in");
+            yield break;
+        }
+
+        WebOperation add = Backend.Post(this, ApiRoutes.Scores(LeaderboardId), new ScoreSubmission(score), token);
+        yield return add;
+        if (Backend.TryRead(add, out LeaderboardEntry? entry, out string error))
+        {
+            LastEntry = entry;
+            engine.Log.Info(JsonSerializer.Serialize(entry));
+        }
+        else
+        {
+            engine.Log.Warning("[LeaderboardsSample] - Score not sent: " + error);
+        }
+    }
+
+    private WebOperation? Read(string path)
+    {
+        if (CloudAuth.Instance?.Token is not { } token)
+        {
+            engine.Log.Warning("[LeaderboardsSample] - Not signed in");
+            return null;
+        }
+
+        WebOperation read = Backend.Get(this, path, token);
+        read.completed = op =>
+        {
+            if (op.result == WebResult.Success) engine.Log.Info(Backend.Printable(op.text, 4000));
+            else engine.Log.Warning("[LeaderboardsSample] - " + Backend.Describe(op));
+        };
+        return read;
     }
 }

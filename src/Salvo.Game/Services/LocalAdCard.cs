@@ -1,6 +1,3 @@
-using System.Numerics;
-using Salvo.Game.Art;
-using Salvo.Game.Scenes;
 using Salvo.Platform.Core;
 using Salvo.Platform.UI;
 
@@ -14,13 +11,17 @@ public sealed class LocalAdCard : Component
 {
     public const float RewardedSeconds = 5f;
     public const float InterstitialSeconds = 3f;
-    private const int CardOrder = 1000;
 
     public Text? textCountdown;
     public Image? progress;
     public Text? textKind;
 
-    private static readonly string[] Seconds = ["0", "1", "2", "3", "4", "5"];
+    /// <summary>Whether a pause popup holds the game; set by the scene that lays the card out.</summary>
+    public Func<bool>? pauseHeld;
+
+    // What the corner says each second, made once so that the countdown allocates nothing.
+    private static readonly string[] ClosesIn = ["Closing", "Closes in 1 s", "Closes in 2 s", "Closes in 3 s", "Closes in 4 s", "Closes in 5 s"];
+    private static readonly string[] RewardIn = ["Reward earned", "Reward in 1 s", "Reward in 2 s", "Reward in 3 s", "Reward in 4 s", "Reward in 5 s"];
 
     private float _left;
     private float _length;
@@ -37,7 +38,7 @@ public sealed class LocalAdCard : Component
         _rewarded = rewarded;
         _length = _left = rewarded ? RewardedSeconds : InterstitialSeconds;
         _finished = finished;
-        if (textKind is not null) textKind.text = rewarded ? "Watch to the end for your reward" : "Advertisement";
+        if (textKind is not null) textKind.text = rewarded ? "Rewarded ad · watch to the end for your reward" : "Advertisement";
         gameObject.SetActive(true);
 
         // Over the field the card would hide a volley still in flight, so play stands still
@@ -67,7 +68,7 @@ public sealed class LocalAdCard : Component
         if (!gameObject.activeSelf) return;
         gameObject.SetActive(false);
         // A pause opened meanwhile keeps the game stopped; its own close starts the clock.
-        bool paused = Frame.SceneLookup<Play.CtrUI>.Find()?._PopupPause is { isOn: true };
+        bool paused = pauseHeld?.Invoke() ?? false;
         if (_frozePlay && !paused) engine.Time.timeScale = _resumeScale;
         Action<bool>? finished = _finished;
         _finished = null;
@@ -76,31 +77,9 @@ public sealed class LocalAdCard : Component
 
     private void Refresh()
     {
-        int whole = Math.Clamp((int)MathF.Ceiling(_left), 0, Seconds.Length - 1);
-        if (textCountdown is not null) textCountdown.text = Seconds[whole];
+        string[] labels = _rewarded ? RewardIn : ClosesIn;
+        int whole = Math.Clamp((int)MathF.Ceiling(_left), 0, labels.Length - 1);
+        if (textCountdown is not null) textCountdown.text = labels[whole];
         if (progress is not null) progress.fillAmount = _length <= 0f ? 1f : 1f - (_left / _length);
-    }
-
-    /// <summary>Builds the card under <paramref name="parent"/>, hidden.</summary>
-    public static LocalAdCard Build(Transform parent)
-    {
-        GameObject canvas = Ui.Canvas("AdCanvas", CardOrder);
-        canvas.transform.SetParent(parent, false);
-        GameObject root = Ui.Fill(canvas.transform, "AdCard");
-        Ui.FillImage(root.transform, "Cover", SpriteArt.FieldGradient, Color.white, raycastTarget: true);
-        LocalAdCard card = root.AddComponent<LocalAdCard>();
-        Ui.Image(root.transform, "Glow", SpriteArt.Glow, Palette.Teal.WithAlpha(0.35f), Ui.Center, new Vector2(0, 160), new Vector2(640, 640));
-        Ui.Label(root.transform, "Title", "SALVO", 110, Palette.Gold, Ui.Center, new Vector2(0, 200), new Vector2(640, 140), bold: true);
-        Ui.Label(root.transform, "Line", "Break them all. One more turn.", 36, Palette.Text, Ui.Center, new Vector2(0, 80), new Vector2(640, 60));
-        card.textKind = Ui.Label(root.transform, "Kind", "", 28, Palette.Secondary, Ui.Center, new Vector2(0, -40), new Vector2(640, 50));
-        Image track = Ui.Image(root.transform, "Track", SpriteArt.RoundedButton, Palette.Panel, Ui.Bottom, new Vector2(0, 200), new Vector2(560, 24));
-        Image fill = Ui.Image(track.transform, "Fill", SpriteArt.RoundedButton, Palette.Teal, Ui.Center, Vector2.Zero, new Vector2(560, 24));
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        card.progress = fill;
-        card.textCountdown = Ui.Label(root.transform, "Countdown", "5", 44, Palette.Text, Ui.TopLeft, new Vector2(70, -70), new Vector2(100, 60), bold: true);
-        Ui.Button(root.transform, "ButtonClose", "X", Palette.Secondary, Ui.TopRight, new Vector2(-70, -70), new Vector2(84, 84), card.Click_Close, 40);
-        root.SetActive(false);
-        return card;
     }
 }

@@ -4,14 +4,16 @@ namespace Salvo.Platform.Audio;
 
 /// <summary>
 /// Tracks every voice and forwards it to the backend, if any. A backend failure never stops
-/// the game: the voice goes on silently and one warning is logged.
+/// the game: the voice goes on silently, and each distinct failure is logged (rate-limited by
+/// <see cref="FailureReport"/>), so a second, different fault is not hidden behind the first.
 /// </summary>
 public sealed class AudioSystem
 {
     private readonly List<AudioVoice> _voices = new();
     private const int SpareVoices = 32;
     private readonly Stack<AudioVoice> _spare = new(SpareVoices);
-    private bool _warned;
+    private readonly FailureReport _failures = new("Sound output");
+    private double _clock;
 
     public IAudioBackend? Backend { get; set; }
 
@@ -38,7 +40,7 @@ public sealed class AudioSystem
             }
             catch (Exception error)
             {
-                WarnOnce($"Sound output failed, continuing silently: {error.Message}");
+                _failures.Report(error, _clock);
             }
         }
 
@@ -87,6 +89,7 @@ public sealed class AudioSystem
     /// <summary>Advances voices by real time and drops the finished ones.</summary>
     internal void Advance(float realDelta)
     {
+        _clock += realDelta;
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             AudioVoice voice = _voices[i];
@@ -115,14 +118,7 @@ public sealed class AudioSystem
         }
         catch (Exception error)
         {
-            WarnOnce($"Sound output failed, continuing silently: {error.Message}");
+            _failures.Report(error, _clock);
         }
-    }
-
-    private void WarnOnce(string message)
-    {
-        if (_warned) return;
-        _warned = true;
-        Debug.LogWarning(message);
     }
 }

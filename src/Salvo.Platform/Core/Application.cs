@@ -1,6 +1,6 @@
 namespace Salvo.Platform.Core;
 
-/// <summary>Device settings the game applies: frame rate, touch, screen sleep, version, links.</summary>
+/// <summary>Device settings and services the game uses: frame rate, touch, screen sleep, version, links, clipboard, text metrics.</summary>
 public sealed class Application
 {
     public int targetFrameRate { get; set; } = -1;
@@ -15,6 +15,17 @@ public sealed class Application
     public List<string> OpenedUrls { get; } = new();
 
     public Action<string>? UrlOpener { get; set; }
+
+    /// <summary>The system clipboard; the desktop host puts the window system's behind it.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>
+    /// Width of one line of text at a font size, in canvas pixels. Headless it is an estimate;
+    /// the desktop host measures with the real font, so carets land between the drawn letters.
+    /// </summary>
+    public Func<string, float, bool, float> MeasureText { get; set; } = EstimateTextWidth;
+
+    public static float EstimateTextWidth(string text, float fontSize, bool bold) => text.Length * fontSize * (bold ? 0.58f : 0.55f);
 
     public void OpenURL(string url)
     {

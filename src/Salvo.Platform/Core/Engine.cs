@@ -1,6 +1,7 @@
 using Salvo.Platform.Audio;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Input;
+using Salvo.Platform.Net;
 using Salvo.Platform.Randomness;
 using Salvo.Platform.Rendering;
 using Salvo.Platform.Resources;
@@ -16,7 +17,7 @@ namespace Salvo.Platform.Core;
 /// The headless engine: every service the game reaches, and the frame that drives them.
 /// <para>One frame, in order:</para>
 /// <list type="number">
-/// <item>clocks advance (the frame delta is capped after a hitch) and queued input takes effect;</item>
+/// <item>clocks advance (the frame delta is capped after a hitch), queued input takes effect and web answers arrive;</item>
 /// <item>a pending scene load advances, and may replace the scenes;</item>
 /// <item>start steps of components enabled since the last frame;</item>
 /// <item>fixed steps of 0.02 s of game time: component fixed updates, then physics with its contacts;</item>
@@ -47,6 +48,7 @@ public sealed class Engine
         Rendering = new RenderRegistry();
         Audio = new AudioSystem();
         Resources = new ResourceRegistry();
+        Web = new WebPort(options.Web);
     }
 
     /// <summary>The engine the game runs in; set by the host that made it.</summary>
@@ -77,6 +79,9 @@ public sealed class Engine
     public AudioSystem Audio { get; }
 
     public ResourceRegistry Resources { get; }
+
+    /// <summary>Web requests; answers arrive at the start of a frame, with input.</summary>
+    public WebPort Web { get; }
 
     public Application Application { get; } = new();
 
@@ -143,6 +148,7 @@ public sealed class Engine
         Time.BeginFrame(realDelta);
         Audio.Frame = Time.frameCount;
         Input.BeginFrame();
+        Web.BeginFrame(Time.unscaledTime);
         Scenes.Advance();
         Lifecycle.RunPendingStarts();
 

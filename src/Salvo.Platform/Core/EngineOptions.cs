@@ -3,7 +3,7 @@ using Salvo.Platform.Storage;
 
 namespace Salvo.Platform.Core;
 
-/// <summary>What a host gives the engine: the seed, the preference store and the log.</summary>
+/// <summary>What a host gives the engine: the seed, the preference store, the log and the web transport.</summary>
 public sealed record EngineOptions
 {
     public int Seed { get; init; } = Environment.TickCount;
@@ -11,4 +11,7 @@ public sealed record EngineOptions
     public PreferenceStore? Prefs { get; init; }
 
     public Log? Log { get; init; }
+
+    /// <summary>Carries web requests; null runs the game without a network.</summary>
+    public Net.IWebTransport? Web { get; init; }
 }

@@ -6,12 +6,30 @@ namespace Salvo.Platform.Diagnostics;
 /// <summary>
 /// Writes timestamped lines to the console and, optionally, to a file. Safe to call from
 /// background tasks: every write happens under one lock so lines never interleave.
+/// <para>
+/// Logging never throws: a console that cannot be written (closed, full, over a size limit)
+/// is dropped with a note in the file, and a file that fails is dropped with a note on the
+/// console. Messages are escaped and cut (<see cref="LogText"/>) so player text cannot fake
+/// lines or swell the file, and the file is rotated by size, keeping <see cref="KeptFiles"/> old ones.
+/// </para>
 /// </summary>
 public sealed class Log : IDisposable
 {
+    /// <summary>Size at which the log file is rotated.</summary>
+    public const long DefaultMaxFileBytes = 4L * 1024 * 1024;
+
+    /// <summary>How many rotated files ("salvo.log.1" newest) are kept.</summary>
+    public const int DefaultKeptFiles = 3;
+
+    private static readonly UTF8Encoding FileEncoding = new(false);
     private readonly object _gate = new();
     private StreamWriter? _file;
+    private long _fileBytes;
     private List<LogEntry>? _capture;
+    private bool _stdoutBroken;
+    private bool _stderrBroken;
+    private TextWriter? _stdoutOverride;
+    private TextWriter? _stderrOverride;
 
     /// <summary>Turn off to keep test output quiet; the file and <see cref="Capture"/> still receive lines.</summary>
     public bool EchoToConsole { get; set; } = true;
@@ -25,6 +43,24 @@ public sealed class Log : IDisposable
 
     /// <summary>The file currently written to, or null when logging to the console only.</summary>
     public string? FilePath { get; private set; }
+
+    /// <summary>The file is rotated once it grows past this many bytes.</summary>
+    public long MaxFileBytes { get; init; } = DefaultMaxFileBytes;
+
+    /// <summary>Rotated files kept beside the current one; older ones are deleted.</summary>
+    public int KeptFiles { get; init; } = DefaultKeptFiles;
+
+    /// <summary>Console streams to use instead of <see cref="Console.Out"/> and <see cref="Console.Error"/>; tests use them.</summary>
+    public void RedirectConsole(TextWriter? stdout, TextWriter? stderr)
+    {
+        lock (_gate)
+        {
+            _stdoutOverride = stdout;
+            _stderrOverride = stderr;
+            _stdoutBroken = false;
+            _stderrBroken = false;
+        }
+    }
 
     /// <summary>
     /// Appends to <paramref name="path"/>, creating missing folders. On failure one warning is
@@ -44,8 +80,8 @@ public sealed class Log : IDisposable
                 Directory.CreateDirectory(dir);
             }
 
-            var stream = new FileStream(fullPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            if (File.Exists(fullPath) && new FileInfo(fullPath).Length >= MaxFileBytes) Rotate(fullPath);
+            writer = OpenWriter(fullPath);
         }
         catch (Exception ex) when (IsFileProblem(ex))
         {
@@ -57,6 +93,7 @@ public sealed class Log : IDisposable
         {
             _file?.Dispose();
             _file = writer;
+            _fileBytes = writer.BaseStream.Length;
             FilePath = fullPath;
         }
 
@@ -83,35 +120,57 @@ public sealed class Log : IDisposable
     public void Write(LogLevel level, string message)
     {
         message ??= string.Empty;
-        var line = Format(DateTime.Now, level, message);
+        var line = Format(DateTime.Now, level, LogText.Escape(message));
         lock (_gate)
         {
             _capture?.Add(new LogEntry(level, message));
+            WriteFileLocked(line);
+            if (EchoToConsole) WriteConsoleLocked(level, line);
+        }
+    }
 
-            if (EchoToConsole)
+    private void WriteFileLocked(string line)
+    {
+        if (_file is null) return;
+        try
+        {
+            _file.WriteLine(line);
+            _fileBytes += FileEncoding.GetByteCount(line) + 1;
+            if (_fileBytes >= MaxFileBytes && FilePath is { } path)
             {
-                var console = level == LogLevel.Info ? Console.Out : Console.Error;
-                console.WriteLine(line);
+                _file.Dispose();
+                _file = null;
+                Rotate(path);
+                _file = OpenWriter(path);
+                _fileBytes = 0;
             }
+        }
+        catch (Exception ex)
+        {
+            // A full disk or vanished drive must not take the game down; drop the file.
+            try { _file?.Dispose(); } catch (Exception) { /* already failing */ }
+            _file = null;
+            FilePath = null;
+            if (EchoToConsole) WriteConsoleLocked(LogLevel.Warning, Format(DateTime.Now, LogLevel.Warning, $"Log file write failed: {LogText.Value(ex.Message)}. Logging to the console only."));
+        }
+    }
 
-            if (_file is not null)
-            {
-                try
-                {
-                    _file.WriteLine(line);
-                }
-                catch (Exception ex) when (IsFileProblem(ex))
-                {
-                    // A full disk or vanished drive must not take the game down; drop the file.
-                    _file.Dispose();
-                    _file = null;
-                    FilePath = null;
-                    if (EchoToConsole)
-                    {
-                        Console.Error.WriteLine(Format(DateTime.Now, LogLevel.Warning, $"Log file write failed: {ex.Message}. Logging to the console only."));
-                    }
-                }
-            }
+    private void WriteConsoleLocked(LogLevel level, string line)
+    {
+        bool toError = level != LogLevel.Info;
+        if (toError ? _stderrBroken : _stdoutBroken) return;
+        try
+        {
+            TextWriter console = toError ? _stderrOverride ?? Console.Error : _stdoutOverride ?? Console.Out;
+            console.WriteLine(line);
+        }
+        catch (Exception ex)
+        {
+            // Closed, full or over a size limit: stop using that stream; the file still gets every line.
+            if (toError) _stderrBroken = true;
+            else _stdoutBroken = true;
+            string stream = toError ? "standard error" : "standard output";
+            WriteFileLocked(Format(DateTime.Now, LogLevel.Warning, $"Writing the log to {stream} failed ({ex.GetType().Name}: {LogText.Value(ex.Message)}); it goes on in this file only."));
         }
     }
 
@@ -127,6 +186,26 @@ public sealed class Log : IDisposable
     }
 
     public void Dispose() => CloseFile();
+
+    private static StreamWriter OpenWriter(string fullPath)
+    {
+        var stream = new FileStream(fullPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        return new StreamWriter(stream, FileEncoding) { AutoFlush = true };
+    }
+
+    /// <summary>"salvo.log" becomes "salvo.log.1", "salvo.log.1" becomes ".2", and so on; the oldest goes.</summary>
+    private void Rotate(string path)
+    {
+        int kept = Math.Max(KeptFiles, 0);
+        File.Delete($"{path}.{kept}");
+        for (int n = kept - 1; n >= 1; n--)
+        {
+            if (File.Exists($"{path}.{n}")) File.Move($"{path}.{n}", $"{path}.{n + 1}", overwrite: true);
+        }
+
+        if (kept > 0) File.Move(path, $"{path}.1", overwrite: true);
+        else File.Delete(path);
+    }
 
     private static string Format(DateTime time, LogLevel level, string message)
     {

@@ -18,6 +18,10 @@ public static class CommandLine
         "  --scene NAME       Start in a named scene: 0_Splash, 1_Title, 2_Home, 3_Play_Classic, 4_Result.",
         "  --screenshot FILE  Run N frames (see --frames), save a PNG of the window to FILE, then exit.",
         $"  --frames N         Number of frames to run before the screenshot (default {DefaultScreenshotFrames}).",
+        "  --server URL       Use the game server at URL (shared leaderboard) instead of starting one.",
+        "  --offline          Start no server and reach none: the game runs as if the network were down.",
+        "  --script FILE      Play scripted input, one step a line: FRAME tap|down|move|up X Y, FRAME key|keydown|keyup NAME,",
+        "                     FRAME type TEXT, FRAME wheel NOTCHES X Y, FRAME shot FILE (canvas pixels, y up).",
         "  -h, --help         Show this help and exit.",
         "",
         "Values may also be given as --option=value.",
@@ -43,18 +47,18 @@ public static class CommandLine
                 }
             }
 
-            if (name is "--help" or "-h")
+            if (name is "--help" or "-h" or "--offline")
             {
                 if (inlineValue is not null)
                 {
                     return options with { Error = $"{name} does not take a value." };
                 }
 
-                options = options with { Help = true };
+                options = name == "--offline" ? options with { Offline = true } : options with { Help = true };
                 continue;
             }
 
-            if (name is not ("--data-dir" or "--seed" or "--scene" or "--screenshot" or "--frames"))
+            if (name is not ("--data-dir" or "--seed" or "--scene" or "--screenshot" or "--frames" or "--server" or "--script"))
             {
                 return options with
                 {
@@ -95,6 +99,17 @@ public static class CommandLine
                 case "--screenshot":
                     options = options with { ScreenshotPath = value };
                     break;
+                case "--server":
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? server) || (server.Scheme != Uri.UriSchemeHttp && server.Scheme != Uri.UriSchemeHttps))
+                    {
+                        return options with { Error = $"--server expects an http:// or https:// address, got '{value}'." };
+                    }
+
+                    options = options with { ServerUrl = server.GetLeftPart(UriPartial.Path).TrimEnd('/') };
+                    break;
+                case "--script":
+                    options = options with { ScriptPath = value };
+                    break;
                 case "--seed":
                     if (!TryParseInt(value, out var seed))
                     {
@@ -117,6 +132,11 @@ public static class CommandLine
                     options = options with { Frames = frames };
                     break;
             }
+        }
+
+        if (options.Offline && options.ServerUrl is not null)
+        {
+            return options with { Error = "--offline and --server cannot be used together." };
         }
 
         if (options.ScreenshotPath is not null && options.Frames is null)

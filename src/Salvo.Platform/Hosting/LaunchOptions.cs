@@ -15,6 +15,15 @@ public sealed record LaunchOptions
 
     public int? Frames { get; init; }
 
+    /// <summary>A shared game server to use instead of starting one.</summary>
+    public string? ServerUrl { get; init; }
+
+    /// <summary>No server and no network.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>A file of scripted input steps played frame by frame (window automation), or null.</summary>
+    public string? ScriptPath { get; init; }
+
     /// <summary>A one-line description of the first problem found, or null.</summary>
     public string? Error { get; init; }
 }

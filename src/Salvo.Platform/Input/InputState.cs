@@ -15,6 +15,8 @@ public sealed class InputState
     private readonly List<PointerEvent> _queuedPointer = new();
     private readonly List<PointerEvent> _pointerThisFrame = new();
     private readonly System.Text.StringBuilder _queuedText = new();
+    private float _queuedScroll;
+    private Vector2 _queuedScrollAt;
 
     public Vector2 pointerPosition { get; private set; }
 
@@ -22,6 +24,12 @@ public sealed class InputState
 
     /// <summary>Pointer events of this frame, in the order they happened.</summary>
     public IReadOnlyList<PointerEvent> PointerEvents => _pointerThisFrame;
+
+    /// <summary>Mouse wheel movement this frame in notches; positive when the wheel turned away from the player (scroll up).</summary>
+    public float ScrollDelta { get; private set; }
+
+    /// <summary>Where the pointer was (canvas pixels) when the wheel last turned.</summary>
+    public Vector2 ScrollPosition { get; private set; }
 
     /// <summary>Text typed this frame.</summary>
     public string TypedText { get; private set; } = "";
@@ -46,6 +54,13 @@ public sealed class InputState
     public void QueuePointer(PointerEventKind kind, Vector2 position) => _queuedPointer.Add(new PointerEvent(kind, position));
 
     public void QueueText(string text) => _queuedText.Append(text);
+
+    /// <summary>Queues wheel movement in notches (positive = scroll up) with the pointer position it happened at.</summary>
+    public void QueueScroll(float notches, Vector2 at)
+    {
+        _queuedScroll += notches;
+        _queuedScrollAt = at;
+    }
 
     internal void BeginFrame()
     {
@@ -74,6 +89,9 @@ public sealed class InputState
         }
 
         _queuedPointer.Clear();
+        ScrollDelta = _queuedScroll;
+        if (_queuedScroll != 0f) ScrollPosition = _queuedScrollAt;
+        _queuedScroll = 0f;
         TypedText = _queuedText.Length == 0 ? "" : _queuedText.ToString();
         _queuedText.Clear();
     }

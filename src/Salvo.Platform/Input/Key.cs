@@ -14,4 +14,16 @@ public enum Key
     Home,
     End,
     Tab,
+    Up,
+    Down,
+
+    /// <summary>Either Control key; editing shortcuts (copy, paste, select all) hold it.</summary>
+    Control,
+
+    /// <summary>Either Shift key; held with the arrows it selects text.</summary>
+    Shift,
+    A,
+    C,
+    V,
+    X,
 }

@@ -3,6 +3,9 @@ namespace Salvo.Platform.Storage;
 /// <summary>
 /// Where the game keeps its files. Follows the XDG base-directory rules on Unix-like systems
 /// and LocalApplicationData on Windows; an explicit override or SALVO_* variable wins.
+/// Without any of those and without a home folder (HOME unset and none known for the user)
+/// there is no sensible place, so <see cref="NoHomeFolderException"/> says what to set; the
+/// files never land in whatever the current folder happens to be.
 /// </summary>
 public static class AppPaths
 {
@@ -71,7 +74,14 @@ public static class AppPaths
             return Path.Combine(xdg, AppFolder);
         }
 
-        return Path.Combine([homeDir ?? string.Empty, .. homeRelative, AppFolder]);
+        if (string.IsNullOrEmpty(homeDir) || !Path.IsPathFullyQualified(homeDir))
+        {
+            throw new NoHomeFolderException(
+                $"Salvo cannot tell where to keep its files: HOME is not set and no home folder is known for this user. "
+                + $"Set HOME, {xdgVariable} or {salvoVariable}, or pass --data-dir DIR.");
+        }
+
+        return Path.Combine([homeDir, .. homeRelative, AppFolder]);
     }
 
     private static string HomeDirectory()
@@ -82,7 +92,7 @@ public static class AppPaths
             home = Environment.GetEnvironmentVariable("HOME");
         }
 
-        return string.IsNullOrEmpty(home) ? Directory.GetCurrentDirectory() : home;
+        return home ?? string.Empty;
     }
 
     private static string? WindowsLocalAppData() =>

@@ -17,15 +17,31 @@ namespace Salvo.Platform.Storage;
 /// Setters only mark the store dirty; <see cref="Tick"/> writes once the changes are
 /// <see cref="SaveDelaySeconds"/> old, so a burst of changes costs one write. Writes go to a
 /// temp file that replaces the real one only when complete. I/O problems are logged as
-/// warnings and never thrown; a failed write is retried on the next tick. Unpaired UTF-16
-/// surrogates in strings are saved as U+FFFD.
+/// warnings and never thrown; a failed write warns once and is retried after a growing
+/// pause (<see cref="FirstRetrySeconds"/> doubling up to <see cref="MaxRetrySeconds"/>).
+/// Unpaired UTF-16 surrogates in strings are saved as U+FFFD.
+/// </para>
+/// <para>
+/// Loading keeps every entry that reads correctly: a wrong-typed or out-of-range entry is
+/// dropped with a warning and the file is copied aside untouched. A file that is no JSON
+/// object at all, is not a plain file (a pipe, a device) or is larger than
+/// <see cref="MaxFileBytes"/> is moved aside and the store starts empty. A file that cannot be
+/// read (permission denied) or a folder at the path is left alone, and this run saves nothing
+/// (<see cref="SavesDisabledReason"/>) rather than replace it.
 /// </para>
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
     public const int FormatVersion = 1;
 
+    /// <summary>Larger files are refused: real progress is a few kilobytes.</summary>
+    public const int MaxFileBytes = 8 * 1024 * 1024;
+
+    public const double FirstRetrySeconds = 1.0;
+    public const double MaxRetrySeconds = 60.0;
+
     private const string TempSuffix = ".tmp";
+    private const int MaxEntryWarnings = 10;
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -36,6 +52,7 @@ public sealed class PreferenceStore : IDisposable
 
     private readonly object _gate = new();
     private readonly Log _log;
+    private readonly IPreferenceFiles _files;
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
@@ -43,15 +60,26 @@ public sealed class PreferenceStore : IDisposable
     private double? _dirtySince;
     private bool _saveFailing;
     private double _saveDelaySeconds = 1.0;
+    private double _lastTick;
+    private double _retryAt = double.NegativeInfinity;
+    private double _retryDelay = FirstRetrySeconds;
+    private int _entryProblems;
 
     /// <summary>
     /// Loads <paramref name="filePath"/> if it exists. A null path keeps everything in memory.
-    /// A file that cannot be read or parsed is moved aside and the store starts empty.
     /// </summary>
     public PreferenceStore(string? filePath, Log log)
+        : this(filePath, log, PreferenceFiles.Disk)
+    {
+    }
+
+    /// <summary>A store whose file operations go through <paramref name="files"/>.</summary>
+    public PreferenceStore(string? filePath, Log log, IPreferenceFiles files)
     {
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(files);
         _log = log;
+        _files = files;
         if (filePath is null)
         {
             return;
@@ -89,6 +117,12 @@ public sealed class PreferenceStore : IDisposable
             lock (_gate) { _saveDelaySeconds = value; }
         }
     }
+
+    /// <summary>Why this run saves nothing (the file could not be read, a folder is in the way), or null.</summary>
+    public string? SavesDisabledReason { get; private set; }
+
+    /// <summary>Write attempts made so far, failed ones included.</summary>
+    public int WriteAttempts { get; private set; }
 
     /// <summary>True while there are changes not yet written.</summary>
     public bool IsDirty
@@ -216,6 +250,13 @@ public sealed class PreferenceStore : IDisposable
 
         lock (_gate)
         {
+            // A clock that jumped backwards also cuts a pending retry pause short.
+            if (realTimeSeconds < _lastTick)
+            {
+                _retryAt = double.NegativeInfinity;
+            }
+
+            _lastTick = realTimeSeconds;
             if (!_dirty)
             {
                 return;
@@ -228,7 +269,7 @@ public sealed class PreferenceStore : IDisposable
                 since = realTimeSeconds;
             }
 
-            if (realTimeSeconds - since >= _saveDelaySeconds)
+            if (realTimeSeconds - since >= _saveDelaySeconds && realTimeSeconds >= _retryAt)
             {
                 SaveLocked();
             }
@@ -257,38 +298,37 @@ public sealed class PreferenceStore : IDisposable
 
     private void SaveLocked()
     {
-        if (FilePath is null)
+        if (FilePath is null || SavesDisabledReason is not null)
         {
+            // Nothing to write to: the values stay in memory for this run.
             _dirty = false;
             _dirtySince = null;
             return;
         }
 
         var tempPath = FilePath + TempSuffix;
+        WriteAttempts++;
         try
         {
             var bytes = Serialize();
             var dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir))
             {
-                Directory.CreateDirectory(dir);
+                _files.CreateDirectory(dir);
             }
 
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes.Span);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(tempPath, FilePath, overwrite: true);
+            _files.WriteDurably(tempPath, bytes.Span);
+            _files.Move(tempPath, FilePath, overwrite: true);
         }
         catch (Exception ex)
         {
             TryDelete(tempPath);
-            // One warning per failing streak: retrying every frame must not flood the log.
+            // A path that keeps failing (a folder in the way, a full disk) is tried less and less often.
+            _retryAt = _lastTick + _retryDelay;
+            _retryDelay = Math.Min(_retryDelay * 2, MaxRetrySeconds);
             if (!_saveFailing)
             {
-                _log.Warning($"Could not save preferences to '{FilePath}': {ex.Message}. Will retry.");
+                _log.Warning($"Could not save preferences to '{FilePath}': {ex.Message}. Will retry, less often while it keeps failing.");
                 _saveFailing = true;
             }
 
@@ -297,6 +337,8 @@ public sealed class PreferenceStore : IDisposable
 
         _dirty = false;
         _dirtySince = null;
+        _retryAt = double.NegativeInfinity;
+        _retryDelay = FirstRetrySeconds;
         if (_saveFailing)
         {
             _saveFailing = false;
@@ -357,16 +399,33 @@ public sealed class PreferenceStore : IDisposable
         byte[] bytes;
         try
         {
-            if (!File.Exists(path))
+            switch (_files.Probe(path, out long length))
             {
-                return;
+                case PreferenceFileKind.Missing:
+                    return;
+                case PreferenceFileKind.Directory:
+                    DisableSaves(path, "is a folder, not a file");
+                    return;
+                case PreferenceFileKind.Other:
+                    MoveAside(path, "it is not a plain file (a pipe, a device or a link to one)");
+                    return;
+                case PreferenceFileKind.Regular when length > MaxFileBytes:
+                    MoveAside(path, $"it is {length} bytes, more than the {MaxFileBytes} allowed");
+                    return;
             }
 
-            bytes = File.ReadAllBytes(path);
+            bytes = _files.Read(path, MaxFileBytes);
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
-            MoveAside(path, $"could not be read: {ex.Message}");
+            // Not corruption: the file may be perfectly good, so it must not be replaced with defaults.
+            DisableSaves(path, ex is UnauthorizedAccessException ? "could not be read (permission denied)" : $"could not be read ({ex.Message})");
+            return;
+        }
+
+        if (bytes.Length > MaxFileBytes)
+        {
+            MoveAside(path, $"it holds more than the {MaxFileBytes} bytes allowed");
             return;
         }
 
@@ -376,7 +435,26 @@ public sealed class PreferenceStore : IDisposable
             _floats.Clear();
             _strings.Clear();
             MoveAside(path, problem);
+            return;
         }
+
+        if (_entryProblems > 0)
+        {
+            if (_entryProblems > MaxEntryWarnings)
+            {
+                _log.Warning($"Preferences file '{path}': {_entryProblems - MaxEntryWarnings} more unusable entries dropped.");
+            }
+
+            CopyAside(path);
+            // Write the good entries back soon, so the bad ones are not reported again next start.
+            MarkDirty();
+        }
+    }
+
+    private void DisableSaves(string path, string problem)
+    {
+        SavesDisabledReason = $"Preferences file '{path}' {problem}";
+        _log.Warning($"{SavesDisabledReason}; it is left as it is, and progress will not be saved this run.");
     }
 
     private bool TryParse(ReadOnlyMemory<byte> bytes, out string problem)
@@ -406,9 +484,11 @@ public sealed class PreferenceStore : IDisposable
                 return false;
             }
 
-            return ReadSection(root, "ints", _ints, ReadInt, out problem)
-                && ReadSection(root, "floats", _floats, ReadFloat, out problem)
-                && ReadSection(root, "strings", _strings, ReadString, out problem);
+            ReadSection(root, "ints", _ints, ReadInt);
+            ReadSection(root, "floats", _floats, ReadFloat);
+            ReadSection(root, "strings", _strings, ReadString);
+            problem = string.Empty;
+            return true;
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException)
         {
@@ -419,40 +499,45 @@ public sealed class PreferenceStore : IDisposable
 
     private delegate bool ValueReader<T>(JsonElement element, out T value);
 
-    private bool ReadSection<T>(
-        JsonElement root, string name, Dictionary<string, T> target, ValueReader<T> read, out string problem)
+    private void ReadSection<T>(JsonElement root, string name, Dictionary<string, T> target, ValueReader<T> read)
     {
-        problem = string.Empty;
         if (!root.TryGetProperty(name, out var section))
         {
-            return true;
+            return;
         }
 
         if (section.ValueKind != JsonValueKind.Object)
         {
-            problem = $"\"{name}\" is not an object";
-            return false;
+            DropEntry($"\"{name}\" is not an object; its entries are dropped");
+            return;
         }
 
         foreach (var property in section.EnumerateObject())
         {
             if (!read(property.Value, out var value))
             {
-                problem = $"\"{name}\" entry \"{property.Name}\" has the wrong type";
-                return false;
+                target.Remove(property.Name);
+                DropEntry($"\"{name}\" entry \"{LogText.Value(property.Name)}\" holds {LogText.Value(property.Value.GetRawText())}, which is not a valid {name[..^1]}; dropped");
+                continue;
             }
 
             // Sections load one after another, so a key already held elsewhere came from another section.
             if (!target.ContainsKey(property.Name) && HasKeyLocked(property.Name))
             {
-                problem = $"key \"{property.Name}\" appears with two types";
-                return false;
+                DropEntry($"key \"{LogText.Value(property.Name)}\" appears again in \"{name}\"; the first one is kept");
+                continue;
             }
 
             target[property.Name] = value;
         }
+    }
 
-        return true;
+    private void DropEntry(string message)
+    {
+        if (++_entryProblems <= MaxEntryWarnings)
+        {
+            _log.Warning($"Preferences file '{FilePath}': {message}.");
+        }
     }
 
     private static bool ReadInt(JsonElement e, out int value)
@@ -481,22 +566,36 @@ public sealed class PreferenceStore : IDisposable
             return false;
         }
 
-        value = e.GetString() ?? string.Empty;
-        return true;
+        try
+        {
+            value = e.GetString() ?? string.Empty;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false; // an escaped lone surrogate cannot become text
+        }
+    }
+
+    private string AsidePath(string path)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{path}.corrupt-{stamp}";
+        for (var n = 2; _files.Exists(target); n++)
+        {
+            target = $"{path}.corrupt-{stamp}-{n}";
+        }
+
+        return target;
     }
 
     private void MoveAside(string path, string problem)
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{path}.corrupt-{stamp}";
+        var target = $"{path}.corrupt-…";
         try
         {
-            for (var n = 2; File.Exists(target); n++)
-            {
-                target = $"{path}.corrupt-{stamp}-{n}";
-            }
-
-            File.Move(path, target, overwrite: false);
+            target = AsidePath(path);
+            _files.Move(path, target, overwrite: false);
             _log.Warning($"Preferences file '{path}' was unusable ({problem}); moved it to '{target}' and started with defaults.");
         }
         catch (Exception ex)
@@ -505,13 +604,28 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private static void TryDelete(string path)
+    private void CopyAside(string path)
+    {
+        var target = $"{path}.corrupt-…";
+        try
+        {
+            target = AsidePath(path);
+            _files.Copy(path, target);
+            _log.Warning($"Preferences file '{path}' had unusable entries; kept the rest and copied the file as it was to '{target}'.");
+        }
+        catch (Exception ex)
+        {
+            _log.Warning($"Preferences file '{path}' had unusable entries; kept the rest, but could not copy it to '{target}' ({ex.Message}).");
+        }
+    }
+
+    private void TryDelete(string path)
     {
         try
         {
-            if (File.Exists(path))
+            if (_files.Exists(path))
             {
-                File.Delete(path);
+                _files.Delete(path);
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -93,6 +93,7 @@ public sealed class CoroutineScheduler
         WaitUntil until => until.condition(),
         WaitWhile @while => !@while.condition(),
         Coroutine inner => inner.IsDone,
+        ICustomWait custom => !custom.keepWaiting,
         _ => true,
     };
 

@@ -15,6 +15,9 @@ public sealed class PointerRouter
 {
     private readonly Engine _engine;
     private readonly SwapRemoveSet<Graphic> _graphics = new();
+    /// <summary>Canvas pixels a press may move before a drag that another receiver takes (a scroll view) cancels its click.</summary>
+    public const float ClickSlop = 12f;
+
     private readonly PointerEventData _data = new();
     private bool _enabled = true;
     private bool _pressed;
@@ -58,7 +61,8 @@ public sealed class PointerRouter
             Graphic graphic = _graphics[i];
             if (!graphic.raycastTarget || !graphic.isActiveAndEnabled) continue;
             if (graphic.transform is not RectTransform rect || !rect.Contains(canvasPoint)) continue;
-            if (!CanvasGroup.BlocksRaycasts(graphic.gameObject) || !UiOrder.ResolveLayer(graphic)) continue;
+            if (!CanvasGroup.BlocksRaycasts(graphic.gameObject) || !RectMask2D.IsVisibleAt(graphic.gameObject, canvasPoint)) continue;
+            if (!UiOrder.ResolveLayer(graphic)) continue;
             if (best is null) best = graphic;
             else if (UiOrder.CompareResolved(graphic, best) > 0) best = graphic;
         }
@@ -136,6 +140,18 @@ public sealed class PointerRouter
             _data.dragging = true;
             (FindOn<IBeginDragHandler>(drag.gameObject) as IBeginDragHandler)?.OnBeginDrag(_data);
             if (!_enabled || !ReferenceEquals(_dragTarget, drag) || Usable(drag) is null) return;
+        }
+
+        // A press that turned into a scroll of the list under it is no longer a tap on the row.
+        if (_clickTarget is not null && !ReferenceEquals(_clickTarget, drag) && Vector2.Distance(position, _data.pressPosition) > ClickSlop)
+        {
+            Component? pressed = _pressTarget;
+            _clickTarget = null;
+            if (!ReferenceEquals(pressed, drag))
+            {
+                _pressTarget = null;
+                if (pressed is Selectable control) control.CancelPress();
+            }
         }
 
         ((IDragHandler)drag).OnDrag(_data);

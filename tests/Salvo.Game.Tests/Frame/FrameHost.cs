@@ -13,4 +13,13 @@ internal static class FrameHost
 
     public static HeadlessHost Game(string? scene = null, PreferenceStore? prefs = null, int seed = 1) =>
         new(GameSetup.CreateHeadless(seed, scene, prefs));
+
+    /// <summary>A store of a player who has chosen a nickname and a country, so the home screen opens without the first-run popup.</summary>
+    public static PreferenceStore NamedPlayer()
+    {
+        PreferenceStore prefs = PreferenceStore.InMemory();
+        prefs.SetString("NickName", "Tester");
+        prefs.SetString("Country", "us");
+        return prefs;
+    }
 }

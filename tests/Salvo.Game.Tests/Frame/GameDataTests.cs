@@ -76,8 +76,8 @@ public sealed class GameDataTests : IDisposable
         {
             _host = new HeadlessHost(new Engine(new EngineOptions { Prefs = store, Log = log }));
             GameData.Coin = int.MaxValue;
-            GameData.Gem = int.MinValue;
-            GameData.DarkCoin = -5;
+            GameData.Gem = 0;
+            GameData.DarkCoin = 5;
             GameData.PlayerLevel = 928;
             GameData.PlayerExp = 706.25f;
             GameData.NickName = "Zoë #1 ✓";
@@ -90,7 +90,7 @@ public sealed class GameDataTests : IDisposable
         using var reopened = new PreferenceStore(file, log);
         _host = new HeadlessHost(new Engine(new EngineOptions { Prefs = reopened, Log = log }));
 
-        Assert.Equal((int.MaxValue, int.MinValue, -5), (GameData.Coin, GameData.Gem, GameData.DarkCoin));
+        Assert.Equal((int.MaxValue, 0, 5), (GameData.Coin, GameData.Gem, GameData.DarkCoin));
         Assert.Equal((928, 706.25f), (GameData.PlayerLevel, GameData.PlayerExp));
         Assert.Equal(("Zoë #1 ✓", ""), (GameData.NickName, GameData.Country));
         Assert.True(GameData.HapticOff);
@@ -142,4 +142,72 @@ public sealed class GameDataTests : IDisposable
     [InlineData(0)]
     [InlineData(-3)]
     public void LevelsBelowOneNeedWhatLevelOneNeeds(int level) => Assert.Equal(1f, LevelCurve.MaxExp(level));
+
+    public static TheoryData<string, string, object> DamagedValues => new()
+    {
+        { nameof(GameData.Coin), """ "ints": { "Coin": -2147483648 } """, 0 },
+        { nameof(GameData.Gem), """ "ints": { "Gem": -1 } """, 0 },
+        { nameof(GameData.DarkCoin), """ "ints": { "DarkCoin": -5 } """, 0 },
+        { nameof(GameData.BestScore), """ "ints": { "BestScore": -100 } """, 0 },
+        { nameof(GameData.CountPlay), """ "ints": { "CountPlay": -7 } """, 0 },
+        { nameof(GameData.Save_Score), """ "ints": { "Save_Score": -9 } """, 0 },
+        { nameof(GameData.PlayerLevel), """ "ints": { "PlayerLevel": -3 } """, 1 },
+        { nameof(GameData.PlayerLevel), """ "ints": { "PlayerLevel": 0 } """, 1 },
+        { nameof(GameData.PlayerLevel), """ "ints": { "PlayerLevel": 2147483647 } """, LevelCurve.MaxLevel },
+        { nameof(GameData.PlayerExp), """ "floats": { "PlayerExp": "Infinity" } """, 1f },
+        { nameof(GameData.PlayerExp), """ "floats": { "PlayerExp": 3.4e38 } """, 1f },
+        { nameof(GameData.PlayerExp), """ "floats": { "PlayerExp": "NaN" } """, 0f },
+        { nameof(GameData.PlayerExp), """ "floats": { "PlayerExp": -50 } """, 0f },
+        { nameof(GameData.PlayerExp), """ "ints": { "PlayerLevel": 2 }, "floats": { "PlayerExp": 706.5 } """, 706.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedValues))]
+    public void ValuesFromADamagedFileReadWithinWhatTheGameCanWrite(string property, string entries, object expected)
+    {
+        Directory.CreateDirectory(_folder);
+        string file = Path.Combine(_folder, "prefs.json");
+        File.WriteAllText(file, "{ \"version\": 1, " + entries + " }");
+        var log = new Log { EchoToConsole = false };
+        using var store = new PreferenceStore(file, log);
+        _host = new HeadlessHost(new Engine(new EngineOptions { Prefs = store, Log = log }));
+
+        Assert.Equal(expected, Read(property));
+    }
+
+    [Theory]
+    [InlineData("NaN", 1f)]
+    [InlineData("-Infinity", 0f)]
+    [InlineData("7", 1f)]
+    [InlineData("-0.5", 0f)]
+    [InlineData("0.25", 0.25f)]
+    public void StoredVolumesReadFromZeroToOne(string stored, float expected)
+    {
+        _host.Engine.Prefs.SetFloat("VolumeMusic", float.Parse(stored, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(expected, Data.VolumeMusic);
+    }
+
+    [Theory]
+    [InlineData(2_147_483_640, 89, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(5, -10, -5)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    [InlineData(100, 23, 123)]
+    public void SaturatingAdditionStopsAtTheEndsOfTheRange(int a, int b, int sum) => Assert.Equal(sum, Saturating.Add(a, b));
+
+    [Fact]
+    public void LifetimeTotalsNearTheTopStayAtTheTopInsteadOfTurningNegative()
+    {
+        _host = FrameHost.Game(Data.scene_home);
+        GameData.CountPlay = int.MaxValue;
+        GameData.CountBreakBricks = int.MaxValue - 3;
+        PlayManager manager = PlayManager.Instance!;
+        manager.countPlay = 1;
+        manager.countBreakeBrick = 12;
+
+        GameData.SaveData();
+
+        Assert.Equal((int.MaxValue, int.MaxValue), (GameData.CountPlay, GameData.CountBreakBricks));
+        Assert.Equal(int.MaxValue, _host.Engine.Prefs.GetInt("CountBreakBricks"));
+    }
 }

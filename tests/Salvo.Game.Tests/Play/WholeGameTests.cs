@@ -15,7 +15,7 @@ public sealed class WholeGameTests
     [Fact]
     public void FromHomeThroughAContinueToTheResultAndBack()
     {
-        Engine engine = GameSetup.CreateHeadless(21, Data.scene_home);
+        Engine engine = GameSetup.CreateHeadless(21, Data.scene_home, Frame.FrameHost.NamedPlayer());
         var host = new HeadlessHost(engine);
         host.Run(1f);
 

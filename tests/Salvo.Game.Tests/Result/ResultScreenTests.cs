@@ -98,7 +98,7 @@ public sealed class ResultScreenTests
     public void BackKeyActsOnlyAfterTheSequenceAndSendsTheRecordOnce()
     {
         HeadlessHost host = OpenResult(12, 300, before: () => GameData.NickName = "Ann");
-        int sent = LeaderboardsSample.Submitted;
+        int sent = LeaderboardsSample.Instance!.Submitted;
         host.PressKey(Key.Escape);
         host.Step();
         Assert.Equal(Data.scene_result, host.Engine.Scenes.ActiveScene.name);
@@ -109,7 +109,58 @@ public sealed class ResultScreenTests
         host.PressKey(Key.Escape);
         host.Step();
         Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene.name == Data.scene_home, 2f));
-        Assert.Equal(sent + 1, LeaderboardsSample.Submitted);
-        Assert.StartsWith("Ann#300#12#0#0##", CloudAuth.LastPlayerName);
+        // Offline, the home screen's best score waits for a name the account took, so this is the result's one send.
+        Assert.Equal(sent + 1, LeaderboardsSample.Instance!.Submitted);
+        Assert.True(host.Logs.Exists(l => l.Message.StartsWith("[CloudAuth] - Player name: Ann#300#12#0#0##", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ACoinRewardOnTopOfANearlyFullPurseStopsAtTheMaximum()
+    {
+        HeadlessHost host = OpenResult(50, 12000, 2, 1, before: () => GameData.Coin = 2_147_483_640);
+        Assert.True(host.RunUntil(() => !Result.isShow, 6f), "the sequence never ended");
+
+        Assert.Equal(int.MaxValue, GameData.Coin);
+        Assert.Equal(int.MaxValue, host.Engine.Prefs.GetInt("Coin"));
+    }
+
+    public static TheoryData<string, int, float> DamagedProgress => new()
+    {
+        { "infinite experience", 1, float.PositiveInfinity },
+        { "experience beyond a float (1e39 reads as infinity)", 5, float.PositiveInfinity },
+        { "largest float", 1, float.MaxValue },
+        { "not a number", 3, float.NaN },
+        { "negative experience", 2, -1e30f },
+        { "level at the top of the int range", int.MaxValue, 0f },
+        { "negative level", -40, 12f },
+        { "one below the last level, infinite experience", LevelCurve.MaxLevel - 1, float.PositiveInfinity },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedProgress))]
+    public void DamagedLevelAndExperienceStillEndTheSequenceWithTheButtons(string label, int level, float exp)
+    {
+        HeadlessHost host = OpenResult(50, 12000, 2, 1, before: () =>
+        {
+            Platform.Core.Engine.Current.Prefs.SetInt("PlayerLevel", level);
+            Platform.Core.Engine.Current.Prefs.SetFloat("PlayerExp", exp);
+        });
+
+        Assert.True(host.RunUntil(() => !Result.isShow, 15f), $"{label}: the sequence never ended (level {GameData.PlayerLevel})");
+        Assert.InRange(GameData.PlayerLevel, 1, LevelCurve.MaxLevel);
+        Assert.True(float.IsFinite(GameData.PlayerExp) && GameData.PlayerExp >= 0f, $"{label}: experience {GameData.PlayerExp}");
+        Assert.InRange(Result.slideExpBar!.value, 0f, 1f);
+        Assert.Equal(GameData.PlayerLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), Result.textLv!.text);
+    }
+
+    [Fact]
+    public void TheLastLevelFillsItsBarAndGoesNoFurther()
+    {
+        HeadlessHost host = OpenResult(50, 12000, 2, 1, before: () => GameData.PlayerLevel = LevelCurve.MaxLevel);
+        Assert.True(host.RunUntil(() => !Result.isShow, 6f), "the sequence never ended");
+
+        Assert.Equal(LevelCurve.MaxLevel, GameData.PlayerLevel);
+        Assert.Equal(707f, GameData.PlayerExp);
+        Assert.Equal(0, host.PlayCount(SoundList.sound_result_sfx_levelup));
     }
 }

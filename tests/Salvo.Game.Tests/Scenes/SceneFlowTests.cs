@@ -10,7 +10,7 @@ namespace Salvo.Game.Tests.Scenes;
 
 public sealed class SceneFlowTests
 {
-    private HeadlessHost _host = FrameHost.Game(Data.scene_home);
+    private HeadlessHost _host = FrameHost.Game(Data.scene_home, FrameHost.NamedPlayer());
     private readonly List<string> _activated = [];
 
     private Engine Engine => _host.Engine;

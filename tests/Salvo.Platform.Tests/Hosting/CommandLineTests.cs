@@ -21,6 +21,10 @@ public sealed class CommandLineTests
         { ["--frames", "30", "--screenshot", "s.png"], new LaunchOptions { ScreenshotPath = "s.png", Frames = 30 } },
         { ["--frames", "30"], new LaunchOptions { Frames = 30 } },
         { ["--seed", "1", "--seed", "2"], new LaunchOptions { Seed = 2 } },
+        { ["--offline"], new LaunchOptions { Offline = true } },
+        { ["--server", "http://10.0.0.5:5000/"], new LaunchOptions { ServerUrl = "http://10.0.0.5:5000" } },
+        { ["--server=https://game.example/api"], new LaunchOptions { ServerUrl = "https://game.example/api" } },
+        { ["--script", "steps.txt"], new LaunchOptions { ScriptPath = "steps.txt" } },
         {
             ["--data-dir", "d", "--seed", "9", "--scene", "1_Title", "--screenshot", "x.png", "--frames", "60", "-h"],
             new LaunchOptions { DataDir = "d", Seed = 9, Scene = "1_Title", ScreenshotPath = "x.png", Frames = 60, Help = true }
@@ -53,6 +57,11 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--frames=-3" }, "--frames")]
     [InlineData(new[] { "--help=yes" }, "--help")]
     [InlineData(new[] { "--seed", "1", "--nope" }, "--nope")]
+    [InlineData(new[] { "--offline=1" }, "--offline")]
+    [InlineData(new[] { "--server" }, "--server")]
+    [InlineData(new[] { "--server", "ftp://x/" }, "ftp://x/")]
+    [InlineData(new[] { "--server", "game.example" }, "game.example")]
+    [InlineData(new[] { "--offline", "--server", "http://a/" }, "--offline")]
     public void Bad_arguments_give_a_one_line_error_naming_the_problem(string[] args, string named)
     {
         var error = CommandLine.Parse(args).Error;

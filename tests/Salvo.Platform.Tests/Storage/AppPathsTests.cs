@@ -70,4 +70,25 @@ public sealed class AppPathsTests
         Assert.True(Path.IsPathFullyQualified(AppPaths.DataDirectory(null)));
         Assert.True(Path.IsPathFullyQualified(AppPaths.StateDirectory(null)));
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("relative/home")]
+    public void No_usable_home_and_nothing_set_is_a_clear_error_not_the_current_folder(string home)
+    {
+        var data = Assert.Throws<NoHomeFolderException>(() => AppPaths.DataDirectory(null, Env(), home));
+        var state = Assert.Throws<NoHomeFolderException>(() => AppPaths.StateDirectory(null, Env(), home));
+
+        Assert.Contains("HOME", data.Message);
+        Assert.Contains("--data-dir", data.Message);
+        Assert.Contains("XDG_STATE_HOME", state.Message);
+    }
+
+    [Fact]
+    public void Without_a_home_the_variables_and_the_override_still_work()
+    {
+        Assert.Equal(Abs("given"), AppPaths.DataDirectory(Abs("given"), Env(), ""));
+        Assert.Equal(Abs("env"), AppPaths.DataDirectory(null, Env(("SALVO_DATA_DIR", Abs("env"))), ""));
+        Assert.Equal(Abs("xdg", "salvo"), AppPaths.StateDirectory(null, Env(("XDG_STATE_HOME", Abs("xdg"))), ""));
+    }
 }

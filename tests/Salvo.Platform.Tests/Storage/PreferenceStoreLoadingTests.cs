@@ -62,16 +62,6 @@ public sealed class PreferenceStoreLoadingTests : IDisposable
         { "no version", Encoding.UTF8.GetBytes("""{"ints":{"a":1}}""") },
         { "future version", Encoding.UTF8.GetBytes("""{"version":2,"ints":{}}""") },
         { "version as text", Encoding.UTF8.GetBytes("""{"version":"1"}""") },
-        { "ints not an object", Encoding.UTF8.GetBytes("""{"version":1,"ints":[1]}""") },
-        { "int holds text", Encoding.UTF8.GetBytes("""{"version":1,"ints":{"a":"1"}}""") },
-        { "int holds fraction", Encoding.UTF8.GetBytes("""{"version":1,"ints":{"a":1.5}}""") },
-        { "int too big", Encoding.UTF8.GetBytes("""{"version":1,"ints":{"a":3000000000}}""") },
-        { "float holds bool", Encoding.UTF8.GetBytes("""{"version":1,"floats":{"a":true}}""") },
-        { "float holds junk text", Encoding.UTF8.GetBytes("""{"version":1,"floats":{"a":"fast"}}""") },
-        { "string holds number", Encoding.UTF8.GetBytes("""{"version":1,"strings":{"a":1}}""") },
-        { "string holds null", Encoding.UTF8.GetBytes("""{"version":1,"strings":{"a":null}}""") },
-        { "key in two sections", Encoding.UTF8.GetBytes("""{"version":1,"ints":{"a":1},"strings":{"a":"x"}}""") },
-        { "unpaired surrogate escape", Encoding.UTF8.GetBytes("""{"version":1,"strings":{"a":"\uD800"}}""") },
         { "trailing junk", Encoding.UTF8.GetBytes("""{"version":1} extra""") },
     };
 

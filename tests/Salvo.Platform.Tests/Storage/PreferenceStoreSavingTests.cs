@@ -173,8 +173,9 @@ public sealed class PreferenceStoreSavingTests : IDisposable
         Assert.True(store.IsDirty);
         Assert.Equal(7, store.GetInt("k"));
 
+        // Retries back off after failures; well past the longest pause the write goes through.
         File.Delete(blocker);
-        store.Tick(7);
+        store.Tick(6 + PreferenceStore.MaxRetrySeconds);
 
         Assert.False(store.IsDirty);
         Assert.Equal(7, new PreferenceStore(path, _log).GetInt("k"));

@@ -181,6 +181,12 @@ public static class SoundRecipes
                 Sweep(0, 0.07, Wave.Sine, 1300, 950, Pluck(0.018, 0.002, 0.015)) with { Glide = 0.03 },
                 Noise(0, 0.015, 6000, Pluck(0.004, 0.001, 0.005), 0.15),
             ]),
+            // A short airy whoosh for the icon carousel.
+            ["sound_common_sfx_swipe"] = new(
+            [
+                Noise(0, 0.14, 5000, Pluck(0.04, 0.01, 0.08), 0.35) with { HighPass = 1500 },
+                Sweep(0, 0.1, Wave.Sine, 500, 900, Pluck(0.03, 0.005, 0.05)) with { Glide = 0.08 },
+            ]),
             ["sound_common_btn_close"] = new(
             [
                 Sweep(0, 0.07, Wave.Sine, 950, 700, Pluck(0.018, 0.002, 0.015)) with { Glide = 0.03 },

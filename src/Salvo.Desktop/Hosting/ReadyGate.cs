@@ -1,0 +1,33 @@
+using Salvo.Platform.Net;
+
+namespace Salvo.Desktop.Hosting;
+
+/// <summary>
+/// Holds requests until a server started in the background is listening, then sends them on.
+/// A server that failed to start fails each request as a connection error.
+/// </summary>
+public sealed class ReadyGate(Task<string> baseUrl, IWebTransport inner) : IWebTransport
+{
+    /// <summary>Placeholder base address the game is pointed at until the real one is known.</summary>
+    public const string PendingBase = "http://embedded.invalid";
+
+    public async Task<WebAnswer> SendAsync(WebRequest request, CancellationToken cancellation)
+    {
+        string root;
+        try
+        {
+            root = await baseUrl.WaitAsync(cancellation).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            return WebAnswer.Failed("Request aborted");
+        }
+        catch (Exception error)
+        {
+            return WebAnswer.Failed("The game's server did not start: " + error.GetBaseException().Message);
+        }
+
+        string url = request.Url.StartsWith(PendingBase, StringComparison.Ordinal) ? root.TrimEnd('/') + request.Url[PendingBase.Length..] : request.Url;
+        return await inner.SendAsync(request with { Url = url }, cancellation).ConfigureAwait(false);
+    }
+}

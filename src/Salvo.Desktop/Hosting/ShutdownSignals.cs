@@ -1,0 +1,60 @@
+using System.Runtime.InteropServices;
+using Salvo.Platform.Core;
+
+namespace Salvo.Desktop.Hosting;
+
+/// <summary>
+/// Turns SIGTERM, SIGHUP and SIGINT (a session logging out, a service manager stopping the
+/// game, Ctrl+C in a terminal) into a clean shutdown: progress is saved at once, from the signal's
+/// thread (the store locks), and the window is asked to close so the normal way out runs too.
+/// Without this the runtime ends the process on the spot and the last unsaved second is lost.
+/// </summary>
+public sealed class ShutdownSignals : IDisposable
+{
+    private static readonly PosixSignal[] Handled = [PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT];
+    private readonly Engine _engine;
+    private readonly List<PosixSignalRegistration> _registrations = new();
+
+    private ShutdownSignals(Engine engine) => _engine = engine;
+
+    /// <summary>How many shutdown signals have arrived.</summary>
+    public int Received { get; private set; }
+
+    public static ShutdownSignals Register(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var signals = new ShutdownSignals(engine);
+        foreach (PosixSignal signal in Handled)
+        {
+            try
+            {
+                signals._registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true; // we close ourselves, after saving
+                    signals.Handle(context.Signal);
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Windows has no SIGHUP; the window's own close still saves there.
+            }
+        }
+
+        return signals;
+    }
+
+    /// <summary>What a shutdown signal does: save now, then ask the game to quit at the end of its frame.</summary>
+    public void Handle(PosixSignal signal)
+    {
+        Received++;
+        _engine.Log.Info($"{signal} received: saving progress and closing.");
+        _engine.Prefs.Save();
+        _engine.Quit();
+    }
+
+    public void Dispose()
+    {
+        foreach (PosixSignalRegistration registration in _registrations) registration.Dispose();
+        _registrations.Clear();
+    }
+}

@@ -1,0 +1,54 @@
+using Salvo.Game.Frame;
+using Salvo.Platform.Core;
+using Salvo.Platform.Rendering;
+using Salvo.Platform.Tweening;
+using Salvo.Platform.UI;
+
+namespace Salvo.Game.Home;
+
+/// <summary>The player widget of the home screen: icon, name, level, experience and country flag.</summary>
+public sealed class MyInfo : Component
+{
+    public Image? imageIcon;
+    public Text? textName;
+    public Text? textLv;
+    public Slider? slider;
+    public CanvasGroup? canvasGroup;
+
+    public Image? imageFlag;
+    public Sprite[] iconSprites = [];
+    public Sprite[] flagSprites = [];
+    public Sprite? flagDefault;
+
+    protected override void Awake()
+    {
+        if (canvasGroup is not null) canvasGroup.alpha = 0f;
+        gameObject.SetActive(false);
+    }
+
+    public void SetMyInfo()
+    {
+        if (imageIcon is not null && iconSprites.Length > 0) imageIcon.sprite = iconSprites[PanelMyPageScrollContent.ChosenIcon(iconSprites.Length)];
+        if (imageFlag is not null) imageFlag.sprite = FlagFor(GameData.Country, flagSprites) ?? flagDefault;
+        gameObject.SetActive(true);
+        canvasGroup?.KillTweens();
+        canvasGroup?.TweenFade(1f, 0.25f).SetEase(Ease.OutSine);
+        if (textName is not null) textName.text = GameData.NickName;
+        if (textLv is not null) textLv.text = GameData.PlayerLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (slider is null) return;
+        float target = GameData.PlayerExp / GameData.PlayerMaxExp;
+        slider.KillTweens();
+        engine.Tweens.To(() => slider.value, v => slider.value = v, target, 0.25f, slider).SetEase(Ease.InOutCubic);
+    }
+
+    /// <summary>The flag picture named by the country code, if there is one.</summary>
+    public static Sprite? FlagFor(string code, Sprite[] flags)
+    {
+        foreach (Sprite flag in flags)
+        {
+            if (flag.Name == code) return flag;
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Salvo.Game.Frame;
+using Salvo.Platform.Core;
+using Salvo.Platform.Rendering;
+using Salvo.Platform.Tweening;
+using Salvo.Platform.UI;
+
+namespace Salvo.Game.Home;
+
+/// <summary>
+/// The purchase confirmation shared by skins, icons and the shop. A caller attaches its success
+/// action to <see cref="buttonOK"/>, then fills and opens the popup with one of the Set calls.
+/// OK resets the popup first (which detaches every action and attaches the reset again) and
+/// then runs the caller's action once; Cancel only resets. So an action attached for one
+/// confirmation can never run for a later one.
+/// </summary>
+public sealed class PopupBuy : Component
+{
+    public Sprite[] spriteCoin = [];
+    public Sprite[] spriteIcon = [];
+    public Image? imageIcon;
+    public Image? imageCoin;
+    public Image? imageBall;
+    public GameObject? coinGroup;
+    public GameObject? ballSkinGroup;
+    public Text? textValue;
+    public Text? textTitle;
+    public RectTransform? popup;
+    public CanvasGroup? canvasGroup;
+    public Button? buttonOK;
+
+    /// <summary>The popup is up, waiting for OK or Cancel.</summary>
+    public bool IsOpen => gameObject.activeSelf;
+
+    public void UIReset()
+    {
+        if (buttonOK is not null)
+        {
+            buttonOK.onClick.RemoveAllListeners();
+            buttonOK.onClick.AddListener(UIReset);
+        }
+
+        canvasGroup?.KillTweens();
+        popup?.KillTweens();
+        if (canvasGroup is not null) canvasGroup.alpha = 0f;
+        if (popup is not null) popup.localScale = Vector3.Zero;
+        bool wasOpen = gameObject.activeSelf;
+        gameObject.SetActive(false);
+        ballSkinGroup?.SetActive(false);
+        imageIcon?.gameObject.SetActive(false);
+        coinGroup?.SetActive(false);
+        if (wasOpen && PlayManager.Instance is { } manager) manager.isPopupOn = false;
+    }
+
+    public void SetBallIcon(Sprite? sprite)
+    {
+        ballSkinGroup?.SetActive(true);
+        if (textTitle is not null) textTitle.text = "Get?";
+        if (imageBall is not null)
+        {
+            imageBall.sprite = sprite;
+            imageBall.SetNativeSize();
+        }
+
+        OpenPopup();
+    }
+
+    public void SetIcon(int num)
+    {
+        imageIcon?.gameObject.SetActive(true);
+        if (textTitle is not null) textTitle.text = "Get?";
+        if (imageIcon is not null)
+        {
+            imageIcon.sprite = num >= 0 && num < spriteIcon.Length ? spriteIcon[num] : null;
+            imageIcon.SetNativeSize();
+        }
+
+        OpenPopup();
+    }
+
+    public void SetCoin(int num, int value)
+    {
+        coinGroup?.SetActive(true);
+        if (textTitle is not null) textTitle.text = "Get Coins?";
+        if (imageCoin is not null)
+        {
+            imageCoin.sprite = num >= 0 && num < spriteCoin.Length ? spriteCoin[num] : null;
+            imageCoin.SetNativeSize();
+        }
+
+        if (textValue is not null) textValue.text = Utility.ChangeThousandsSeparator(value);
+        OpenPopup();
+    }
+
+    public void Click_Cancel()
+    {
+        SoundManager.Instance?.PlayEffect(SoundList.sound_common_btn_close);
+        UIReset();
+    }
+
+    // After every update: the panel below has already seen the popup up and left the back key to it.
+    protected override void LateUpdate()
+    {
+        if (engine.Input.BackKeyDown) Click_Cancel();
+    }
+
+    private void OpenPopup()
+    {
+        gameObject.SetActive(true);
+        if (PlayManager.Instance is { } manager) manager.isPopupOn = true;
+        canvasGroup?.KillTweens();
+        popup?.KillTweens();
+        canvasGroup?.TweenFade(1f, 0.2f).SetEase(Ease.OutSine);
+        popup?.TweenScale(1f, 0.2f).SetEase(Ease.OutBack);
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Salvo.Game.Art;
+using Salvo.Game.Art.Flags;
+using Salvo.Game.Art.Icons;
+using Salvo.Game.Home;
+using Salvo.Platform.Core;
+using Salvo.Platform.UI;
+
+namespace Salvo.Game.Scenes;
+
+/// <summary>The profile page: the icon carousel, the statistics and the nickname change panel.</summary>
+public static class MyPageLayout
+{
+    public const float IconSpacing = 230f;
+
+    public static readonly Prefab NickNamePanel = new("Panel_NickName", BuildNickNamePanel, isUi: true);
+
+    public static PanelMyPage Build(Transform canvas, PopupBuy buy, MyInfo info)
+    {
+        (GameObject root, CanvasGroup group) = HomeWidgets.PanelRoot(canvas, "PanelMyPage");
+        PanelMyPage page = root.AddComponent<PanelMyPage>();
+        page.canvasGroup = group;
+        page._MyInfo = info;
+        page.pNickName = NickNamePanel;
+        page.nickNameParent = root.transform;
+        HomeWidgets.Header(root.transform, "PROFILE", page.Close);
+
+        page.panelMyPageScroll = BuildCarousel(root.transform, page, buy);
+        BuildStatistics(root.transform, page);
+        root.SetActive(false);
+        return page;
+    }
+
+    private static PanelMyPageScroll BuildCarousel(Transform panel, PanelMyPage page, PopupBuy buy)
+    {
+        GameObject area = Ui.Node(panel, "Carousel", Ui.Top, new Vector2(0, -350), new Vector2(720, 250));
+        Image catcher = area.AddComponent<Image>();
+        catcher.color = Color.clear; // swipes anywhere on the strip's band
+        PanelMyPageScroll scroll = area.AddComponent<PanelMyPageScroll>();
+        scroll.panelMyPage = page;
+        scroll._PopupBuy = buy;
+        scroll.contentSizeWidth = IconSpacing;
+
+        Image centre = Ui.Image(area.transform, "Center", SpriteArt.Ring, Palette.Teal.WithAlpha(0.8f), Ui.Center, Vector2.Zero, new Vector2(236, 236));
+        scroll.centerTransform = centre.transform;
+        GameObject strip = Ui.Node(area.transform, "Content", Ui.Center, Vector2.Zero, new Vector2(200, 200));
+        scroll.contentTransform = strip.transform;
+        for (int i = 0; i < HomeTables.Icons.Length; i++)
+        {
+            IconData data = HomeTables.Icons[i];
+            GameObject holder = Ui.Node(strip.transform, "Icon" + i, Ui.Center, Vector2.Zero, new Vector2(190, 190));
+            Image frame = Ui.Image(holder.transform, "SelectFrame", SpriteArt.Ring, Palette.Gold, Ui.Center, Vector2.Zero, new Vector2(206, 206));
+            PanelMyPageScrollContent content = holder.AddComponent<PanelMyPageScrollContent>();
+            content.selectFrame = frame.gameObject;
+            content.costType = data.CostType;
+            content.cost = data.Cost;
+            content.image = Ui.Image(holder.transform, "Picture", IconArt.Sprites[i], Color.white, Ui.Center, Vector2.Zero, new Vector2(180, 180));
+            scroll.contents.Add(content);
+        }
+
+        // The choosing buttons, popped in under the strip while the carousel is on.
+        GameObject bar = Ui.Node(panel, "IconButtons", Ui.Top, new Vector2(0, -560), new Vector2(640, 120));
+        page.iconButtons = bar.transform;
+        scroll.textIconName = Ui.Label(bar.transform, "IconName", "", 34, Palette.Text, Ui.Center, new Vector2(0, 62), new Vector2(500, 44), bold: true);
+        Ui.Label(bar.transform, "Hint", "Swipe or use the arrow keys", 26, Palette.Secondary, Ui.Center, new Vector2(0, -90), new Vector2(600, 36));
+        HomeWidgets.PictButton(bar.transform, "ArrowLeft", BonusArt.ChevronLeft, Palette.Panel, Ui.Center, new Vector2(-290, 210), new Vector2(70, 110), () => scroll.Step(-1), 0.4f);
+        HomeWidgets.PictButton(bar.transform, "ArrowRight", BonusArt.ChevronRight, Palette.Panel, Ui.Center, new Vector2(290, 210), new Vector2(70, 110), () => scroll.Step(1), 0.4f);
+        scroll.btnSelect = Ui.Button(bar.transform, "ButtonSelect", "SELECT", Palette.Teal, Ui.Center, Vector2.Zero, new Vector2(300, 96), scroll.Click_Select, 38, Palette.DarkText).gameObject;
+        Image chosen = Ui.Image(bar.transform, "Selected", SpriteArt.RoundedButton, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(300, 96));
+        Ui.Image(chosen.transform, "Check", HomeButtonArt.Check, Palette.Teal, Ui.Center, new Vector2(-100, 0), new Vector2(44, 44));
+        Ui.Label(chosen.transform, "Text", "IN USE", 36, Palette.Teal, Ui.Center, new Vector2(24, 0), new Vector2(200, 60), bold: true);
+        scroll.btnSelected = chosen.gameObject;
+        (scroll.btnBuyCoin, scroll.textCostCoin) = BuyButton(bar.transform, "ButtonBuyCoin", false, scroll.Click_Buy);
+        (scroll.btnBuyGem, scroll.textCostGem) = BuyButton(bar.transform, "ButtonBuyGem", true, scroll.Click_Buy);
+        Button ads = Ui.Button(bar.transform, "ButtonBuyAds", "", Palette.Violet, Ui.Center, Vector2.Zero, new Vector2(300, 96), scroll.Click_Buy);
+        Ui.Image(ads.transform, "Film", HomeButtonArt.Film, Color.white, Ui.Center, new Vector2(-100, 0), new Vector2(44, 44));
+        scroll.textAds = Ui.Label(ads.transform, "Text", "", 30, Color.white, Ui.Center, new Vector2(24, 0), new Vector2(200, 60), bold: true);
+        scroll.btnBuyAds = ads.gameObject;
+        return scroll;
+    }
+
+    private static (GameObject Button, Text Price) BuyButton(Transform bar, string name, bool gem, Action onClick)
+    {
+        Button button = Ui.Button(bar, name, "", Palette.Gold, Ui.Center, Vector2.Zero, new Vector2(300, 96), onClick);
+        HomeWidgets.CurrencyMark(button.transform, "Mark", gem, Ui.Center, new Vector2(-96, 0), 52);
+        Text price = Ui.Label(button.transform, "Price", "0", 40, Palette.DarkText, Ui.Center, new Vector2(30, 0), new Vector2(180, 60), bold: true);
+        return (button.gameObject, price);
+    }
+
+    private static void BuildStatistics(Transform panel, PanelMyPage page)
+    {
+        page.btnChange = Ui.Button(panel, "ButtonChange", "CHANGE ICON", Palette.Secondary, Ui.Top, new Vector2(0, -520), new Vector2(280, 70), page.Click_ChangeIcon, 28).gameObject;
+
+        GameObject info = Ui.Node(panel, "MyInfoGroup", Ui.Top, new Vector2(0, -880), new Vector2(660, 620));
+        page.myInfoGroup = info.AddComponent<CanvasGroup>();
+        Transform group = info.transform;
+        page.textName = Ui.Label(group, "Name", "", 48, Palette.Text, Ui.Top, new Vector2(-30, -40), new Vector2(520, 70), bold: true);
+        HomeWidgets.PictButton(group, "ButtonNickName", HomeButtonArt.Pencil, Palette.Panel, Ui.Top, new Vector2(270, -40), new Vector2(72, 72), page.Click_NickName);
+        Image badge = Ui.Image(group, "LvBadge", SpriteArt.RoundedButton, Palette.Violet, Ui.Top, new Vector2(-220, -112), new Vector2(110, 44));
+        Ui.Label(badge.transform, "Caption", "LV", 24, Palette.DarkText, Ui.Center, new Vector2(-24, 0), new Vector2(40, 36), bold: true);
+        page.textLevel = Ui.Label(badge.transform, "Value", "1", 28, Color.white, Ui.Center, new Vector2(18, 0), new Vector2(60, 36), bold: true);
+        page.sliderExpBar = HomeWidgets.Bar(group, "ExpBar", Ui.Top, new Vector2(70, -112), new Vector2(420, 22), Palette.Teal);
+
+        page.textBestScore = Stat(group, "BEST SCORE", 0, 0, Palette.Gold);
+        page.textTurn = Stat(group, "BEST TURN", 1, 0, Palette.Gold);
+        page.textCountPlay = Stat(group, "GAMES", 0, 1, Palette.Text);
+        page.textCountBreakBricks = Stat(group, "BLOCKS BROKEN", 1, 1, Palette.Text);
+        page.textCountAllClear = Stat(group, "ALL CLEARS", 0, 2, Palette.Text);
+        page.textCountLuckyBonus = Stat(group, "LUCKY BONUSES", 1, 2, Palette.Text);
+        page.textCountHighestCombo = Stat(group, "HIGHEST COMBO", 0, 3, Palette.Text);
+    }
+
+    private static Text Stat(Transform group, string caption, int column, int row, Color valueColour)
+    {
+        var position = new Vector2(column == 0 ? -165 : 165, -215 - (row * 116));
+        Image cell = Ui.Image(group, caption, SpriteArt.RoundedPanel, HomeWidgets.Card, Ui.Top, position, new Vector2(316, 104));
+        Ui.Label(cell.transform, "Caption", caption, 22, Palette.Secondary, Ui.Top, new Vector2(0, -24), new Vector2(300, 30), bold: true);
+        return Ui.Label(cell.transform, "Value", "0", 40, valueColour, Ui.Bottom, new Vector2(0, 34), new Vector2(300, 50), bold: true);
+    }
+
+    private static void BuildNickNamePanel(GameObject root)
+    {
+        root.Rect().Stretch();
+        Ui.FillImage(root.transform, "Shade", SpriteArt.Pixel, Palette.Shade, raycastTarget: true);
+        Image frame = Ui.Image(root.transform, "Panel", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(660, 760));
+        PanelNickName panel = root.AddComponent<PanelNickName>();
+        panel.myPanel = frame.Rect();
+        Ui.Label(frame.transform, "Title", "CHANGE NAME", 48, Palette.Text, Ui.Top, new Vector2(0, -70), new Vector2(560, 70), bold: true);
+        panel.textNickInput = HomeWidgets.InputBox(frame.transform, "InputNick", "Nickname", Ui.Top, new Vector2(0, -170), new Vector2(520, 90), NickNameFilter.MaxLength);
+        Ui.Label(frame.transform, "Rule", "3 to 20 letters and digits", 24, Palette.Secondary, Ui.Top, new Vector2(0, -240), new Vector2(560, 34));
+        Ui.Label(frame.transform, "CountryCaption", "COUNTRY", 26, Palette.Secondary, Ui.Top, new Vector2(0, -295), new Vector2(560, 36), bold: true);
+        panel.FlasSpawns = HomeWidgets.FlagButtons(frame.transform, new Vector2(0, -80), 7, new Vector2(72, 48), 10);
+        panel.flagSprites = FlagArt.Sprites;
+        Ui.Button(frame.transform, "ButtonOK", "SAVE", Palette.Teal, Ui.Bottom, new Vector2(0, 80), new Vector2(300, 96), panel.ClickOK, 40, Palette.DarkText);
+        HomeWidgets.PictButton(frame.transform, "ButtonClose", HomeButtonArt.Cross, Palette.Secondary, Ui.TopRight, new Vector2(-20, -20), new Vector2(76, 76), panel.ClosePanel);
+    }
+}

@@ -1,0 +1,172 @@
+using System.Collections;
+using System.Text.Json;
+using Salvo.Contracts;
+using Salvo.Contracts.Analytics;
+using Salvo.Platform.Core;
+using Salvo.Platform.Net;
+using Salvo.Platform.Timing;
+
+namespace Salvo.Game.Services;
+
+/// <summary>
+/// Analytics: signs the install in anonymously with the analytics service's own secret and
+/// sends the game's events to it. Completion handlers only set fields; the start-up polls them.
+/// It can also delete the analytics user, which wipes the preference store and quits.
+/// </summary>
+public sealed class InitFirebase : Component
+{
+    public const string SecretFileName = "analytics.secret";
+    private const int MaxQueuedEvents = AnalyticsBatch.MaxEvents;
+
+    private static readonly WaitForSecondsRealtime PollWait = new(0.3f);
+
+    public bool BDestroyUser;
+    public bool successfulLogin;
+
+    /// <summary>The anonymous analytics user once signed in.</summary>
+    public AnalyticsSignInAnswer? FBUser;
+
+    private readonly Dictionary<string, string> _memorySecret = new();
+    private readonly List<AnalyticsEvent> _queued = new();
+    private bool _started;
+
+    public static InitFirebase? Instance => ServiceLocal<InitFirebase>.Get(Engine.Current);
+
+    /// <summary>Events sent since launch, for the log and tests.</summary>
+    public int SentEvents { get; private set; }
+
+    protected override void Awake()
+    {
+        if (!ServiceLocal<InitFirebase>.Claim(this)) GameObject.Destroy(gameObject);
+    }
+
+    public void FakeStart()
+    {
+        if (_started) return;
+        _started = true;
+        engine.Log.Info("[InitFirebase] - Initialization");
+        string status = Backend.IsConfigured(this) ? "Available" : "UnavailableOther";
+        if (status != "Available")
+        {
+            engine.Log.Error(string.Format("Could not resolve all Firebase dependencies: {0}", status));
+            return;
+        }
+
+        SignInUser();
+    }
+
+    /// <summary>Polls every 0.3 s: true at the first poll that finds the sign-in done, false after the tenth.</summary>
+    public void SetFirebaseService(Action<bool> callback) => StartCoroutine(SetFirebaseServiceCo(callback));
+
+    public IEnumerator SetFirebaseServiceCo(Action<bool> callback)
+    {
+        for (int n = 1; ; n++)
+        {
+            yield return PollWait;
+            engine.Log.Info("Try- #" + n);
+            if (successfulLogin)
+            {
+                callback(true);
+                yield break;
+            }
+
+            if (n == 10)
+            {
+                callback(false);
+                yield break;
+            }
+        }
+    }
+
+    public void SignInUser()
+    {
+        string secret;
+        try
+        {
+            secret = DeviceSecret.LoadOrCreate(SecretPath, _memorySecret);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error("[InitFirebase] - SignInAnonymously encountered an error: " + error.Message);
+            return;
+        }
+
+        Backend.Post(this, ApiRoutes.AnalyticsSignIn, new AnalyticsSignInRequest(secret)).completed = op =>
+        {
+            if (op.result == WebResult.Cancelled)
+            {
+                engine.Log.Error("[InitFirebase] - SignInAnonymously was canceled.");
+                return;
+            }
+
+            if (!Backend.TryRead(op, out AnalyticsSignInAnswer? user, out string error) || user.Token.Length == 0)
+            {
+                engine.Log.Error("[InitFirebase] - SignInAnonymously encountered an error: " + (error.Length > 0 ? error : "no session"));
+                return;
+            }
+
+            FBUser = user;
+            successfulLogin = true;
+            engine.Log.Info("[InitFirebase] - \u0421onnected");
+            engine.Log.Info(string.Format("[InitFirebase] - User signed in successfully: {0} ({1})", user.DisplayName, user.UserId));
+            Flush();
+        };
+    }
+
+    /// <summary>Sends one event; before the sign-in it waits in a short queue.</summary>
+    public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
+    {
+        var values = new Dictionary<string, JsonElement>();
+        foreach ((string key, object value) in parameters) values[key] = JsonSerializer.SerializeToElement(value);
+        if (_queued.Count < MaxQueuedEvents) _queued.Add(new AnalyticsEvent(name, values, DateTimeOffset.UtcNow));
+        else engine.Log.Warning("[InitFirebase] - Event dropped, queue full: " + name);
+        if (successfulLogin) Flush();
+    }
+
+    public void FB_DestroyUser()
+    {
+        if (FBUser is null) return;
+        Backend.Delete(this, ApiRoutes.AnalyticsUser, FBUser.Token).completed = op =>
+        {
+            if (op.result == WebResult.Cancelled)
+            {
+                engine.Log.Error("[InitFirebase] - DeleteAsync was canceled.");
+                return;
+            }
+
+            if (op.result != WebResult.Success)
+            {
+                engine.Log.Error("[InitFirebase] - DeleteAsync encountered an error: " + Backend.Describe(op));
+                return;
+            }
+
+            engine.Prefs.DeleteAll();
+            engine.Prefs.Save();
+            DeviceSecret.Forget(SecretPath, _memorySecret);
+            engine.Log.Info("[InitFirebase] - User deleted successfully.");
+            engine.Quit();
+        };
+    }
+
+    protected override void Update()
+    {
+        if (!BDestroyUser) return;
+        FB_DestroyUser();
+        BDestroyUser = false;
+    }
+
+    private string? SecretPath => ServiceSettings.Of(engine).SecretsDirectory is { } dir ? Path.Combine(dir, SecretFileName) : null;
+
+    private void Flush()
+    {
+        if (FBUser is null || _queued.Count == 0) return;
+        var batch = new AnalyticsBatch(_queued.ToArray());
+        int count = _queued.Count;
+        _queued.Clear();
+        Backend.Post(this, ApiRoutes.AnalyticsEvents, batch, FBUser.Token).completed = op =>
+        {
+            if (op.result == WebResult.Success) SentEvents += count;
+            else engine.Log.Warning("[InitFirebase] - Events not sent: " + Backend.Describe(op));
+        };
+    }
+}

@@ -1,0 +1,75 @@
+namespace Salvo.Platform.Storage;
+
+/// <summary>
+/// Marks a data folder as in use by one running game, so a second copy cannot silently
+/// overwrite the first one's progress. The lock is an exclusive lock on "salvo.lock" in the
+/// folder, held for the whole run; the system drops it when the process ends, however it ends.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "salvo.lock";
+
+    private readonly FileStream _file;
+
+    private DataFolderLock(FileStream file, string path)
+    {
+        _file = file;
+        FilePath = path;
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>
+    /// Takes the lock on <paramref name="folder"/>. Returns the lock; or null with
+    /// <paramref name="heldElsewhere"/> set when another run holds it; or null with
+    /// <paramref name="heldElsewhere"/> false when the folder cannot hold a lock file at all
+    /// (read-only, in the way), in which case saving will fail and say so on its own.
+    /// </summary>
+    public static DataFolderLock? TryAcquire(string folder, out bool heldElsewhere, out string? problem)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        heldElsewhere = false;
+        problem = null;
+        string path = Path.Combine(folder, FileName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = ex.Message;
+            return null;
+        }
+
+        try
+        {
+            // FileShare.None takes an exclusive advisory lock on Unix and a sharing lock on Windows.
+            var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            file.SetLength(0);
+            using (var writer = new StreamWriter(file, leaveOpen: true))
+            {
+                writer.WriteLine(Environment.ProcessId);
+            }
+
+            file.Flush();
+            return new DataFolderLock(file, path);
+        }
+        catch (IOException ex) when (ex is not FileNotFoundException and not DirectoryNotFoundException && IsSharingViolation(ex))
+        {
+            heldElsewhere = true;
+            problem = ex.Message;
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = ex.Message;
+            return null;
+        }
+    }
+
+    public void Dispose() => _file.Dispose();
+
+    // Windows: ERROR_SHARING_VIOLATION or ERROR_LOCK_VIOLATION. Unix: the errno of the refused lock, EWOULDBLOCK (11 on Linux, 35 on macOS).
+    private static bool IsSharingViolation(IOException ex) =>
+        OperatingSystem.IsWindows() ? (ex.HResult & 0xFFFF) is 32 or 33 : ex.HResult is 11 or 35;
+}

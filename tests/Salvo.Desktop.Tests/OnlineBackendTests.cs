@@ -1,0 +1,64 @@
+using Salvo.Desktop.Hosting;
+using Salvo.Platform.Hosting;
+using Salvo.Platform.Net;
+using Xunit;
+
+namespace Salvo.Desktop.Tests;
+
+public sealed class OnlineBackendTests
+{
+    [Fact]
+    public async Task OfflineHasNoTransportAndStillRunsTheStartUp()
+    {
+        await using OnlineBackend backend = OnlineBackend.Prepare(CommandLine.Parse(["--offline"]), Path.GetTempPath(), _ => { });
+        Assert.Null(backend.Transport);
+        Assert.Null(backend.Settings.BaseUrl);
+        Assert.True(backend.Settings.RunStartUp);
+        Assert.False(backend.IsEmbedded);
+    }
+
+    [Fact]
+    public async Task ASharedServerIsUsedForEveryAddress()
+    {
+        await using OnlineBackend backend = OnlineBackend.Prepare(CommandLine.Parse(["--server", "http://game.example:5000/", "--scene", "2_Home"]), Path.GetTempPath(), _ => { });
+        Assert.IsType<HttpWebTransport>(backend.Transport);
+        Assert.Equal("http://game.example:5000", backend.Settings.BaseUrl);
+        Assert.Equal(["http://game.example:5000/health"], backend.Settings.ProbeUrls);
+        Assert.Equal("http://game.example:5000/geo2/", backend.Settings.GeoUrls[1]);
+        Assert.False(backend.Settings.RunStartUp);
+    }
+
+    [Fact]
+    public async Task NoOptionStartsTheGamesOwnServerAndRequestsWaitForIt()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "salvo-embedded-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string? listening = null;
+            await using (OnlineBackend backend = OnlineBackend.Prepare(CommandLine.Parse([]), data, line => listening ??= line))
+            {
+                Assert.True(backend.IsEmbedded);
+                // Sent before the server listens: held, then answered.
+                WebAnswer answer = await backend.Transport!.SendAsync(new WebRequest("GET", backend.Settings.ProbeUrls[0]), CancellationToken.None);
+                Assert.Equal(200, answer.Status);
+                Assert.StartsWith("[Server] listening on http://127.0.0.1:", listening);
+            }
+
+            Assert.True(File.Exists(Path.Combine(data, "server", "salvo.db")));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task AnUnreachableSharedServerIsAConnectionErrorNotAnException()
+    {
+        using var transport = new HttpWebTransport();
+        WebAnswer answer = await transport.SendAsync(new WebRequest("GET", "http://127.0.0.1:1/health"), CancellationToken.None);
+        Assert.NotNull(answer.ConnectionError);
+        WebAnswer bad = await transport.SendAsync(new WebRequest("GET", "file:///etc/passwd"), CancellationToken.None);
+        Assert.NotNull(bad.ConnectionError);
+    }
+}

@@ -1,0 +1,206 @@
+using System.Text.Json;
+using Salvo.Game.Frame;
+using Salvo.Game.Services;
+using Salvo.Platform.Core;
+using Xunit;
+
+namespace Salvo.Game.Tests.Online;
+
+public sealed class AdvertisementTests
+{
+    private sealed class Asker : Component, IAdRewardReceiver
+    {
+        public int Granted;
+        public int Refused;
+
+        public void OnAdRewarded() => Granted++;
+
+        public void OnAdNotRewarded() => Refused++;
+    }
+
+    public enum Kind
+    {
+        Skin,
+        FreeGem,
+        FreeCoins,
+        Continue,
+        RePlay,
+    }
+
+    private static Asker Arm(InitAds ads, Kind kind)
+    {
+        Asker asker = new GameObject("Asker").AddComponent<Asker>();
+        switch (kind)
+        {
+            case Kind.Skin:
+                ads._TempItem = asker;
+                ads.BallSkinID = 3;
+                ads.BallSkinAdsValue = 1;
+                ads.ShopWatchAds = true;
+                break;
+            case Kind.FreeGem:
+                ads._PanelShop = asker;
+                ads.ShopFreeWatchAds_Gem = true;
+                break;
+            case Kind.FreeCoins:
+                ads._PanelShop = asker;
+                ads.ShopFreeWatchAds_Coins = true;
+                break;
+            case Kind.Continue:
+                ads._PopupContinue = asker;
+                ads.GameContinue = true;
+                break;
+            default:
+                ads._PanelStart = asker;
+                ads.GameRePlay = true;
+                break;
+        }
+
+        return asker;
+    }
+
+    private static bool Armed(InitAds ads) => ads.ShopWatchAds || ads.ShopFreeWatchAds_Gem || ads.ShopFreeWatchAds_Coins || ads.GameContinue || ads.GameRePlay;
+
+    [Theory]
+    [InlineData(Kind.Skin, true)]
+    [InlineData(Kind.Skin, false)]
+    [InlineData(Kind.FreeGem, true)]
+    [InlineData(Kind.FreeGem, false)]
+    [InlineData(Kind.FreeCoins, true)]
+    [InlineData(Kind.FreeCoins, false)]
+    [InlineData(Kind.Continue, true)]
+    [InlineData(Kind.Continue, false)]
+    [InlineData(Kind.RePlay, true)]
+    [InlineData(Kind.RePlay, false)]
+    public void ARewardArmedByAnAskerIsGrantedWhenWatchedAndRefusedWhenClosed(Kind kind, bool watched)
+    {
+        Backstage game = Backstage.Idle();
+        InitAds ads = InitAds.Instance;
+        Assert.True(ads.IsRewardedVideoAvailable);
+        Asker asker = Arm(ads, kind);
+        ads.Show_Reward();
+        Assert.True(ads.Card!.IsShowing);
+        if (!watched)
+        {
+            game.Host.Run(1f);
+            ads.Card.Click_Close();
+        }
+
+        game.Host.Run(LocalAdCard.RewardedSeconds + 0.5f);
+        Assert.False(ads.Card.IsShowing);
+        Assert.Equal((watched ? 1 : 0, watched ? 0 : 1), (asker.Granted, asker.Refused));
+        Assert.False(Armed(ads));
+        if (kind == Kind.Skin)
+        {
+            Assert.Equal(watched ? 0 : 5, game.Engine.Prefs.GetInt("ball ads 3", 5));
+            Assert.Equal(watched, game.Host.Played(SoundList.sound_common_sfx_get_skinmp3));
+        }
+
+        // A new video is loaded 3 s after the last one ended.
+        game.Host.Run(3.1f);
+        Assert.True(ads.IsRewardedVideoAvailable);
+    }
+
+    [Fact]
+    public void ASkinNeedingThreeMoreStaysLockedWithTwoLeft()
+    {
+        Backstage game = Backstage.Idle();
+        InitAds ads = InitAds.Instance;
+        Arm(ads, Kind.Skin);
+        ads.BallSkinAdsValue = 3;
+        ads.OnRewarded();
+        Assert.Equal(2, game.Engine.Prefs.GetInt("ball ads 3"));
+        Assert.False(game.Host.Played(SoundList.sound_common_sfx_get_skinmp3));
+    }
+
+    [Fact]
+    public void WithoutAVideoShowRewardOnlyLoadsAndTheRewardStaysArmed()
+    {
+        Backstage game = Backstage.Idle();
+        InitAds ads = InitAds.Instance;
+        ads.Show_Interstitial();
+        Asker asker = Arm(ads, Kind.Continue);
+        Assert.False(ads.IsRewardedVideoAvailable);
+        ads.Show_Reward();
+        Assert.True(ads.GameContinue);
+        Assert.Equal(0, asker.Granted + asker.Refused);
+        Assert.NotNull(game);
+    }
+
+    [Fact]
+    public void TheTimerShowsAnAdvertisementAtThreeAndSevenMinutesOfUnpausedTime()
+    {
+        Backstage game = Backstage.Idle();
+        InitAds ads = InitAds.Instance;
+        int Shown() => game.Lines("Data#0 - ").Count;
+        game.Host.Run(179f);
+        Assert.Equal(0, Shown());
+        game.Host.Run(1.1f);
+        Assert.Equal(1, Shown());
+        game.Host.Run(10f);
+
+        // Five minutes of pause move nothing.
+        game.Engine.Time.timeScale = 0f;
+        game.Host.Run(300f);
+        Assert.Equal(1, Shown());
+        game.Engine.Time.timeScale = 1f;
+        game.Host.Run(228f);
+        Assert.Equal(1, Shown());
+        game.Host.Run(3f);
+        Assert.Equal(2, Shown());
+    }
+
+    [Theory]
+    [InlineData(11f, true)]
+    [InlineData(-1f, false)]
+    public void ShowMultiAdsTriesTheVideoBelowTheThresholdAndTheInterstitialAbove(float typeRandom, bool rewarded)
+    {
+        Backstage game = Backstage.Idle();
+        InitAds.ShowMultiAds(typeRandom);
+        InitAds ads = InitAds.Instance;
+        Assert.True(ads.Card!.IsShowing);
+        Assert.Equal(rewarded, !ads.IsInterstitialReady && ads.Card.textKind!.text.StartsWith("Rewarded", StringComparison.Ordinal));
+        Assert.NotNull(game);
+    }
+
+    [Fact]
+    public void AnImpressionAddsItsRevenueToBothTotalsAndSendsTheEvent()
+    {
+        Backstage game = Backstage.Idle();
+        ServiceSettings.Use(game.Engine, ServiceSettings.Of(game.Engine) with { AdRevenuePerImpression = 0.01f });
+        InitFirebase.Instance!.FakeStart();
+        game.Host.Step(2);
+        InitAds ads = InitAds.Instance;
+        ads.OnImpression(new AdImpression("net", "unit", "inst", 0.01, 0.5));
+        ads.OnImpression(new AdImpression("net", "unit", "inst", 0.02, 0.52));
+        ads.OnImpression(new AdImpression("net", "unit", "inst", null, 0.6));
+        game.Host.Step(2);
+        Assert.Equal(0.52f, game.Engine.Prefs.GetFloat(InitAds.LifetimeRevenueKey));
+        Assert.Equal(0.01f + 0.02f, game.Engine.Prefs.GetFloat(InitAds.PeriodRevenueKey));
+        Assert.Equal(["Data#0 - 0.01", "Data#0 - 0.02"], game.Lines("Data#0 - "));
+
+        var sent = game.Web.Requests.Where(r => r.Url.EndsWith("/analytics/events", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(sent);
+        Assert.All(sent, r => Assert.Equal("atok-secret", r.BearerToken));
+        using JsonDocument first = JsonDocument.Parse(sent[0].Body!);
+        JsonElement e = first.RootElement.GetProperty("events")[0];
+        Assert.Equal("ad_impression", e.GetProperty("name").GetString());
+        Assert.Equal(
+            ["ad_platform", "ad_source", "ad_unit_name", "ad_format", "currency", "value"],
+            e.GetProperty("parameters").EnumerateObject().Select(p => p.Name));
+        Assert.Equal("USD", e.GetProperty("parameters").GetProperty("currency").GetString());
+        Assert.Equal(0.01, e.GetProperty("parameters").GetProperty("value").GetDouble());
+    }
+
+    [Fact]
+    public void TheStartUpFindsTheServiceReadyAtItsFirstPoll()
+    {
+        Backstage game = Backstage.Idle();
+        bool? ready = null;
+        InitAds ads = InitAds.Instance;
+        ads.SetAds(ok => ready = ok);
+        game.Host.Run(0.35f);
+        Assert.True(ready);
+        Assert.Single(game.Lines("Try - #"));
+    }
+}
