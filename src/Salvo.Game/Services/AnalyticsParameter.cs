@@ -54,6 +54,7 @@ public readonly struct AnalyticsParameter
         int or long or short or sbyte or byte or ushort or uint => new(name, Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture)),
         float single => new(name, single),
         double number => new(name, number),
+        decimal number => new(name, (double)number),
         _ => new(name, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? ""),
     };
 }
