@@ -66,6 +66,9 @@ public sealed class InitAds : Component
 
     public bool IsRewardedVideoAvailable => SuccessfulLoad && _rewardedLoaded && Card is { IsShowing: false };
 
+    /// <summary>Whether a screen is waiting for a reward from the next rewarded video.</summary>
+    public bool RewardArmed => ShopWatchAds || ShopFreeWatchAds_Gem || ShopFreeWatchAds_Coins || GameContinue || GameRePlay;
+
     public bool IsInterstitialReady => SuccessfulLoad && _interstitialLoaded && Card is { IsShowing: false };
 
     protected override void Awake()
@@ -212,7 +215,7 @@ public sealed class InitAds : Component
     {
         if (!SuccessfulLoad || Card is null || Card.IsShowing) return;
         _rewardedLoaded = false;
-        Card.Show(true, _rewardedDone ??= RewardedDone);
+        Card.Show(true, _rewardedDone ??= RewardedDone, RewardArmed);
         OnImpression(ImpressionOf("rewarded_video"));
     }
 
