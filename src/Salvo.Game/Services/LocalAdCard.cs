@@ -33,6 +33,9 @@ public sealed class LocalAdCard : Component
 
     public bool IsShowing => gameObject.activeSelf;
 
+    /// <summary>Whether the card shown (or last shown) is a rewarded video rather than an interstitial.</summary>
+    public bool IsRewardedVideo { get; private set; }
+
     /// <summary>
     /// Shows the card; <paramref name="finished"/> hears true when it was watched to its end. A
     /// rewarded card speaks of a reward only when <paramref name="offersReward"/> says a screen
@@ -40,6 +43,7 @@ public sealed class LocalAdCard : Component
     /// </summary>
     public void Show(bool rewarded, Action<bool> finished, bool offersReward = true)
     {
+        IsRewardedVideo = rewarded;
         _rewarded = rewarded && offersReward;
         _length = _left = rewarded ? RewardedSeconds : InterstitialSeconds;
         _finished = finished;
