@@ -24,12 +24,23 @@ public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
+        if (args.Length >= 3 && args[0] == "load")
+        {
+            // Child process: fill the store (and Redis), report the times, exit; the server under load starts clean.
+            var (loadSeconds, rebuildSeconds) = await LoadBoardAsync(args[1], args.Length > 3 ? args[3] : null, int.Parse(args[2], CultureInfo.InvariantCulture));
+            Console.WriteLine(FormattableString.Invariant($"{loadSeconds:0.0} {rebuildSeconds:0.0}"));
+            return 0;
+        }
         var entries = Option(args, "--entries", 1_000_000);
         var clients = Option(args, "--clients", 64);
         var seconds = Option(args, "--seconds", 10);
         var rate = Option(args, "--rate", 5000);
         var stores = (OptionText(args, "--stores") ?? "sqlite,postgres,postgres-redis,embedded").Split(',');
-        ThreadPool.SetMinThreads(256, 256);
+        var minThreads = Option(args, "--min-threads", 256);
+        if (minThreads > 0)
+        {
+            ThreadPool.SetMinThreads(minThreads, minThreads);
+        }
 
         var rows = new List<string>();
         var notes = new List<string>();
@@ -44,7 +55,7 @@ public static class Program
             using var throwaway = new Throwaway();
             var db = store == "sqlite" ? "sqlite:" + Path.Combine(throwaway.Folder, "bench.db") : "postgres:" + throwaway.StartPostgres();
             var redis = store == "postgres-redis" ? throwaway.StartRedis() : null;
-            var load = await LoadBoardAsync(db, redis, entries);
+            var load = LoadInChild(db, redis, entries);
             notes.Add($"{store}: {entries:N0} entries loaded in {load.Load:0.0} s" + (redis is null ? "" : $", Redis set built in {load.Rebuild:0.0} s"));
             await using var app = await StartServerAsync(db, redis);
             var address = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
@@ -52,6 +63,7 @@ public static class Program
             AddRows(rows, store + " (flat out)", clients, result, store == "postgres-redis", throughputOnly: store == "postgres-redis");
             if (store == "postgres-redis")
             {
+                Settle();
                 var paced = await LoadRun.RunAsync(address, clients, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(seconds), 2000, rate);
                 AddRows(rows, $"{store} (at {rate:N0}/s)", clients, paced, targets: true, mixTarget: false);
             }
@@ -153,6 +165,34 @@ public static class Program
         var failures = result.Logs.Sum(l => l.Failures);
         var mix = targets && mixTarget ? (total / result.Seconds >= 5000 ? "≥ 5,000/s ✓" : "≥ 5,000/s ✗") : "";
         rows.Add($"| {store} | {clients} | **all (mixed)** | {total:N0} | **{total / result.Seconds:N0}** | | | {mix}{(failures > 0 ? $" ({failures} failed)" : "")} |");
+    }
+
+    private static (double Load, double Rebuild) LoadInChild(string db, string? redis, int entries)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        }
+        foreach (var arg in new[] { "load", db, entries.ToString(CultureInfo.InvariantCulture) }.Concat(redis is null ? [] : [redis]))
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var child = Process.Start(start)!;
+        var output = child.StandardOutput.ReadToEnd().Trim().Split('\n')[^1].Split(' ');
+        child.WaitForExit();
+        if (child.ExitCode != 0)
+        {
+            throw new InvalidOperationException("loading the board failed");
+        }
+        return (double.Parse(output[0], CultureInfo.InvariantCulture), double.Parse(output[1], CultureInfo.InvariantCulture));
+    }
+
+    private static void Settle()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
     }
 
     private static double TargetMs(string target) => double.Parse(target.Split(' ')[2], CultureInfo.InvariantCulture);

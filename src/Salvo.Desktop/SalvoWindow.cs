@@ -60,6 +60,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         Window.Title = "Salvo";
         Window.AllowUserResizing = true;
         Window.TextInput += (_, e) => InputMapper.QueueTyped(_engine.Input, e.Character);
+        _input.Attach(Window, _engine.Input);
         _engine.Application.UrlOpener = UrlOpener.Open;
         _engine.Application.Clipboard = new SdlClipboard();
     }
@@ -75,6 +76,9 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
 
     /// <summary>Saves the next drawn frame as a PNG; for automation that picks its own moment.</summary>
     public void RequestScreenshot(string path) => _requestedShot = path;
+
+    /// <summary>Game frames run so far.</summary>
+    public int FramesRun => _framesRun;
 
     /// <summary>True once the window is up and the first frame has begun.</summary>
     public bool HasStarted { get; private set; }
@@ -116,14 +120,19 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         var windowToBackBuffer = new NVector2(
             client.Width > 0 ? (float)GraphicsDevice.PresentationParameters.BackBufferWidth / client.Width : 1f,
             client.Height > 0 ? (float)GraphicsDevice.PresentationParameters.BackBufferHeight / client.Height : 1f);
-        _input.Update(_engine.Input, box, windowToBackBuffer, IsActive);
+        _input.Update(_engine.Input, box, windowToBackBuffer, IsActive, client.Location);
         _editKeys.Update(_engine.Input, box, windowToBackBuffer, IsActive);
         if (_input.FullScreenToggled) ToggleFullScreen();
 
-        // A screenshot run is a replay: it steps fixed frames whatever the machine's speed.
-        float delta = _options.ScreenshotPath is null ? (float)gameTime.ElapsedGameTime.TotalSeconds : FrameSeconds;
-        _engine.Frame(delta);
-        _framesRun++;
+        // A counted run, a recording and a replay step fixed frames whatever the machine's speed,
+        // so the same seed and input play out the same; a counted run stops at its count.
+        bool fixedFrames = _options.Frames is not null || _options.RecordPath is not null || _options.ReplayPath is not null;
+        if (_options.Frames is not { } limit || _framesRun < limit)
+        {
+            float delta = fixedFrames ? FrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds;
+            _engine.Frame(delta);
+            _framesRun++;
+        }
         if (_engine.QuitRequested) Exit();
         base.Update(gameTime);
         _updateTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
@@ -149,9 +158,10 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             TakeScreenshot(requested);
         }
 
-        if (_options.ScreenshotPath is { } path && _framesRun >= (_options.Frames ?? CommandLine.DefaultScreenshotFrames))
+        // Exactly the asked-for frames have run: save the picture of the last one (if asked) and stop.
+        if (_options.Frames is { } frames && _framesRun >= frames)
         {
-            TakeScreenshot(path);
+            if (_options.ScreenshotPath is { } path) TakeScreenshot(path);
             Exit();
         }
     }
@@ -168,6 +178,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         {
             _engine.Audio.Backend = null;
             _audio?.Dispose();
+            _input.Dispose();
             _batch?.Dispose();
             _atlas?.Dispose();
             _text?.Dispose();

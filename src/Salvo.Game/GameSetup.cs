@@ -1,5 +1,6 @@
 using Salvo.Game.Art.Sound;
 using Salvo.Game.Frame;
+using Salvo.Game.Play.Replay;
 using Salvo.Game.Scenes;
 using Salvo.Game.Services;
 using Salvo.Platform.Audio;
@@ -26,28 +27,69 @@ public static class GameSetup
     /// <summary>
     /// Creates a running game for the launcher from the command line; <paramref name="web"/>
     /// carries its requests to the services of <paramref name="services"/> (null: no network).
+    /// With <paramref name="replay"/> (loaded from --replay) the recorded game plays back on its own
+    /// seed, in memory, so watching it never touches the player's progress; with --record the game
+    /// is written down as it goes. Both play one game without the network, so no answer's timing
+    /// can change what happens.
     /// </summary>
-    public static Engine Create(LaunchOptions options, IWebTransport? web = null, ServiceSettings? services = null)
+    public static Engine Create(LaunchOptions options, IWebTransport? web = null, ServiceSettings? services = null, ReplayFile? replay = null)
     {
         string dataDir = DataDirectory(options);
         string stateDir = AppPaths.StateDirectory(options.DataDir is null ? null : Path.Combine(options.DataDir, "state"));
         var log = new Log();
         log.OpenFile(Path.Combine(stateDir, "salvo.log"));
-        var prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log);
-        log.Info($"Progress is kept in {prefs.FilePath}");
+        PreferenceStore prefs;
+        if (replay is null)
+        {
+            prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log);
+            log.Info($"Progress is kept in {prefs.FilePath}");
+        }
+        else
+        {
+            prefs = PreferenceStore.InMemory();
+            log.Info($"Replaying a game of seed {replay.Seed}; progress is not touched");
+        }
+
+        bool oneGame = replay is not null || options.RecordPath is not null;
+        if (oneGame)
+        {
+            web = null;
+            services = ServiceSettings.Offline;
+        }
+
         services ??= ServiceSettings.Offline;
         services = services with { SecretsDirectory = services.SecretsDirectory ?? dataDir };
-        return Start(new EngineOptions { Seed = options.Seed ?? Environment.TickCount, Prefs = prefs, Log = log, Web = web }, options.Scene, services);
+        int seed = replay?.Seed ?? options.Seed ?? Environment.TickCount;
+        var engineOptions = new EngineOptions { Seed = seed, Prefs = prefs, Log = log, Web = web };
+        return Start(engineOptions, oneGame ? Data.scene_play_Classic : options.Scene, services, Session(replay, options.RecordPath, seed));
     }
 
     /// <summary>
     /// Creates a game in memory for tests and benchmarks. Without <paramref name="services"/> the
-    /// services are there but idle: no start-up, no connection watch, no network.
+    /// services are there but idle: no start-up, no connection watch, no network. With
+    /// <paramref name="replay"/> or <paramref name="recordPath"/> its first game is replayed or recorded.
     /// </summary>
-    public static Engine CreateHeadless(int seed, string? scene = null, PreferenceStore? prefs = null, ServiceSettings? services = null, IWebTransport? web = null)
+    public static Engine CreateHeadless(int seed, string? scene = null, PreferenceStore? prefs = null, ServiceSettings? services = null, IWebTransport? web = null, ReplayFile? replay = null, string? recordPath = null)
     {
         var log = new Log { EchoToConsole = false };
-        return Start(new EngineOptions { Seed = seed, Prefs = prefs ?? PreferenceStore.InMemory(), Log = log, Web = web }, scene, services ?? ServiceSettings.Offline);
+        int used = replay?.Seed ?? seed;
+        var engineOptions = new EngineOptions { Seed = used, Prefs = prefs ?? PreferenceStore.InMemory(), Log = log, Web = web };
+        return Start(engineOptions, scene, services ?? ServiceSettings.Offline, Session(replay, recordPath, used));
+    }
+
+    private static Action<Engine>? Session(ReplayFile? replay, string? recordPath, int seed)
+    {
+        if (replay is not null)
+        {
+            return engine =>
+            {
+                engine.Prefs.SetInt("SelectBallNum", replay.Ball);
+                ReplaySession.Replay(engine, replay);
+            };
+        }
+
+        if (recordPath is null) return null;
+        return engine => ReplaySession.Record(engine, seed, recordPath).File.Ball = engine.Prefs.GetInt("SelectBallNum");
     }
 
     /// <summary>Registers every scene and resource of the game with an engine.</summary>
@@ -83,12 +125,13 @@ public static class GameSetup
         engine.Log.Info("Shutdown");
     }
 
-    private static Engine Start(EngineOptions options, string? scene, ServiceSettings services)
+    private static Engine Start(EngineOptions options, string? scene, ServiceSettings services, Action<Engine>? beforeFirstScene)
     {
         var engine = new Engine(options);
         Register(engine);
         ServiceSettings.Use(engine, services);
         ServiceLayout.Build(services);
+        beforeFirstScene?.Invoke(engine);
         string first = scene ?? FirstScene;
         if (!engine.Scenes.IsRegistered(first))
         {

@@ -90,4 +90,65 @@ public class InputMapperTests
 
         Assert.Equal(expected, _engine.Input.TypedText);
     }
+
+    [Fact]
+    public void AKeyPressedAndReleasedWithinOneFrameStillCountsOnce()
+    {
+        _mapper.KeyEvent(_engine.Input, Keys.Escape, down: true);
+        _mapper.KeyEvent(_engine.Input, Keys.Escape, down: false);
+        _engine.Frame(1f / 60f);
+        Assert.True(_engine.Input.BackKeyDown);
+        Assert.True(_engine.Input.GetKeyUp(Key.Escape));
+
+        _engine.Frame(1f / 60f);
+        Assert.False(_engine.Input.BackKeyDown);
+    }
+
+    [Fact]
+    public void AHeldKeysRepeatsAreNotNewPressesAndFocusLossLetsItGo()
+    {
+        _mapper.KeyEvent(_engine.Input, Keys.Enter, down: true);
+        _engine.Frame(1f / 60f);
+        Assert.True(_engine.Input.GetKeyDown(Key.Enter));
+        _mapper.KeyEvent(_engine.Input, Keys.Enter, down: true); // the system's key repeat
+        _engine.Frame(1f / 60f);
+        Assert.False(_engine.Input.GetKeyDown(Key.Enter));
+        Assert.True(_engine.Input.GetKey(Key.Enter));
+
+        _mapper.FocusLost(_engine.Input);
+        _engine.Frame(1f / 60f);
+        Assert.False(_engine.Input.GetKey(Key.Enter));
+    }
+
+    [Fact]
+    public void F11FromTheWindowsEventsTogglesFullScreenOnce()
+    {
+        _mapper.KeyEvent(_engine.Input, Keys.F11, down: true);
+        Assert.True(_mapper.FullScreenToggled);
+        Assert.False(_mapper.FullScreenToggled);
+    }
+
+    [Fact]
+    public void EveryPositionChangeWhileHeldIsADragStep()
+    {
+        Step(Mouse(100, 100, left: true));
+        // Absolute positions that jump between frames (a tablet, a remote desktop) still drag.
+        Assert.Equal([new PointerEvent(PointerEventKind.Move, new Vector2(400, 1280 - 400))], Step(Mouse(300, 300, left: true)));
+        Assert.Equal([new PointerEvent(PointerEventKind.Move, new Vector2(40, 1280 - 40))], Step(Mouse(30, 30, left: true)));
+    }
+
+    [Fact]
+    public void LosingFocusMidPressEndsItAndTheButtonCountsAgainOnlyAfterRelease()
+    {
+        Step(Mouse(100, 100, left: true));
+        _mapper.ApplyMouse(_engine.Input, Box, Mouse(120, 100, left: true), Vector2.One, focused: false);
+        _engine.Frame(1f / 60f);
+        Assert.Equal(PointerEventKind.Up, Assert.Single(_engine.Input.PointerEvents).Kind);
+
+        _mapper.ApplyMouse(_engine.Input, Box, Mouse(120, 100, left: true), Vector2.One, focused: true);
+        _engine.Frame(1f / 60f);
+        Assert.Empty(_engine.Input.PointerEvents); // still the old press
+        Step(Mouse(120, 100));
+        Assert.Equal(PointerEventKind.Down, Assert.Single(Step(Mouse(120, 100, left: true))).Kind);
+    }
 }

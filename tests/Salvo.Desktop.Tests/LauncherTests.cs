@@ -27,6 +27,10 @@ public class LauncherTests
     [InlineData("--frames", "0")]
     [InlineData("stray")]
     [InlineData("--data-dir")]
+    [InlineData("--record", "a.json", "--replay", "b.json")]
+    [InlineData("--replay", "b.json", "--seed", "4")]
+    [InlineData("--record", "a.json", "--scene", "2_Home")]
+    [InlineData("--replay")]
     public void BadArgumentsExitTwoWithTheReasonAndUsageOnStandardError(params string[] args)
     {
         var run = new Run();
@@ -61,6 +65,20 @@ public class LauncherTests
         Assert.Equal("x.png", run.WindowOptions!.ScreenshotPath);
         Assert.Equal(CommandLine.DefaultScreenshotFrames, run.WindowOptions.Frames);
         Assert.Equal(5, run.WindowOptions.Seed);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "5" }, 5, null, null)]
+    [InlineData(new[] { "--record", "game.json", "--seed", "9" }, null, "game.json", null)]
+    [InlineData(new[] { "--replay=game.json", "--scene", "3_Play_Classic" }, null, null, "game.json")]
+    public void FramesRecordAndReplayReachTheWindow(string[] args, int? frames, string? record, string? replay)
+    {
+        var run = new Run();
+
+        Assert.Equal(7, run.Exit(args));
+        Assert.Equal(frames, run.WindowOptions!.Frames);
+        Assert.Equal(record, run.WindowOptions.RecordPath);
+        Assert.Equal(replay, run.WindowOptions.ReplayPath);
     }
 
     [Theory]

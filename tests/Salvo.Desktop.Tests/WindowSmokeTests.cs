@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Salvo.Desktop.Tests;
 
-/// <summary>Runs the built game in a virtual display and checks the picture it saves.</summary>
+/// <summary>Runs the built game in a window (the desktop's, or a virtual display) and checks what it does.</summary>
 public sealed class WindowSmokeTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
@@ -24,17 +24,46 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false, null, null, null, null)]
+    [InlineData(true, ":0", null, "/usr/bin/xvfb-run", null)]
+    [InlineData(true, null, "wayland-0", null, null)]
+    [InlineData(true, null, null, "/usr/bin/xvfb-run", "/usr/bin/xvfb-run")]
+    [InlineData(true, "", null, "/usr/bin/xvfb-run", "/usr/bin/xvfb-run")]
+    public void TheWindowTestsUseTheDesktopWhenThereIsOneElseXvfb(bool linux, string? display, string? wayland, string? xvfbRun, string? wrapper)
+    {
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        DisplayChoice choice = DisplayChoice.For(linux, name => environment.GetValueOrDefault(name), xvfbRun);
+        Assert.Equal(wrapper, choice.Wrapper);
+        Assert.Null(choice.Problem);
+    }
+
+    [Fact]
+    public void WithNeitherADisplayNorXvfbTheWindowTestsSayHowToGetOne()
+    {
+        DisplayChoice choice = DisplayChoice.For(true, _ => null, null);
+        Assert.Null(choice.Wrapper);
+        Assert.Contains("apt-get install xvfb", choice.Problem, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task GameRunsFramesAndSavesAPortraitScreenshotThatShowsSomething()
     {
         string shot = Path.Combine(_folder, "shot.png");
-
         await RunGame("--screenshot", shot, "--frames", "120", "--data-dir", Path.Combine(_folder, "data"), "--seed", "1");
 
         Assert.True(File.Exists(shot), "no screenshot was written");
         ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((540, 960), (image.Width, image.Height));
         Assert.True(DistinctColours(image.Data, 16) >= 16, "the screenshot is (nearly) one colour: nothing was drawn");
+        Assert.Contains("after 120 frames", Log(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task FramesWithoutAScreenshotRunExactlyThatManyAndQuit()
+    {
+        await RunGame("--frames", "5", "--data-dir", Path.Combine(_folder, "data"));
+        Assert.Contains("Ran 5 frames", Log(), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -57,35 +86,38 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("\"Country\": \"de\"", prefs, StringComparison.Ordinal);
     }
 
+    private string Log() => File.ReadAllText(Path.Combine(_folder, "data", "state", "salvo.log"));
+
+    /// <summary>Runs the built game on the desktop's display, or a virtual one, and expects it to exit cleanly in time.</summary>
     private static async Task RunGame(params string[] args)
     {
-        string xvfbRun = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed; the window test needs it (apt-get install xvfb).");
-        var start = new ProcessStartInfo(xvfbRun)
+        DisplayChoice display = DisplayChoice.For(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable, FindOnPath("xvfb-run"));
+        if (display.Problem is not null) throw new InvalidOperationException(display.Problem);
+        string[] game = ["dotnet", GameAssembly(), .. args];
+        string[] command = display.Wrapper is null ? game : [display.Wrapper, "-a", "-s", "-screen 0 1280x1024x24", .. game];
+        var start = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (string arg in (string[])["-a", "-s", "-screen 0 1280x1024x24", "dotnet", GameAssembly(), .. args])
-        {
-            start.ArgumentList.Add(arg);
-        }
+        foreach (string arg in command[1..]) start.ArgumentList.Add(arg);
 
         start.Environment["ALSOFT_DRIVERS"] = "null";
-        using Process game = Process.Start(start)!;
-        Task<string> output = game.StandardOutput.ReadToEndAsync();
-        Task<string> errors = game.StandardError.ReadToEndAsync();
+        using Process process = Process.Start(start)!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> errors = process.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(Limit);
         try
         {
-            await game.WaitForExitAsync(timeout.Token);
+            await process.WaitForExitAsync(timeout.Token);
         }
         catch (OperationCanceledException)
         {
-            game.Kill(entireProcessTree: true);
+            process.Kill(entireProcessTree: true);
             Assert.Fail($"the game did not exit within {Limit.TotalSeconds} s");
         }
 
-        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{await output}\n{await errors}");
+        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}\n{await output}\n{await errors}");
     }
 
     private static int DistinctColours(byte[] rgba, int enough)

@@ -58,7 +58,8 @@ internal static class GameMode
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 frames++;
                 longestMs = Math.Max(longestMs, frameClock.Elapsed.TotalMilliseconds);
-                bool steady = g > 0 && game.turnCount > WarmUpTurns;
+                // The frame a game ends in opens the continue popup: a change of screen, not steady play.
+                bool steady = g > 0 && game.turnCount > WarmUpTurns && !game.isGameOver;
                 if (sampler is not null) sampler.Recording = steady;
                 if (trace && bytes > 0) perTurn[game.turnCount] = perTurn.GetValueOrDefault(game.turnCount) + bytes;
                 if (steady)
@@ -104,7 +105,7 @@ internal static class GameMode
         report.Note(perFrame == 0
             ? "game: steady play allocates 0 bytes per frame."
             : $"game: steady play (second game on, after turn {WarmUpTurns}) allocates {perFrame:0.0} B per frame on average, {inFlight:0.0} B while balls fly; {zeroShare:0.0} % of frames allocate nothing. "
-              + "The bytes come once per turn (about 1 to 3 KB): the turn's timed sequences (one iterator each), the score count-up's label strings and the renderer registry growing; ball hits, bounces, sounds, spawns and returns allocate nothing once warm. "
+              + "Turn sequences, labels, pools, tweens and voices are made ahead of play, so a frame that allocates is new: SALVO_BENCH_TRACE=1 prints the bytes of each turn to find it. "
               + "Run with SALVO_BENCH_TRACE=1 for the bytes of each turn.");
     }
 

@@ -50,8 +50,17 @@ public static class WindowRunner
             NativeEnvironment.Set("SDL_VIDEODRIVER", driver);
         }
 
-        // Touches reach the game as touches; SDL must not also turn them into mouse clicks.
-        NativeEnvironment.Set("SDL_TOUCH_MOUSE_EVENTS", "0");
+        Salvo.Game.Play.Replay.ReplayFile? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            replay = Salvo.Game.Play.Replay.ReplayFile.Load(replayPath, out string? replayError);
+            if (replay is null)
+            {
+                stderr.WriteLine($"Cannot replay: {replayError}");
+                return Launcher.BadArguments;
+            }
+        }
+
         WindowScript? script = null;
         if (options.ScriptPath is { } scriptPath)
         {
@@ -72,9 +81,12 @@ public static class WindowRunner
             }
         }
 
+        // Touches reach the game as the pointer: SDL turns them into left-button presses and moves.
+        // A recorded or replayed game runs without the network (see GameSetup.Create).
+        if (options.RecordPath is not null || options.ReplayPath is not null) options = options with { Offline = true, ServerUrl = null };
         Engine? created = null;
         OnlineBackend backend = OnlineBackend.Prepare(options, dataDir, line => (created?.Log ?? Salvo.Platform.Diagnostics.Debug.Current).Info(line));
-        Engine engine = GameSetup.Create(options, backend.Transport, backend.Settings);
+        Engine engine = GameSetup.Create(options, backend.Transport, backend.Settings, replay);
         created = engine;
         engine.Log.Info(options.Offline ? "Offline: no game server" : backend.IsEmbedded ? "Starting the game's own server" : "Game server: " + backend.Settings.BaseUrl);
         if (folderLock is null) engine.Log.Warning($"Could not lock the data folder {dataDir} ({lockProblem}); another copy of the game could overwrite this one's progress.");
@@ -92,6 +104,7 @@ public static class WindowRunner
             }
 
             window.Run();
+            engine.Log.Info($"Ran {window.FramesRun} frames");
             if (window.Error is not null) stderr.WriteLine(window.Error);
             return window.Error is null ? Launcher.Success : Launcher.Failure;
         }

@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using Salvo.Desktop.Rendering;
@@ -8,11 +9,12 @@ using NVector2 = System.Numerics.Vector2;
 namespace Salvo.Desktop.Input;
 
 /// <summary>
-/// Turns this frame's mouse, touch and keyboard state into the engine's queued input. The left
-/// button (or the first finger) is the pointer; positions go through the letterbox into design
-/// pixels with y up.
+/// Turns the window's input into the engine's queued input. Keys come from the window's key
+/// events, so a press shorter than a frame still counts; the pointer is the left button (touches
+/// arrive as it too), and every change of its position between two frames while held is a drag.
+/// Positions go through the letterbox into design pixels with y up.
 /// </summary>
-public sealed class InputMapper
+public sealed class InputMapper : IDisposable
 {
     private static readonly (Keys Device, Key Game)[] KeyMap =
     [
@@ -31,46 +33,108 @@ public sealed class InputMapper
     // Typed characters as strings, made once, so typing plain text does not allocate.
     private static readonly string[] AsciiText = CreateAsciiText();
 
+    private readonly HashSet<Key> _keysDown = new();
     private KeyboardState _lastKeys;
     private MouseState _lastMouse;
     private bool _mouseDown;
+    private bool _keysFromEvents;
+    private bool _wasFocused = true;
+    private bool _waitForRelease;
+    private X11Pointer? _x11;
     private int _touchId = -1;
     private NVector2 _lastPointer = new(float.NaN);
 
-    /// <summary>True on the frame F11 went down.</summary>
-    public bool FullScreenToggled { get; private set; }
+    private bool _fullScreenPending;
+
+    /// <summary>True once after F11 went down; reading it clears it.</summary>
+    public bool FullScreenToggled
+    {
+        get
+        {
+            bool toggled = _fullScreenPending;
+            _fullScreenPending = false;
+            return toggled;
+        }
+    }
+
+    /// <summary>Takes keys from the window's events from now on, and the pointer's position from the X server where there is one.</summary>
+    public void Attach(GameWindow window, InputState input)
+    {
+        _keysFromEvents = true;
+        window.KeyDown += (_, e) => KeyEvent(input, e.Key, down: true);
+        window.KeyUp += (_, e) => KeyEvent(input, e.Key, down: false);
+        _x11 = X11Pointer.TryOpen();
+    }
 
     /// <param name="windowToBackBuffer">Back buffer pixels per window pixel (above 1 on high-density screens).</param>
-    public void Update(InputState input, in Letterbox box, NVector2 windowToBackBuffer, bool focused)
+    /// <param name="windowOrigin">Where the window's drawing area is on the screen, in screen pixels.</param>
+    public void Update(InputState input, in Letterbox box, NVector2 windowToBackBuffer, bool focused, Point windowOrigin)
     {
-        ApplyKeys(input, focused ? Keyboard.GetState() : default);
+        if (!_keysFromEvents) ApplyKeys(input, focused ? Keyboard.GetState() : default);
+        else if (!focused) FocusLost(input);
         if (UpdateTouch(input, box)) return;
         MouseState mouse = Mouse.GetState();
-        // Out of focus the buttons count as released, so a held press ends where the pointer is.
-        if (!focused) mouse = new MouseState(mouse.X, mouse.Y, mouse.ScrollWheelValue, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
-        ApplyMouse(input, box, mouse, windowToBackBuffer);
+        if (_x11 is not null && _x11.TryRead(out int screenX, out int screenY))
+        {
+            mouse = new MouseState(screenX - windowOrigin.X, screenY - windowOrigin.Y, mouse.ScrollWheelValue, mouse.LeftButton, mouse.MiddleButton, mouse.RightButton, mouse.XButton1, mouse.XButton2);
+        }
+
+        ApplyMouse(input, box, mouse, windowToBackBuffer, focused);
+    }
+
+    /// <summary>Queues one key event as the window reports it; repeats of a held key are not new presses.</summary>
+    public void KeyEvent(InputState input, Keys device, bool down)
+    {
+        foreach ((Keys mapped, Key game) in KeyMap)
+        {
+            if (mapped != device) continue;
+            if (down ? !_keysDown.Add(game) : !_keysDown.Remove(game)) return;
+            input.QueueKey(game, down);
+            if (down && device == Keys.F11) _fullScreenPending = true;
+            return;
+        }
+    }
+
+    public void Dispose() => _x11?.Dispose();
+
+    /// <summary>Keys held when the window loses focus will not report their release to it: let them go now.</summary>
+    public void FocusLost(InputState input)
+    {
+        foreach (Key key in _keysDown) input.QueueKey(key, false);
+        _keysDown.Clear();
     }
 
     /// <summary>Queues the keys that changed since the last call.</summary>
     public void ApplyKeys(InputState input, KeyboardState keys)
     {
-        FullScreenToggled = false;
         foreach ((Keys device, Key game) in KeyMap)
         {
             bool down = keys.IsKeyDown(device);
             if (down == _lastKeys.IsKeyDown(device)) continue;
             input.QueueKey(game, down);
-            if (down && device == Keys.F11) FullScreenToggled = true;
+            if (down && device == Keys.F11) _fullScreenPending = true;
         }
 
         _lastKeys = keys;
     }
 
-    /// <summary>Queues pointer changes of the left button (moves only while it is held) and the back button as a key.</summary>
-    public void ApplyMouse(InputState input, in Letterbox box, MouseState mouse, NVector2 windowToBackBuffer)
+    /// <summary>
+    /// Queues pointer changes of the left button (any change of position while it is held is a
+    /// move) and the back button as a key. Losing focus ends a held press where the pointer is;
+    /// the button then counts again only once it has been let go.
+    /// </summary>
+    public void ApplyMouse(InputState input, in Letterbox box, MouseState mouse, NVector2 windowToBackBuffer, bool focused = true)
     {
         NVector2 at = box.WindowToDesign(new NVector2(mouse.X * windowToBackBuffer.X, mouse.Y * windowToBackBuffer.Y));
         bool left = mouse.LeftButton == ButtonState.Pressed;
+        if (_wasFocused && !focused && _mouseDown) _waitForRelease = true;
+        _wasFocused = focused;
+        if (_waitForRelease)
+        {
+            if (!left) _waitForRelease = false;
+            left = false;
+        }
+
         if (left && !_mouseDown)
         {
             _mouseDown = true;

@@ -39,6 +39,8 @@ public sealed class CommonUI : Component
         PlayManager? manager = PlayManager.Instance;
         if (manager is null || !manager.isFade) return;
         manager.isFade = fade is not null;
+        // Made for the first fade: the cover starts opaque, so the fade-in shows.
+        FadeOut(0f);
         FadeIn(0.25f);
     }
 

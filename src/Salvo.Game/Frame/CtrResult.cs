@@ -53,7 +53,7 @@ public sealed class CtrResult : Component
 
     protected override void Awake()
     {
-        PlayManager manager = PlayManager.Instance!;
+        if (PlayManager.Instance is not { } manager) return;
         manager.countPlay = Saturating.Add(manager.countPlay, 1);
         GameData.SaveData();
         if (objRibon is not null) objRibon.transform.localScale = Vector3.Zero;
@@ -73,7 +73,7 @@ public sealed class CtrResult : Component
 
     protected override void Start()
     {
-        PlayManager.Instance!.commonUI?._CoinGem?.Hide();
+        PlayManager.Instance?.commonUI?._CoinGem?.Hide();
         SoundManager.Instance?.PlayEffect(SoundList.sound_gameover_sfx_default);
         StartCoroutine(ResultCo());
     }
@@ -128,7 +128,7 @@ public sealed class CtrResult : Component
 
     public void GetCoin(int value)
     {
-        if (textCoin is not null) textCoin.text = "+" + Utility.ChangeThousandsSeparator(value);
+        if (textCoin is not null) textCoin.text = Utility.ChangeThousandsSeparator(value);
         GameData.Coin = Saturating.Add(GameData.Coin, value);
         if (coinObject is null) return;
         coinObject.transform.localScale = Vector3.Zero;
@@ -138,14 +138,14 @@ public sealed class CtrResult : Component
     public void ClickReplay()
     {
         if (_leaving) return;
-        PlayManager.Instance!.IsTouch = false;
+        if (PlayManager.Instance is { } manager) manager.IsTouch = false;
         RePlay();
     }
 
     public void RePlay()
     {
         if (!Leave()) return;
-        PlayManager manager = PlayManager.Instance!;
+        if (PlayManager.Instance is not { } manager) return;
         manager.isSaveGameStart = true;
         manager.LoadScene(Data.scene_play_Classic);
     }
@@ -153,17 +153,17 @@ public sealed class CtrResult : Component
     public void Click_Play()
     {
         if (!Leave()) return;
-        PlayManager.Instance!.IsTouch = false;
+        if (PlayManager.Instance is { } manager) manager.IsTouch = false;
         SoundManager.Instance?.PlayEffect(SoundList.sound_common_btn_in);
-        PlayManager.Instance.LoadScene(Data.scene_play_Classic);
+        PlayManager.Instance?.LoadScene(Data.scene_play_Classic);
     }
 
     public void Click_Home()
     {
         if (!Leave()) return;
-        PlayManager.Instance!.IsTouch = false;
+        if (PlayManager.Instance is { } manager) manager.IsTouch = false;
         SoundManager.Instance?.PlayEffect(SoundList.sound_common_btn_in);
-        PlayManager.Instance.LoadScene(Data.scene_home);
+        PlayManager.Instance?.LoadScene(Data.scene_home);
     }
 
     /// <summary>The player name record: nine fields joined by "#".</summary>
@@ -243,7 +243,7 @@ public sealed class CtrResult : Component
     private IEnumerator ResultCo()
     {
         isShow = true;
-        PlayManager manager = PlayManager.Instance!;
+        if (PlayManager.Instance is not { } manager) yield break;
         int playScore = manager.score;
         SoundManager.Instance?.PlayEffectLoop(SoundList.sound_result_sfx_score);
         yield return CountCo(textScore, 0, playScore, v => score = v);
@@ -297,7 +297,7 @@ public sealed class CtrResult : Component
             flash.KillTweens();
             flash.color = flash.color.WithAlpha(0.45f);
             flash.TweenFade(0f, 0.12f).SetEase(Ease.OutCubic);
-            yield return new WaitForSeconds(engine.Random.Range(0.15f, 0.4f));
+            yield return new WaitForSeconds(engine.VisualRandom.Range(0.15f, 0.4f));
         }
     }
 }

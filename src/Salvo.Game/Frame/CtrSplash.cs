@@ -32,9 +32,9 @@ public sealed class CtrSplash : CtrBase
         yield return LogoHold;
         logo?.TweenFade(0f, 0.2f).SetEase(Ease.InCubic);
         yield return LogoFadeOut;
-        PlayManager.Instance!.isFade = true;
+        if (PlayManager.Instance is { } manager) manager.isFade = true;
         yield return CheckUpdateCo();
-        PlayManager.Instance!.LoadScene(Data.scene_title);
+        PlayManager.Instance?.LoadScene(Data.scene_title);
     }
 
     private static IEnumerator CheckUpdateCo()

@@ -20,7 +20,7 @@ public sealed class CtrTitle : CtrBase
     {
         loadingAnim?.SetLoading(true);
         yield return LogInCheckCo();
-        PlayManager.Instance!.LoadScene(Data.scene_home);
+        PlayManager.Instance?.LoadScene(Data.scene_home);
     }
 
     private static IEnumerator LogInCheckCo()

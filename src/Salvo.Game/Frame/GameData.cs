@@ -71,7 +71,7 @@ public static class GameData
     /// <summary>Adds the finished game's counters to the lifetime totals.</summary>
     public static void SaveData()
     {
-        PlayManager manager = PlayManager.Instance!;
+        if (PlayManager.Instance is not { } manager) return;
         CountPlay = Saturating.Add(CountPlay, manager.countPlay);
         CountBreakBricks = Saturating.Add(CountBreakBricks, manager.countBreakeBrick);
         CountAllClear = Saturating.Add(CountAllClear, manager.countAllClear);

@@ -22,7 +22,7 @@ public abstract class PanelBase : Component
     {
         if (isOpen) return;
         isOpen = true;
-        PlayManager manager = PlayManager.Instance!;
+        if (PlayManager.Instance is not { } manager) return;
         manager.panelBase = this;
         SoundManager.Instance?.PlayEffect(SoundList.sound_common_btn_in);
         if (manager.currentBase is IHomeController home && canvasGroup is not null) home.SetHomeUI(false, canvasGroup, 0.25f);
@@ -34,7 +34,7 @@ public abstract class PanelBase : Component
     {
         if (!isOpen) return;
         isOpen = false;
-        PlayManager manager = PlayManager.Instance!;
+        if (PlayManager.Instance is not { } manager) return;
         manager.panelBase = null;
         SoundManager.Instance?.PlayEffect(SoundList.sound_common_btn_close);
         if (manager.currentBase is IHomeController home && canvasGroup is not null) home.SetHomeUI(true, canvasGroup, 0.25f);
@@ -42,8 +42,8 @@ public abstract class PanelBase : Component
 
     protected override void Update()
     {
-        // A popup over the panel takes the back key first.
-        if (!engine.Input.BackKeyDown || !isOpen || PlayManager.Instance is { isPopupOn: true }) return;
+        // A popup over the panel takes the back key first; a closed panel ignores it inside Close.
+        if (!engine.Input.BackKeyDown || PlayManager.Instance is { isPopupOn: true }) return;
         engine.Log.Info("CloseBackey");
         Close();
     }

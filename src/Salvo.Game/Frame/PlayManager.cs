@@ -30,6 +30,9 @@ public sealed class PlayManager : Singleton<PlayManager>
     public CtrBase? currentBase;
     public bool isCameraSound;
 
+    private const int FlashesPerBurst = 5;
+
+    private readonly List<CameraFlashes> _cameraBursts = new(4);
     private Coroutine? _cameraSoundLoop;
 
     /// <summary>Switches all UI input on or off.</summary>
@@ -83,7 +86,18 @@ public sealed class PlayManager : Singleton<PlayManager>
         StartCoroutine(LoadSceneCo(sceneName));
     }
 
-    public void CameraSound() => StartCoroutine(CameraSoundCo());
+    public void CameraSound()
+    {
+        // Bursts may overlap: each takes a kept sequence that is not running, so none allocates once warm.
+        CameraFlashes? idle = null;
+        foreach (CameraFlashes each in _cameraBursts)
+        {
+            if (!each.IsRunning) idle = each;
+        }
+
+        if (idle is null) _cameraBursts.Add(idle = new CameraFlashes(this, FlashesPerBurst));
+        RunCoroutine(idle.Restart());
+    }
 
     public void CameraSoundLoop()
     {
@@ -123,21 +137,30 @@ public sealed class PlayManager : Singleton<PlayManager>
         IsTouch = true;
     }
 
-    private IEnumerator CameraSoundCo()
-    {
-        for (int i = 0; i < 5; i++)
-        {
-            SoundManager.Instance?.PlayEffect(SoundList.sound_gameover_sfx_cameraflash);
-            yield return new WaitForSeconds(engine.Random.Range(0.1f, 0.3f));
-        }
-    }
-
     private IEnumerator CameraSoundLoopCo()
     {
+        var wait = new WaitForSeconds(0f);
         while (isCameraSound)
         {
             SoundManager.Instance?.PlayEffect(SoundList.sound_gameover_sfx_cameraflash);
-            yield return new WaitForSeconds(engine.Random.Range(0.1f, 0.3f));
+            wait.seconds = engine.VisualRandom.Range(0.1f, 0.3f);
+            yield return wait;
+        }
+    }
+
+    /// <summary>A burst of camera-flash sounds a random 0.1 to 0.3 s apart; one kept instance, restarted per burst.</summary>
+    private sealed class CameraFlashes(PlayManager owner, int count) : StepSequence
+    {
+        private readonly WaitForSeconds _wait = new(0f);
+
+        protected override bool Advance()
+        {
+            if (step >= count) return false;
+            step++;
+            SoundManager.Instance?.PlayEffect(SoundList.sound_gameover_sfx_cameraflash);
+            _wait.seconds = owner.engine.VisualRandom.Range(0.1f, 0.3f);
+            Current = _wait;
+            return true;
         }
     }
 }

@@ -41,14 +41,33 @@ public sealed class Pool : Component
             return;
         }
 
+        // Room for every copy to be live at once, so spawning them all later allocates nothing.
+        active.EnsureCapacity(preLoad);
+        inactive.EnsureCapacity(preLoad);
         while (totalCount < preLoad)
         {
             GameObject copy = engine.Instantiate(prefab, null);
+            // Made at the world origin with no rotation, then kept there under the holder.
+            copy.transform.position = Vector3.Zero;
+            copy.transform.eulerZ = 0f;
             copy.transform.SetParent(transform, true);
             Rename(copy.transform);
             copy.SetActive(false);
             inactive.Add(copy);
         }
+    }
+
+    /// <summary>
+    /// Makes idle copies until the pool holds <paramref name="count"/>, without changing
+    /// <see cref="preLoad"/> (what a limited clean-up keeps): room for the busiest moment of
+    /// play, made before play so that moment allocates nothing.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        int wanted = preLoad;
+        preLoad = Math.Max(preLoad, count);
+        PreLoad();
+        preLoad = wanted;
     }
 
     public GameObject? Spawn(Vector3 position, Quaternion rotation)

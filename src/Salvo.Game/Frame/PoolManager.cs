@@ -62,6 +62,12 @@ public sealed class PoolManager : Component
         pool.Register();
     }
 
+    /// <summary>Tops the template's pool up to <paramref name="count"/> instances in advance; see <see cref="Pool.Reserve"/>.</summary>
+    public static void Reserve(Prefab prefab, int count)
+    {
+        if (Pools.TryGetValue(prefab, out Pool? pool)) pool.Reserve(count);
+    }
+
     public static GameObject? Spawn(Prefab prefab, Vector3 position, Quaternion rotation)
     {
         if (!Pools.ContainsKey(prefab))

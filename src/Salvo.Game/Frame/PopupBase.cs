@@ -24,5 +24,7 @@ public abstract class PopupBase : Component
         GameObject.Destroy(gameObject);
     }
 
-    protected override void Start() => Open();
+    // Opened as it is made, so isPopupOn holds from the frame the popup appears. A popup with a
+    // creation step of its own calls this one first.
+    protected override void Awake() => Open();
 }

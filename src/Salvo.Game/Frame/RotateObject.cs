@@ -4,7 +4,7 @@ using Salvo.Platform.Tweening;
 namespace Salvo.Game.Frame;
 
 /// <summary>Spins its object a full turn every <see cref="time"/> seconds while enabled.</summary>
-public sealed class RotateObject : Component
+public sealed class RotateObject : Component, IAnimator
 {
     public float time = 2f;
     public bool isRight;

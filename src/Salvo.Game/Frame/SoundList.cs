@@ -35,7 +35,8 @@ public static class SoundList
     /// <summary>The launch and bounce tick played by the play controller's own channel.</summary>
     public const string sound_play_sfx_shot = "sound_play_sfx_shot";
 
-    private const int MusicTracks = 10;
+    // The play music choices 0 to 8 (shown as 1 to 9), one track each.
+    public const int MusicTracks = 9;
 
     // Built once so that picking a variant in play never builds a string.
     private static readonly string[][] DestroyVariants = BuildVariants(
@@ -80,10 +81,10 @@ public static class SoundList
         }
 
         foreach (string name in CameraFlashVariants) yield return name;
-        for (int track = 1; track < MusicTracks; track++) yield return PlayMusic[track];
+        for (int track = 0; track < MusicTracks; track++) yield return PlayMusic[track];
     }
 
-    private static string Pick(string[] names) => names[Engine.Current.Random.Range(0, names.Length)];
+    private static string Pick(string[] names) => names[Engine.Current.VisualRandom.Range(0, names.Length)];
 
     private static string[][] BuildVariants(string[] stems, int count)
     {

@@ -19,11 +19,16 @@ public sealed class SoundManager : Singleton<SoundManager>
     // Clips by sound name, so a play neither builds a path nor searches twice.
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
 
+    private Func<float>? _getMusicVolume;
+    private Action<float>? _setMusicVolume;
+
     protected override void Awake()
     {
         activeEffectLoop = gameObject.AddComponent<AudioSource>();
         activeEffect = gameObject.AddComponent<AudioSource>();
         activeBGM = gameObject.AddComponent<AudioSource>();
+        // Every name resolved once now, so the first play of a rare variant mid-game allocates nothing.
+        foreach (string name in SoundList.AllNames()) Load(name);
     }
 
     protected override void Start()
@@ -104,7 +109,9 @@ public sealed class SoundManager : Singleton<SoundManager>
     private Tween FadeMusic(float to)
     {
         engine.Tweens.Kill(activeBGM);
-        return engine.Tweens.To(() => activeBGM.volume, v => activeBGM.volume = v, to, MusicFadeSeconds, activeBGM)
+        _getMusicVolume ??= () => activeBGM.volume;
+        _setMusicVolume ??= v => activeBGM.volume = v;
+        return engine.Tweens.To(_getMusicVolume, _setMusicVolume, to, MusicFadeSeconds, activeBGM)
             .SetEase(Ease.Linear)
             .SetUpdate(true);
     }

@@ -5,8 +5,8 @@ using Salvo.Platform.UI;
 
 namespace Salvo.Game.Frame;
 
-/// <summary>The haptics on/off switch; it only stores the setting.</summary>
-public sealed class Switch : Component
+/// <summary>The haptics on/off switch; it only stores the setting. A press on it flips it.</summary>
+public sealed class Switch : Component, IPointerDownHandler
 {
     private const float KnobX = 42.3f;
 
@@ -23,6 +23,8 @@ public sealed class Switch : Component
         GameData.HapticOff = !GameData.HapticOff;
         Refresh();
     }
+
+    public void OnPointerDown(PointerEventData eventData) => Tap();
 
     private void Refresh()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Salvo.Platform.Core;
+using Salvo.Platform.UI;
 
 namespace Salvo.Game.Frame;
 
@@ -9,8 +10,42 @@ public static class Utility
     /// <summary>Overrides the culture used for digit grouping; tests pin it.</summary>
     public static CultureInfo? CultureOverride { get; set; }
 
+    private const int NumberChars = 32;
+    private const int MaxPrefix = 16;
+
     public static string ChangeThousandsSeparator(int myScore) =>
         string.Format(CultureOverride ?? CultureInfo.CurrentCulture, "{0:n0}", myScore);
+
+    /// <summary>
+    /// <see cref="ChangeThousandsSeparator"/> written into <paramref name="into"/> instead of a new
+    /// string; returns the characters written. 32 characters hold any int in any culture.
+    /// </summary>
+    public static ReadOnlySpan<char> ChangeThousandsSeparator(int myScore, Span<char> into) =>
+        myScore.TryFormat(into, out int written, "n0", CultureOverride ?? CultureInfo.CurrentCulture) ? into[..written] : [];
+
+    /// <summary>Writes a short prefix and a number in thousands form into a label without building a string.</summary>
+    public static void ShowThousands(Text label, int value, string prefix = "")
+    {
+        Span<char> chars = stackalloc char[MaxPrefix + NumberChars];
+        int start = Prefix(chars, prefix);
+        label.SetChars(chars[..(start + ChangeThousandsSeparator(value, chars[start..]).Length)]);
+    }
+
+    /// <summary>Writes a short prefix and a plain number ("+3", "57") into a label without building a string.</summary>
+    public static void ShowNumber(Text label, string prefix, int value)
+    {
+        Span<char> chars = stackalloc char[MaxPrefix + NumberChars];
+        int start = Prefix(chars, prefix);
+        value.TryFormat(chars[start..], out int written, default, CultureInfo.InvariantCulture);
+        label.SetChars(chars[..(start + written)]);
+    }
+
+    private static int Prefix(Span<char> chars, string prefix)
+    {
+        ReadOnlySpan<char> kept = prefix.AsSpan(0, Math.Min(prefix.Length, MaxPrefix));
+        kept.CopyTo(chars);
+        return kept.Length;
+    }
 
     public static Color HexToColor(string? hex)
     {

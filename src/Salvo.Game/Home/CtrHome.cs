@@ -107,17 +107,19 @@ public sealed class CtrHome : CtrBase, IHomeController
         ShowPlayerId();
         Counters?.SetCoin();
         Counters?.SetGem();
-        if (GameData.NickName.Length == 0 && engine.Resources.LoadPrefab("Popup/Popup_InputName") is { } input)
-        {
-            engine.Instantiate(input, null);
-        }
-
         panelRanking?.UIReset();
         panelStart?.UIReset();
         panelMyPage?.UIReset();
         panelBallSkin?.UIReset();
         panelShop?.UIReset();
         _PopupBuy?.UIReset();
+
+        // After the resets: the name popup is on from the moment it is made, and a reset must not clear that.
+        if (GameData.NickName.Length == 0 && engine.Resources.LoadPrefab("Popup/Popup_InputName") is { } input)
+        {
+            engine.Instantiate(input, null);
+        }
+
         if (GameData.NickName.Length > 0) SetMyInfoMyPage();
     }
 

@@ -31,6 +31,7 @@ public sealed class PopupInputName : PopupBase
 
     protected override void Awake()
     {
+        base.Awake();
         if (FlasSpawns is not null) FlagGrid.Wire(FlasSpawns, flagSprites, PickCountry);
         if (textNickInput is null) return;
         textNickInput.onValidateInput = NickNameFilter.Validate;

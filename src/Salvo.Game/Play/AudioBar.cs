@@ -48,8 +48,8 @@ public sealed class AudioBar : Component
     private void UpdateIcon()
     {
         bool on = slider is not null && slider.value > 0f;
-        // Only the music slider speaks for the music chooser; muting effects leaves it usable.
-        if (sliderType == SliderType.Music) _PopupPause?.SetMusicOnOff(on);
+        // Either slider at 0 greys out the music chooser; either above 0 lights it again.
+        _PopupPause?.SetMusicOnOff(on);
         if (audioIcon is not null) audioIcon.color = on ? colorOn : colorMute;
         iconMude?.gameObject.SetActive(!on);
     }

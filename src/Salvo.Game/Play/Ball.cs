@@ -25,7 +25,13 @@ public sealed class Ball : Component, ICollisionEnter2D, ITriggerEnter2D, ITrigg
     public SpriteRenderer? spriteBall;
 
     private bool _isDestoryOn;
-    private Action? _reset;
+    private readonly Action _reset;
+
+    // Made with the object (pools make it ahead of play), not at its first use in a turn.
+    public Ball()
+    {
+        _reset = Reset;
+    }
 
     /// <summary>True once the ball has touched something since launch; only then may it be collected.</summary>
     public bool CanBeCollected => _isDestoryOn;
@@ -80,7 +86,7 @@ public sealed class Ball : Component, ICollisionEnter2D, ITriggerEnter2D, ITrigg
         if (circle is not null) circle.enabled = false;
         if (rb is not null) rb.velocity = Vector2.Zero;
         transform.KillTweens();
-        transform.TweenMove(Player.instance.nextPosition, seconds).SetEase(Ease.OutCubic).OnComplete(_reset ??= Reset);
+        transform.TweenMove(Player.instance.nextPosition, seconds).SetEase(Ease.OutCubic).OnComplete(_reset);
     }
 
     private void ReachBottom(Collider2D other)

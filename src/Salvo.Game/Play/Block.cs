@@ -30,8 +30,15 @@ public sealed class Block : BlockBase, IOnSpawn
     public Transform? visual;
 
     // Callbacks made once per block and capturing nothing, so a hit allocates nothing.
-    private Action? _labelBack;
-    private Action? _faceBack;
+    private readonly Action _labelBack;
+    private readonly Action _faceBack;
+
+    // Made with the object (pools make it ahead of play), not at its first use in a turn.
+    public Block()
+    {
+        _labelBack = LabelBack;
+        _faceBack = FaceBack;
+    }
 
     public override void SetData(int health)
     {
@@ -101,7 +108,7 @@ public sealed class Block : BlockBase, IOnSpawn
             Transform label = textHealht.transform;
             label.KillTweens();
             label.localScale = new Vector3(LabelScale);
-            label.TweenScale(LabelScale * 1.25f, 0.05f).SetEase(Ease.OutCubic).OnComplete(_labelBack ??= LabelBack);
+            label.TweenScale(LabelScale * 1.25f, 0.05f).SetEase(Ease.OutCubic).OnComplete(_labelBack);
         }
 
         fxHit?.Play();
@@ -110,7 +117,7 @@ public sealed class Block : BlockBase, IOnSpawn
             Transform face = mySprite.transform;
             mySprite.KillTweens();
             face.KillTweens();
-            face.TweenScale(0.95f, 0.1f).SetEase(Ease.OutCubic).OnComplete(_faceBack ??= FaceBack);
+            face.TweenScale(0.95f, 0.1f).SetEase(Ease.OutCubic).OnComplete(_faceBack);
         }
     }
 

@@ -42,7 +42,7 @@ public abstract class BlockBase : Component, ICollisionEnter2D
                 PoolManager.Despawn(boom, 1f);
             }
 
-            PlayManager.Instance!.countBreakeBrick++;
+            if (PlayManager.Instance is { } manager) manager.countBreakeBrick++;
         }
 
         Reset();

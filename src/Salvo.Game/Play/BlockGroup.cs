@@ -9,11 +9,22 @@ public sealed class BlockGroup : Component
 {
     public const float BlockScale = 0.83f;
 
-    public readonly List<BlockBase> blockBases = new();
+    // Room for a full row, made with the row, so laying its first row allocates nothing.
+    private const int MaxBlocks = 8;
+
+    public readonly List<BlockBase> blockBases = new(MaxBlocks);
     public int id;
     public BlockBase? blockBase;
 
-    private Action? _moveEnd;
+    private readonly Action _moveEnd;
+
+    // Made with the object (pools make it ahead of play), not at its first use in a turn.
+    public BlockGroup()
+    {
+        _moveEnd = OnMoveEnd;
+    }
+
+    protected override void Awake() => transform.ReserveChildren(MaxBlocks);
 
     public void SetBlockGroup(int num, int health)
     {
@@ -51,7 +62,7 @@ public sealed class BlockGroup : Component
         id++;
         Transform[] rows = CtrBlock.instance.transfomY;
         int target = Math.Min(id, rows.Length - 1);
-        transform.TweenMove(rows[target].position, time).SetEase(Ease.InOutSine).OnComplete(_moveEnd ??= OnMoveEnd);
+        transform.TweenMove(rows[target].position, time).SetEase(Ease.InOutSine).OnComplete(_moveEnd);
     }
 
     public void Destory(bool isContinue)

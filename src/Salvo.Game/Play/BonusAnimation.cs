@@ -1,3 +1,4 @@
+using Salvo.Game.Frame;
 using System.Numerics;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
@@ -11,7 +12,7 @@ namespace Salvo.Game.Play;
 /// and fades, rays turn behind it and sparks burst. Skins "None" and "x2" change its colour and
 /// show the doubled badge.
 /// </summary>
-public sealed class BonusAnimation : Component
+public sealed class BonusAnimation : Component, IAnimator
 {
     public const string SkinPlain = "None";
     public const string SkinDouble = "x2";

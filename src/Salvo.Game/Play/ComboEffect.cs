@@ -20,7 +20,13 @@ public sealed class ComboEffect : Component
 
     private static readonly string[] LevelLabels = ["x1", "x2", "x3", "x4", "x5", "x6", "x7", "x8", "x9", "x10"];
 
-    private Action? _despawn;
+    private readonly Action _despawn;
+
+    // Made with the object (pools make it ahead of play), not at its first use in a turn.
+    public ComboEffect()
+    {
+        _despawn = Despawn;
+    }
 
     public void SetCombo()
     {
@@ -65,7 +71,7 @@ public sealed class ComboEffect : Component
         if (imageCombo is not null)
         {
             imageCombo.color = imageCombo.color.WithAlpha(1f);
-            imageCombo.TweenFade(0f, 1f).SetEase(Ease.Linear).SetDelay(0.15f).OnComplete(_despawn ??= Despawn);
+            imageCombo.TweenFade(0f, 1f).SetEase(Ease.Linear).SetDelay(0.15f).OnComplete(_despawn);
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Salvo.Game.Frame;
 using Salvo.Platform.Core;
@@ -14,14 +13,11 @@ namespace Salvo.Game.Play;
 /// waits for a running lucky display. Its points, though, go to the turn it happened in at once,
 /// so they can never fall between two turns while the display waits.
 /// </summary>
-public sealed class ComboEffectText : Component
+public sealed partial class ComboEffectText : Component
 {
     public const int AllClearBonus = 100;
     public const int AllClearDoubleBonus = 200;
     public const int LuckyBonusPoints = 200;
-
-    private static readonly WaitForSeconds AllClearHold = new(1.8f);
-    private static readonly WaitForSeconds LuckyHold = new(1.5f);
 
     public BonusAnimation? animAllClear;
     public Text? textAllClear;
@@ -35,8 +31,17 @@ public sealed class ComboEffectText : Component
     /// <summary>The all-clear bonus of the turn in progress, 100 or 200, fixed when the field empties.</summary>
     public int lastAllClearBonus;
 
-    private Action? _fadeAllClearText;
-    private Action? _fadeLuckyImage;
+    private readonly Action _fadeAllClearText;
+    private readonly Action _fadeLuckyImage;
+
+    public ComboEffectText()
+    {
+        _fadeAllClearText = FadeAllClearText;
+        _fadeLuckyImage = FadeLuckyImage;
+        // One of each display made with the scene, so the first bonus of a game allocates nothing.
+        _allClearShows.Add(new AllClearShow(this));
+        _luckyShows.Add(new LuckyShow(this));
+    }
 
     public void AllClear()
     {
@@ -60,7 +65,7 @@ public sealed class ComboEffectText : Component
         // The points belong to this turn: added now, not when the display gets its turn.
         lastAllClearBonus = doubled ? AllClearDoubleBonus : AllClearBonus;
         game.turnScore += lastAllClearBonus;
-        StartCoroutine(AllClearCo(lastAllClearBonus));
+        RunCoroutine(IdleAllClearShow().Begin(lastAllClearBonus));
     }
 
     public void Lucky()
@@ -69,7 +74,7 @@ public sealed class ComboEffectText : Component
         gameObject.SetActive(true);
         animLucky?.gameObject.SetActive(true);
         animLucky?.SetToSetupPose();
-        StartCoroutine(LuckyCo());
+        RunCoroutine(IdleLuckyShow().Restart());
     }
 
     public void UIReset()
@@ -80,10 +85,8 @@ public sealed class ComboEffectText : Component
         animLucky?.gameObject.SetActive(false);
     }
 
-    private IEnumerator AllClearCo(int bonus)
+    private void ShowAllClear(int bonus)
     {
-        CtrUI.instance.Click_ReturnBall();
-        while (isLucky) yield return null;
         CtrGame.instance.tiltCamera?.Shaking(0.1f);
         if (textAllClear is not null)
         {
@@ -93,16 +96,18 @@ public sealed class ComboEffectText : Component
         }
 
         SoundManager.Instance?.PlayEffect(SoundList.sound_play_sfx_lucky);
-        if (textAllClear is not null) textAllClear.text = "+" + Utility.ChangeThousandsSeparator(bonus);
+        if (textAllClear is not null) Utility.ShowThousands(textAllClear, bonus, "+");
         animAllClear?.Play();
         if (textAllClear?.transform.parent is { } holder)
         {
             holder.KillTweens();
             holder.localScale = Vector3.Zero;
-            holder.TweenScale(1f, 0.2f).SetEase(Ease.OutBack).OnComplete(_fadeAllClearText ??= FadeAllClearText);
+            holder.TweenScale(1f, 0.2f).SetEase(Ease.OutBack).OnComplete(_fadeAllClearText);
         }
+    }
 
-        yield return AllClearHold;
+    private void HideAllClear()
+    {
         animAllClear?.gameObject.SetActive(false);
         if (textAllClear is not null)
         {
@@ -112,9 +117,8 @@ public sealed class ComboEffectText : Component
         }
     }
 
-    private IEnumerator LuckyCo()
+    private void ShowLucky()
     {
-        yield return null;
         CtrGame.instance.turnScore += LuckyBonusPoints;
         SoundManager.Instance?.PlayEffect(SoundList.sound_play_sfx_allclearbonus0);
         fxShot?.Play();
@@ -127,11 +131,14 @@ public sealed class ComboEffectText : Component
             image.transform.KillTweens();
             image.transform.localScale = Vector3.Zero;
             image.gameObject.SetActive(true);
-            image.transform.TweenScale(1f, 0.2f).SetEase(Ease.OutBack).OnComplete(_fadeLuckyImage ??= FadeLuckyImage);
+            image.transform.TweenScale(1f, 0.2f).SetEase(Ease.OutBack).OnComplete(_fadeLuckyImage);
         }
 
         animLucky?.Play();
-        yield return LuckyHold;
+    }
+
+    private void HideLucky()
+    {
         isLucky = false;
         animLucky?.gameObject.SetActive(false);
         if (imageLucky is not null)

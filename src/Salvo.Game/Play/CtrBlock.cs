@@ -1,4 +1,3 @@
-using System.Collections;
 using Salvo.Game.Frame;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
@@ -17,7 +16,8 @@ public sealed class CtrBlock : Component
     public Sprite[] blockSprites = [];
 
     private List<Transform> _shuffled = new();
-    private WaitForSeconds? _moveWait;
+    private readonly WaitForSeconds _moveWait = new(0f);
+    private DelayedCall? _rowsMoved;
 
     public static CtrBlock instance => SceneLookup<CtrBlock>.Get();
 
@@ -33,7 +33,11 @@ public sealed class CtrBlock : Component
     public void NextTurn(float time)
     {
         SoundManager.Instance?.PlayEffect(SoundList.sound_play_sfx_block_down);
-        StartCoroutine(NextTurnCo(time));
+        // Moves only start tweens; a row leaves the list later, when its move ends at the bottom.
+        for (int i = 0; i < blockGroups.Count; i++) blockGroups[i].Move(time);
+        _moveWait.seconds = time;
+        _rowsMoved ??= new DelayedCall(LayNewRow) { wait = _moveWait };
+        RunCoroutine(_rowsMoved.Restart());
     }
 
     public void DestroyContinueBlock()
@@ -60,12 +64,8 @@ public sealed class CtrBlock : Component
         (firstTransform, _shuffled) = (_shuffled, firstTransform);
     }
 
-    private IEnumerator NextTurnCo(float time)
+    private void LayNewRow()
     {
-        // Moves only start tweens; a row leaves the list later, when its move ends at the bottom.
-        for (int i = 0; i < blockGroups.Count; i++) blockGroups[i].Move(time);
-        if (_moveWait is null || _moveWait.seconds != time) _moveWait = new WaitForSeconds(time);
-        yield return _moveWait;
         SpwanBlock(0, CtrGame.instance.turnCount);
         CtrGame.instance.NextTurnMoveEnd();
     }

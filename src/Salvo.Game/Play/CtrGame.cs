@@ -34,6 +34,8 @@ public sealed class CtrGame : CtrBase
 
     // One slot per overlapping sound: the time it ends. Frees slots without a sequence each.
     private readonly float[] _shotSoundEnds = new float[MaxShotSounds];
+    private DelayedCall? _rowMove;
+    private DelayedCall? _continueGather;
 
     public static CtrGame instance => SceneLookup<CtrGame>.Get();
 
@@ -47,7 +49,8 @@ public sealed class CtrGame : CtrBase
     protected override void Awake()
     {
         isLock = true;
-        PlayManager manager = PlayManager.Instance!;
+        Replay.ReplaySession.Active?.GameStarted(this);
+        if (PlayManager.Instance is not { } manager) return;
         manager.countPlay = 0;
         manager.countBreakeBrick = 0;
         manager.countAllClear = 0;
@@ -59,7 +62,7 @@ public sealed class CtrGame : CtrBase
             turnCount = GameData.Save_Turn;
             manager.score = GameData.Save_Score;
             CtrUI ui = CtrUI.instance;
-            if (ui.textTurn is not null) ui.textTurn.text = turnCount.ToString();
+            ui.SetTurn(turnCount);
             if (ui.textScore is not null) ui.textScore.text = Utility.ChangeThousandsSeparator(GameData.Save_Score);
             Player player = Player.instance;
             player.ballCount = turnCount;
@@ -92,7 +95,9 @@ public sealed class CtrGame : CtrBase
         isLock = true;
         turnCount++;
         CtrUI.instance.SetTurn(turnCount);
-        StartCoroutine(NextTurnCo());
+        CtrUI.instance.AddScore(turnScore);
+        _rowMove ??= new DelayedCall(MoveRows) { wait = RowMoveDelay };
+        RunCoroutine(_rowMove.Restart());
     }
 
     public void NextTurnMoveEnd()
@@ -121,7 +126,7 @@ public sealed class CtrGame : CtrBase
     {
         engine.Log.Info("GameOver");
         isGameOver = true;
-        PlayManager manager = PlayManager.Instance!;
+        if (PlayManager.Instance is not { } manager) return;
         manager.turn = turnCount;
         SoundManager.Instance?.PauseBGM();
         PopupContinue? popup = CtrUI.instance._PopupContinue;
@@ -135,7 +140,9 @@ public sealed class CtrGame : CtrBase
         isContinue = true;
         SoundManager.Instance?.ResumeBGM();
         CtrUI.instance._PopupContinue?.Close();
-        StartCoroutine(ContinueCo());
+        CtrBlock.instance.DestroyContinueBlock();
+        _continueGather ??= new DelayedCall(GatherAfterContinue) { wait = ContinueDelay };
+        RunCoroutine(_continueGather.Restart());
     }
 
     /// <summary>Plays the launch and bounce tick, never more than three at once.</summary>
@@ -143,14 +150,12 @@ public sealed class CtrGame : CtrBase
     {
         float now = engine.Time.time;
         int free = -1;
-        int playing = 0;
         for (int i = 0; i < MaxShotSounds; i++)
         {
-            if (_shotSoundEnds[i] > now) playing++;
-            else if (free < 0) free = i;
+            if (_shotSoundEnds[i] <= now && free < 0) free = i;
         }
 
-        shotSoundCount = playing;
+        shotSoundCount = CountShotSounds(now);
         if (free < 0 || audio is null || clip is null) return;
         shotSoundCount++;
         audio.volume = Data.VolumeEffect;
@@ -158,9 +163,23 @@ public sealed class CtrGame : CtrBase
         _shotSoundEnds[free] = now + clip.length;
     }
 
+    // Each sound gives its slot back once its clip has played, whether or not another one comes.
+    protected override void Update() => shotSoundCount = CountShotSounds(engine.Time.time);
+
+    private int CountShotSounds(float now)
+    {
+        int playing = 0;
+        for (int i = 0; i < MaxShotSounds; i++)
+        {
+            if (_shotSoundEnds[i] > now) playing++;
+        }
+
+        return playing;
+    }
+
     private IEnumerator OpeningCo()
     {
-        PlayManager.Instance!.commonUI?._CoinGem?.Hide();
+        PlayManager.Instance?.commonUI?._CoinGem?.Hide();
         Player.instance.SetData();
         yield return OpeningFirstWait;
         CtrBlock.instance.SpwanBlock(0, turnCount);
@@ -169,17 +188,7 @@ public sealed class CtrGame : CtrBase
         isLock = false;
     }
 
-    private IEnumerator NextTurnCo()
-    {
-        CtrUI.instance.AddScore(turnScore);
-        yield return RowMoveDelay;
-        CtrBlock.instance.NextTurn(0.2f);
-    }
+    private void MoveRows() => CtrBlock.instance.NextTurn(0.2f);
 
-    private IEnumerator ContinueCo()
-    {
-        CtrBlock.instance.DestroyContinueBlock();
-        yield return ContinueDelay;
-        Player.instance.StartCoroutine(Player.instance.ContinuePlayerCo());
-    }
+    private void GatherAfterContinue() => Player.instance.RunCoroutine(Player.instance.ContinuePlayerCo());
 }

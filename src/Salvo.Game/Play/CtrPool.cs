@@ -15,6 +15,11 @@ public sealed class CtrPool : Component
     public Prefab pComboEffect = null!;
     public Prefab pRoket = null!;
 
+    // The field's rows (the last one ends the game) and slots per row, and effects alive at once in a busy turn.
+    private const int FieldRows = 9;
+    private const int RowSlots = 7;
+    private const int BusyEffects = 24;
+
     public static CtrPool instance => SceneLookup<CtrPool>.Get();
 
     protected override void Awake()
@@ -27,5 +32,13 @@ public sealed class CtrPool : Component
         PoolManager.CreatePool(pFxBlockBoom, 5, false, 0);
         PoolManager.CreatePool(pFxBallGet, 3, false, 0);
         PoolManager.CreatePool(pRoket, 1, true, 1);
+
+        // Room for a full field and a long combo made now, so no turn of play has to grow a pool.
+        PoolManager.Reserve(pBlockGroups, FieldRows + 2);
+        PoolManager.Reserve(pBlockDefault, FieldRows * (RowSlots - 1));
+        PoolManager.Reserve(pBlockAddBall, FieldRows);
+        PoolManager.Reserve(pComboEffect, BusyEffects);
+        PoolManager.Reserve(pFxBlockHit, BusyEffects);
+        PoolManager.Reserve(pFxBlockBoom, BusyEffects);
     }
 }

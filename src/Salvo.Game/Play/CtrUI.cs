@@ -42,9 +42,9 @@ public sealed class CtrUI : CtrBase
 
     public static CtrUI instance => SceneLookup<CtrUI>.Get();
 
+    // Its own creation step: the play HUD does not register itself as the current controller.
     protected override void Awake()
     {
-        base.Awake();
         _PopupPause?.UIReset();
         _PopupContinue?.UIReset();
         _ComboEffectText?.UIReset();
@@ -70,7 +70,7 @@ public sealed class CtrUI : CtrBase
 
     public void SetTurn(int num)
     {
-        if (textTurn is not null) textTurn.text = num.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (textTurn is not null) Utility.ShowNumber(textTurn, "", num);
     }
 
     public void SetBallCount(int ballCount)
@@ -80,7 +80,7 @@ public sealed class CtrUI : CtrBase
 
     public void AddScore(int num)
     {
-        PlayManager manager = PlayManager.Instance!;
+        if (PlayManager.Instance is not { } manager) return;
         manager.score = Saturating.Add(manager.score, num);
         isScoreAnim = true;
         _scoreShown = manager.score - num;
@@ -93,7 +93,7 @@ public sealed class CtrUI : CtrBase
     public void AllClear()
     {
         _ComboEffectText?.AllClear();
-        PlayManager.Instance!.countAllClear++;
+        if (PlayManager.Instance is { } manager) manager.countAllClear++;
     }
 
     public void LuckyBonus()
@@ -101,7 +101,7 @@ public sealed class CtrUI : CtrBase
         if (isLucky) return;
         isLucky = true;
         _ComboEffectText?.Lucky();
-        PlayManager.Instance!.countLuckyBonus++;
+        if (PlayManager.Instance is { } manager) manager.countLuckyBonus++;
     }
 
     public void NextTurnReady()
@@ -124,6 +124,16 @@ public sealed class CtrUI : CtrBase
     }
 
     public void Click_ReturnBall()
+    {
+        // A replay presses its own recalls; the viewer's presses would change the game.
+        if (Replay.ReplaySession.Active is { IsLive: true, IsRecording: false }) return;
+        if (Player.instance.isReturnBall) return;
+        Replay.ReplaySession.Active?.NoteRecall(CtrGame.instance);
+        RecallBalls();
+    }
+
+    /// <summary>Brings every ball back, once a volley; the button, the all-clear and a replay come here.</summary>
+    public void RecallBalls()
     {
         Player player = Player.instance;
         if (player.isReturnBall) return;
@@ -167,7 +177,7 @@ public sealed class CtrUI : CtrBase
     public void ShowGainedBalls(Text label, int count, Vector3 worldPosition)
     {
         if (mainCamera is null) return;
-        label.text = "+" + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Utility.ShowNumber(label, "+", count);
         RectTransform rect = (RectTransform)label.transform;
         Vector3 screen = mainCamera.WorldToScreenPoint(worldPosition);
         rect.KillTweens();
@@ -196,13 +206,13 @@ public sealed class CtrUI : CtrBase
     private void EndScoreAnim()
     {
         isScoreAnim = false;
-        WriteScore(PlayManager.Instance!.score);
+        if (PlayManager.Instance is { } manager) WriteScore(manager.score);
     }
 
     private void WriteScore(int value)
     {
         if (value == _scoreWritten || textScore is null) return;
         _scoreWritten = value;
-        textScore.text = Utility.ChangeThousandsSeparator(value);
+        Utility.ShowThousands(textScore, value);
     }
 }

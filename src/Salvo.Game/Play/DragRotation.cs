@@ -18,7 +18,8 @@ public sealed class DragRotation : Component, IPointerDownHandler, IDragHandler,
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (playerCenter is null || CtrGame.instance.IsLock) return;
+        // A replay aims by itself; the viewer's presses would change the game.
+        if (playerCenter is null || CtrGame.instance.IsLock || Replay.ReplaySession.Active is { IsLive: true, IsRecording: false }) return;
         isInteractable = true;
         Aim(eventData.position);
     }

@@ -166,7 +166,10 @@ public sealed class GuideLine : Component
         lr1.colorGradient = first;
         if (type == 1 && lr2 is not null)
         {
-            Gradient second = lr1.colorGradient.Clone();
+            // The second stretch keeps a gradient of its own, refilled from the first's colours, so switching allocates nothing.
+            Gradient second = lr2.colorGradient;
+            if (ReferenceEquals(second, first) || second.colorKeys.Length != first.colorKeys.Length) second = first.Clone();
+            else Array.Copy(first.colorKeys, second.colorKeys, first.colorKeys.Length);
             SetAlphas(second, 0.8f, 0f);
             lr2.colorGradient = second;
         }

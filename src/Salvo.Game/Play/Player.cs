@@ -5,7 +5,6 @@ using Salvo.Game.Services;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
 using Salvo.Platform.Timing;
-using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Play;
@@ -14,21 +13,23 @@ namespace Salvo.Game.Play;
 /// The launcher: fires the volley along the aim, moves to where the first ball comes back,
 /// gathers collected pickups into the next volley and starts the next turn.
 /// </summary>
-public sealed class Player : Component
+public sealed partial class Player : Component
 {
     public const float LaunchInterval = 0.035f;
     private const float AdChancePercent = 2.5f;
 
-    private static readonly WaitForSeconds LastLaunchWait = new(LaunchInterval);
+    // Each ball is followed by one interval, and the last by one more before the count fades.
+    private static readonly WaitForSeconds AfterLastLaunchWait = new(2f * LaunchInterval);
     private static readonly WaitForSeconds ReturnWait = new(0.25f);
     private static readonly WaitForSeconds GatherWait = new(0.15f);
 
     public GuideLine? guideLine;
     public GameObject? center;
     public Vector3 nextPosition;
-    public readonly List<Ball> activeBall = new();
+    // Sized for a long game ahead of time, so a bigger volley than ever before allocates nothing.
+    public readonly List<Ball> activeBall = new(256);
     public readonly List<Ball> inBall = new();
-    public readonly List<BlockBase> addBallBlock = new();
+    public readonly List<BlockBase> addBallBlock = new(32);
     public bool isFirst;
     public GameObject? shotRot;
     public bool isReturnBall;
@@ -43,6 +44,12 @@ public sealed class Player : Component
 
     /// <summary>The collider radius of the first ball skin; the wall guide triggers keep that far in.</summary>
     public float ballRadius = Ball.Radius;
+
+    // The turn's sequences, made once and restarted every turn.
+    private Volley? _volley;
+    private Recall? _recall;
+    private Gathering? _gathering;
+    private Gathering? _continueGathering;
 
     public static Player instance => SceneLookup<Player>.Get();
 
@@ -71,7 +78,8 @@ public sealed class Player : Component
         shotRot!.transform.position = guideLine!.transform.position;
         shotRot.transform.eulerZ = guideLine.transform.eulerZ;
         CtrGame.instance.isLock = true;
-        StartCoroutine(VolleyCo());
+        Replay.ReplaySession.Active?.NoteAim(CtrGame.instance, shotRot.transform.eulerZ);
+        RunCoroutine((_volley ??= new Volley(this)).Restart());
         guideLine.GuidelineOff();
     }
 
@@ -88,106 +96,10 @@ public sealed class Player : Component
     public void ReturnBall()
     {
         StopAllCoroutines();
-        StartCoroutine(ReturnBallCo());
+        RunCoroutine((_recall ??= new Recall(this)).Restart());
     }
 
-    public IEnumerator ContinuePlayerCo() => GatherCo(afterContinue: true);
+    public IEnumerator ContinuePlayerCo() => (_continueGathering ??= new Gathering(this, afterContinue: true)).Restart();
 
-    private IEnumerator VolleyCo()
-    {
-        center?.SetActive(false);
-        Vector3 launch = guideLine!.transform.position;
-        CtrGame game = CtrGame.instance;
-        CtrUI ui = CtrUI.instance;
-
-        // Balls leave on a fixed timetable, however the frames fall: every frame fires those due.
-        float elapsed = 0f;
-        int fired = 0;
-        while (fired < ballMaxCount)
-        {
-            while (fired < ballMaxCount && elapsed >= fired * LaunchInterval)
-            {
-                game.ShotSound();
-                GameObject? spawned = PoolManager.Spawn(selectBall!, launch);
-                ballCount--;
-                ui.SetBallCount(ballCount);
-                if (spawned?.GetComponent<Ball>() is { } ball)
-                {
-                    if (fired == 0) ball.isFirst = true;
-                    activeBall.Add(ball);
-                    ball.SetData(1);
-                }
-
-                fired++;
-                if (ballCount < 0) ballCount = 0;
-            }
-
-            if (fired >= ballMaxCount) break;
-            yield return null;
-            elapsed += engine.Time.deltaTime;
-        }
-
-        yield return LastLaunchWait;
-        ui.textBallCount?.TweenFade(0f, 0.1f).SetEase(Ease.OutCubic);
-
-        while (activeBall.Count > 0) yield return null;
-        StartCoroutine(GatherCo(afterContinue: false));
-    }
-
-    private IEnumerator ReturnBallCo()
-    {
-        CtrUI.instance.SetReturnBallButton(false);
-        foreach (Ball ball in activeBall) ball.ReturnBall();
-        yield return ReturnWait;
-        activeBall.Clear();
-        SetNextPositionX(nextPosition.X);
-        yield return GatherCo(afterContinue: false);
-    }
-
-    private IEnumerator GatherCo(bool afterContinue)
-    {
-        CtrUI ui = CtrUI.instance;
-        ui.SetReturnBallButton(false);
-        if (!afterContinue) SoundManager.Instance?.PlayEffect(SoundList.sound_play_sfx_ball_comback);
-        if (ui.textBallCount is { } countLabel)
-        {
-            countLabel.TweenFade(1f, 0.1f).SetEase(Ease.OutCubic);
-            if (!afterContinue) ui.PlaceBallCount(nextPosition.X);
-        }
-
-        ballCount = ballMaxCount;
-        ui.SetBallCount(ballMaxCount);
-        float flight = afterContinue ? 0.15f : 0.1f;
-        foreach (BlockBase pickup in addBallBlock)
-        {
-            pickup.transform.KillTweens();
-            pickup.transform.TweenMove(nextPosition, flight);
-            if (!afterContinue) SoundManager.Instance?.PlayEffect(SoundList.sound_play_sfx_ball_comback);
-            fxGet?.Play();
-        }
-
-        yield return GatherWait;
-        int k = addBallBlock.Count;
-        if (k > 0 && textGetBallCount is not null) ui.ShowGainedBalls(textGetBallCount, k, nextPosition);
-
-        // Destory leaves addBallBlock alone, so the list can be walked while the pickups go.
-        for (int i = 0; i < addBallBlock.Count; i++) addBallBlock[i].Destory();
-        ballMaxCount += k;
-        ballCount = ballMaxCount;
-        ui.SetBallCount(ballMaxCount);
-        addBallBlock.Clear();
-        inBall.Clear();
-        isFirst = false;
-
-        CtrGame game = CtrGame.instance;
-        if (afterContinue)
-        {
-            game.isGameOver = false;
-            game.NextTurnMoveEnd();
-        }
-        else
-        {
-            game.NextTurn();
-        }
-    }
+    private IEnumerator GatherCo() => (_gathering ??= new Gathering(this, afterContinue: false)).Restart();
 }

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Salvo.Game.Frame;
 using Salvo.Game.Services;
@@ -34,7 +32,18 @@ public sealed class PopupContinue : Component, IAdRewardReceiver
 
     private float _count;
     private int _written = -1;
+    private bool _counting;
     private Action? _hide;
+    private readonly CountUp _countUp;
+    private readonly Func<float> _getCount;
+    private readonly Action<float> _setCount;
+
+    public PopupContinue()
+    {
+        _getCount = () => _count;
+        _setCount = v => _count = v;
+        _countUp = new CountUp(this);
+    }
 
     public void Open()
     {
@@ -42,7 +51,7 @@ public sealed class PopupContinue : Component, IAdRewardReceiver
         iconAds?.SetActive(false);
         CtrGame game = CtrGame.instance;
         game.isGameOver = true;
-        if (textTurn is not null) textTurn.text = "Turn " + game.turnCount.ToString(CultureInfo.InvariantCulture);
+        if (textTurn is not null) Utility.ShowNumber(textTurn, "Turn ", game.turnCount);
         if (textScore is not null) textScore.text = "0";
         _written = 0;
         isNoThanksShown = false;
@@ -55,7 +64,7 @@ public sealed class PopupContinue : Component, IAdRewardReceiver
         }
 
         popupBg?.transform.TweenScale(1f, 0.2f).SetEase(Ease.OutBack);
-        StartCoroutine(CountCo());
+        RunCoroutine(_countUp.Restart());
     }
 
     public void Close()
@@ -123,36 +132,78 @@ public sealed class PopupContinue : Component, IAdRewardReceiver
     {
         // Not there until it has been revealed.
         if (!isNoThanksShown) return;
-        PlayManager.Instance!.LoadScene(Data.scene_result);
+        PlayManager.Instance?.LoadScene(Data.scene_result);
     }
 
-    private IEnumerator CountCo()
+    /// <summary>Counts the score up with the looping sound, then reveals the refusal a second later.</summary>
+    private sealed class CountUp(PopupContinue popup) : StepSequence
     {
-        int score = PlayManager.Instance!.score;
-        _count = 0f;
-        engine.Tweens.To(() => _count, v => _count = v, score, CountSeconds, this).SetEase(Ease.Linear);
-        SoundManager.Instance?.PlayEffectLoop(SoundList.sound_result_sfx_score);
-        float timer = CountSeconds;
-        while (timer > 0f)
-        {
-            Write((int)_count);
-            yield return null;
-            timer -= engine.Time.deltaTime;
-        }
+        private int _score;
+        private float _timer;
 
-        SoundManager.Instance?.StopEffectLoop();
-        Write(score);
-        yield return RefusalDelay;
-        isNoThanksShown = true;
-        btnNoThanks?.transform.TweenScale(1f, 0.25f).SetEase(Ease.OutCubic);
+        protected override bool Advance()
+        {
+            switch (step)
+            {
+                case 0:
+                    _score = PlayManager.Instance?.score ?? 0;
+                    popup.BeginCount(_score);
+                    _timer = CountSeconds;
+                    step = 1;
+                    goto case 1;
+                case 1:
+                    if (_timer > 0f)
+                    {
+                        popup.Write((int)popup._count);
+                        step = 2;
+                        Current = null;
+                        return true;
+                    }
+
+                    popup.StopCountSound();
+                    popup.Write(_score);
+                    step = 3;
+                    Current = RefusalDelay;
+                    return true;
+                case 2:
+                    _timer -= popup.engine.Time.deltaTime;
+                    step = 1;
+                    goto case 1;
+                case 3:
+                    step = 4;
+                    popup.isNoThanksShown = true;
+                    popup.btnNoThanks?.transform.TweenScale(1f, 0.25f).SetEase(Ease.OutCubic);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    private void BeginCount(int score)
+    {
+        _count = 0f;
+        _counting = true;
+        engine.Tweens.To(_getCount, _setCount, score, CountSeconds, this).SetEase(Ease.Linear);
+        SoundManager.Instance?.PlayEffectLoop(SoundList.sound_result_sfx_score);
     }
 
     private void Write(int value)
     {
         if (value == _written || textScore is null) return;
         _written = value;
-        textScore.text = Utility.ChangeThousandsSeparator(value);
+        Utility.ShowThousands(textScore, value);
     }
 
     private void Hide() => gameObject.SetActive(false);
+
+    // Hidden (a quick continue) or gone with its scene before the count-up ended: its loop must not play on.
+    protected override void OnDisable() => StopCountSound();
+
+    private void StopCountSound()
+    {
+        if (!_counting) return;
+        _counting = false;
+        SoundManager.Instance?.StopEffectLoop();
+    }
 }

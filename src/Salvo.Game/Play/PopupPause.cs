@@ -13,7 +13,7 @@ namespace Salvo.Game.Play;
 /// </summary>
 public sealed class PopupPause : Component
 {
-    public const int MusicTrackCount = 9;
+    public const int MusicTrackCount = SoundList.MusicTracks;
     private const float FadeSeconds = 0.15f;
     private const string MusicOnHex = "dbd5e4";
     private const string MusicOffHex = "3b3253";
@@ -82,13 +82,13 @@ public sealed class PopupPause : Component
         game.isContinue = true;
         game.GameOver();
         SoundManager.Instance?.PlayEffect(SoundList.sound_common_btn_in);
-        PlayManager.Instance!.LoadScene(Data.scene_result);
+        PlayManager.Instance?.LoadScene(Data.scene_result);
     }
 
     public void Click_Again()
     {
         SoundManager.Instance?.PlayEffect(SoundList.sound_common_btn_in);
-        PlayManager.Instance!.LoadScene(Data.scene_play_Classic);
+        PlayManager.Instance?.LoadScene(Data.scene_play_Classic);
         SoundManager.Instance?.PlayEffect(SoundList.sound_play_sfx_in);
     }
 

@@ -4,8 +4,9 @@ using Salvo.Platform.Core;
 namespace Salvo.Game.Play;
 
 /// <summary>
-/// Shakes the camera around its start position. Shakes overlap: a new one sets the power at once,
-/// and the one that started first ends the shaking for all. Game time, so a pause freezes it.
+/// Shakes the camera around its start position. Every shake runs for <see cref="time"/>; shakes
+/// overlap, a new one sets the power at once, and whichever running shake ends first stops the
+/// shaking for all, even a shake started after an earlier one ended. Game time, so a pause freezes it.
 /// </summary>
 public sealed class TiltCamera : Component
 {
@@ -14,27 +15,39 @@ public sealed class TiltCamera : Component
     public float time = 0.2f;
     public Vector3 initialPosition;
 
-    private float _shakeEnd;
+    // When each running shake ends; kept list, so a shake allocates nothing once warm.
+    private readonly List<float> _shakeEnds = new(64);
 
     protected override void Start() => initialPosition = transform.localPosition;
 
     public void Shaking(float power)
     {
         shakePower = power;
-        if (!isShaking) _shakeEnd = engine.Time.time + time;
+        _shakeEnds.Add(engine.Time.time + time);
         isShaking = true;
     }
 
     protected override void Update()
     {
-        if (isShaking && engine.Time.time >= _shakeEnd) isShaking = false;
+        EndShakesDue(engine.Time.time);
         if (!isShaking)
         {
             transform.localPosition = initialPosition;
             return;
         }
 
-        Vector3 offset = engine.Random.insideUnitSphere * shakePower;
+        Vector3 offset = engine.VisualRandom.insideUnitSphere * shakePower;
         transform.localPosition = new Vector3(initialPosition.X + offset.X, initialPosition.Y + offset.Y, initialPosition.Z);
+    }
+
+    /// <summary>Each shake whose time is up clears the shaking as it ends.</summary>
+    private void EndShakesDue(float now)
+    {
+        for (int i = _shakeEnds.Count - 1; i >= 0; i--)
+        {
+            if (_shakeEnds[i] > now) continue;
+            _shakeEnds.RemoveAt(i);
+            isShaking = false;
+        }
     }
 }

@@ -55,7 +55,11 @@ public static class PlayPopups
         // The haptics toggle exists only on phones; its row is hidden at reset.
         GameObject switchRow = Ui.Node(panel.transform, "SwitchRow", Ui.Center, new Vector2(0, -130), new Vector2(400, 60));
         GameObject switchHolder = Ui.Node(switchRow.transform, "Switch", Ui.Center, Vector2.Zero, new Vector2(100, 50));
-        popup.buttonSwitch = switchHolder.AddComponent<Switch>();
+        Switch haptics = switchHolder.AddComponent<Switch>();
+        haptics.imageBg = Ui.Image(switchHolder.transform, "Track", SpriteArt.Pill, Palette.Wall, Ui.Center, Vector2.Zero, new Vector2(100, 50), raycastTarget: true);
+        haptics.imageHandle = Ui.Image(switchHolder.transform, "Knob", SpriteArt.Circle, Palette.Text, Ui.Center, Vector2.Zero, new Vector2(40, 40));
+        haptics.stwitchButton = haptics.imageHandle.Rect();
+        popup.buttonSwitch = haptics;
 
         Ui.Button(panel.transform, "ButtonResume", "RESUME", Palette.Teal, Ui.Bottom, new Vector2(0, 290), new Vector2(400, 96), popup.Close, 36, Palette.DarkText);
         Ui.Button(panel.transform, "ButtonAgain", "RESTART", Palette.Secondary, Ui.Bottom, new Vector2(-105, 170), new Vector2(190, 90), popup.Click_Again, 30);
@@ -91,7 +95,7 @@ public static class PlayPopups
         bar.colorMute = Palette.Secondary;
         bar.audioIcon = icon;
         bar.iconMude = mute;
-        bar._PopupPause = type == SliderType.Music ? popup : null;
+        bar._PopupPause = popup;
     }
 
     /// <summary>A bare chevron that is its own button; the popup tints it for the mute display.</summary>

@@ -37,6 +37,9 @@ public sealed class InitAds : Component
     /// <summary>The local stand-in's card, laid out by the scene code that makes the service objects.</summary>
     public LocalAdCard? Card;
 
+    private DelayedCall? _reloadRewarded;
+    private DelayedCall? _reloadInterstitial;
+
     private bool _interstitialLoaded;
     private bool _rewardedLoaded;
     private Action<bool>? _interstitialDone;
@@ -257,17 +260,12 @@ public sealed class InitAds : Component
     {
         if (watched) OnRewarded();
         else OnNotRewarded();
-        StartCoroutine(ReloadCo(rewarded: true));
+        RunCoroutine((_reloadRewarded ??= new DelayedCall(CreateAndLoad_RewardedAd) { wait = ReloadWait }).Restart());
     }
 
-    private void InterstitialDone(bool watched) => StartCoroutine(ReloadCo(rewarded: false));
-
-    private IEnumerator ReloadCo(bool rewarded)
-    {
-        yield return ReloadWait;
-        if (rewarded) CreateAndLoad_RewardedAd();
-        else CreateAndLoad_InterstitialAd();
-    }
+    // Kept sequences: an advertisement over play leaves nothing behind to collect.
+    private void InterstitialDone(bool watched) =>
+        RunCoroutine((_reloadInterstitial ??= new DelayedCall(CreateAndLoad_InterstitialAd) { wait = ReloadWait }).Restart());
 
     public IEnumerator SetAdsCo(Action<bool> callback)
     {

@@ -17,9 +17,6 @@ public sealed class LocalAdCard : Component
     public Image? progress;
     public Text? textKind;
 
-    /// <summary>Whether a pause popup holds the game; set by the scene that lays the card out.</summary>
-    public Func<bool>? pauseHeld;
-
     // What the corner says each second, made once so that the countdown allocates nothing.
     private static readonly string[] ClosesIn = ["Closing", "Closes in 1 s", "Closes in 2 s", "Closes in 3 s", "Closes in 4 s", "Closes in 5 s"];
     private static readonly string[] RewardIn = ["Reward earned", "Reward in 1 s", "Reward in 2 s", "Reward in 3 s", "Reward in 4 s", "Reward in 5 s"];
@@ -28,8 +25,7 @@ public sealed class LocalAdCard : Component
     private float _length;
     private bool _rewarded;
     private Action<bool>? _finished;
-    private float _resumeScale = 1f;
-    private bool _frozePlay;
+    private bool _holdsPlay;
 
     public bool IsShowing => gameObject.activeSelf;
 
@@ -53,11 +49,11 @@ public sealed class LocalAdCard : Component
 
         // Over the field the card would hide a volley still in flight, so play stands still
         // under it; elsewhere nothing moves that the player would miss.
-        _frozePlay = Frame.PlayManager.Instance is { sceneType: Frame.SceneType.Play };
-        if (_frozePlay)
+        // The hold composes with the pause: each lets go only of its own.
+        if (!_holdsPlay && Frame.PlayManager.Instance is { sceneType: Frame.SceneType.Play })
         {
-            _resumeScale = engine.Time.timeScale;
-            engine.Time.timeScale = 0f;
+            _holdsPlay = true;
+            engine.Time.Hold();
         }
 
         Refresh();
@@ -87,12 +83,17 @@ public sealed class LocalAdCard : Component
         if (!gameObject.activeSelf) return;
         engine.Input.ReleaseBackKey(this);
         gameObject.SetActive(false);
-        // A pause opened meanwhile keeps the game stopped; its own close starts the clock.
-        bool paused = pauseHeld?.Invoke() ?? false;
-        if (_frozePlay && !paused) engine.Time.timeScale = _resumeScale;
         Action<bool>? finished = _finished;
         _finished = null;
         finished?.Invoke(watched);
+    }
+
+    // However the card goes (ended, or torn down with its parent), its hold on play goes with it.
+    protected override void OnDisable()
+    {
+        if (!_holdsPlay) return;
+        _holdsPlay = false;
+        engine.Time.ReleaseHold();
     }
 
     private void Refresh()

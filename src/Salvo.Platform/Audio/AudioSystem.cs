@@ -15,6 +15,14 @@ public sealed class AudioSystem
     private readonly FailureReport _failures = new("Sound output");
     private double _clock;
 
+    public AudioSystem()
+    {
+        // Spare one-shot voices made up front, so a busier moment than any before allocates none.
+        var silence = new AudioClip("", 0f, static () => []);
+        _voices.Capacity = SpareVoices * 2;
+        for (int i = 0; i < SpareVoices; i++) _spare.Push(new AudioVoice(silence, false, 0f, null));
+    }
+
     public IAudioBackend? Backend { get; set; }
 
     /// <summary>When set, every started clip is recorded here.</summary>

@@ -73,6 +73,12 @@ public abstract class Component
     /// <summary>Runs the sequence up to its first wait now, then once per frame.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => engine.Coroutines.Start(this, routine);
 
+    /// <summary>
+    /// Like <see cref="StartCoroutine"/> for a sequence that is never stopped by handle: the
+    /// scheduler reuses the record, so a sequence started every turn allocates nothing.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine) => engine.Coroutines.Run(this, routine);
+
     public void StopCoroutine(Coroutine? routine) => engine.Coroutines.Stop(routine);
 
     public void StopAllCoroutines() => engine.Coroutines.StopAll(this);

@@ -29,6 +29,7 @@ namespace Salvo.Platform.Core;
 public sealed class Engine
 {
     private const int MaxFixedStepsPerFrame = 8;
+    private const int VisualSeedOffset = 0x5EED;
 
     public Engine(EngineOptions? options = null)
     {
@@ -38,6 +39,7 @@ public sealed class Engine
         Debug.Current = Log;
         Prefs = options.Prefs ?? PreferenceStore.InMemory();
         Random = new GameRandom(options.Seed);
+        VisualRandom = new GameRandom(unchecked(options.Seed * 31 + VisualSeedOffset));
         Time = new GameTime();
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineScheduler(Time);
@@ -58,7 +60,14 @@ public sealed class Engine
 
     public PreferenceStore Prefs { get; }
 
+    /// <summary>What the game's rules draw from: the rows laid, the ads offered. A seed replays it exactly.</summary>
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// What looks and sounds draw from (camera shake, sound variants, flash timing): its own
+    /// source, so retuning an effect never changes what the rules are dealt.
+    /// </summary>
+    public GameRandom VisualRandom { get; }
 
     public GameTime Time { get; }
 
@@ -171,6 +180,7 @@ public sealed class Engine
 
         Time.EndFixedSteps();
         UI.Process(Input);
+        InputHandled?.Invoke();
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();
         Tweens.Advance();
@@ -180,6 +190,9 @@ public sealed class Engine
         Lifecycle.FlushDestroyed();
         Prefs.Tick(Time.unscaledTime);
     }
+
+    /// <summary>Runs once per frame right after the UI has taken the frame's input, before updates.</summary>
+    public event Action? InputHandled;
 
     /// <summary>Runs once per fixed step after the fixed updates, before physics.</summary>
     public event Action<float>? FixedStep;

@@ -120,10 +120,13 @@ public sealed class Log : IDisposable
     public void Write(LogLevel level, string message)
     {
         message ??= string.Empty;
-        var line = Format(DateTime.Now, level, LogText.Escape(message));
         lock (_gate)
         {
             _capture?.Add(new LogEntry(level, message));
+
+            // The stamped line is made only for a file or console that will show it.
+            if (_file is null && !EchoToConsole) return;
+            var line = Format(DateTime.Now, level, LogText.Escape(message));
             WriteFileLocked(line);
             if (EchoToConsole) WriteConsoleLocked(level, line);
         }

@@ -8,6 +8,9 @@ public static class CommandLine
     /// <summary>Frames run before a screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 120;
 
+    // Records and replays are of one game, which starts in the play scene.
+    private const string PlayScene = "3_Play_Classic";
+
     public static string Usage { get; } = string.Join(Environment.NewLine,
     [
         "Usage: Salvo [options]",
@@ -17,7 +20,9 @@ public static class CommandLine
         "  --seed N           Seed for the random source, so a game can be replayed.",
         "  --scene NAME       Start in a named scene: 0_Splash, 1_Title, 2_Home, 3_Play_Classic, 4_Result.",
         "  --screenshot FILE  Run N frames (see --frames), save a PNG of the window to FILE, then exit.",
-        $"  --frames N         Number of frames to run before the screenshot (default {DefaultScreenshotFrames}).",
+        $"  --frames N         Run exactly N frames, then exit (default with --screenshot: {DefaultScreenshotFrames}).",
+        "  --record FILE      Play one game and save its seed and aims to FILE (JSON), to watch again.",
+        "  --replay FILE      Watch the game saved in FILE by --record.",
         "  --server URL       Use the game server at URL (shared leaderboard) instead of starting one.",
         "  --offline          Start no server and reach none: the game runs as if the network were down.",
         "  --script FILE      Play scripted input, one step a line: FRAME tap|down|move|up X Y, FRAME key|keydown|keyup NAME,",
@@ -58,7 +63,7 @@ public static class CommandLine
                 continue;
             }
 
-            if (name is not ("--data-dir" or "--seed" or "--scene" or "--screenshot" or "--frames" or "--server" or "--script"))
+            if (name is not ("--data-dir" or "--seed" or "--scene" or "--screenshot" or "--frames" or "--record" or "--replay" or "--server" or "--script"))
             {
                 return options with
                 {
@@ -99,6 +104,12 @@ public static class CommandLine
                 case "--screenshot":
                     options = options with { ScreenshotPath = value };
                     break;
+                case "--record":
+                    options = options with { RecordPath = value };
+                    break;
+                case "--replay":
+                    options = options with { ReplayPath = value };
+                    break;
                 case "--server":
                     if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? server) || (server.Scheme != Uri.UriSchemeHttp && server.Scheme != Uri.UriSchemeHttps))
                     {
@@ -132,6 +143,21 @@ public static class CommandLine
                     options = options with { Frames = frames };
                     break;
             }
+        }
+
+        if (options.RecordPath is not null && options.ReplayPath is not null)
+        {
+            return options with { Error = "--record and --replay cannot be used together." };
+        }
+
+        if (options.ReplayPath is not null && options.Seed is not null)
+        {
+            return options with { Error = "--replay takes the seed from its file; leave out --seed." };
+        }
+
+        if ((options.RecordPath ?? options.ReplayPath) is not null && options.Scene is not null && options.Scene != PlayScene)
+        {
+            return options with { Error = "--record and --replay start in the play scene; leave out --scene." };
         }
 
         if (options.Offline && options.ServerUrl is not null)

@@ -13,7 +13,14 @@ public sealed record LaunchOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Run exactly this many frames, then quit (after saving the screenshot, when one is asked for).</summary>
     public int? Frames { get; init; }
+
+    /// <summary>Play one game and write its seed and aims to this file as it goes.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play back the game recorded in this file.</summary>
+    public string? ReplayPath { get; init; }
 
     /// <summary>A shared game server to use instead of starting one.</summary>
     public string? ServerUrl { get; init; }

@@ -11,13 +11,17 @@ public sealed class Coroutine
 {
     internal readonly Stack<IEnumerator> Stack = new();
 
-    internal Coroutine(Component owner, IEnumerator routine)
+    internal Coroutine(Component owner, IEnumerator routine, bool recyclable)
     {
         Owner = owner;
+        Recyclable = recyclable;
         Stack.Push(routine);
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
+
+    /// <summary>No caller holds this record, so the scheduler may reuse it after it ends.</summary>
+    internal bool Recyclable { get; }
 
     public bool IsDone { get; internal set; }
 
@@ -26,4 +30,21 @@ public sealed class Coroutine
     internal float ResumeAt { get; set; }
 
     internal int LastStepFrame { get; set; } = -1;
+
+    internal void Rearm(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        IsDone = false;
+        Waiting = null;
+        ResumeAt = 0f;
+        LastStepFrame = -1;
+        Stack.Clear();
+        Stack.Push(routine);
+    }
+
+    internal void Release()
+    {
+        Stack.Clear();
+        Waiting = null;
+    }
 }

@@ -8,15 +8,26 @@ public sealed class CoroutineScheduler
 {
     private readonly GameTime _time;
     private readonly List<Coroutine> _running = new();
+    private readonly Stack<Coroutine> _spare = new();
     private bool _stopped;
 
     internal CoroutineScheduler(GameTime time) => _time = time;
 
     public int RunningCount => _running.Count;
 
-    internal Coroutine Start(Component owner, IEnumerator routine)
+    internal Coroutine Start(Component owner, IEnumerator routine) => Begin(new Coroutine(owner, routine, recyclable: false));
+
+    /// <summary>Starts a sequence whose handle nobody keeps, so its record is reused once it ends.</summary>
+    internal void Run(Component owner, IEnumerator routine)
     {
-        var coroutine = new Coroutine(owner, routine);
+        if (_spare.TryPop(out Coroutine? record)) record.Rearm(owner, routine);
+        else record = new Coroutine(owner, routine, recyclable: true);
+        Begin(record);
+    }
+
+    private Coroutine Begin(Coroutine coroutine)
+    {
+        Component owner = coroutine.Owner;
         if (!owner.isActiveAndEnabled && !owner.gameObject.activeInHierarchy)
         {
             // Like common engines: an inactive object cannot run a sequence.
@@ -70,9 +81,31 @@ public sealed class CoroutineScheduler
 
         if (_stopped || HasDone())
         {
-            _running.RemoveAll(static c => c.IsDone);
+            RemoveDone();
             _stopped = false;
         }
+    }
+
+    private void RemoveDone()
+    {
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            Coroutine coroutine = _running[i];
+            if (!coroutine.IsDone)
+            {
+                _running[kept++] = coroutine;
+                continue;
+            }
+
+            if (coroutine.Recyclable)
+            {
+                coroutine.Release();
+                _spare.Push(coroutine);
+            }
+        }
+
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     private bool HasDone()

@@ -31,6 +31,22 @@ public sealed class GameTime
 
     internal float FixedAccumulator { get; set; }
 
+    private int _holds;
+
+    /// <summary>
+    /// Something over the game (an advertisement card) holds game time still, whatever
+    /// <see cref="timeScale"/> says, so a pause opened and closed meanwhile cannot start it again.
+    /// </summary>
+    public bool IsHeld => _holds > 0;
+
+    /// <summary>Stops game time until the matching <see cref="ReleaseHold"/>; holds nest.</summary>
+    public void Hold() => _holds++;
+
+    public void ReleaseHold()
+    {
+        if (_holds > 0) _holds--;
+    }
+
     internal float FrameDeltaTime { get; private set; }
 
     internal void BeginFrame(float realDelta)
@@ -39,7 +55,7 @@ public sealed class GameTime
         frameCount++;
         unscaledDeltaTime = capped;
         unscaledTime += capped;
-        FrameDeltaTime = capped * timeScale;
+        FrameDeltaTime = _holds > 0 ? 0f : capped * timeScale;
         deltaTime = FrameDeltaTime;
         time += FrameDeltaTime;
         FixedAccumulator += FrameDeltaTime;

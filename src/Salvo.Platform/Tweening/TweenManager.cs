@@ -13,7 +13,21 @@ public sealed class TweenManager
     private readonly Stack<Tween> _free = new();
     private bool _hasFinished;
 
-    internal TweenManager(GameTime time) => _time = time;
+    // Tweens ready before play: a busy frame of hits and breaks then takes them from the pool.
+    private const int ReadyTweens = 512;
+
+    internal TweenManager(GameTime time)
+    {
+        _time = time;
+        Reserve(ReadyTweens);
+    }
+
+    /// <summary>Makes idle tweens until this many exist, so that many can run at once without allocating.</summary>
+    public void Reserve(int count)
+    {
+        _active.EnsureCapacity(count);
+        while (_free.Count + _active.Count < count) _free.Push(new Tween());
+    }
 
     public int ActiveCount => _active.Count;
 

@@ -15,7 +15,45 @@ public sealed class Text : Graphic
     private bool _runsBold;
     private bool _runsRich;
 
-    public string text { get; set; } = "";
+    private string _text = "";
+    private char[] _chars = new char[16];
+    private int _charCount;
+    private bool _charsPending;
+
+    public string text
+    {
+        get
+        {
+            if (_charsPending)
+            {
+                // Made only when someone reads it: a frame that sets a number many times, or no
+                // reader at all (headless play), builds no string.
+                _text = new string(_chars, 0, _charCount);
+                _charsPending = false;
+            }
+
+            return _text;
+        }
+
+        set
+        {
+            _text = value ?? "";
+            _charsPending = false;
+        }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="chars"/> (a number formatted into a caller's buffer, say), copied into
+    /// the label's own reused buffer; the string is built only when the text is read.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (_charsPending ? chars.SequenceEqual(_chars.AsSpan(0, _charCount)) : chars.SequenceEqual(_text)) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(16, chars.Length * 2)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _charsPending = true;
+    }
 
     /// <summary>The line height in canvas pixels.</summary>
     public float fontSize { get; set; } = 32f;

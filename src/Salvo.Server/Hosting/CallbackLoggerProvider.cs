@@ -20,7 +20,7 @@ public sealed class CallbackLoggerProvider(Action<string> sink) : ILoggerProvide
             if (IsEnabled(logLevel))
             {
                 var shortCategory = category[(category.LastIndexOf('.') + 1)..];
-                sink($"[Server] {logLevel} {shortCategory}: {formatter(state, exception)}");
+                sink($"{logLevel} {shortCategory}: {formatter(state, exception)}");
             }
         }
     }

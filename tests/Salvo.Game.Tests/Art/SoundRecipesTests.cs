@@ -5,9 +5,6 @@ namespace Salvo.Game.Tests.Art;
 
 public sealed class SoundRecipesTests(SoundClipCache cache) : IClassFixture<SoundClipCache>
 {
-    private const string Alias = "sound_play_bgm0";
-    private const string AliasTarget = "sound_play_bgm1";
-
     private static readonly string[] EffectNames =
     [
         "sound_common_btn_in", "sound_common_btn_close", "sound_common_sfx_error", "sound_common_sfx_get_skinmp3",
@@ -19,7 +16,7 @@ public sealed class SoundRecipesTests(SoundClipCache cache) : IClassFixture<Soun
     ];
 
     private static readonly string[] MusicNames =
-        ["sound_home_bgm", .. Enumerable.Range(0, 10).Select(i => $"sound_play_bgm{i}")];
+        ["sound_home_bgm", .. Enumerable.Range(0, 9).Select(i => $"sound_play_bgm{i}")];
 
     private static string DestroyName(int level, int variant) => $"sound_play_sfx_block{level}_destory{variant}";
 
@@ -52,7 +49,7 @@ public sealed class SoundRecipesTests(SoundClipCache cache) : IClassFixture<Soun
     };
 
     public static TheoryData<string> UnknownNames => new(
-        "", "nope", "sound_play_bgm10", "sound_play_sfx_block0_destory0", "sound_play_sfx_block6_destory0",
+        "", "nope", "sound_play_bgm9", "sound_play_sfx_block0_destory0", "sound_play_sfx_block6_destory0",
         "sound_play_sfx_block1_destory3", "sound_gameover_sfx_cameraflash5", "SOUND_PLAY_SFX_SHOT", "sound_play_sfx_shot ");
 
     [Fact]
@@ -126,9 +123,9 @@ public sealed class SoundRecipesTests(SoundClipCache cache) : IClassFixture<Soun
     }
 
     [Fact]
-    public void Clips_AreAllDifferentExceptTheTrackAlias()
+    public void Clips_AreAllDifferent()
     {
-        var names = SoundRecipes.AllNames.Where(n => n != Alias).ToArray();
+        var names = SoundRecipes.AllNames.ToArray();
         for (int i = 0; i < names.Length; i++)
         {
             for (int j = i + 1; j < names.Length; j++)
@@ -139,10 +136,14 @@ public sealed class SoundRecipesTests(SoundClipCache cache) : IClassFixture<Soun
     }
 
     [Fact]
-    public void TrackZero_PlaysTrackOne()
+    public void EveryMusicChoiceHasItsOwnTrackAndEveryTrackCanBeChosen()
     {
-        Assert.Equal(Alias, SoundRecipes.Create(Alias)!.name);
-        Assert.Equal(cache.Samples(AliasTarget), cache.Samples(Alias));
+        // Choices 0 to 8, shown as 1 to 9: each names a track, and the tracks are exactly those.
+        string[] chosen = Enumerable.Range(0, Salvo.Game.Play.PopupPause.MusicTrackCount).Select(i => $"sound_play_bgm{i}").ToArray();
+        string[] tracks = SoundRecipes.AllNames.Where(n => n.StartsWith("sound_play_bgm", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(9, chosen.Length);
+        Assert.Equal(chosen.Order(StringComparer.Ordinal), tracks.Order(StringComparer.Ordinal));
+        Assert.All(chosen, name => Assert.NotNull(SoundRecipes.Create(name)));
     }
 
     [Theory]

@@ -41,4 +41,27 @@ public sealed class AdCardTests
         play.Ui._PopupPause.Close();
         Assert.Equal(1f, play.Engine.Time.timeScale);
     }
+
+    [Fact]
+    public void APauseOpenedAndClosedUnderTheCardLeavesTheBallsHeld()
+    {
+        var play = new PlayFixture();
+        play.TapAt(new Vector3(-1f, 3f, 0f));
+        play.Host.Run(0.3f);
+        Ball ball = play.Player.activeBall[0];
+        InitAds.Instance!.Show_Interstitial();
+        play.Ui._PopupPause!.Open();
+        play.Host.Run(0.2f);
+        play.Ui._PopupPause.Close();
+
+        Vector3 at = ball.transform.position;
+        play.Host.Run(1f);
+        Assert.True(InitAds.Instance.Card!.IsShowing);
+        Assert.Equal(at, ball.transform.position);
+
+        play.Host.Run(LocalAdCard.InterstitialSeconds);
+        Assert.False(InitAds.Instance.Card.IsShowing);
+        play.Host.Run(0.2f);
+        Assert.NotEqual(at, ball.transform.position);
+    }
 }

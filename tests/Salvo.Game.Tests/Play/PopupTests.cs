@@ -64,7 +64,7 @@ public sealed class PopupTests
     }
 
     [Fact]
-    public void MutingOnlyTheEffectsLeavesTheMusicChooserUsable()
+    public void EitherVolumeSliderAtZeroGreysOutTheMusicChooser()
     {
         var play = new PlayFixture();
         PopupPause pause = play.Ui._PopupPause!;
@@ -75,8 +75,11 @@ public sealed class PopupTests
         AudioBar music = bars.Single(b => b.sliderType == SliderType.Music);
 
         effect.slider!.value = 0f;
-        Assert.True(pause.musicGroup!.interactable);
+        Assert.False(pause.musicGroup!.interactable);
         Assert.Equal(0f, Data.VolumeEffect);
+        Assert.True(effect.iconMude!.gameObject.activeSelf);
+        effect.slider.value = 0.5f;
+        Assert.True(pause.musicGroup.interactable);
 
         music.slider!.value = 0f;
         Assert.False(pause.musicGroup.interactable);

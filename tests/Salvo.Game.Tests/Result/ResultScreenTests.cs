@@ -61,6 +61,9 @@ public sealed class ResultScreenTests
         Assert.Equal(4, GameData.PlayerLevel);
         Assert.Equal(3, host.PlayCount(SoundList.sound_result_sfx_levelup));
         Assert.Equal(24000f - 1f - 5002f - 15003f, GameData.PlayerExp);
+        // 0.002·400000 + 2000 coins: the badge shows the amount with separators and no sign.
+        Assert.Equal(Utility.ChangeThousandsSeparator(2800), Result.textCoin!.text);
+        Assert.DoesNotContain("+", Result.textCoin.text, StringComparison.Ordinal);
     }
 
     [Theory]

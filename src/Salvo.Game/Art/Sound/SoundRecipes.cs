@@ -18,11 +18,8 @@ public static class SoundRecipes
     private static readonly double[] PopDetune = [1.0, 1.025, 0.975];
     private static readonly double[] PopDecay = [0.045, 0.035, 0.055];
 
-    // A fresh player's stored track choice is 0, which plays track 1.
-    private static readonly Dictionary<string, string> Aliases = new(StringComparer.Ordinal)
-    {
-        ["sound_play_bgm0"] = "sound_play_bgm1",
-    };
+    // Names that play another recipe's sound (none at present: every music choice has its own track).
+    private static readonly Dictionary<string, string> Aliases = new(StringComparer.Ordinal);
 
     private static readonly Dictionary<string, Effect> Effects = BuildEffects();
 
@@ -40,7 +37,7 @@ public static class SoundRecipes
             Kick = "x...........", Hat = "....x...x...", KickGain = 0.35, HatGain = 0.05,
         },
         // Bright and upbeat.
-        ["sound_play_bgm1"] = new MusicLoop
+        ["sound_play_bgm0"] = new MusicLoop
         {
             Bpm = 128, Key = 60, Scale = Scales.Major,
             Chords = "1 5 6 4",
@@ -49,7 +46,7 @@ public static class SoundRecipes
             Snare = "....x.......x...",
         },
         // Driving minor.
-        ["sound_play_bgm2"] = new MusicLoop
+        ["sound_play_bgm1"] = new MusicLoop
         {
             Bpm = 140, Key = 57, Scale = Scales.Minor,
             Chords = "1 6 3 7",
@@ -60,7 +57,7 @@ public static class SoundRecipes
             Kick = "x.....x.x.......", Snare = "....x.......x...", Hat = "x.x.x.x.x.x.x.x.",
         },
         // Laid-back dorian groove with call and response.
-        ["sound_play_bgm3"] = new MusicLoop
+        ["sound_play_bgm2"] = new MusicLoop
         {
             Bpm = 120, Key = 62, Scale = Scales.Dorian,
             Chords = "1 4 1 4 1 4 5 7",
@@ -71,7 +68,7 @@ public static class SoundRecipes
             Snare = "....x.......x...", Hat = "x.xxx.xxx.xxx.xo",
         },
         // Dreamy lydian float.
-        ["sound_play_bgm4"] = new MusicLoop
+        ["sound_play_bgm3"] = new MusicLoop
         {
             Bpm = 124, Key = 63, Scale = Scales.Lydian,
             Chords = "1 2 1 2 3 6 5 2",
@@ -82,7 +79,7 @@ public static class SoundRecipes
             Kick = "x.......x.......", Snare = "........x.......", Hat = "....x.......x...", SnareGain = 0.1,
         },
         // Tense and fast.
-        ["sound_play_bgm5"] = new MusicLoop
+        ["sound_play_bgm4"] = new MusicLoop
         {
             Bpm = 156, Key = 66, Scale = Scales.HarmonicMinor, LeadOctave = 0,
             Chords = "1 1 6 5",
@@ -93,7 +90,7 @@ public static class SoundRecipes
             Kick = "x.x...x.x.x...x.", Snare = "....x.......x...", Hat = "xxxxxxxxxxxxxxxx", HatGain = 0.05,
         },
         // Bouncy mixolydian three-four.
-        ["sound_play_bgm6"] = new MusicLoop
+        ["sound_play_bgm5"] = new MusicLoop
         {
             Bpm = 150, BeatsPerBar = 3, Bars = 12, Key = 67, Scale = Scales.Mixolydian, LeadOctave = 0,
             Chords = "1 1 7 7 4 4 1 1 7 4 5 1",
@@ -103,7 +100,7 @@ public static class SoundRecipes
             Kick = "x...........", Snare = "....x...x...", Hat = "..x...x...x.", SnareGain = 0.1,
         },
         // Lively major with a walking bass.
-        ["sound_play_bgm7"] = new MusicLoop
+        ["sound_play_bgm6"] = new MusicLoop
         {
             Bpm = 144, Key = 58, Scale = Scales.Major,
             Chords = "1 6 2 5 1 6 4 5",
@@ -113,7 +110,7 @@ public static class SoundRecipes
             Snare = "....x.......x..x", Hat = "x.x.x.x.x.x.x.x.",
         },
         // Mysterious harmonic minor, sparse.
-        ["sound_play_bgm8"] = new MusicLoop
+        ["sound_play_bgm7"] = new MusicLoop
         {
             Bpm = 120, Key = 60, Scale = Scales.HarmonicMinor,
             Chords = "1 6 4 5",
@@ -124,7 +121,7 @@ public static class SoundRecipes
             Kick = "x.......x.......", Hat = "....x.......x...",
         },
         // Triumphant major.
-        ["sound_play_bgm9"] = new MusicLoop
+        ["sound_play_bgm8"] = new MusicLoop
         {
             Bpm = 136, Key = 64, Scale = Scales.Major, LeadOctave = 0,
             Chords = "1 4 5 1 6 4 5 5",

@@ -1,0 +1,125 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Salvo.Game.Play.Replay;
+
+/// <summary>
+/// A recorded game as a small JSON file: the seed and, for each turn, where the launcher aimed
+/// and on which frame of the game it fired (plus any recall). With the same seed and fixed
+/// frames the game plays out the same, bit for bit.
+/// </summary>
+public sealed record ReplayFile
+{
+    public const int CurrentVersion = 1;
+
+    // A replay of even a very long game is a few hundred kilobytes; anything bigger is not one.
+    private const long MaxBytes = 4 * 1024 * 1024;
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = true,
+        NumberHandling = JsonNumberHandling.Strict,
+    };
+
+    public int Version { get; init; } = CurrentVersion;
+
+    public int Seed { get; init; }
+
+    /// <summary>The ball skin played with: skins differ in size, so the replay uses the same one.</summary>
+    public int Ball { get; set; }
+
+    public List<ReplayAim> Aims { get; init; } = new();
+
+    public List<ReplayRecall> Recalls { get; init; } = new();
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    /// <summary>Reads a replay; on failure <paramref name="error"/> says what is wrong, in one line.</summary>
+    public static ReplayFile? Parse(string text, out string? error)
+    {
+        ReplayFile? file;
+        try
+        {
+            file = JsonSerializer.Deserialize<ReplayFile>(text, Json);
+        }
+        catch (JsonException problem)
+        {
+            error = $"not a replay file: {problem.Message}";
+            return null;
+        }
+
+        error = file is null ? "the file is empty" : Check(file);
+        return error is null ? file : null;
+    }
+
+    /// <summary>Loads a replay from disk; a missing, oversized or malformed file gives an error line instead.</summary>
+    public static ReplayFile? Load(string path, out string? error)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                error = $"no replay file at {path}";
+                return null;
+            }
+
+            if (info.Length > MaxBytes)
+            {
+                error = $"{path} is too big to be a replay ({info.Length} bytes)";
+                return null;
+            }
+
+            ReplayFile? file = Parse(File.ReadAllText(path), out error);
+            if (error is not null) error = $"{path}: {error}";
+            return file;
+        }
+        catch (Exception problem) when (problem is IOException or UnauthorizedAccessException)
+        {
+            error = $"cannot read {path}: {problem.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>Writes the file next to its place and then moves it there, so a crash never leaves half a replay.</summary>
+    public void Save(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        string temporary = full + ".tmp";
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var writer = new StreamWriter(stream))
+        {
+            writer.Write(ToJson());
+            writer.Flush();
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(temporary, full, overwrite: true);
+    }
+
+    private static string? Check(ReplayFile file)
+    {
+        if (file.Version != CurrentVersion) return $"version {file.Version} is not one this game reads (it reads {CurrentVersion})";
+        if (file.Aims is null || file.Recalls is null) return "aims and recalls must be lists";
+        int lastFrame = -1;
+        foreach (ReplayAim aim in file.Aims)
+        {
+            if (aim.Turn < 1 || aim.Frame < 0) return $"an aim has turn {aim.Turn} and frame {aim.Frame}; both must be positive";
+            if (aim.Frame < lastFrame) return $"aims must be in frame order (frame {aim.Frame} after {lastFrame})";
+            if (!float.IsFinite(aim.Angle) || Math.Abs(aim.Angle) > DragRotation.MaxAngle) return $"an aim's angle {aim.Angle} is outside ±{DragRotation.MaxAngle}";
+            lastFrame = aim.Frame;
+        }
+
+        lastFrame = -1;
+        foreach (ReplayRecall recall in file.Recalls)
+        {
+            if (recall.Turn < 1 || recall.Frame < lastFrame) return $"recalls must be in frame order with positive turns (turn {recall.Turn}, frame {recall.Frame})";
+            lastFrame = recall.Frame;
+        }
+
+        return null;
+    }
+}
