@@ -75,9 +75,6 @@ public sealed class LocalAdCard : Component
         if (_left <= 0f) End(true);
     }
 
-    // A card taken away without its end (a scene or the service going) never keeps the back key.
-    protected override void OnDisable() => engine.Input.ReleaseBackKey(this);
-
     private void End(bool watched)
     {
         if (!gameObject.activeSelf) return;
@@ -88,9 +85,10 @@ public sealed class LocalAdCard : Component
         finished?.Invoke(watched);
     }
 
-    // However the card goes (ended, or torn down with its parent), its hold on play goes with it.
+    // However the card goes (ended, or torn down with its parent), its holds on the back key and on play go with it.
     protected override void OnDisable()
     {
+        engine.Input.ReleaseBackKey(this);
         if (!_holdsPlay) return;
         _holdsPlay = false;
         engine.Time.ReleaseHold();
