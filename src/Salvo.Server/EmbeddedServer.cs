@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Salvo.Server.Auth;
+using Salvo.Server.Payouts;
 using Salvo.Server.RemoteConfig;
 
 using Salvo.Server.Hosting;
@@ -20,6 +21,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
     public const string FolderName = "server";
     public const string DatabaseFile = "salvo.db";
     public const string TokenKeyFile = "token.key";
+    /// <summary>The payout key pair (private key, PEM, owner-only); payment details are sealed to its public half.</summary>
+    public const string PayoutKeyFile = "payout-key.pem";
     public const string ConfigFile = "remote-config.json";
 
     private readonly WebApplication _app;
@@ -54,6 +57,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
             Db = "sqlite:" + Path.Combine(folder, DatabaseFile),
             ConfigFile = configFile,
             TokenKey = TokenKeys.LoadOrCreate(Path.Combine(folder, TokenKeyFile)),
+            PayoutPublicKey = PayoutKeys.LoadOrCreatePair(Path.Combine(folder, PayoutKeyFile)),
             RequestLogs = false,
             PlayerRequestsPerMinute = options.PlayerRequestsPerMinute,
             // Only this machine can reach it; every caller has the same address.

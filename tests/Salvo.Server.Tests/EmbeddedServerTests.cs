@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Json;
 using Salvo.Contracts;
 using Salvo.Contracts.Config;
+using Salvo.Contracts.Payout;
 using Salvo.Server.Tests.Infra;
 using Xunit;
 
@@ -9,6 +10,8 @@ namespace Salvo.Server.Tests;
 
 public class EmbeddedServerTests
 {
+    private const string ReportKey = "k3y-0f-0perat0r!";
+
     [Fact]
     public async Task RunsOnLoopbackAndKeepsPlayersKeyAndScoresAcrossRestarts()
     {
@@ -32,12 +35,29 @@ public class EmbeddedServerTests
                 var config = await client.GetFromJsonAsync<RemoteConfigAnswer>(ApiRoutes.RemoteConfig);
                 Assert.Equal(ConfigOrigin.Remote, config!.Origin);
                 Assert.True(config.GetInt(RemoteKeys.AndroidVersion, 0) > 0);
+                var payout = await client.PostAsync(ApiRoutes.PayoutForm, new FormUrlEncodedContent(
+                [
+                    new(PayoutFormFields.Email, "solo@mail.example"),
+                    new(PayoutFormFields.Report, PayoutReportCipher.EncipherToBase64(ReportKey, "ID - 1$")),
+                    new(PayoutFormFields.CardText, "PayCard"),
+                    new(PayoutFormFields.CardData, "12345678"),
+                ]));
+                Assert.Equal(HttpStatusCode.OK, payout.StatusCode);
             }
             Assert.True(File.Exists(Path.Combine(dataDir, "server", "salvo.db")));
             if (!OperatingSystem.IsWindows())
             {
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dataDir, "server", "token.key")));
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dataDir, "server", "payout-key.pem")));
             }
+            // The operator opens the sealed details with the key pair the server keeps.
+            var reportKeyFile = Path.Combine(dataDir, "report.key");
+            await File.WriteAllTextAsync(reportKeyFile, ReportKey);
+            var listed = new StringWriter();
+            var exit = await Cli.PayoutsCommand.RunAsync(["--key-file", reportKeyFile, "--private-key", Path.Combine(dataDir, "server", "payout-key.pem"),
+                "--db", "sqlite:" + Path.Combine(dataDir, "server", "salvo.db")], listed, listed);
+            Assert.True(exit == 0, listed.ToString());
+            Assert.Contains("e-mail:  solo@mail.example", listed.ToString());
 
             await using (var again = await EmbeddedServer.StartAsync(dataDir))
             {

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text;
 using Salvo.Contracts;
 using Salvo.Contracts.Payout;
 using Salvo.Server.Cli;
@@ -7,11 +8,17 @@ using Xunit;
 
 namespace Salvo.Server.Tests;
 
-public class PayoutTests(SqliteServerFixture server) : IClassFixture<SqliteServerFixture>
+public class PayoutTests
 {
     private const string Key = "k3y-0f-0perat0r!";
+    private const string Email = "player.one@mail.example";
+    private const string CardText = "PayCard";
+    private const string CardData = "4111222233334444";
+    private const string Report = "ID - 5$ - 7.50(EUR/EUR) **\n$Profit - [0*0]";
 
-    private static FormUrlEncodedContent Form(string email, string report, string cardText = "PayCard", string cardData = "4111222233334444") => new(
+    public static TheoryData<Backend> Stores => new() { Backend.Sqlite, Backend.Postgres };
+
+    private static FormUrlEncodedContent Form(string email, string report, string cardText = CardText, string cardData = CardData) => new(
     [
         new(PayoutFormFields.Email, email),
         new(PayoutFormFields.Report, report),
@@ -19,25 +26,121 @@ public class PayoutTests(SqliteServerFixture server) : IClassFixture<SqliteServe
         new(PayoutFormFields.CardData, cardData),
     ]);
 
-    [Fact]
-    public async Task FormIsStoredAsReceivedAndTheOperatorCommandDeciphersIt()
-    {
-        var report = "ID - 5$ - 7.50(EUR/EUR) **\n$Profit - [0*0]";
-        var encoded = PayoutReportCipher.EncipherToBase64(Key, report);
-        var receipt = await Api.ReadAsync<PayoutReceipt>(await server.Client.PostAsync(ApiRoutes.PayoutForm, Form("a@b.example", encoded)));
-        Assert.True(receipt.Id > 0);
+    private static ServerFactory ServerWithKey(TestBackend backend, PayoutKeyPair keys) =>
+        new(backend, new Dictionary<string, string> { ["payout-public-key"] = keys.PublicKeyFile });
 
-        var keyFile = Path.Combine(server.Backend.Folder, "report.key");
+    private static async Task<(int Exit, string Output, string Errors)> ListAsync(TestBackend backend, params string[] extra)
+    {
+        var keyFile = Path.Combine(backend.Folder, "report.key");
         await File.WriteAllTextAsync(keyFile, Key + "\n");
         var output = new StringWriter();
         var errors = new StringWriter();
-        var exit = await PayoutsCommand.RunAsync(["--key-file", keyFile, "--db", server.Backend.Db], output, errors);
-        Assert.True(exit == 0, errors.ToString());
-        var printed = output.ToString();
-        Assert.Contains("a@b.example", printed);
-        Assert.Contains("PayCard 4111222233334444", printed);
-        Assert.Contains("| ID - 5$ - 7.50(EUR/EUR) **", printed);
-        Assert.Contains("| $Profit - [0*0]", printed);
+        var exit = await PayoutsCommand.RunAsync(["--key-file", keyFile, "--db", backend.Db, .. extra], output, errors);
+        return (exit, output.ToString(), errors.ToString());
+    }
+
+    private static async Task PostAsync(ServerFactory server)
+    {
+        using var client = server.CreateClient();
+        var receipt = await Api.ReadAsync<PayoutReceipt>(await client.PostAsync(ApiRoutes.PayoutForm,
+            Form(Email, PayoutReportCipher.EncipherToBase64(Key, Report))));
+        Assert.True(receipt.Id > 0);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task DetailsAreStoredSealedAndOnlyThePrivateKeyOpensThem(Backend kind)
+    {
+        using var backend = new TestBackend(kind);
+        var keys = new PayoutKeyPair(backend.Folder);
+        using (var server = ServerWithKey(backend, keys))
+        {
+            await PostAsync(server);
+        }
+
+        var stored = await RawStoredTextAsync(backend);
+        foreach (var secret in new[] { Email, CardData, "player.one" })
+        {
+            Assert.False(stored.Contains(secret, StringComparison.Ordinal), $"the database holds \"{secret}\" in the clear");
+        }
+
+        var opened = await ListAsync(backend, "--private-key", keys.PrivateKeyFile);
+        Assert.True(opened.Exit == 0, opened.Errors);
+        Assert.Contains($"e-mail:  {Email}", opened.Output);
+        Assert.Contains($"payment: {CardText} {CardData}", opened.Output);
+        Assert.Contains("| ID - 5$ - 7.50(EUR/EUR) **", opened.Output);
+        Assert.Contains("| $Profit - [0*0]", opened.Output);
+
+        var closed = await ListAsync(backend);
+        Assert.True(closed.Exit == 0, closed.Errors);
+        Assert.DoesNotContain(Email, closed.Output);
+        Assert.DoesNotContain(CardData, closed.Output);
+        Assert.Contains("e-mail:  (sealed)", closed.Output);
+        Assert.Contains("--private-key", closed.Output);
+        Assert.Contains("| ID - 5$ - 7.50(EUR/EUR) **", closed.Output);
+    }
+
+    [Fact]
+    public async Task AnotherPrivateKeyOpensNothingAndSaysSo()
+    {
+        using var backend = new TestBackend(Backend.Sqlite);
+        var keys = new PayoutKeyPair(backend.Folder);
+        var other = new PayoutKeyPair(backend.Folder, "other");
+        using (var server = ServerWithKey(backend, keys))
+        {
+            await PostAsync(server);
+        }
+        var listed = await ListAsync(backend, "--private-key", other.PrivateKeyFile);
+        Assert.Equal(1, listed.Exit);
+        Assert.DoesNotContain(Email, listed.Output);
+        Assert.Contains("not opened: sealed to key", listed.Output);
+        Assert.Contains("opens none of the details of 1 payout request(s)", listed.Errors);
+    }
+
+    [Theory]
+    [InlineData("missing.pem", "does not exist")]
+    [InlineData("payout.pub.pem", "holds no private key")]
+    public async Task AnUnusablePrivateKeyFileIsRefusedBeforeListing(string file, string message)
+    {
+        using var backend = new TestBackend(Backend.Sqlite);
+        new PayoutKeyPair(backend.Folder);
+        var listed = await ListAsync(backend, "--private-key", Path.Combine(backend.Folder, file));
+        Assert.Equal(2, listed.Exit);
+        Assert.Contains(message, listed.Errors);
+    }
+
+    [Fact]
+    public async Task WithoutAPublicKeyTheServerRefusesPayoutsAndStoresNothing()
+    {
+        using var backend = new TestBackend(Backend.Sqlite);
+        using (var server = new ServerFactory(backend))
+        {
+            using var client = server.CreateClient();
+            var response = await client.PostAsync(ApiRoutes.PayoutForm, Form(Email, PayoutReportCipher.EncipherToBase64(Key, Report)));
+            Assert.Contains("no payout public key", await Api.ErrorAsync(response, HttpStatusCode.ServiceUnavailable));
+        }
+        var listed = await ListAsync(backend);
+        Assert.Contains("0 payout request(s)", listed.Output);
+    }
+
+    [Fact]
+    public async Task RowsStoredBeforeSealingStillList()
+    {
+        using var backend = new TestBackend(Backend.Sqlite);
+        await ListAsync(backend); // creates and migrates the database
+        await using (var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + backend.Db["sqlite:".Length..]))
+        {
+            await connection.OpenAsync();
+            await using var insert = connection.CreateCommand();
+            insert.CommandText = "INSERT INTO payouts (received_at, email, report, card_text, card_data) VALUES (0, 'old@mail.example', @r, 'Card', '9876')";
+            insert.Parameters.AddWithValue("@r", PayoutReportCipher.EncipherToBase64(Key, Report));
+            await insert.ExecuteNonQueryAsync();
+        }
+        var listed = await ListAsync(backend);
+        Assert.True(listed.Exit == 0, listed.Errors);
+        Assert.Contains("e-mail:  old@mail.example", listed.Output);
+        Assert.Contains("payment: Card 9876", listed.Output);
+        Assert.Contains("| $Profit - [0*0]", listed.Output);
     }
 
     [Theory]
@@ -46,14 +149,20 @@ public class PayoutTests(SqliteServerFixture server) : IClassFixture<SqliteServe
     [InlineData("a@b.example", "not base64!", PayoutFormFields.Report)]
     public async Task IncompleteFormsAreRefused(string email, string report, string field)
     {
-        var response = await server.Client.PostAsync(ApiRoutes.PayoutForm, Form(email, report));
+        using var backend = new TestBackend(Backend.Sqlite);
+        using var server = ServerWithKey(backend, new PayoutKeyPair(backend.Folder));
+        using var client = server.CreateClient();
+        var response = await client.PostAsync(ApiRoutes.PayoutForm, Form(email, report));
         Assert.Contains(field, await Api.ErrorAsync(response, HttpStatusCode.BadRequest));
     }
 
     [Fact]
     public async Task JsonInsteadOfAFormIsRefused()
     {
-        var response = await server.Client.PostAsync(ApiRoutes.PayoutForm, new StringContent("{}", System.Text.Encoding.UTF8, "application/json"));
+        using var backend = new TestBackend(Backend.Sqlite);
+        using var server = ServerWithKey(backend, new PayoutKeyPair(backend.Folder));
+        using var client = server.CreateClient();
+        var response = await client.PostAsync(ApiRoutes.PayoutForm, new StringContent("{}", Encoding.UTF8, "application/json"));
         Assert.Contains("form", await Api.ErrorAsync(response, HttpStatusCode.BadRequest));
     }
 
@@ -62,10 +171,34 @@ public class PayoutTests(SqliteServerFixture server) : IClassFixture<SqliteServe
     [InlineData("")]
     public async Task OperatorCommandRefusesAKeyThatIsNotSixteenCharacters(string key)
     {
-        var keyFile = Path.Combine(server.Backend.Folder, "bad.key");
+        using var backend = new TestBackend(Backend.Sqlite);
+        var keyFile = Path.Combine(backend.Folder, "bad.key");
         await File.WriteAllTextAsync(keyFile, key);
         var errors = new StringWriter();
-        Assert.Equal(2, await PayoutsCommand.RunAsync(["--key-file", keyFile, "--db", server.Backend.Db], new StringWriter(), errors));
+        Assert.Equal(2, await PayoutsCommand.RunAsync(["--key-file", keyFile, "--db", backend.Db], new StringWriter(), errors));
         Assert.Contains("16", errors.ToString());
+    }
+
+    /// <summary>Everything the store keeps of the payouts, as a thief with a copy would see it.</summary>
+    private static async Task<string> RawStoredTextAsync(TestBackend backend)
+    {
+        if (backend.Kind == Backend.Sqlite)
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            var path = backend.Db["sqlite:".Length..];
+            var text = new StringBuilder();
+            foreach (var file in new[] { path, path + "-wal", path + "-shm" }.Where(File.Exists))
+            {
+                text.Append(Encoding.Latin1.GetString(await File.ReadAllBytesAsync(file)));
+            }
+            Assert.Contains("sealed_details", text.ToString());
+            return text.ToString();
+        }
+        await using var connection = new Npgsql.NpgsqlConnection(backend.Db["postgres:".Length..]);
+        await connection.OpenAsync();
+        await using var command = new Npgsql.NpgsqlCommand("SELECT string_agg(p::text, '|') FROM payouts p", connection);
+        var rows = (string)(await command.ExecuteScalarAsync())!;
+        Assert.False(string.IsNullOrEmpty(rows), "no payout row was stored");
+        return rows;
     }
 }

@@ -54,4 +54,30 @@ public class ServerSettingsTests
         Assert.Equal(0, settings.PlayerRequestsPerMinute);
         Assert.Equal(6000, settings.AddressRequestsPerMinute);
     }
+
+    [Theory]
+    [InlineData("missing", "does not exist")]
+    [InlineData("private", "is a private key")]
+    [InlineData("garbage", "not an RSA key in PEM form")]
+    public void AnUnusablePayoutPublicKeyStopsTheStart(string which, string message)
+    {
+        var folder = Directory.CreateTempSubdirectory("salvo-settings-").FullName;
+        try
+        {
+            var keys = new Infra.PayoutKeyPair(folder);
+            var setting = which switch
+            {
+                "missing" => Path.Combine(folder, "none.pem"),
+                "private" => keys.PrivateKeyFile,
+                _ => "-----BEGIN PUBLIC KEY-----\nbm90IGEga2V5\n-----END PUBLIC KEY-----\n",
+            };
+            var failure = Assert.Throws<InvalidOperationException>(() => ServerSettings.FromConfiguration(
+                Config(("db", "sqlite:" + Path.Combine(folder, "s.db")), ("payout-public-key", setting))));
+            Assert.Contains(message, failure.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

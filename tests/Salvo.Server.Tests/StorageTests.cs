@@ -26,7 +26,7 @@ public class StorageTests
         await using (var store = await OpenAsync(backend))
         {
             await store.MigrateAsync(CancellationToken.None);
-            Assert.Equal(1, await store.GetSchemaVersionAsync(CancellationToken.None));
+            Assert.Equal(2, await store.GetSchemaVersionAsync(CancellationToken.None));
             await store.SignInAsync("h", "p1", Now, CancellationToken.None);
         }
         await using (var reopened = await OpenAsync(backend))
@@ -133,11 +133,11 @@ public class StorageTests
     {
         using var backend = new TestBackend(kind);
         await using var store = await OpenAsync(backend);
-        var first = await store.AddPayoutAsync(new StoredPayout(0, Now, "a@b.c", "cmVw", "Card", "1234"), CancellationToken.None);
-        var second = await store.AddPayoutAsync(new StoredPayout(0, Now, "d@e.f", "b3Ro", "Other", "5678"), CancellationToken.None);
+        var first = await store.AddPayoutAsync(new StoredPayout(0, Now, "cmVw", "c2VhbGVk"), CancellationToken.None);
+        var second = await store.AddPayoutAsync(new StoredPayout(0, Now, "b3Ro", "b3RoZXI="), CancellationToken.None);
         var listed = await store.ListPayoutsAsync(CancellationToken.None);
         Assert.Equal([first, second], listed.Select(p => p.Id));
-        Assert.Equal(new StoredPayout(first, Now, "a@b.c", "cmVw", "Card", "1234"), listed[0]);
+        Assert.Equal(new StoredPayout(first, Now, "cmVw", "c2VhbGVk"), listed[0]);
     }
 
     private static async Task ExecuteRawAsync(TestBackend backend, string sql)

@@ -1,4 +1,5 @@
 using System.Collections;
+using Salvo.Contracts.Analytics;
 using Salvo.Game.Frame;
 using Salvo.Platform.Core;
 using Salvo.Platform.Timing;
@@ -37,13 +38,16 @@ public sealed class InitAds : Component
     /// <summary>The local stand-in's card, laid out by the scene code that makes the service objects.</summary>
     public LocalAdCard? Card;
 
-    private DelayedCall? _reloadRewarded;
-    private DelayedCall? _reloadInterstitial;
+    // Made with the service, so that neither kind's first card over play allocates.
+    private DelayedCall _reloadRewarded = null!;
+    private DelayedCall _reloadInterstitial = null!;
 
     private bool _interstitialLoaded;
     private bool _rewardedLoaded;
-    private Action<bool>? _interstitialDone;
-    private Action<bool>? _rewardedDone;
+    private Action<bool> _interstitialDone = null!;
+    private Action<bool> _rewardedDone = null!;
+    private string? _revenueLine;
+    private double _revenueLineFor;
 
     /// <summary>
     /// The live instance. When the game was started without the start-up sequence (a test or a
@@ -76,6 +80,10 @@ public sealed class InitAds : Component
 
     protected override void Awake()
     {
+        _rewardedDone = RewardedDone;
+        _interstitialDone = InterstitialDone;
+        _reloadRewarded = new DelayedCall(CreateAndLoad_RewardedAd) { wait = ReloadWait };
+        _reloadInterstitial = new DelayedCall(CreateAndLoad_InterstitialAd) { wait = ReloadWait };
         if (!ServiceLocal<InitAds>.Claim(this)) GameObject.Destroy(gameObject);
     }
 
@@ -218,54 +226,69 @@ public sealed class InitAds : Component
     {
         if (!SuccessfulLoad || Card is null || Card.IsShowing) return;
         _rewardedLoaded = false;
-        Card.Show(true, _rewardedDone ??= RewardedDone, RewardArmed);
-        OnImpression(ImpressionOf("rewarded_video"));
+        Card.Show(true, _rewardedDone, RewardArmed);
+        RecordLocalImpression("rewarded_video");
     }
 
     private void ShowInterstitial()
     {
         if (!SuccessfulLoad || Card is null || Card.IsShowing) return;
         _interstitialLoaded = false;
-        Card.Show(false, _interstitialDone ??= InterstitialDone);
-        OnImpression(ImpressionOf("interstitial"));
+        Card.Show(false, _interstitialDone);
+        RecordLocalImpression("interstitial");
     }
 
     /// <summary>The stand-in's impression: the revenue per impression of the settings, the lifetime total grown by it.</summary>
-    private AdImpression ImpressionOf(string unit)
+    private void RecordLocalImpression(string unit)
     {
         float revenue = ServiceSettings.Of(engine).AdRevenuePerImpression;
         double lifetime = engine.Prefs.GetFloat(LifetimeRevenueKey) + (double)revenue;
-        return new AdImpression("local", unit, "LocalCard", revenue, lifetime);
+        Record("local", unit, "LocalCard", revenue, lifetime);
     }
 
     /// <summary>Adds an impression's revenue to the two totals and sends "ad_impression"; one without its figures records nothing.</summary>
     public void OnImpression(AdImpression impression)
     {
         if (impression.Revenue is not { } revenue || impression.LifetimeRevenue is not { } lifetime) return;
+        Record(impression.AdNetwork, impression.AdUnit, impression.InstanceName, revenue, lifetime);
+    }
+
+    // Allocates nothing once the revenue's log line is made: the stand-in reports the same revenue every time.
+    private void Record(string network, string unit, string instance, double revenue, double lifetime)
+    {
         engine.Prefs.SetFloat(LifetimeRevenueKey, (float)lifetime);
         engine.Prefs.SetFloat(PeriodRevenueKey, engine.Prefs.GetFloat(PeriodRevenueKey) + (float)revenue);
-        engine.Log.Info("Data#0 - " + revenue.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        InitFirebase.Instance?.LogEvent("ad_impression",
-        [
+        engine.Log.Info(RevenueLine(revenue));
+        InitFirebase.Instance?.QueueEvent(AnalyticsEvents.AdImpression,
             new("ad_platform", ServiceSettings.Of(engine).AdPlatform),
-            new("ad_source", impression.AdNetwork),
-            new("ad_unit_name", impression.AdUnit),
-            new("ad_format", impression.InstanceName),
+            new("ad_source", network),
+            new("ad_unit_name", unit),
+            new("ad_format", instance),
             new("currency", "USD"),
-            new("value", revenue),
-        ]);
+            new("value", revenue));
+    }
+
+    private string RevenueLine(double revenue)
+    {
+        if (_revenueLine is null || BitConverter.DoubleToInt64Bits(revenue) != BitConverter.DoubleToInt64Bits(_revenueLineFor))
+        {
+            _revenueLineFor = revenue;
+            _revenueLine = "Data#0 - " + revenue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return _revenueLine;
     }
 
     private void RewardedDone(bool watched)
     {
         if (watched) OnRewarded();
         else OnNotRewarded();
-        RunCoroutine((_reloadRewarded ??= new DelayedCall(CreateAndLoad_RewardedAd) { wait = ReloadWait }).Restart());
+        RunCoroutine(_reloadRewarded.Restart());
     }
 
     // Kept sequences: an advertisement over play leaves nothing behind to collect.
     private void InterstitialDone(bool watched) =>
-        RunCoroutine((_reloadInterstitial ??= new DelayedCall(CreateAndLoad_InterstitialAd) { wait = ReloadWait }).Restart());
+        RunCoroutine(_reloadInterstitial.Restart());
 
     public IEnumerator SetAdsCo(Action<bool> callback)
     {

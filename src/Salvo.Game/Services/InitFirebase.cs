@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json;
 using Salvo.Contracts;
 using Salvo.Contracts.Analytics;
 using Salvo.Platform.Core;
@@ -12,11 +11,19 @@ namespace Salvo.Game.Services;
 /// Analytics: signs the install in anonymously with the analytics service's own secret and
 /// sends the game's events to it. Completion handlers only set fields; the start-up polls them.
 /// It can also delete the analytics user, which wipes the preference store and quits.
+/// Events wait in a ring made once (logging one allocates nothing) and go out in batches: all
+/// of them when the sign-in succeeds, then those gathered over <see cref="BatchSeconds"/> of real time.
 /// </summary>
 public sealed class InitFirebase : Component
 {
     public const string SecretFileName = "analytics.secret";
     private const int MaxQueuedEvents = AnalyticsBatch.MaxEvents;
+
+    /// <summary>How long a signed-in run gathers events (from the first one waiting) before it sends them as one batch.</summary>
+    public const float BatchSeconds = 10f;
+
+    /// <summary>A batch this large goes out without waiting for the rest of the time.</summary>
+    public const int BatchEvents = 20;
 
     private static readonly WaitForSecondsRealtime PollWait = new(0.3f);
 
@@ -27,7 +34,11 @@ public sealed class InitFirebase : Component
     public AnalyticsSignInAnswer? FBUser;
 
     private readonly Dictionary<string, string> _memorySecret = new();
-    private readonly List<AnalyticsEvent> _queued = new();
+    private readonly AnalyticsQueue _queued = new(MaxQueuedEvents);
+    private readonly AnalyticsParameter[] _looseParameters = new AnalyticsParameter[16];
+    private float _waitingSince;
+    private string _droppedName = "";
+    private string _droppedLine = "";
     private bool _started;
 
     public static InitFirebase? Instance => ServiceLocal<InitFirebase>.Get(Engine.Current);
@@ -113,15 +124,36 @@ public sealed class InitFirebase : Component
         };
     }
 
-    /// <summary>Sends one event; before the sign-in it waits in a short queue.</summary>
+    /// <summary>Sends one event; it waits in the ring for the sign-in or the next batch. Allocates nothing once warm.</summary>
+    public void QueueEvent(string name, params ReadOnlySpan<AnalyticsParameter> parameters)
+    {
+        if (_queued.Count == 0) _waitingSince = engine.Time.unscaledTime;
+        if (!_queued.TryAdd(name, parameters, DateTimeOffset.UtcNow))
+        {
+            // The line is made once per event name, not at every drop.
+            if (!string.Equals(name, _droppedName, StringComparison.Ordinal) || _droppedLine.Length == 0)
+            {
+                _droppedName = name;
+                _droppedLine = "[InitFirebase] - Event dropped, queue full: " + name;
+            }
+
+            engine.Log.Warning(_droppedLine);
+        }
+    }
+
+    /// <summary>Sends one event given as loose name-value pairs (texts and numbers).</summary>
     public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
     {
-        var values = new Dictionary<string, JsonElement>();
-        foreach ((string key, object value) in parameters) values[key] = JsonSerializer.SerializeToElement(value);
-        if (_queued.Count < MaxQueuedEvents) _queued.Add(new AnalyticsEvent(name, values, DateTimeOffset.UtcNow));
-        else engine.Log.Warning("[InitFirebase] - Event dropped, queue full: " + name);
-        if (successfulLogin) Flush();
+        Span<AnalyticsParameter> values = parameters.Count <= _looseParameters.Length
+            ? _looseParameters.AsSpan(0, parameters.Count)
+            : new AnalyticsParameter[parameters.Count];
+        for (int i = 0; i < parameters.Count; i++) values[i] = AnalyticsParameter.From(parameters[i].Key, parameters[i].Value);
+        QueueEvent(name, values);
+        values.Clear();
     }
+
+    /// <summary>Events waiting to be sent.</summary>
+    public int QueuedEvents => _queued.Count;
 
     public void FB_DestroyUser()
     {
@@ -150,6 +182,12 @@ public sealed class InitFirebase : Component
 
     protected override void Update()
     {
+        if (successfulLogin && _queued.Count > 0
+            && (_queued.Count >= BatchEvents || engine.Time.unscaledTime - _waitingSince >= BatchSeconds))
+        {
+            Flush();
+        }
+
         if (!BDestroyUser) return;
         FB_DestroyUser();
         BDestroyUser = false;
@@ -160,10 +198,8 @@ public sealed class InitFirebase : Component
     private void Flush()
     {
         if (FBUser is null || _queued.Count == 0) return;
-        var batch = new AnalyticsBatch(_queued.ToArray());
         int count = _queued.Count;
-        _queued.Clear();
-        Backend.Post(this, ApiRoutes.AnalyticsEvents, batch, FBUser.Token).completed = op =>
+        Backend.Send(this, "POST", ApiRoutes.AnalyticsEvents, _queued.TakeBatchJson(), FBUser.Token).completed = op =>
         {
             if (op.result == WebResult.Success) SentEvents += count;
             else engine.Log.Warning("[InitFirebase] - Events not sent: " + Backend.Describe(op));

@@ -3,20 +3,28 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Salvo.Contracts;
 using Salvo.Contracts.Payout;
+using Salvo.Server.Payouts;
 using Salvo.Server.Storage;
 
 namespace Salvo.Server.Endpoints;
 
 /// <summary>
-/// The payout web form: the four fields stored as received; the report stays enciphered with the
-/// operator's key, which the server never holds.
+/// The payout web form. The report is stored as received, enciphered with the operator's report
+/// key, which the server never holds; the e-mail and payment details are sealed to the operator's
+/// public key before they are stored. Without that key every request is refused. Nothing of the
+/// form is ever logged.
 /// </summary>
 public static class PayoutEndpoints
 {
     public static void MapPayouts(this IEndpointRouteBuilder app)
     {
-        app.MapPost(ApiRoutes.PayoutForm, async (HttpContext context, IGameStore store, TimeProvider clock, CancellationToken ct) =>
+        app.MapPost(ApiRoutes.PayoutForm, async (HttpContext context, IGameStore store, PayoutSealer sealer, TimeProvider clock, CancellationToken ct) =>
         {
+            if (!sealer.Enabled)
+            {
+                return Results.Json(new ErrorAnswer("payout requests are off on this server: it has no payout public key"),
+                    statusCode: StatusCodes.Status503ServiceUnavailable);
+            }
             if (!context.Request.HasFormContentType)
             {
                 return Refusals.BadRequest("send the payout request as a form");
@@ -41,8 +49,9 @@ public static class PayoutEndpoints
             {
                 return Refusals.BadRequest($"form field {PayoutFormFields.Report} must be Base64 text");
             }
-            var id = await store.AddPayoutAsync(new StoredPayout(0, clock.GetUtcNow(), values[PayoutFormFields.Email], report,
-                values[PayoutFormFields.CardText], values[PayoutFormFields.CardData]), ct);
+            var sealedDetails = sealer.Seal(new PayoutDetails(values[PayoutFormFields.Email],
+                values[PayoutFormFields.CardText], values[PayoutFormFields.CardData]));
+            var id = await store.AddPayoutAsync(new StoredPayout(0, clock.GetUtcNow(), report, sealedDetails), ct);
             return Results.Ok(new PayoutReceipt(id));
         }).DisableAntiforgery().WithName("PayoutForm").WithSummary("Takes a payout request (form fields as posted by the game).");
     }

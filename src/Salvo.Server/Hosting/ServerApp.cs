@@ -11,6 +11,7 @@ using Salvo.Contracts;
 using Salvo.Server.Auth;
 using Salvo.Server.Endpoints;
 using Salvo.Server.Geo;
+using Salvo.Server.Payouts;
 using Salvo.Server.Ranking;
 using Salvo.Server.RemoteConfig;
 using Salvo.Server.Storage;
@@ -33,6 +34,7 @@ public static class ServerApp
         services.AddSingleton(sp => new TokenService(settings.TokenKey, sp.GetRequiredService<TimeProvider>(),
             settings.SessionLifetime, settings.RefreshLifetime));
         services.AddSingleton(_ => new GeoLocator(settings.GeoIpFile));
+        services.AddSingleton(_ => new PayoutSealer(settings.PayoutPublicKey));
         services.AddSingleton(sp => new RemoteConfigFile(settings.ConfigFile, sp.GetRequiredService<TimeProvider>(),
             sp.GetRequiredService<ILogger<RemoteConfigFile>>()));
         if (settings.Redis is { } redis)
@@ -71,6 +73,11 @@ public static class ServerApp
         // Resolved now so a missing or broken GeoIP file stops the start instead of failing requests.
         app.Services.GetRequiredService<GeoLocator>();
         app.Services.GetRequiredService<RemoteConfigFile>().Load();
+        if (!app.Services.GetRequiredService<PayoutSealer>().Enabled)
+        {
+            app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Salvo.Server.Payouts").LogWarning(
+                "Payouts are off: no payout public key is set (--payout-public-key FILE or SALVO_PAYOUT_PUBLIC_KEY); every payout request is refused.");
+        }
         if (app.Services.GetService<RedisRankings>() is { } redis)
         {
             await redis.RebuildIfEmptyAsync(ct);

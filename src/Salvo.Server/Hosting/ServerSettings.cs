@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Configuration;
 using Salvo.Server.Auth;
+using Salvo.Server.Payouts;
 
 namespace Salvo.Server.Hosting;
 
@@ -19,6 +20,11 @@ public sealed class ServerSettings
     public string? GeoIpFile { get; init; }
     /// <summary>HMAC key of the session tokens (setting "TokenKey", environment SALVO_TOKEN_KEY, or "TokenKeyFile").</summary>
     public required byte[] TokenKey { get; init; }
+    /// <summary>
+    /// The operator's RSA public key (PEM) that payment details are sealed to (setting "payout-public-key" or
+    /// environment SALVO_PAYOUT_PUBLIC_KEY: a PEM file, or the PEM text); null = payout requests are refused.
+    /// </summary>
+    public string? PayoutPublicKey { get; init; }
     /// <summary>Proxies whose X-Forwarded-For is believed: addresses or CIDR networks (setting "TrustedProxies", comma-separated).</summary>
     public IReadOnlyList<string> TrustedProxies { get; init; } = [];
     /// <summary>Plain HTTP on a non-loopback address is allowed only when a TLS proxy stands in front (setting "BehindTlsProxy").</summary>
@@ -50,6 +56,7 @@ public sealed class ServerSettings
             ConfigFile = NullIfEmpty(config["config"]),
             GeoIpFile = NullIfEmpty(config["geoip"]),
             TokenKey = ReadTokenKey(config, db),
+            PayoutPublicKey = ReadPayoutPublicKey(config),
             TrustedProxies = (config["TrustedProxies"] ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
             BehindTlsProxy = config.GetValue("BehindTlsProxy", false),
             PlayerRequestsPerMinute = config.GetValue("RateLimits:PlayerPerMinute", 600),
@@ -81,6 +88,24 @@ public sealed class ServerSettings
         }
         throw new InvalidOperationException(
             "No token signing key: set SALVO_TOKEN_KEY (Base64, at least 32 bytes; the same on every instance) or --TokenKeyFile FILE.");
+    }
+
+    private static string? ReadPayoutPublicKey(IConfiguration config)
+    {
+        var setting = NullIfEmpty(config["payout-public-key"]) ?? NullIfEmpty(config["SALVO_PAYOUT_PUBLIC_KEY"]);
+        if (setting is null)
+        {
+            return null;
+        }
+        var isPem = setting.Contains("-----BEGIN", StringComparison.Ordinal);
+        if (!isPem && !File.Exists(setting))
+        {
+            throw new InvalidOperationException($"The payout public key file {setting} does not exist.");
+        }
+        var pem = isPem ? setting : File.ReadAllText(setting);
+        // Read once now so a wrong key stops the start instead of failing the first payout.
+        using var key = PayoutKeys.ReadPublicKey(pem, isPem ? "(PEM text)" : setting);
+        return pem;
     }
 
     private static string? NullIfEmpty(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;

@@ -32,6 +32,9 @@ public sealed class PostgresGameStore : SqlGameStore
             id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY, received_at bigint NOT NULL, email text NOT NULL,
             report text NOT NULL, card_text text NOT NULL, card_data text NOT NULL);
         """,
+        """
+        ALTER TABLE payouts ADD COLUMN sealed_details text NOT NULL DEFAULT '';
+        """,
     ];
 
     private readonly NpgsqlDataSource _dataSource;

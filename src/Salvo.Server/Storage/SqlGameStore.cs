@@ -389,10 +389,10 @@ public abstract class SqlGameStore : IGameStore
     {
         await using var writing = await WriteLockAsync(ct);
         await using var connection = await OpenAsync(ct);
+        // The clear columns of the first schema stay empty: the details exist only sealed.
         await using var command = Command(connection, null,
-            "INSERT INTO payouts (received_at, email, report, card_text, card_data) VALUES (@t, @e, @r, @ct, @cd) RETURNING id",
-            ("@t", payout.ReceivedAt.ToUnixTimeMilliseconds()), ("@e", payout.Email), ("@r", payout.Report),
-            ("@ct", payout.CardText), ("@cd", payout.CardData));
+            "INSERT INTO payouts (received_at, email, report, card_text, card_data, sealed_details) VALUES (@t, '', @r, '', '', @s) RETURNING id",
+            ("@t", payout.ReceivedAt.ToUnixTimeMilliseconds()), ("@r", payout.Report), ("@s", payout.SealedDetails));
         return Convert.ToInt64(await command.ExecuteScalarAsync(ct));
     }
 
@@ -400,13 +400,17 @@ public abstract class SqlGameStore : IGameStore
     {
         await using var connection = await OpenAsync(ct);
         await using var command = Command(connection, null,
-            "SELECT id, received_at, email, report, card_text, card_data FROM payouts ORDER BY id");
+            "SELECT id, received_at, report, sealed_details, email, card_text, card_data FROM payouts ORDER BY id");
         var payouts = new List<StoredPayout>();
         await using var reader = await command.ExecuteReaderAsync(ct);
         while (await reader.ReadAsync(ct))
         {
+            var sealedDetails = reader.GetString(3);
+            var unsealed = sealedDetails.Length == 0
+                ? new StoredPayout.ClearDetails(reader.GetString(4), reader.GetString(5), reader.GetString(6))
+                : null;
             payouts.Add(new StoredPayout(reader.GetInt64(0), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1)),
-                reader.GetString(2), reader.GetString(3), reader.GetString(4), reader.GetString(5)));
+                reader.GetString(2), sealedDetails, unsealed));
         }
         return payouts;
     }

@@ -29,6 +29,9 @@ public sealed class SqliteGameStore : SqlGameStore
             id INTEGER PRIMARY KEY AUTOINCREMENT, received_at INTEGER NOT NULL, email TEXT NOT NULL, report TEXT NOT NULL,
             card_text TEXT NOT NULL, card_data TEXT NOT NULL);
         """,
+        """
+        ALTER TABLE payouts ADD COLUMN sealed_details TEXT NOT NULL DEFAULT '';
+        """,
     ];
 
     private readonly string _connectionString;

@@ -174,13 +174,13 @@ public sealed class AdvertisementTests
         ads.OnImpression(new AdImpression("net", "unit", "inst", 0.01, 0.5));
         ads.OnImpression(new AdImpression("net", "unit", "inst", 0.02, 0.52));
         ads.OnImpression(new AdImpression("net", "unit", "inst", null, 0.6));
-        game.Host.Step(2);
+        game.Host.Run(InitFirebase.BatchSeconds + 0.5f);
         Assert.Equal(0.52f, game.Engine.Prefs.GetFloat(InitAds.LifetimeRevenueKey));
         Assert.Equal(0.01f + 0.02f, game.Engine.Prefs.GetFloat(InitAds.PeriodRevenueKey));
         Assert.Equal(["Data#0 - 0.01", "Data#0 - 0.02"], game.Lines("Data#0 - "));
 
         var sent = game.Web.Requests.Where(r => r.Url.EndsWith("/analytics/events", StringComparison.Ordinal)).ToList();
-        Assert.NotEmpty(sent);
+        Assert.Single(sent);
         Assert.All(sent, r => Assert.Equal("atok-secret", r.BearerToken));
         using JsonDocument first = JsonDocument.Parse(sent[0].Body!);
         JsonElement e = first.RootElement.GetProperty("events")[0];
@@ -190,6 +190,7 @@ public sealed class AdvertisementTests
             e.GetProperty("parameters").EnumerateObject().Select(p => p.Name));
         Assert.Equal("USD", e.GetProperty("parameters").GetProperty("currency").GetString());
         Assert.Equal(0.01, e.GetProperty("parameters").GetProperty("value").GetDouble());
+        Assert.Equal(2, first.RootElement.GetProperty("events").GetArrayLength());
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using Salvo.Contracts.Analytics;
 using Salvo.Game.Services;
 using Xunit;
 
@@ -81,5 +83,47 @@ public sealed class AnalyticsTests
         game.Host.Step(2);
         Assert.False(InitFirebase.Instance.BDestroyUser);
         Assert.Equal(0, game.Web.CountTo(Backstage.Root + "/analytics/user"));
+    }
+
+    private static List<JsonElement> SentBatches(Backstage game) => game.Web.Requests
+        .Where(r => r.Url.EndsWith("/analytics/events", StringComparison.Ordinal))
+        .Select(r => JsonDocument.Parse(r.Body!).RootElement.GetProperty("events").Clone())
+        .ToList();
+
+    [Fact]
+    public void EventsBeforeTheSignInWaitUpToTheLimitThenGoOutInOneBatch()
+    {
+        Backstage game = Backstage.Idle();
+        InitFirebase analytics = InitFirebase.Instance!;
+        for (int i = 0; i <= AnalyticsBatch.MaxEvents; i++) analytics.LogEvent(AnalyticsEvents.PayOutTotal, [new(AnalyticsEvents.ValueParameter, 1)]);
+        Assert.Equal(AnalyticsBatch.MaxEvents, analytics.QueuedEvents);
+        Assert.Equal(["[InitFirebase] - Event dropped, queue full: PayOutTotal"], game.Engine.Log.Messages(Platform.Diagnostics.LogLevel.Warning));
+
+        Assert.True(Poll(game));
+        game.Host.Step(2);
+        JsonElement batch = Assert.Single(SentBatches(game));
+        Assert.Equal(AnalyticsBatch.MaxEvents, batch.GetArrayLength());
+        Assert.Equal(1, batch[0].GetProperty("parameters").GetProperty(AnalyticsEvents.ValueParameter).GetInt32());
+        Assert.Equal(0, analytics.QueuedEvents);
+    }
+
+    [Fact]
+    public void SignedInEventsGatherIntoBatchesByTimeOrByCount()
+    {
+        Backstage game = Backstage.Idle();
+        InitFirebase analytics = InitFirebase.Instance!;
+        Assert.True(Poll(game));
+        analytics.QueueEvent(AnalyticsEvents.PayOutTotal, new AnalyticsParameter(AnalyticsEvents.ValueParameter, 1));
+        game.Host.Run(InitFirebase.BatchSeconds - 1f);
+        analytics.QueueEvent("PayOut_1", new AnalyticsParameter(AnalyticsEvents.ValueParameter, 1));
+        Assert.Empty(SentBatches(game));
+        game.Host.Run(2f);
+        Assert.Equal(2, Assert.Single(SentBatches(game)).GetArrayLength());
+
+        for (int i = 0; i < InitFirebase.BatchEvents; i++) analytics.QueueEvent(AnalyticsEvents.PayOutTotal, new AnalyticsParameter(AnalyticsEvents.ValueParameter, 1));
+        game.Host.Step(2);
+        Assert.Equal(InitFirebase.BatchEvents, SentBatches(game)[^1].GetArrayLength());
+        game.Host.Step(2);
+        Assert.Equal(InitFirebase.BatchEvents + 2, analytics.SentEvents);
     }
 }

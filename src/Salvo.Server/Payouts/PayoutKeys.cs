@@ -1,0 +1,84 @@
+using System.Security.Cryptography;
+
+namespace Salvo.Server.Payouts;
+
+/// <summary>The operator's payout key pair: the server holds only the public half (PEM); the operator's tool opens with the private half.</summary>
+public static class PayoutKeys
+{
+    public const int MinKeyBits = 2048;
+    public const int NewKeyBits = 3072;
+
+    /// <summary>Reads a public key from PEM text; refuses a private key (the server must never hold one) and short keys.</summary>
+    public static RSA ReadPublicKey(string pem, string source)
+    {
+        if (pem.Contains("PRIVATE KEY", StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException(
+                $"The payout key {source} is a private key; give the server only the public key (openssl pkey -in KEY -pubout).");
+        }
+        var key = Import(pem, source);
+        return key;
+    }
+
+    /// <summary>Reads the operator's private key from a PEM file.</summary>
+    public static RSA ReadPrivateKey(string path)
+    {
+        var pem = File.ReadAllText(path);
+        if (!pem.Contains("PRIVATE KEY", StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException($"{path} holds no private key (expected a PEM \"PRIVATE KEY\" block).");
+        }
+        return Import(pem, path);
+    }
+
+    /// <summary>
+    /// The embedded server's own pair: loads the private key file, creating it (readable by its owner
+    /// only) when absent, and answers the public half as PEM.
+    /// </summary>
+    public static string LoadOrCreatePair(string privateKeyPath)
+    {
+        if (!File.Exists(privateKeyPath))
+        {
+            using var fresh = RSA.Create(NewKeyBits);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(privateKeyPath))!);
+            var temporary = privateKeyPath + ".tmp";
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+            using (var stream = new FileStream(temporary, options))
+            using (var writer = new StreamWriter(stream))
+            {
+                writer.Write(fresh.ExportPkcs8PrivateKeyPem());
+                writer.WriteLine();
+                writer.Flush();
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, privateKeyPath, overwrite: false);
+        }
+        using var pair = ReadPrivateKey(privateKeyPath);
+        return pair.ExportSubjectPublicKeyInfoPem();
+    }
+
+    private static RSA Import(string pem, string source)
+    {
+        var key = RSA.Create();
+        try
+        {
+            key.ImportFromPem(pem);
+        }
+        catch (Exception exception) when (exception is ArgumentException or CryptographicException)
+        {
+            key.Dispose();
+            throw new InvalidOperationException($"The payout key {source} is not an RSA key in PEM form: {exception.Message}");
+        }
+        if (key.KeySize < MinKeyBits)
+        {
+            var bits = key.KeySize;
+            key.Dispose();
+            throw new InvalidOperationException($"The payout key {source} has {bits} bits; it needs at least {MinKeyBits}.");
+        }
+        return key;
+    }
+}
