@@ -19,6 +19,8 @@ public sealed class CtrHome : CtrBase, IHomeController
     public const string CopiedMessage = "The user ID was successfully copied to the clipboard.";
     public const string CopyFailedMessage = "Copying the user ID failed.";
     public const string NoIdMessage = "The user ID is not ready yet.";
+    public const string UidPrefix = "<size=27>UID:</size> ";
+    public const string NoIdShown = "offline";
 
     public RectTransform? panelSetting;
     public RectTransform? panelDetails;
@@ -48,6 +50,9 @@ public sealed class CtrHome : CtrBase, IHomeController
     /// <summary>Uploads started since the scene began; for the log and tests.</summary>
     public int uploads;
 
+    // The id the UID line was last written with: the line is rebuilt only when the id changes.
+    private string? _uidShown;
+
     private static CoinGem? Counters => PlayManager.Instance?.commonUI?._CoinGem;
 
     protected override void Start()
@@ -67,6 +72,8 @@ public sealed class CtrHome : CtrBase, IHomeController
 
     protected override void Update()
     {
+        // The sign-in may finish after the home opened: the line follows the id once it is known.
+        if (isOpenSetting) ShowPlayerId();
         if (!engine.Input.BackKeyDown) return;
         PlayManager manager = PlayManager.Instance!;
         if (manager.panelBase is not null || manager.isPopupOn) return;
@@ -97,6 +104,7 @@ public sealed class CtrHome : CtrBase, IHomeController
     public void SetData()
     {
         SetHomeUI(false, null, 0f);
+        ShowPlayerId();
         Counters?.SetCoin();
         Counters?.SetGem();
         panelRanking?.UIReset();
@@ -118,10 +126,28 @@ public sealed class CtrHome : CtrBase, IHomeController
     /// <summary>Shows the player widget and the home interface; the nickname popup calls it after a good entry.</summary>
     public void SetMyInfoMyPage() => StartCoroutine(RevealCo());
 
+    /// <summary>Writes the player id line of the settings drawer when the id differs from the one it shows.</summary>
+    public void ShowPlayerId()
+    {
+        if (tUID is null) return;
+        string id = HomeCloud.PlayerId;
+        if (_uidShown is not null && string.Equals(id, _uidShown, StringComparison.Ordinal)) return;
+        _uidShown = id;
+        tUID.text = UidPrefix + (id.Length > 0 ? id : NoIdShown);
+    }
+
     /// <summary>Sets the player name record, then, when that worked, submits the best score.</summary>
     public void UpdatePlayerNameAsync()
     {
         engine.Log.Info("*UpdatePlayerNameAsync - Start");
+        if (GameData.NickName.Length == 0)
+        {
+            // A record without a name would put a nameless row on the shared leaderboard; the
+            // nickname popup sends the first record as soon as the player has a name.
+            engine.Log.Info("*UpdatePlayerNameAsync - no nickname yet; nothing sent");
+            return;
+        }
+
         uploads++;
         HomeCloud.SetPlayerName(HomeCloud.PlayerNameRecord(), ok =>
         {
@@ -180,7 +206,7 @@ public sealed class CtrHome : CtrBase, IHomeController
             if (tDarkCur is not null) tDarkCur.text = Utility.ChangeThousandsSeparator(GameData.DarkCoin);
             SetHomeUI(false);
             if (engine.Prefs.GetInt("OpenGemsPanel") == 1) UIDetails?.SetActive(true);
-            if (tUID is not null) tUID.text = "<size=27>UID:</size> " + (HomeCloud.PlayerId.Length > 0 ? HomeCloud.PlayerId : "offline");
+            ShowPlayerId();
         }
         else
         {

@@ -55,8 +55,8 @@ public static class HomeDrawersLayout
     {
         Ui.Label(sheet, "Title", "SETTINGS", 40, Palette.Text, Ui.TopLeft, new Vector2(180, -56), new Vector2(320, 56), TextAnchor.MiddleLeft, bold: true);
         HomeWidgets.PictButton(sheet, "ButtonClose", HomeButtonArt.Cross, Palette.Secondary, Ui.TopRight, new Vector2(-56, -54), new Vector2(68, 68), home.Click_Settings);
-        Volume(sheet, "MusicVolume", "MUSIC", -116f, SliderType.Music);
-        Volume(sheet, "EffectVolume", "SOUND", -170f, SliderType.Effect);
+        Volume(sheet, "MusicVolume", ControlIconArt.Music, "MUSIC", -116f, SliderType.Music);
+        Volume(sheet, "EffectVolume", ControlIconArt.Sound, "SOUND", -170f, SliderType.Effect);
 
         Ui.Label(sheet, "HapticCaption", "VIBRATION", 24, Palette.Secondary, Ui.TopLeft, new Vector2(110, -230), new Vector2(180, 40), TextAnchor.MiddleLeft, bold: true);
         BuildSwitch(sheet, new Vector2(270, -230));
@@ -69,7 +69,8 @@ public static class HomeDrawersLayout
         home.UIDetails.SetActive(false);
 
         Image uid = Ui.Image(sheet, "UID", SpriteArt.RoundedButton, HomeWidgets.Card, Ui.Top, new Vector2(-70, -352), new Vector2(520, 58));
-        home.tUID = Ui.Label(uid.transform, "Text", "<size=27>UID:</size> ", 30, Palette.Text, Ui.Center, Vector2.Zero, new Vector2(490, 50), TextAnchor.MiddleLeft);
+        // A 32-character id fits the card on one line at this size.
+        home.tUID = Ui.Label(uid.transform, "Text", CtrHome.UidPrefix, 21, Palette.Text, Ui.Center, Vector2.Zero, new Vector2(490, 50), TextAnchor.MiddleLeft);
         Button copy = Ui.Button(sheet, "ButtonCopy", "", Palette.Teal, Ui.Top, new Vector2(270, -352), new Vector2(140, 58), home.Btn_CopyID);
         Ui.Image(copy.transform, "Pict", HomeButtonArt.Copy, Palette.DarkText, Ui.Center, new Vector2(-38, 0), new Vector2(34, 34));
         Ui.Label(copy.transform, "Text", "COPY", 26, Palette.DarkText, Ui.Center, new Vector2(16, 0), new Vector2(90, 40), bold: true);
@@ -89,14 +90,16 @@ public static class HomeDrawersLayout
         Ui.Label(card.transform, "Body", "Promo codes and payout requests\nare kept here once they open.", 26, Palette.Secondary, Ui.Center, new Vector2(0, -80), new Vector2(600, 90));
     }
 
-    private static void Volume(Transform sheet, string name, string caption, float y, SliderType type)
+    private static void Volume(Transform sheet, string name, Platform.Rendering.Sprite symbol, string caption, float y, SliderType type)
     {
         GameObject row = Ui.Node(sheet, name, Ui.Top, new Vector2(0, y), new Vector2(640, 56));
-        Image icon = Ui.Image(row.transform, "Icon", SpriteArt.Circle, Palette.Teal, Ui.Center, new Vector2(-290, 0), new Vector2(34, 34));
-        Image mute = Ui.Image(icon.transform, "Mute", SpriteArt.Pixel, Palette.Text, Ui.Center, Vector2.Zero, new Vector2(44, 5));
-        mute.transform.eulerZ = 45f;
+        Image icon = Ui.Image(row.transform, "Icon", symbol, Palette.Teal, Ui.Center, new Vector2(-290, 0), new Vector2(42, 42));
+        Image mute = Ui.Image(icon.transform, "Mute", ControlIconArt.Slash, Palette.Coral, Ui.Center, Vector2.Zero, new Vector2(42, 42));
         Ui.Label(row.transform, "Caption", caption, 24, Palette.Secondary, Ui.Center, new Vector2(-190, 0), new Vector2(130, 40), TextAnchor.MiddleLeft, bold: true);
         Image track = Ui.Image(row.transform, "Slider", SpriteArt.Pill, Palette.Wall, Ui.Center, new Vector2(90, 0), new Vector2(400, 22), raycastTarget: true);
+        // An invisible pad the knob's size round the thin track, so the knob can be grabbed anywhere on it, even at either end.
+        Image pad = Ui.FillImage(track.transform, "KnobReach", SpriteArt.Pixel, Color.white.WithAlpha(0f), raycastTarget: true);
+        pad.Rect().sizeDelta = new Vector2(40f, 40f - 22f);
         GameObject fill = Ui.Fill(track.transform, "Fill");
         Ui.FillImage(fill.transform, "Face", SpriteArt.Pill, Palette.Teal);
         Image handle = Ui.Image(track.transform, "Handle", SpriteArt.Circle, Palette.Text, Ui.Center, Vector2.Zero, new Vector2(40, 40));

@@ -22,6 +22,9 @@ public sealed class CloudAuth : Component
     public const string PlayerIdKey = "CloudAuth_PlayerId";
     public const string SecretFileName = "device.secret";
 
+    /// <summary>Seconds in which the same player name record is not sent again (the home scene may open twice at start-up).</summary>
+    public const float RepeatSeconds = 10f;
+
     private static readonly WaitForSecondsRealtime PollWait = new(1f);
     private static readonly WaitForSecondsRealtime FetchDelay = new(2f);
 
@@ -37,11 +40,18 @@ public sealed class CloudAuth : Component
     private bool _started;
     private bool _refreshing;
     private WebOperation? _nameUpload;
+    private string? _lastName;
+    private float _lastNameAt;
+    private bool _lastNameTaken;
+    private Action<bool>? _nameWaiters;
 
     public static CloudAuth? Instance => ServiceLocal<CloudAuth>.Get(Engine.Current);
 
     /// <summary>The bearer token of the signed-in session, or null. Never logged.</summary>
     internal string? Token => _session?.Token;
+
+    /// <summary>The player name record last handed to the account, or "" before the first.</summary>
+    internal string LastNameRecord => _lastName ?? "";
 
     /// <summary>The player name upload in flight, so a score can follow it.</summary>
     internal WebOperation? NameUpload => _nameUpload is { isDone: false } ? _nameUpload : null;
@@ -148,16 +158,45 @@ public sealed class CloudAuth : Component
             return;
         }
 
+        if (IsRepeat(playerName))
+        {
+            if (NameUpload is not null)
+            {
+                engine.Log.Info("[CloudAuth] - Player name already on its way; not sent again");
+                _nameWaiters += done;
+                return;
+            }
+
+            if (_lastNameTaken)
+            {
+                engine.Log.Info("[CloudAuth] - Player name unchanged since the last upload; not sent again");
+                done?.Invoke(true);
+                return;
+            }
+        }
+
+        _lastName = playerName;
+        _lastNameAt = engine.Time.unscaledTime;
+        _lastNameTaken = false;
         WebOperation upload = Backend.Put(this, ApiRoutes.MyName, new PlayerNameBody(playerName), token);
         upload.completed = op =>
         {
             bool taken = Backend.TryRead(op, out PlayerNameBody? stored, out string error);
             if (taken) uAuth.PlayerName = stored!.Name;
             else engine.Log.Warning("[CloudAuth] - Player name: " + error);
+            if (ReferenceEquals(op, _nameUpload)) _lastNameTaken = taken;
             done?.Invoke(taken);
+            Action<bool>? waiting = _nameWaiters;
+            _nameWaiters = null;
+            waiting?.Invoke(taken);
         };
         _nameUpload = upload;
     }
+
+    /// <summary>The same record as the last one, asked for again within <see cref="RepeatSeconds"/>.</summary>
+    private bool IsRepeat(string playerName) =>
+        _lastName is not null && string.Equals(_lastName, playerName, StringComparison.Ordinal)
+        && engine.Time.unscaledTime - _lastNameAt < RepeatSeconds;
 
     /// <summary>Removes the account and its records from the server, then forgets it on this device.</summary>
     public void DeleteAccount(Action<bool>? done = null)

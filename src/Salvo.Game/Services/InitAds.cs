@@ -73,6 +73,9 @@ public sealed class InitAds : Component
 
     public bool IsRewardedVideoAvailable => SuccessfulLoad && _rewardedLoaded && Card is { IsShowing: false };
 
+    /// <summary>Whether a screen is waiting for a reward from the next rewarded video.</summary>
+    public bool RewardArmed => ShopWatchAds || ShopFreeWatchAds_Gem || ShopFreeWatchAds_Coins || GameContinue || GameRePlay;
+
     public bool IsInterstitialReady => SuccessfulLoad && _interstitialLoaded && Card is { IsShowing: false };
 
     protected override void Awake()
@@ -223,7 +226,7 @@ public sealed class InitAds : Component
     {
         if (!SuccessfulLoad || Card is null || Card.IsShowing) return;
         _rewardedLoaded = false;
-        Card.Show(true, _rewardedDone);
+        Card.Show(true, _rewardedDone, RewardArmed);
         RecordLocalImpression("rewarded_video");
     }
 

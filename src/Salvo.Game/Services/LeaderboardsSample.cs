@@ -16,6 +16,9 @@ public sealed class LeaderboardsSample : Component
 {
     public const string LeaderboardId = LeaderboardIds.Rating;
 
+    // The last submission: a repeat of it within a few seconds is left out unless it failed.
+    private Attempt? _last;
+
     public string VersionId { get; set; } = "";
 
     public int Offset { get; set; }
@@ -26,6 +29,9 @@ public sealed class LeaderboardsSample : Component
 
     /// <summary>Scores handed over for sending since launch, for the log and tests.</summary>
     public int Submitted { get; private set; }
+
+    /// <summary>Submissions sent to the server (a repeat within <see cref="CloudAuth.RepeatSeconds"/> is not).</summary>
+    public int Sent { get; private set; }
 
     /// <summary>The last own entry the service returned.</summary>
     public LeaderboardEntry? LastEntry { get; private set; }
@@ -65,20 +71,34 @@ public sealed class LeaderboardsSample : Component
     {
         Submitted++;
         engine.Log.Info("[LeaderboardsSample] - Rating score: " + score);
-        StartCoroutine(SubmitCo(Math.Max(score, 0)));
+        score = Math.Max(score, 0);
+        string name = CloudAuth.Instance?.LastNameRecord ?? "";
+        if (_last is { } last && last.Score == score && last.Name == name && !last.Failed
+            && engine.Time.unscaledTime - last.At < CloudAuth.RepeatSeconds)
+        {
+            engine.Log.Info("[LeaderboardsSample] - Rating score unchanged since the last submission; not sent again");
+            return;
+        }
+
+        var attempt = new Attempt(score, name, engine.Time.unscaledTime);
+        _last = attempt;
+        StartCoroutine(SubmitCo(attempt));
     }
 
+
     /// <summary>The name record set just before travels first, so the entry carries it.</summary>
-    private IEnumerator SubmitCo(int score)
+    private IEnumerator SubmitCo(Attempt attempt)
     {
         if (CloudAuth.Instance?.NameUpload is { } upload) yield return upload;
         if (CloudAuth.Instance?.Token is not { } token)
         {
+            attempt.Failed = true;
             engine.Log.Warning("[LeaderboardsSample] - Score not sent: not signed in");
             yield break;
         }
 
-        WebOperation add = Backend.Post(this, ApiRoutes.Scores(LeaderboardId), new ScoreSubmission(score), token);
+        Sent++;
+        WebOperation add = Backend.Post(this, ApiRoutes.Scores(LeaderboardId), new ScoreSubmission(attempt.Score), token);
         yield return add;
         if (Backend.TryRead(add, out LeaderboardEntry? entry, out string error))
         {
@@ -87,6 +107,7 @@ public sealed class LeaderboardsSample : Component
         }
         else
         {
+            attempt.Failed = true;
             engine.Log.Warning("[LeaderboardsSample] - Score not sent: " + error);
         }
     }
@@ -106,5 +127,16 @@ public sealed class LeaderboardsSample : Component
             else engine.Log.Warning("[LeaderboardsSample] - " + Backend.Describe(op));
         };
         return read;
+    }
+
+    private sealed class Attempt(int score, string name, float at)
+    {
+        public int Score { get; } = score;
+
+        public string Name { get; } = name;
+
+        public float At { get; } = at;
+
+        public bool Failed { get; set; }
     }
 }

@@ -5,7 +5,8 @@ namespace Salvo.Game.Services;
 
 /// <summary>
 /// The local advertisement stand-in: a full-screen card shown for a few seconds of real time.
-/// It can be closed at any moment; only a card watched to its end reports its reward.
+/// It can be closed at any moment; only a card watched to its end reports its reward. While it
+/// shows it holds the back key: a press closes the card early and reaches nothing beneath it.
 /// </summary>
 public sealed class LocalAdCard : Component
 {
@@ -28,14 +29,23 @@ public sealed class LocalAdCard : Component
 
     public bool IsShowing => gameObject.activeSelf;
 
-    /// <summary>Shows the card; <paramref name="finished"/> hears true when it was watched to its end.</summary>
-    public void Show(bool rewarded, Action<bool> finished)
+    /// <summary>Whether the card shown (or last shown) is a rewarded video rather than an interstitial.</summary>
+    public bool IsRewardedVideo { get; private set; }
+
+    /// <summary>
+    /// Shows the card; <paramref name="finished"/> hears true when it was watched to its end. A
+    /// rewarded card speaks of a reward only when <paramref name="offersReward"/> says a screen
+    /// armed one (a video the timer or a screen change picked grants nothing).
+    /// </summary>
+    public void Show(bool rewarded, Action<bool> finished, bool offersReward = true)
     {
-        _rewarded = rewarded;
+        IsRewardedVideo = rewarded;
+        _rewarded = rewarded && offersReward;
         _length = _left = rewarded ? RewardedSeconds : InterstitialSeconds;
         _finished = finished;
-        if (textKind is not null) textKind.text = rewarded ? "Rewarded ad · watch to the end for your reward" : "Advertisement";
+        if (textKind is not null) textKind.text = _rewarded ? "Rewarded ad · watch to the end for your reward" : "Advertisement";
         gameObject.SetActive(true);
+        engine.Input.HoldBackKey(this);
 
         // Over the field the card would hide a volley still in flight, so play stands still
         // under it; elsewhere nothing moves that the player would miss.
@@ -54,6 +64,12 @@ public sealed class LocalAdCard : Component
 
     protected override void Update()
     {
+        if (engine.Input.BackKeyDownFor(this))
+        {
+            End(false);
+            return;
+        }
+
         _left -= engine.Time.unscaledDeltaTime;
         Refresh();
         if (_left <= 0f) End(true);
@@ -62,15 +78,17 @@ public sealed class LocalAdCard : Component
     private void End(bool watched)
     {
         if (!gameObject.activeSelf) return;
+        engine.Input.ReleaseBackKey(this);
         gameObject.SetActive(false);
         Action<bool>? finished = _finished;
         _finished = null;
         finished?.Invoke(watched);
     }
 
-    // However the card goes (ended, or torn down with its parent), its hold on play goes with it.
+    // However the card goes (ended, or torn down with its parent), its holds on the back key and on play go with it.
     protected override void OnDisable()
     {
+        engine.Input.ReleaseBackKey(this);
         if (!_holdsPlay) return;
         _holdsPlay = false;
         engine.Time.ReleaseHold();

@@ -17,6 +17,8 @@ public sealed class InputState
     private readonly System.Text.StringBuilder _queuedText = new();
     private float _queuedScroll;
     private Vector2 _queuedScrollAt;
+    private object? _backHolder;
+    private bool _backTakenThisFrame;
 
     public Vector2 pointerPosition { get; private set; }
 
@@ -40,8 +42,38 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => _up.Contains(key);
 
-    /// <summary>The back action: Escape or the mouse's back button.</summary>
-    public bool BackKeyDown => GetKeyDown(Key.Escape) || GetKeyDown(Key.MouseBack);
+    /// <summary>
+    /// The back action: Escape or the mouse's back button. False for everyone while something
+    /// holds the back key (see <see cref="HoldBackKey"/>), and for the rest of the frame in which
+    /// the holder let go, so one press never closes two things.
+    /// </summary>
+    public bool BackKeyDown => _backHolder is null && !_backTakenThisFrame && RawBackKeyDown;
+
+    /// <summary>The back action as <paramref name="holder"/> sees it: only the current holder hears the key.</summary>
+    public bool BackKeyDownFor(object holder) => _backHolder is not null && ReferenceEquals(_backHolder, holder) && RawBackKeyDown;
+
+    /// <summary>Whether something holds the back key now.</summary>
+    public bool BackKeyHeld => _backHolder is not null;
+
+    private bool RawBackKeyDown => GetKeyDown(Key.Escape) || GetKeyDown(Key.MouseBack);
+
+    /// <summary>
+    /// Takes the back key for <paramref name="holder"/> (an overlay over the whole screen): until it
+    /// lets go, <see cref="BackKeyDown"/> is false, whichever component asks first in a frame.
+    /// </summary>
+    public void HoldBackKey(object holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        _backHolder = holder;
+    }
+
+    /// <summary>Gives the back key back; a press in this frame stays taken.</summary>
+    public void ReleaseBackKey(object holder)
+    {
+        if (!ReferenceEquals(_backHolder, holder)) return;
+        _backHolder = null;
+        if (RawBackKeyDown) _backTakenThisFrame = true;
+    }
 
     public void QueueKey(Key key, bool down) => _queuedKeys.Add((key, down));
 
@@ -64,6 +96,7 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        _backTakenThisFrame = false;
         _down.Clear();
         _up.Clear();
         foreach ((Key key, bool down) in _queuedKeys)

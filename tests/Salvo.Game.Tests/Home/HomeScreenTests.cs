@@ -52,6 +52,108 @@ public sealed class HomeScreenTests
         Assert.True(host.Logged("[LeaderboardsSample] - Rating score: 900"));
     }
 
+    /// <summary>The home scene of a named player, signed in to the scripted server.</summary>
+    private static (HeadlessHost Host, Platform.Hosting.ScriptedWeb Web) SignedInHome(Action<PreferenceStore>? setUp = null, bool signIn = true)
+    {
+        PreferenceStore prefs = FrameHost.NamedPlayer();
+        prefs.SetInt("BestScore", 900);
+        setUp?.Invoke(prefs);
+        var web = Online.Backstage.HealthyServer();
+        var host = new HeadlessHost(GameSetup.CreateHeadless(1, Data.scene_home, prefs, Services.ServiceSettings.ForServer(Online.Backstage.Root), web));
+        host.Step(2);
+        if (signIn)
+        {
+            var cloud = Services.CloudAuth.Instance!;
+            cloud.FakeStart();
+            Assert.True(host.RunUntil(() => cloud.loadedData, 5f));
+        }
+
+        return (host, web);
+    }
+
+    private static void LoadHome(HeadlessHost host)
+    {
+        PlayManager manager = PlayManager.Instance!;
+        manager.LoadScene(Data.scene_home);
+        Assert.True(host.RunUntil(() => !manager.isLoadScene, 3f), "the home scene did not load");
+        host.Run(0.5f);
+    }
+
+    private static int Uploads(Platform.Hosting.ScriptedWeb web, string method, string path) =>
+        web.Requests.Count(r => r.Method == method && r.Url.Contains(path, StringComparison.Ordinal));
+
+    [Fact]
+    public void AHomeOpenedTwiceInARowSendsTheSameRecordAndScoreOnce()
+    {
+        (HeadlessHost host, var web) = SignedInHome();
+        int names = Uploads(web, "PUT", "/name");
+        int scores = Uploads(web, "POST", "/leaderboards/");
+
+        LoadHome(host); // the title's request
+        LoadHome(host); // the start-up sequence's request, a moment later
+
+        Assert.Equal(names + 1, Uploads(web, "PUT", "/name"));
+        Assert.Equal(scores + 1, Uploads(web, "POST", "/leaderboards/"));
+        Assert.True(host.Logged("[CloudAuth] - Player name unchanged since the last upload; not sent again"));
+
+        // A changed record goes at once; the 40-second upload always goes.
+        GameData.Select_Icon = 2;
+        ((CtrHome)PlayManager.Instance!.currentBase!).UpdatePlayerNameAsync();
+        host.Run(0.5f);
+        Assert.Equal(names + 2, Uploads(web, "PUT", "/name"));
+        Assert.Equal(scores + 2, Uploads(web, "POST", "/leaderboards/")); // the entry carries the new record
+        host.Run(CtrHome.UploadSeconds + 0.5f);
+        Assert.Equal(names + 3, Uploads(web, "PUT", "/name"));
+        Assert.Equal(scores + 3, Uploads(web, "POST", "/leaderboards/"));
+    }
+
+    [Fact]
+    public void TheSameRecordAskedForWhileItTravelsWaitsForThatUpload()
+    {
+        (HeadlessHost host, var web) = SignedInHome();
+        int names = Uploads(web, "PUT", "/name");
+        var cloud = Services.CloudAuth.Instance!;
+        string record = HomeCloud.PlayerNameRecord();
+        var answers = new List<bool>();
+
+        cloud.UpdatePlayerName(record, answers.Add);
+        cloud.UpdatePlayerName(record, answers.Add);
+        host.Run(0.5f);
+
+        Assert.Equal(names + 1, Uploads(web, "PUT", "/name"));
+        Assert.Equal([true, true], answers);
+    }
+
+    [Fact]
+    public void AHomeWithoutANicknameSendsNoNamelessRecord()
+    {
+        (HeadlessHost host, var web) = SignedInHome(p => p.DeleteKey("NickName"));
+        int names = Uploads(web, "PUT", "/name");
+
+        LoadHome(host);
+
+        Assert.Equal(names, Uploads(web, "PUT", "/name"));
+        Assert.True(host.Logged("*UpdatePlayerNameAsync - no nickname yet; nothing sent"));
+    }
+
+    [Fact]
+    public void ThePlayerIdLineFollowsASignInThatEndsWhileTheDrawerIsOpen()
+    {
+        (HeadlessHost host, _) = SignedInHome(signIn: false);
+        var home = (CtrHome)PlayManager.Instance!.currentBase!;
+        home.Click_Settings();
+        host.Run(0.3f);
+        Assert.Equal(CtrHome.UidPrefix + CtrHome.NoIdShown, home.tUID!.text);
+
+        var cloud = Services.CloudAuth.Instance!;
+        cloud.FakeStart();
+        Assert.True(host.RunUntil(() => cloud.loadedData, 5f));
+        host.Step(2);
+
+        Assert.Equal(CtrHome.UidPrefix + cloud.uAuth.PlayerID, home.tUID.text);
+        Assert.NotEqual(CtrHome.UidPrefix + CtrHome.NoIdShown, home.tUID.text);
+    }
+
     [Fact]
     public void WithoutTheAccountTheBestScoreWaitsForTheNextUpload()
     {

@@ -159,7 +159,7 @@ public sealed class AdvertisementTests
         InitAds.ShowMultiAds(typeRandom);
         InitAds ads = InitAds.Instance;
         Assert.True(ads.Card!.IsShowing);
-        Assert.Equal(rewarded, !ads.IsInterstitialReady && ads.Card.textKind!.text.StartsWith("Rewarded", StringComparison.Ordinal));
+        Assert.Equal(rewarded, !ads.IsInterstitialReady && ads.Card.IsRewardedVideo);
         Assert.NotNull(game);
     }
 

@@ -32,7 +32,8 @@ public sealed class AdCardWordingTests
     public void ARewardedCardSpeaksOfItsReward()
     {
         var play = new PlayFixture();
-        InitAds.Instance!.Show_Reward();
+        InitAds.Instance!.GameContinue = true; // a screen armed a reward
+        InitAds.Instance.Show_Reward();
         LocalAdCard card = InitAds.Instance.Card!;
         play.Host.Step();
         Assert.Contains("Reward in 5 s", Words(card));
