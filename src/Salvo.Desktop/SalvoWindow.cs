@@ -39,6 +39,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private Point _windowedSize = new(DefaultWidth, DefaultHeight);
     private int _framesRun;
     private bool _drawnOnce;
+    private bool _presentedOnce;
     private long _updateTicks;
     private long _frameStartBytes;
     private string? _requestedShot;
@@ -69,6 +70,9 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
 
     /// <summary>Told at the start of every update, before the engine's frame; automation scripts play from here.</summary>
     public event Action? FrameStarting;
+
+    /// <summary>Told once, after the first frame is on screen; work that must not delay it starts from here.</summary>
+    public event Action? FirstFramePresented;
 
     /// <summary>When set, each frame's CPU time (update plus draw submission, in milliseconds) is appended.</summary>
     public List<double>? FrameTimes { get; set; }
@@ -105,11 +109,16 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        Salvo.Platform.Core.Color[]? icon = Salvo.Game.Art.ControlIconArt.App.Pixels?.Invoke();
-        if (NativeWindow.Dress(Window.Handle, icon ?? [], Salvo.Game.Art.ControlIconArt.AppSize) is { } problem) _engine.Log.Warning($"Window icon or minimum size not set: {problem}");
 
         // Opening the sound device takes a while; the first frame does not wait for it.
         _audioOpening = Task.Run(() => AudioOutput.TryCreate(_engine.Log));
+    }
+
+    // The icon is drawn and the minimum size set once the first frame is on screen: neither is worth a later first picture.
+    private void DressWindow()
+    {
+        Salvo.Platform.Core.Color[]? icon = Salvo.Game.Art.ControlIconArt.App.Pixels?.Invoke();
+        if (NativeWindow.Dress(Window.Handle, icon ?? [], Salvo.Game.Art.ControlIconArt.AppSize) is { } problem) _engine.Log.Warning($"Window icon or minimum size not set: {problem}");
     }
 
     /// <summary>Connects the sound device once it is open, and starts making every sound off the game thread.</summary>
@@ -204,6 +213,13 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (!_presentedOnce)
+        {
+            _presentedOnce = true;
+            DressWindow();
+            FirstFramePresented?.Invoke();
+        }
+
         _pacer.FrameDone();
     }
 

@@ -15,6 +15,8 @@ public sealed class OnlineBackendTests
         Assert.Null(backend.Settings.BaseUrl);
         Assert.True(backend.Settings.RunStartUp);
         Assert.False(backend.IsEmbedded);
+        backend.StartServer(); // nothing to start
+        Assert.Null(backend.EmbeddedAddress);
     }
 
     [Fact]
@@ -29,7 +31,7 @@ public sealed class OnlineBackendTests
     }
 
     [Fact]
-    public async Task NoOptionStartsTheGamesOwnServerAndRequestsWaitForIt()
+    public async Task NoOptionPreparesTheGamesOwnServerAndRequestsWaitUntilItIsStarted()
     {
         string data = Path.Combine(Path.GetTempPath(), "salvo-embedded-" + Guid.NewGuid().ToString("N"));
         try
@@ -38,8 +40,13 @@ public sealed class OnlineBackendTests
             await using (OnlineBackend backend = OnlineBackend.Prepare(CommandLine.Parse([]), data, line => listening ??= line))
             {
                 Assert.True(backend.IsEmbedded);
-                // Sent before the server listens: held, then answered.
-                WebAnswer answer = await backend.Transport!.SendAsync(new WebRequest("GET", backend.Settings.ProbeUrls[0]), CancellationToken.None);
+                // Sent before the server is started: held until it listens, then answered.
+                Task<WebAnswer> early = backend.Transport!.SendAsync(new WebRequest("GET", backend.Settings.ProbeUrls[0]), CancellationToken.None);
+                Assert.False(early.IsCompleted);
+                Assert.Null(backend.EmbeddedAddress);
+                backend.StartServer();
+                backend.StartServer(); // a second call starts nothing more
+                WebAnswer answer = await early;
                 Assert.Equal(200, answer.Status);
                 Assert.StartsWith("[Server] listening on http://127.0.0.1:", listening);
             }

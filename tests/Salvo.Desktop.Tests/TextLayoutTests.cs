@@ -11,7 +11,7 @@ public class TextLayoutTests
     // Every character is half the size wide; lines are one size high with the baseline at 0.8.
     private sealed class Monospace : ITextMeasure
     {
-        public float Width(string text, float size, bool bold) => text.Length * size * 0.5f;
+        public float Width(ReadOnlySpan<char> text, float size, bool bold) => text.Length * size * 0.5f;
 
         public float LineHeight(float size) => size;
 

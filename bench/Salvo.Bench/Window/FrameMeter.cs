@@ -16,6 +16,9 @@ internal sealed class FrameMeter(int capacity)
 
     public bool Full => Count == _thread.Length;
 
+    /// <summary>Bytes of the frame recorded last, 0 before any.</summary>
+    public long LastBytes => Count == 0 ? 0 : _bytes[Count - 1];
+
     /// <summary>Called once at the start of every frame while measuring.</summary>
     public void Tick()
     {

@@ -87,6 +87,9 @@ internal static class WindowMode
         engine.Log.EchoToConsole = false;
 
         using var sampler = Environment.GetEnvironmentVariable("SALVO_BENCH_TRACE") is null ? null : new AllocationSampler();
+        // Frames of the measured game that allocated, kept in a buffer made now and printed at the end, so tracing adds no bytes.
+        var allocatingFrames = new (int Frame, int Turn, long Bytes)[MaxGameFrames];
+        int allocating = 0;
         var volley = new FrameMeter(VolleyFrames);
         var play = new FrameMeter(MaxGameFrames);
         PlaySceneField? field = null;
@@ -134,7 +137,12 @@ internal static class WindowMode
                         break;
                     case 3:
                         if (sampler is not null) sampler.Recording = phase == 3 && game == games;
-                        if (game == games) play.Tick();
+                        if (game == games)
+                        {
+                            play.Tick();
+                            if (sampler is not null && play.LastBytes > 0 && allocating < allocatingFrames.Length) allocatingFrames[allocating++] = (play.Count, CtrGame.instance.turnCount, play.LastBytes);
+                        }
+
                         if (CtrGame.instance.isGameOver || play.Full)
                         {
                             turns = CtrGame.instance.turnCount;
@@ -161,6 +169,7 @@ internal static class WindowMode
         if (sampler is not null)
         {
             foreach (var pair in sampler.ByType.OrderByDescending(p => p.Value)) Console.WriteLine($"window: sampled allocations {pair.Value,4} × {pair.Key}");
+            for (int i = 0; i < allocating; i++) Console.WriteLine($"window: frame {allocatingFrames[i].Frame} of the measured game (turn {allocatingFrames[i].Turn}) allocated {allocatingFrames[i].Bytes} B");
         }
 
         GameSetup.Shutdown(engine);

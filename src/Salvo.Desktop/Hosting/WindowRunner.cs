@@ -96,6 +96,7 @@ public static class WindowRunner
         try
         {
             window = new SalvoWindow(engine, options);
+            window.FirstFramePresented += backend.StartServer;
             if (script is not null)
             {
                 SalvoWindow shown = window;

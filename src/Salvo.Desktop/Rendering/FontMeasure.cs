@@ -1,3 +1,4 @@
+using System.Text;
 using FontStashSharp;
 
 namespace Salvo.Desktop.Rendering;
@@ -18,6 +19,9 @@ public sealed class FontMeasure(FontSystem regular, FontSystem? bold = null) : I
     // The typeface's ascent as a share of its line (ascent plus descent).
     private const float AscentShare = 0.8f;
 
+    // Words are measured from a reused buffer, so laying out changed text makes no substrings.
+    private readonly StringBuilder _scratch = new();
+
     /// <summary>Window pixels per drawing unit.</summary>
     public float PixelsPerUnit { get; set; } = 1f;
 
@@ -30,10 +34,11 @@ public sealed class FontMeasure(FontSystem regular, FontSystem? bold = null) : I
     /// <summary>The font library's face for a run of this weight.</summary>
     public FontSystem FacesFor(bool isBold) => isBold && bold is not null ? bold : regular;
 
-    public float Width(string text, float size, bool isBold)
+    public float Width(ReadOnlySpan<char> text, float size, bool isBold)
     {
         int pixels = Pixels(size, PixelsPerUnit);
-        float width = FacesFor(isBold).GetFont(pixels).MeasureString(text).X * size / pixels;
+        _scratch.Clear().Append(text);
+        float width = FacesFor(isBold).GetFont(pixels).MeasureString(_scratch).X * size / pixels;
         return isBold && bold is null && text.Length > 0 ? width + (size * StrokeOffset) : width;
     }
 

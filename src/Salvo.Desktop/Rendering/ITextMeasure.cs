@@ -4,7 +4,7 @@ namespace Salvo.Desktop.Rendering;
 public interface ITextMeasure
 {
     /// <summary>The advance of <paramref name="text"/>, in the bold weight when <paramref name="bold"/> is set.</summary>
-    float Width(string text, float size, bool bold);
+    float Width(ReadOnlySpan<char> text, float size, bool bold);
 
     float LineHeight(float size);
 

@@ -12,6 +12,9 @@ public sealed class TextLayout
     private readonly List<TextPiece> _pieces = new();
     private readonly List<TextLine> _lines = new();
 
+    // The previous build's piece texts: a rebuild whose pieces read the same reuses them rather than cutting new strings.
+    private readonly List<string> _previousTexts = new();
+
     public IReadOnlyList<TextPiece> Pieces => _pieces;
 
     public IReadOnlyList<TextLine> Lines => _lines;
@@ -22,6 +25,8 @@ public sealed class TextLayout
     {
         ArgumentNullException.ThrowIfNull(runs);
         ArgumentNullException.ThrowIfNull(measure);
+        _previousTexts.Clear();
+        for (int p = 0; p < _pieces.Count; p++) _previousTexts.Add(_pieces[p].Text);
         _pieces.Clear();
         _lines.Clear();
         var line = new LineBuilder(this, measure, lineSpacing);
@@ -44,8 +49,8 @@ public sealed class TextLayout
                 while (i < text.Length && text[i] != ' ' && text[i] != '\n') i++;
                 int wordEnd = i;
                 while (i < text.Length && text[i] == ' ') i++;
-                float wordWidth = measure.Width(text.Substring(start, wordEnd - start), run.Size, run.Bold);
-                float fullWidth = i > wordEnd ? measure.Width(text.Substring(start, i - start), run.Size, run.Bold) : wordWidth;
+                float wordWidth = measure.Width(text.AsSpan(start, wordEnd - start), run.Size, run.Bold);
+                float fullWidth = i > wordEnd ? measure.Width(text.AsSpan(start, i - start), run.Size, run.Bold) : wordWidth;
                 if (line.HasContent && line.X + wordWidth > maxWidth)
                 {
                     line.Flush(run, text);
@@ -85,6 +90,15 @@ public sealed class TextLayout
         return new Vector2(left + piece.X, top - piece.Drop);
     }
 
+    // The whole run's text, the same piece of the previous build, or else a new substring.
+    private string PieceText(string text, int start, int length)
+    {
+        if (start == 0 && length == text.Length) return text;
+        int index = _pieces.Count;
+        if (index < _previousTexts.Count && text.AsSpan(start, length).SequenceEqual(_previousTexts[index])) return _previousTexts[index];
+        return text.Substring(start, length);
+    }
+
     // Gathers the current line: words of one run join into one piece until the run or line ends.
     private struct LineBuilder(TextLayout layout, ITextMeasure measure, float lineSpacing)
     {
@@ -116,7 +130,7 @@ public sealed class TextLayout
         public void Flush(TextRun run, string text)
         {
             if (_pendingStart < 0) return;
-            layout._pieces.Add(new TextPiece(text.Substring(_pendingStart, _pendingEnd - _pendingStart), run, layout._lines.Count, _pendingX, 0f));
+            layout._pieces.Add(new TextPiece(layout.PieceText(text, _pendingStart, _pendingEnd - _pendingStart), run, layout._lines.Count, _pendingX, 0f));
             _pendingStart = -1;
         }
 
