@@ -6,6 +6,7 @@ using Salvo.Desktop.Input;
 using Salvo.Desktop.Rendering;
 using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Rendering;
 using Salvo.Platform.UI;
 using Color = Microsoft.Xna.Framework.Color;
 using NVector2 = System.Numerics.Vector2;
@@ -29,6 +30,8 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private readonly InputMapper _input = new();
     private readonly FramePacer _pacer = new(TimeSpan.FromSeconds(FrameSeconds));
     private readonly EditKeys _editKeys = new();
+    private readonly List<TextMesh> _sceneMeshes = new();
+    private readonly List<Text> _sceneLabels = new();
     private AudioOutput? _audio;
     private Task<AudioOutput?>? _audioOpening;
     private QuadBatch? _batch;
@@ -139,6 +142,19 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         _engine.Application.MeasureText = _text.MeasureLine; // carets land between the drawn letters
         _world = new WorldRenderer(_atlas, _text);
         _ui = new UiRenderer(_atlas, _text);
+        _engine.SceneActivated += PrepareText;
+    }
+
+    // Every label and world text of a scene just built, pooled copies included, gets its layout
+    // now, so that the frame a pooled block first shows its number allocates nothing.
+    private void PrepareText(Salvo.Platform.Scenes.Scene scene)
+    {
+        _engine.FindObjectsOfType(_sceneMeshes, includeInactive: true);
+        _engine.FindObjectsOfType(_sceneLabels, includeInactive: true);
+        foreach (TextMesh mesh in _sceneMeshes) _text!.Prepare(mesh);
+        foreach (Text label in _sceneLabels) _text!.Prepare(label);
+        _sceneMeshes.Clear();
+        _sceneLabels.Clear();
     }
 
     protected override void Update(GameTime gameTime)
@@ -227,6 +243,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     {
         if (disposing)
         {
+            _engine.SceneActivated -= PrepareText;
             _engine.Audio.Backend = null;
             _audio?.Dispose();
             if (_audioOpening is { } opening && opening.Wait(TimeSpan.FromSeconds(5))) opening.Result?.Dispose();

@@ -47,6 +47,23 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void ARebuildKeepsThePiecesThatReadTheSameAndTakesTheChangedOnes()
+    {
+        var layout = new TextLayout();
+        var runs = new List<TextRun>();
+        RichText.Parse("Best\n12", 10f, Color.white, runs);
+        layout.Build(runs, float.PositiveInfinity, 1f, new Monospace());
+        string best = layout.Pieces[0].Text;
+
+        runs.Clear();
+        RichText.Parse("Best\n" + 13, 10f, Color.white, runs); // a new string with the same first line
+        layout.Build(runs, float.PositiveInfinity, 1f, new Monospace());
+
+        Assert.Same(best, layout.Pieces[0].Text);
+        Assert.Equal(["Best", "13"], layout.Pieces.Select(p => p.Text));
+    }
+
+    [Fact]
     public void LineWidthLeavesOutTrailingSpaces()
     {
         TextLayout layout = Lay("one two three", 60f);

@@ -74,6 +74,12 @@ public sealed class TextDrawer : IDisposable
         Draw(batch, layout, Affine2D.Of(mesh.transform), anchor, Vector2.Zero, Vector2.Zero, Color.white, mesh.shadow, pixelsPerUnit);
     }
 
+    /// <summary>
+    /// Makes the layout kept for a label or world text now, with room for a few pieces, so the
+    /// frame it is first drawn in (a pooled block spawned mid-game, say) allocates nothing.
+    /// </summary>
+    public void Prepare(object owner) => _layouts.GetValue(owner, static _ => new CachedLayout());
+
     /// <summary>Width of one line of plain text in drawing units, as drawn.</summary>
     public float MeasureLine(string text, float size, bool bold)
     {
@@ -149,7 +155,7 @@ public sealed class TextDrawer : IDisposable
     // Remembers what a layout was built from, compared field by field so that a check never allocates.
     private sealed class CachedLayout
     {
-        private readonly List<TextRun> _runs = new();
+        private readonly List<TextRun> _runs = new(TextLayout.UsualPieces);
         private float _maxWidth = float.NaN, _lineSpacing, _pixelsPerUnit;
 
         public TextLayout Layout { get; } = new();

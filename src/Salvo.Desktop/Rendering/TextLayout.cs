@@ -9,11 +9,14 @@ namespace Salvo.Desktop.Rendering;
 /// </summary>
 public sealed class TextLayout
 {
-    private readonly List<TextPiece> _pieces = new();
-    private readonly List<TextLine> _lines = new();
+    /// <summary>Pieces and lines a layout has room for from the start: most labels are one or two.</summary>
+    public const int UsualPieces = 4;
+
+    private readonly List<TextPiece> _pieces = new(UsualPieces);
+    private readonly List<TextLine> _lines = new(UsualPieces);
 
     // The previous build's piece texts: a rebuild whose pieces read the same reuses them rather than cutting new strings.
-    private readonly List<string> _previousTexts = new();
+    private readonly List<string> _previousTexts = new(UsualPieces);
 
     public IReadOnlyList<TextPiece> Pieces => _pieces;
 

@@ -142,11 +142,11 @@ public sealed class Engine
         return null;
     }
 
-    public void FindObjectsOfType<T>(List<T> results) where T : class
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
     {
         foreach (Scene scene in Scenes.LoadedScenes)
         {
-            foreach (GameObject root in scene.Roots) root.GetComponentsInChildren(results);
+            foreach (GameObject root in scene.Roots) root.GetComponentsInChildren(results, includeInactive);
         }
     }
 

@@ -88,4 +88,28 @@ public sealed class SceneLoadTests
 
         Assert.Equal(["second after first:OnDisable,first:OnDestroy,second:Awake,second:OnEnable"], seen);
     }
+
+    [Fact]
+    public void TheActivationEventCanFindTheScenesInactiveObjectsToo()
+    {
+        Scenes.Register("pooled", _ =>
+        {
+            Probe holder = Probe.Make(Engine, "holder", _journal);
+            Probe.Make(Engine, "idle copy", _journal, holder.transform, active: false);
+        });
+        var found = new List<string>();
+        var all = new List<Probe>();
+        Engine.SceneActivated += _ =>
+        {
+            Engine.FindObjectsOfType(all);
+            found.Add(string.Join(",", all.Select(p => p.name)));
+            all.Clear();
+            Engine.FindObjectsOfType(all, includeInactive: true);
+            found.Add(string.Join(",", all.Select(p => p.name)));
+        };
+
+        Scenes.LoadSceneNow("pooled");
+
+        Assert.Equal(["holder", "holder,idle copy"], found);
+    }
 }
