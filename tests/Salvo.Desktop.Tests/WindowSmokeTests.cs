@@ -91,9 +91,9 @@ public sealed class WindowSmokeTests : IDisposable
     /// <summary>Runs the built game on the desktop's display, or a virtual one, and expects it to exit cleanly in time.</summary>
     private static async Task RunGame(params string[] args)
     {
-        DisplayChoice display = DisplayChoice.For(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable, FindOnPath("xvfb-run"));
+        DisplayChoice display = DisplayChoice.For(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable, BuiltGame.FindOnPath("xvfb-run"));
         if (display.Problem is not null) throw new InvalidOperationException(display.Problem);
-        string[] game = ["dotnet", GameAssembly(), .. args];
+        string[] game = ["dotnet", BuiltGame.Assembly(), .. args];
         string[] command = display.Wrapper is null ? game : [display.Wrapper, "-a", "-s", "-screen 0 1280x1024x24", .. game];
         var start = new ProcessStartInfo(command[0])
         {
@@ -129,30 +129,5 @@ public sealed class WindowSmokeTests : IDisposable
         }
 
         return seen.Count;
-    }
-
-    // The launcher builds next to this project: src/Salvo.Desktop/bin/<configuration>/<framework>/Salvo.dll.
-    private static string GameAssembly()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        string framework = here.Name, configuration = here.Parent!.Name;
-        for (DirectoryInfo? walk = here; walk is not null; walk = walk.Parent)
-        {
-            string candidate = Path.Combine(walk.FullName, "src", "Salvo.Desktop", "bin", configuration, framework, "Salvo.dll");
-            if (File.Exists(candidate)) return candidate;
-        }
-
-        throw new FileNotFoundException($"Salvo.dll ({configuration}/{framework}) was not found above {here.FullName}; build src/Salvo.Desktop first.");
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (string folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            string candidate = Path.Combine(folder, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-
-        return null;
     }
 }
