@@ -317,13 +317,7 @@ public sealed class CloudAuth : Component
             yield break;
         }
 
-        uAuth.PlayerInfo = new PlayerInfo
-        {
-            Id = facts.PlayerId,
-            Username = facts.PlayerName,
-            CreatedAt = facts.CreatedAt,
-            LastSignInAt = facts.LastSignInAt,
-        };
+        uAuth.PlayerInfo = facts.ToPlayerInfo();
         keys = stored.Keys.Where(k => k is not null).ToList();
         engine.Log.Info("[E]State[4.1]Show User Name/Data/Info");
         uAuth.PlayerID = _session?.PlayerId ?? "";
