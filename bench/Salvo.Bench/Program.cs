@@ -70,14 +70,16 @@ static void PrintUsage()
     Console.WriteLine("""
         Salvo.Bench [mode] [options]
           all                    every mode below, in order (default)
-          physics [--dry] [BenchmarkDotNet options]
-                                 one fixed step, ours vs Aether, 100/1000/10000 balls
-          accuracy [--steps S] [--balls B]
-                                 long run: speed drift and escaped balls on both engines
+          physics [--balls B] [--steps S] [--aether-steps A]
+                                 the game's physics step on the real play scene, balls spread among
+                                 blocks and on an empty field, beside the plain-array floor and Aether
+          accuracy [--bounces N] [--frames F] [--balls B]
+                                 trajectory error against exact reflection; balls through walls or inside blocks
           game [--games G]       bot games through the real play scene to game over
-          window [--balls B] [--health H] [--screenshot FILE.png [--shot-frame F]]
-                                 the desktop window playing one scripted volley (needs a display);
-                                 the picture is taken F frames (default 240) into the volley
+          window [--balls B] [--health H] [--games G] [--screenshot FILE.png]
+                                 the desktop window in a process of its own: B balls kept in flight
+                                 among tough blocks, then G whole bot games (the last measured);
+                                 then cold start and memory against the smallest MonoGame window
           soak [--games G]       G games (default 1000) home, play, result, home in one engine:
                                  frame cost and managed memory at the start and the end
         """);

@@ -30,6 +30,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private readonly FramePacer _pacer = new(TimeSpan.FromSeconds(FrameSeconds));
     private readonly EditKeys _editKeys = new();
     private AudioOutput? _audio;
+    private Task<AudioOutput?>? _audioOpening;
     private QuadBatch? _batch;
     private SpriteAtlas? _atlas;
     private TextDrawer? _text;
@@ -37,6 +38,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private UiRenderer? _ui;
     private Point _windowedSize = new(DefaultWidth, DefaultHeight);
     private int _framesRun;
+    private bool _drawnOnce;
     private long _updateTicks;
     private long _frameStartBytes;
     private string? _requestedShot;
@@ -74,6 +76,20 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     /// <summary>When set, the bytes each frame allocated on the game thread (update plus draw) are appended.</summary>
     public List<long>? FrameBytes { get; set; }
 
+    /// <summary>
+    /// Frames as fast as the machine allows, each one a fixed sixtieth of a second of game time: no
+    /// vsync, no frame pacing. For benchmarks and automation; set before <see cref="Microsoft.Xna.Framework.Game.Run()"/>.
+    /// </summary>
+    public bool Unthrottled
+    {
+        get => !IsFixedTimeStep;
+        set
+        {
+            IsFixedTimeStep = !value;
+            _graphics.SynchronizeWithVerticalRetrace = !value;
+        }
+    }
+
     /// <summary>Saves the next drawn frame as a PNG; for automation that picks its own moment.</summary>
     public void RequestScreenshot(string path) => _requestedShot = path;
 
@@ -91,12 +107,19 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         base.Initialize();
         Salvo.Platform.Core.Color[]? icon = Salvo.Game.Art.ControlIconArt.App.Pixels?.Invoke();
         if (NativeWindow.Dress(Window.Handle, icon ?? [], Salvo.Game.Art.ControlIconArt.AppSize) is { } problem) _engine.Log.Warning($"Window icon or minimum size not set: {problem}");
-        _audio = AudioOutput.TryCreate(_engine.Log);
-        _engine.Audio.Backend = _audio;
 
-        // Sounds are synthesised; make them all now, off the game thread, so the first play of
-        // each one does not stall a frame.
-        if (_audio is not null) SoundWarmUp.Start(Salvo.Game.GameSetup.SoundClips(_engine), _engine.Log);
+        // Opening the sound device takes a while; the first frame does not wait for it.
+        _audioOpening = Task.Run(() => AudioOutput.TryCreate(_engine.Log));
+    }
+
+    /// <summary>Connects the sound device once it is open, and starts making every sound off the game thread.</summary>
+    private void ConnectAudio()
+    {
+        if (_audioOpening is not { IsCompleted: true } opening) return;
+        _audioOpening = null;
+        _audio = opening.Result;
+        _engine.Audio.Backend = _audio;
+        if (_audio is not null) SoundWarmUp.Start(Salvo.Game.GameSetup.SoundClips(_engine), _audio, _engine.Log);
     }
 
     protected override void LoadContent()
@@ -124,15 +147,18 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         _editKeys.Update(_engine.Input, box, windowToBackBuffer, IsActive);
         if (_input.FullScreenToggled) ToggleFullScreen();
 
-        // A counted run, a recording and a replay step fixed frames whatever the machine's speed,
-        // so the same seed and input play out the same; a counted run stops at its count.
-        bool fixedFrames = _options.Frames is not null || _options.RecordPath is not null || _options.ReplayPath is not null;
+        // A counted run, a recording, a replay and an unthrottled run step fixed frames whatever the
+        // machine's speed, so the same seed and input play out the same; a counted run stops at its count.
+        bool fixedFrames = Unthrottled || _options.Frames is not null || _options.RecordPath is not null || _options.ReplayPath is not null;
         if (_options.Frames is not { } limit || _framesRun < limit)
         {
             float delta = fixedFrames ? FrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds;
             _engine.Frame(delta);
             _framesRun++;
         }
+
+        ConnectAudio();
+        _audio?.AdoptPrepared();
         if (_engine.QuitRequested) Exit();
         base.Update(gameTime);
         _updateTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
@@ -158,6 +184,15 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             TakeScreenshot(requested);
         }
 
+        if (!_drawnOnce)
+        {
+            _drawnOnce = true;
+
+            // How long the player waited for a picture, from the process start.
+            double waited = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            _engine.Log.Info($"First frame after {waited:0} ms");
+        }
+
         // Exactly the asked-for frames have run: save the picture of the last one (if asked) and stop.
         if (_options.Frames is { } frames && _framesRun >= frames)
         {
@@ -178,6 +213,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         {
             _engine.Audio.Backend = null;
             _audio?.Dispose();
+            if (_audioOpening is { } opening && opening.Wait(TimeSpan.FromSeconds(5))) opening.Result?.Dispose();
             _input.Dispose();
             _batch?.Dispose();
             _atlas?.Dispose();

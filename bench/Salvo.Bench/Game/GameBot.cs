@@ -3,6 +3,7 @@ using Salvo.Game.Play;
 using Salvo.Game.Scenes;
 using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Input;
 using Salvo.Platform.Randomness;
 using Salvo.Platform.Rendering;
 
@@ -12,14 +13,26 @@ namespace Salvo.Bench.Game;
 /// Plays the real play scene: aims near the lowest pickup or block each turn and presses
 /// recall only when a volley has been out for more than 30 s of game time.
 /// </summary>
-internal sealed class GameBot(HeadlessHost host, int seed)
+internal sealed class GameBot
 {
     public const float RecallAfterSeconds = 30f;
 
-    private readonly GameRandom _aim = new(seed);
+    private readonly Engine _engine;
+    private readonly GameRandom _aim;
     private float _volleyStart = -1f;
     private bool _tapSent;
     private int _framesSinceTap;
+
+    public GameBot(Engine engine, int seed)
+    {
+        _engine = engine;
+        _aim = new GameRandom(seed);
+    }
+
+    public GameBot(HeadlessHost host, int seed)
+        : this(host.Engine, seed)
+    {
+    }
 
     public int Shots { get; private set; }
 
@@ -57,7 +70,7 @@ internal sealed class GameBot(HeadlessHost host, int seed)
     /// <summary>Acts on this frame's state; the input lands in the next frame.</summary>
     public void Think()
     {
-        Engine engine = host.Engine;
+        Engine engine = _engine;
         CtrGame game = CtrGame.instance;
         Player player = Player.instance;
         // A tap lands in the next frame; wait until the game has taken it before aiming again.
@@ -71,7 +84,9 @@ internal sealed class GameBot(HeadlessHost host, int seed)
         if (!game.IsLock && player.activeBall.Count == 0)
         {
             Vector3 target = PickTarget();
-            host.Tap(Camera.main!.WorldToScreenPoint(target).XY());
+            Vector2 at = Camera.main!.WorldToScreenPoint(target).XY();
+            engine.Input.QueuePointer(PointerEventKind.Down, at);
+            engine.Input.QueuePointer(PointerEventKind.Up, at);
             _volleyStart = engine.Time.time;
             _tapSent = true;
             _framesSinceTap = 0;

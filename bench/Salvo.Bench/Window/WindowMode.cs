@@ -1,73 +1,194 @@
+using System.Diagnostics;
+using Salvo.Bench.Game;
+using Salvo.Bench.Physics;
 using Salvo.Desktop;
 using Salvo.Desktop.Hosting;
 using Salvo.Game;
 using Salvo.Game.Frame;
+using Salvo.Game.Play;
 using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
 
 namespace Salvo.Bench.Window;
 
 /// <summary>
-/// The real desktop window (under Xvfb on a server) playing a scripted volley: mean and 99th
-/// percentile of the CPU time per frame, update plus draw submission.
+/// The real desktop window (under Xvfb on a server), in a fresh process of its own so its memory
+/// is the game's: first a field of tough blocks with hundreds of balls in flight at once, then
+/// whole games played by the bot. Main-thread CPU per frame (the whole loop: input, update, draw,
+/// present), the process's CPU, bytes per frame and peak resident memory. Then start-up: the
+/// published game against the smallest MonoGame window, each started cold several times.
 /// </summary>
 internal static class WindowMode
 {
-    public const int DefaultBalls = 500;
-    private const int MaxFrames = 60 * 90;
+    public const int DefaultBalls = 600;
+    // The most a label shows without formatting a new string; tough enough that most blocks last the run.
+    public const int ToughHealth = 999;
+    private const int VolleyWarmUpFrames = 120;
+    private const int VolleyFrames = 1200;
+    private const int MaxGameFrames = 60_000;
+    private const int StartRuns = 5;
 
     public static void Run(string[] args, Report report)
     {
-        int balls = ModeOptions.Int(args, "--balls", DefaultBalls);
+        if (args.Contains("--in-process"))
+        {
+            RunHere(args, report);
+            return;
+        }
+
         if (DisplayCheck.Problem(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable) is { } problem)
         {
             report.Note($"window: skipped — {problem}");
             return;
         }
 
+        string results = Path.Combine(Path.GetTempPath(), $"salvo-window-{Environment.ProcessId}.tsv");
+        var child = new ProcessStartInfo("dotnet") { UseShellExecute = false };
+        child.ArgumentList.Add(typeof(WindowMode).Assembly.Location);
+        child.ArgumentList.Add("window");
+        foreach (string arg in args) child.ArgumentList.Add(arg);
+        child.ArgumentList.Add("--in-process");
+        child.ArgumentList.Add("--results");
+        child.ArgumentList.Add(results);
+        using (Process process = Process.Start(child)!)
+        {
+            if (!process.WaitForExit(TimeSpan.FromMinutes(10)))
+            {
+                process.Kill(entireProcessTree: true);
+                report.Note("window: the window run took over 10 minutes and was stopped.");
+            }
+        }
+
+        long gamePeak = -1;
+        if (File.Exists(results))
+        {
+            report.Load(results);
+            File.Delete(results);
+        }
+
+        if (File.Exists(results + ".peak"))
+        {
+            gamePeak = long.Parse(File.ReadAllText(results + ".peak"), System.Globalization.CultureInfo.InvariantCulture);
+            File.Delete(results + ".peak");
+        }
+
+        StartUp.Run(report, gamePeak);
+    }
+
+    private static void RunHere(string[] args, Report report)
+    {
+        int balls = ModeOptions.Int(args, "--balls", DefaultBalls);
+        int health = ModeOptions.Int(args, "--health", ToughHealth);
+        int games = ModeOptions.Int(args, "--games", 2);
         if (DisplayCheck.VideoDriver(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable) is { } driver) NativeEnvironment.Set("SDL_VIDEODRIVER", driver);
         string dataDir = Directory.CreateTempSubdirectory("salvo-bench-").FullName;
         var options = new LaunchOptions { DataDir = dataDir, Seed = 5, Scene = Data.scene_play_Classic };
         Engine engine = GameSetup.Create(options);
         engine.Log.EchoToConsole = false;
-        var times = new List<double>(MaxFrames);
-        var bytes = new List<long>(MaxFrames);
-        var script = new VolleyScript(engine, balls, ModeOptions.Int(args, "--health", VolleyScript.ToughHealth));
-        using (var window = new SalvoWindow(engine, options) { FrameTimes = times, FrameBytes = bytes })
+
+        using var sampler = Environment.GetEnvironmentVariable("SALVO_BENCH_TRACE") is null ? null : new AllocationSampler();
+        var volley = new FrameMeter(VolleyFrames);
+        var play = new FrameMeter(MaxGameFrames);
+        PlaySceneField? field = null;
+        GameBot? bot = null;
+        int phase = 0, frame = 0, game = 0, minInFlight = int.MaxValue, maxInFlight = 0, turns = 0;
+        CtrGame? current = null;
+        using (var window = new SalvoWindow(engine, options) { Unthrottled = true })
         {
             string? shot = ModeOptions.Text(args, "--screenshot");
-            int shotFrame = ModeOptions.Int(args, "--shot-frame", 240);
             window.FrameStarting += () =>
             {
-                script.Step(times.Count);
-                if (shot is not null && script.FirstFrame >= 0 && times.Count == script.FirstFrame + shotFrame) window.RequestScreenshot(shot);
-                if (script.Done || times.Count >= MaxFrames) window.Exit();
+                frame++;
+                switch (phase)
+                {
+                    // A field of tough rows and the balls, once the scene is up.
+                    case 0 when PlaySceneField.IsReady:
+                        field = new PlaySceneField(engine, FieldKind.Spread, balls, health);
+                        field.Start();
+                        frame = 0;
+                        phase = 1;
+                        break;
+                    case 1:
+                        field!.Upkeep();
+                        if (frame <= VolleyWarmUpFrames) break;
+                        if (sampler is not null) sampler.Recording = true;
+                        volley.Tick();
+                        int flying = field.InFlight;
+                        (minInFlight, maxInFlight) = (Math.Min(minInFlight, flying), Math.Max(maxInFlight, flying));
+                        if (shot is not null && volley.Count == 240) window.RequestScreenshot(shot);
+                        if (volley.Full)
+                        {
+                            current = CtrGame.instance;
+                            PlayManager.Instance!.LoadScene(Data.scene_play_Classic);
+                            bot = new GameBot(engine, GameMode.Seed);
+                            phase = 2;
+                        }
+
+                        break;
+
+                    // Whole games by the bot; the last one is measured from its first frame to game over.
+                    case 2 when SceneLookup<CtrGame>.Find() is { } next && next != current && !next.IsLock:
+                        current = next;
+                        game++;
+                        phase = 3;
+                        break;
+                    case 3:
+                        if (sampler is not null) sampler.Recording = phase == 3 && game == games;
+                        if (game == games) play.Tick();
+                        if (CtrGame.instance.isGameOver || play.Full)
+                        {
+                            turns = CtrGame.instance.turnCount;
+                            if (game == games)
+                            {
+                                window.Exit();
+                                phase = 4;
+                                break;
+                            }
+
+                            PlayManager.Instance!.LoadScene(Data.scene_play_Classic);
+                            phase = 2;
+                            break;
+                        }
+
+                        bot!.Think();
+                        break;
+                }
             };
             window.Run();
         }
 
-        GameSetup.Shutdown(engine);
-        Directory.Delete(dataDir, recursive: true);
-        if (script.FirstFrame < 0 || script.FirstFrame >= times.Count)
+        long peak = ProcessMemory.PeakResidentBytes();
+        if (sampler is not null)
         {
-            report.Note("window: the volley never started; no figures.");
-            return;
+            foreach (var pair in sampler.ByType.OrderByDescending(p => p.Value)) Console.WriteLine($"window: sampled allocations {pair.Value,4} × {pair.Key}");
         }
 
-        double[] measured = times.Skip(script.FirstFrame).ToArray();
-        long[] allocated = bytes.Skip(script.FirstFrame).ToArray();
-        Array.Sort(measured);
-        double mean = measured.Average();
-        double p99 = measured[Math.Min(measured.Length - 1, (int)Math.Ceiling(measured.Length * 0.99) - 1)];
-        report.Add("window", $"volley of {balls} balls in the window ({measured.Length} frames, up to {script.MaxInFlight} in flight)", "Salvo")
-            .Set("frame CPU mean", Report.Number(mean, "0.00") + " ms")
-            .Set("frame CPU p99", Report.Number(p99, "0.00") + " ms")
-            .Set("longest frame", Report.Number(measured[^1], "0.00") + " ms")
-            .Set("bytes/frame (balls in flight)", Report.Number(allocated.Average(), "0.0"))
-            .Set("bytes/frame (second half)", Report.Number(allocated.Skip(allocated.Length / 2).Average(), "0.0"));
-        report.Note("window: the bytes of the volley's first half are first-time work (each sound's first play hands its samples to the sound device); the second half shows the steady cost.");
-        report.Note(p99 < 8.0
-            ? $"window: 99th-percentile frame {p99:0.00} ms of CPU, under the 8 ms target."
-            : $"window: 99th-percentile frame {p99:0.00} ms of CPU, over the 8 ms target.");
+        GameSetup.Shutdown(engine);
+        Directory.Delete(dataDir, recursive: true);
+        if (volley.Count > 0)
+        {
+            report.Add("window", $"{balls} balls kept in flight among tough blocks ({volley.Count} frames, {minInFlight} to {maxInFlight} in flight)", "Salvo")
+                .Set("main thread CPU/frame", $"{Report.Number(volley.MeanThreadMs, "0.00")} ms mean, {Report.Number(volley.ThreadPercentileMs(0.99), "0.00")} ms p99")
+                .Set("process CPU/frame", Report.Number(volley.ProcessMsPerFrame, "0.00") + " ms")
+                .Set("bytes/frame", $"{Report.Number(volley.BytesPerFrame, "0.0")} (largest {volley.MaxBytes})");
+            report.Target($"window: p99 main-thread CPU per frame under 4 ms, {minInFlight}+ balls in flight", Report.Number(volley.ThreadPercentileMs(0.99), "0.00") + " ms", volley.ThreadPercentileMs(0.99) < 4 && minInFlight >= 500);
+        }
+
+        if (play.Count > 0)
+        {
+            report.Add("window", $"a whole bot game in the window, game {games} ({play.Count} frames, {turns} turns)", "Salvo")
+                .Set("main thread CPU/frame", $"{Report.Number(play.MeanThreadMs, "0.00")} ms mean, {Report.Number(play.ThreadPercentileMs(0.99), "0.00")} ms p99")
+                .Set("process CPU/frame", Report.Number(play.ProcessMsPerFrame, "0.00") + " ms")
+                .Set("bytes/frame", $"{Report.Number(play.BytesPerFrame, "0.0")} (largest {play.MaxBytes}, {Report.Number(play.ZeroShare, "0.0")} % of frames 0)")
+                .Set("peak resident", Report.Bytes(peak));
+            report.Target("window: 0 B per frame over a whole bot game", Report.Number(play.BytesPerFrame, "0.0") + " B", play.BytesPerFrame == 0);
+        }
+
+        report.Note($"window: peak resident memory of the window process over both runs {Report.Bytes(peak)}.");
+        if (ModeOptions.Text(args, "--results") is { } results)
+        {
+            report.Save(results);
+            File.WriteAllText(results + ".peak", peak.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
     }
 }

@@ -5,12 +5,18 @@ using Salvo.Platform.Diagnostics;
 namespace Salvo.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's voices on the sound device. Each clip becomes one sound effect the first
-/// time it plays; instances are pooled per clip and reused once the engine has stopped them.
+/// Plays the engine's voices on the sound device. Samples are kept only as 16-bit PCM: a loading
+/// thread prepares them (<see cref="Prepare"/>), the game thread hands one prepared clip a frame
+/// to the device (<see cref="AdoptPrepared"/>), and a clip played before that is made at once.
+/// Instances are pooled per clip and reused once the engine has stopped them.
 /// </summary>
 public sealed class AudioOutput : IAudioBackend, IDisposable
 {
+    // Voices made with each clip, so the first few overlapping plays need no new instance.
+    private const int VoicesUpFront = 2;
+
     private readonly Dictionary<AudioClip, ClipVoices> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(AudioClip Clip, byte[] Pcm)> _prepared = new();
 
     private AudioOutput()
     {
@@ -33,14 +39,25 @@ public sealed class AudioOutput : IAudioBackend, IDisposable
         }
     }
 
+    /// <summary>Makes a clip's 16-bit samples; safe on any thread. The float samples are not kept.</summary>
+    public void Prepare(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        _prepared.Enqueue((clip, Pcm16.FromFloats(clip.Render())));
+    }
+
+    /// <summary>Gives the device at most one prepared clip; called once a frame on the game thread.</summary>
+    public void AdoptPrepared()
+    {
+        if (_prepared.TryDequeue(out var ready) && !_clips.ContainsKey(ready.Clip)) Adopt(ready.Clip, ready.Pcm);
+    }
+
     public object? Start(AudioClip clip, bool loop, float volume)
     {
         if (!_clips.TryGetValue(clip, out ClipVoices? voices))
         {
-            float[] samples = clip.GetSamples();
-            if (samples.Length == 0) return null;
-            voices = new ClipVoices(new SoundEffect(Pcm16.FromFloats(samples), clip.SampleRate, AudioChannels.Mono));
-            _clips.Add(clip, voices);
+            voices = Adopt(clip, Pcm16.FromFloats(clip.Render()));
+            if (voices is null) return null;
         }
 
         Voice voice = voices.Rent();
@@ -48,6 +65,15 @@ public sealed class AudioOutput : IAudioBackend, IDisposable
         voice.Instance.Volume = Math.Clamp(volume, 0f, 1f);
         voice.Instance.Play();
         return voice;
+    }
+
+    private ClipVoices? Adopt(AudioClip clip, byte[] pcm)
+    {
+        if (pcm.Length == 0) return null;
+        var voices = new ClipVoices(new SoundEffect(pcm, clip.SampleRate, AudioChannels.Mono));
+        voices.Reserve(VoicesUpFront);
+        _clips.Add(clip, voices);
+        return voices;
     }
 
     public void SetVolume(object voice, float volume) => ((Voice)voice).Instance.Volume = Math.Clamp(volume, 0f, 1f);
@@ -80,6 +106,11 @@ public sealed class AudioOutput : IAudioBackend, IDisposable
     private sealed class ClipVoices(SoundEffect effect) : IDisposable
     {
         private readonly List<Voice> _voices = new();
+
+        public void Reserve(int count)
+        {
+            while (_voices.Count < count) _voices.Add(new Voice(effect.CreateInstance()));
+        }
 
         public Voice Rent()
         {

@@ -3,17 +3,20 @@ using Salvo.Platform.Diagnostics;
 
 namespace Salvo.Desktop.Audio;
 
-/// <summary>Makes the samples of every clip on a background thread, shortest first, so effects are ready before music.</summary>
+/// <summary>
+/// Makes the 16-bit samples of every clip on a background thread, shortest first, so effects are
+/// ready before music; the output hands them to the device a frame at a time.
+/// </summary>
 public static class SoundWarmUp
 {
-    public static Task Start(List<AudioClip> clips, Log log)
+    public static Task Start(List<AudioClip> clips, AudioOutput output, Log log)
     {
         clips.Sort((a, b) => a.length.CompareTo(b.length));
         return Task.Run(() =>
         {
             try
             {
-                foreach (AudioClip clip in clips) clip.GetSamples();
+                foreach (AudioClip clip in clips) output.Prepare(clip);
             }
             catch (Exception error)
             {

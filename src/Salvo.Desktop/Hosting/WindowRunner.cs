@@ -105,6 +105,7 @@ public static class WindowRunner
 
             window.Run();
             engine.Log.Info($"Ran {window.FramesRun} frames");
+            if (ProcessMemory.PeakResidentBytes() is > 0 and var peak) engine.Log.Info($"Peak resident memory {peak / (1024 * 1024)} MiB");
             if (window.Error is not null) stderr.WriteLine(window.Error);
             return window.Error is null ? Launcher.Success : Launcher.Failure;
         }

@@ -29,6 +29,12 @@ public sealed class AudioClip
 
     public bool IsGenerated => _samples is not null;
 
+    /// <summary>
+    /// The samples without keeping them: for a backend that stores its own copy in another form.
+    /// Made afresh unless <see cref="GetSamples"/> already made and kept them.
+    /// </summary>
+    public float[] Render() => _samples ?? _generate();
+
     /// <summary>The samples, made once; safe to call from a loading thread while the game runs.</summary>
     public float[] GetSamples()
     {

@@ -77,9 +77,16 @@ public class Transform : Component
     public Vector3 TransformPoint(Vector3 local)
     {
         Vector3 scaled = local * _localScale;
-        float radians = _localRotation * Mathf.Deg2Rad;
-        float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
-        var rotated = new Vector3(scaled.X * cos - scaled.Y * sin, scaled.X * sin + scaled.Y * cos, scaled.Z);
+
+        // Most parents (pools, rows, holders) are not turned: skip the trigonometry for them.
+        Vector3 rotated = scaled;
+        if (_localRotation != 0f)
+        {
+            float radians = _localRotation * Mathf.Deg2Rad;
+            float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
+            rotated = new Vector3(scaled.X * cos - scaled.Y * sin, scaled.X * sin + scaled.Y * cos, scaled.Z);
+        }
+
         Vector3 inParent = rotated + localPosition;
         return parent is null ? inParent : parent.TransformPoint(inParent);
     }
@@ -88,9 +95,14 @@ public class Transform : Component
     {
         Vector3 inParent = parent is null ? world : parent.InverseTransformPoint(world);
         Vector3 offset = inParent - localPosition;
-        float radians = -_localRotation * Mathf.Deg2Rad;
-        float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
-        var rotated = new Vector3(offset.X * cos - offset.Y * sin, offset.X * sin + offset.Y * cos, offset.Z);
+        Vector3 rotated = offset;
+        if (_localRotation != 0f)
+        {
+            float radians = -_localRotation * Mathf.Deg2Rad;
+            float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
+            rotated = new Vector3(offset.X * cos - offset.Y * sin, offset.X * sin + offset.Y * cos, offset.Z);
+        }
+
         return new Vector3(
             _localScale.X == 0 ? 0 : rotated.X / _localScale.X,
             _localScale.Y == 0 ? 0 : rotated.Y / _localScale.Y,

@@ -83,7 +83,14 @@ public sealed class Body
             _enabled = value;
             if (Type != BodyType.Dynamic)
             {
-                World.MarkStaticDirty();
+                if (value)
+                {
+                    World.MarkStaticDirty();
+                }
+                else
+                {
+                    World.MarkStaticStale();
+                }
             }
         }
     }

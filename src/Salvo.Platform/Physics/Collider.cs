@@ -72,7 +72,17 @@ public sealed class Collider
             }
 
             _enabled = value;
-            OnGeometryChanged();
+            if (Body.Type != BodyType.Dynamic)
+            {
+                if (value)
+                {
+                    Body.World.MarkStaticDirty();
+                }
+                else
+                {
+                    Body.World.MarkStaticStale();
+                }
+            }
         }
     }
 

@@ -117,6 +117,8 @@ public sealed class CollisionMatrix
     // Layers are validated when assigned to colliders, so the hot path skips the checks.
     internal bool CollidesUnchecked(int a, int b) => (_rows[a] & (1u << b)) != 0;
 
+    internal uint RowUnchecked(int layer) => _rows[layer];
+
     internal static void CheckLayer(int layer, string paramName)
     {
         if ((uint)layer >= LayerCount)

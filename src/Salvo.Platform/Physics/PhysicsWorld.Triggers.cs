@@ -54,11 +54,6 @@ public sealed partial class PhysicsWorld
     /// <summary>Discrete overlap of dynamic triggers with other dynamic colliders, at the end of a sub-step.</summary>
     private void DetectDynamicTriggerPairs()
     {
-        if (_dynamicTriggerCount == 0)
-        {
-            return;
-        }
-
         int count = 0;
         bool anyTrigger = false;
         foreach (Body body in _dynamicBodies)

@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Body> _dynamicBodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _staticColliders = new();
+    private readonly List<Collider> _dynamicTriggers = new();
     private readonly UniformGrid _staticGrid = new();
     private readonly UniformGrid _dynamicGrid = new();
     private Collider[] _gather = new Collider[16];
@@ -26,8 +27,8 @@ public sealed partial class PhysicsWorld
     private int _nextBodyId;
     private int _nextColliderId;
     private long _queryStamp;
-    private int _dynamicTriggerCount;
     private bool _staticDirty = true;
+    private bool _staticStale;
     private bool _needsCompaction;
     private bool _stepping;
 
@@ -39,7 +40,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Acceleration applied to dynamic bodies (times their GravityScale); zero by default.</summary>
     public Vector2 Gravity { get; set; }
 
-    /// <summary>Sub-steps inside each <see cref="Step"/>; at least 1.</summary>
+    /// <summary>
+    /// Sub-steps inside each <see cref="Step"/>, at least 1; used only while gravity acts or an enabled
+    /// trigger moves with a dynamic body. Otherwise a step is one continuous sweep per body: bodies
+    /// against static shapes need no sub-steps, and their impacts per step get the whole budget of
+    /// <see cref="MaxIterationsPerSubStep"/> times <see cref="SubSteps"/>.
+    /// </summary>
     public int SubSteps
     {
         get => _subSteps;
@@ -53,12 +59,24 @@ public sealed partial class PhysicsWorld
         set => _maxIterations = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "At least one iteration is needed.");
     }
 
-    /// <summary>Gap kept between a bounced body and the surface it hit, so it never sticks or sinks in.</summary>
+    /// <summary>
+    /// Distance from a surface within which a body counts as touching it: heading in it bounces there,
+    /// heading out it is left alone, so rounding never makes a body stick to or sink into a surface.
+    /// </summary>
     public float Skin
     {
         get => _skin;
         set => _skin = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Skin must be positive.");
     }
+
+    /// <summary>Bodies in the world, destroyed ones included until the next step drops them.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Bounces resolved by the last <see cref="Step"/>.</summary>
+    public int LastStepBounces { get; private set; }
+
+    /// <summary>Every collider in the world, removed ones included until the next step drops them.</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
 
     public Body CreateBody(BodyType type, Vector2 position, object? owner = null)
     {
@@ -147,7 +165,17 @@ public sealed partial class PhysicsWorld
         try
         {
             Compact();
-            int subSteps = _subSteps;
+            LastStepBounces = 0;
+            if (_staticStale)
+            {
+                _staticStale = false;
+                _staticDirty = true;
+            }
+
+            bool movingTriggers = AnyMovingTriggerActive();
+            bool subStepped = movingTriggers || Gravity != Vector2.Zero;
+            int subSteps = subStepped ? _subSteps : 1;
+            int iterations = subStepped ? _maxIterations : _maxIterations * _subSteps;
             float h = dt / subSteps;
             int count = _dynamicBodies.Count;
             for (int s = 0; s < subSteps; s++)
@@ -161,10 +189,13 @@ public sealed partial class PhysicsWorld
                     }
 
                     ApplyGravity(body, h);
-                    Advance(body, h);
+                    Advance(body, h, iterations);
                 }
 
-                DetectDynamicTriggerPairs();
+                if (movingTriggers)
+                {
+                    DetectDynamicTriggerPairs();
+                }
             }
 
             DispatchTriggerEvents();
@@ -177,11 +208,26 @@ public sealed partial class PhysicsWorld
 
     internal void MarkStaticDirty() => _staticDirty = true;
 
+    /// <summary>
+    /// A static collider left play: the grid may keep it until the next step begins, since every
+    /// candidate is checked for liveness. Many blocks breaking in one step cost no rebuilds.
+    /// </summary>
+    internal void MarkStaticStale() => _staticStale = true;
+
     internal void OnTriggerFlagChanged(Collider collider)
     {
-        if (collider.Body.Type == BodyType.Dynamic && !collider.IsRemoved)
+        if (collider.Body.Type != BodyType.Dynamic || collider.IsRemoved)
         {
-            _dynamicTriggerCount += collider.IsTrigger ? 1 : -1;
+            return;
+        }
+
+        if (collider.IsTrigger)
+        {
+            _dynamicTriggers.Add(collider);
+        }
+        else
+        {
+            _dynamicTriggers.Remove(collider);
         }
     }
 
@@ -221,7 +267,7 @@ public sealed partial class PhysicsWorld
         {
             if (isTrigger)
             {
-                _dynamicTriggerCount++;
+                _dynamicTriggers.Add(collider);
             }
         }
         else
@@ -245,12 +291,12 @@ public sealed partial class PhysicsWorld
         {
             if (collider.IsTrigger)
             {
-                _dynamicTriggerCount--;
+                _dynamicTriggers.Remove(collider);
             }
         }
         else
         {
-            _staticDirty = true;
+            _staticStale = true;
         }
 
         collider.Removed = true;
@@ -263,6 +309,20 @@ public sealed partial class PhysicsWorld
         {
             throw new ArgumentException("The body belongs to another world.", nameof(body));
         }
+    }
+
+    /// <summary>Whether any trigger carried by a dynamic body can overlap something this step.</summary>
+    private bool AnyMovingTriggerActive()
+    {
+        foreach (Collider trigger in _dynamicTriggers)
+        {
+            if (trigger.IsActive)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Compact()
@@ -324,12 +384,12 @@ public sealed partial class PhysicsWorld
     /// Moves one dynamic body through a sub-step of length h: find the earliest impact over all
     /// reachable solids, move there, reflect, and repeat with the time left.
     /// </summary>
-    private void Advance(Body body, float h)
+    private void Advance(Body body, float h, int maxIterations)
     {
         double remaining = h;
         double skin = _skin;
         List<Collider> own = body.ColliderList;
-        for (int iteration = 0; iteration < _maxIterations; iteration++)
+        for (int iteration = 0; iteration < maxIterations; iteration++)
         {
             // Callbacks may have destroyed, disabled, moved or re-aimed the body since the last pass.
             if (!body.IsActive)
@@ -344,6 +404,7 @@ public sealed partial class PhysicsWorld
 
             double extMinX = double.MaxValue, extMinY = double.MaxValue, extMaxX = double.MinValue, extMaxY = double.MinValue;
             bool hasSolid = false, hasTrigger = false;
+            uint layers = 0;
             foreach (Collider s in own)
             {
                 if (!s.Enabled || s.Removed)
@@ -358,19 +419,17 @@ public sealed partial class PhysicsWorld
                 extMaxY = Math.Max(extMaxY, s.Offset.Y + ey);
                 hasSolid |= !s.IsTrigger;
                 hasTrigger |= s.IsTrigger;
+                layers |= Layers.RowUnchecked(s.Layer);
             }
 
             int n = 0;
             if (hasSolid || hasTrigger)
             {
                 EnsureStaticGrid();
-                n = _staticGrid.Query(
-                    px + Math.Min(0, dx) + extMinX - skin,
-                    py + Math.Min(0, dy) + extMinY - skin,
-                    px + Math.Max(0, dx) + extMaxX + skin,
-                    py + Math.Max(0, dy) + extMaxY + skin,
-                    ref _candidates,
-                    ++_queryStamp);
+                double minX = px + Math.Min(0, dx) + extMinX - skin, minY = py + Math.Min(0, dy) + extMinY - skin;
+                double maxX = px + Math.Max(0, dx) + extMaxX + skin, maxY = py + Math.Max(0, dy) + extMaxY + skin;
+                n = _staticGrid.Query(minX, minY, maxX, maxY, ref _candidates, ++_queryStamp);
+                n = KeepReachable(n, layers, minX, minY, maxX, maxY);
             }
 
             if (n == 0)
@@ -379,8 +438,6 @@ public sealed partial class PhysicsWorld
                 return;
             }
 
-            // The grid holds only live colliders and is rebuilt after any change, so candidates need
-            // no liveness check here.
             Collider? bestSelf = null, bestOther = null;
             double bestT = double.MaxValue, bestNx = 0, bestNy = 0, bestDepth = 0;
             bool bestIsHit = false, anyTriggerCandidate = false;
@@ -407,25 +464,34 @@ public sealed partial class PhysicsWorld
                             continue;
                         }
 
-                        // Sweep against the obstacle grown by the skin, so bodies stop a skin short of the real surface.
+                        // Sweep against the real surface, so a bounce happens exactly where the shapes meet.
+                        // Within the skin of a surface counts as touching: heading in hits there, heading
+                        // out is left alone, so a body resting on the surface after a bounce never sticks.
                         Vector2 cc = c.WorldCenter;
                         double qx = sx - cc.X, qy = sy - cc.Y;
                         double hx = (double)s.ExtentX + c.ExtentX, hy = (double)s.ExtentY + c.ExtentY;
-                        double r = (double)s.Rounding + c.Rounding + skin;
+                        double r = (double)s.Rounding + c.Rounding;
                         double t, nx, ny, depth;
                         bool isHit;
                         double distance = ShapeMath.SignedDistance(qx, qy, hx, hy, r, out nx, out ny);
-                        if (distance <= 0)
+                        if (distance <= skin)
                         {
-                            // Within the skin or inside: a hit if heading in, otherwise only push out real overlap.
-                            t = 0;
-                            depth = -distance;
-                            if ((dx * nx) + (dy * ny) < 0)
+                            double approach = -((dx * nx) + (dy * ny));
+                            if (approach > 0)
                             {
+                                // Heading in: reach the surface first if still short of it, or step back onto it.
                                 isHit = true;
+                                depth = distance < 0 ? -distance : 0;
+                                t = distance > 0 ? distance / approach : 0;
+                                if (t > 1)
+                                {
+                                    continue;
+                                }
                             }
                             else if (distance < -skin)
                             {
+                                t = 0;
+                                depth = -distance;
                                 isHit = false;
                             }
                             else
@@ -472,7 +538,8 @@ public sealed partial class PhysicsWorld
 
             px += (dx * bestT) + (bestNx * bestDepth);
             py += (dy * bestT) + (bestNy * bestDepth);
-            var contactPosition = new Vector2((float)px, (float)py);
+            // Stored as floats rounded away from the surface, so the body is never left inside it.
+            var contactPosition = new Vector2(Outward(px, bestNx), Outward(py, bestNy));
             body.SetPositionRaw(contactPosition);
             remaining *= 1 - bestT;
             if (!bestIsHit)
@@ -493,10 +560,57 @@ public sealed partial class PhysicsWorld
             }
 
             body.SetVelocityKeepSpeed(new Vector2((float)rx, (float)ry));
+            LastStepBounces++;
             ReportCollision(bestSelf!, bestOther, contactPosition, bestNx, bestNy, velocity);
         }
 
         // Out of iterations: the rest of this sub-step is dropped.
+    }
+
+    /// <summary>
+    /// Drops grid candidates the body cannot touch this pass: switched off since the grid was built,
+    /// on a layer none of its colliders meets, or with bounds clear of the swept box. Keeps order.
+    /// </summary>
+    private int KeepReachable(int n, uint layers, double minX, double minY, double maxX, double maxY)
+    {
+        Collider[] candidates = _candidates;
+        int kept = 0;
+        for (int k = 0; k < n; k++)
+        {
+            Collider c = candidates[k];
+            if ((layers & (1u << c.Layer)) == 0 || !c.IsActive)
+            {
+                continue;
+            }
+
+            Vector2 centre = c.Body.Position + c.Offset;
+            double ex = (double)c.ExtentX + c.Rounding, ey = (double)c.ExtentY + c.Rounding;
+            if (centre.X - ex > maxX || centre.X + ex < minX || centre.Y - ey > maxY || centre.Y + ey < minY)
+            {
+                continue;
+            }
+
+            candidates[kept++] = c;
+        }
+
+        return kept;
+    }
+
+    /// <summary>The float nearest <paramref name="value"/> that lies strictly on the side the normal points to.</summary>
+    private static float Outward(double value, double normal)
+    {
+        float rounded = (float)value;
+        if (normal > 0 && rounded <= value)
+        {
+            return MathF.BitIncrement(rounded);
+        }
+
+        if (normal < 0 && rounded >= value)
+        {
+            return MathF.BitDecrement(rounded);
+        }
+
+        return rounded;
     }
 
     private void ReportCollision(Collider self, Collider other, Vector2 bodyPosition, double nx, double ny, Vector2 velocityBefore)

@@ -47,11 +47,30 @@ public sealed class PhysicsSystem : IContactListener
         return new RaycastHit2D(hit.Collider.Owner as Collider2D, hit.Point, hit.Normal, hit.Distance);
     }
 
+    /// <summary>
+    /// When set, told the duration (in stopwatch ticks) and the bytes allocated on this thread of
+    /// every step, transform sync and contact callbacks included.
+    /// </summary>
+    internal Action<long, long>? StepTimed { get; set; }
+
     internal void Step(float dt)
     {
+        Action<long, long>? timed = StepTimed;
+        if (timed is null)
+        {
+            PushTransforms();
+            World.Step(dt);
+            PullTransforms();
+            return;
+        }
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         PushTransforms();
         World.Step(dt);
         PullTransforms();
+        long ticks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        timed(ticks, GC.GetAllocatedBytesForCurrentThread() - bytes);
     }
 
     internal void Attach(Rigidbody2D rigidbody)
@@ -88,6 +107,27 @@ public sealed class PhysicsSystem : IContactListener
         if (rigidbody.Native is null) return;
         rigidbody.Native.Velocity = Vector2.Zero;
         rigidbody.Native.Enabled = false;
+    }
+
+    /// <summary>
+    /// Takes a destroyed body out of the world. Colliders it carried that still run (the body alone
+    /// was destroyed) go back to being static colliders of their own.
+    /// </summary>
+    internal void Remove(Rigidbody2D rigidbody)
+    {
+        _bodies.Remove(rigidbody);
+        Body? body = rigidbody.Native;
+        if (body is null) return;
+        rigidbody.Native = null;
+        World.DestroyBody(body);
+        List<Component> components = rigidbody.gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider2D collider || collider.attachedRigidbody != rigidbody) continue;
+            collider.Native = null;
+            collider.attachedRigidbody = null;
+            if (collider.IsRunning && !rigidbody.gameObject.IsDestroyed) Attach(collider);
+        }
     }
 
     internal void Attach(Collider2D collider)
@@ -147,6 +187,9 @@ public sealed class PhysicsSystem : IContactListener
         collider.attachedRigidbody = null;
     }
 
+    /// <summary>Moves bodies and static colliders to their transforms now, as the next step would.</summary>
+    internal void SyncTransforms() => PushTransforms();
+
     private void PushTransforms()
     {
         for (int i = 0; i < _bodies.Count; i++)
@@ -188,11 +231,13 @@ public sealed class PhysicsSystem : IContactListener
         {
             Rigidbody2D rigidbody = _bodies[i];
             if (rigidbody.bodyType != BodyType.Dynamic) continue;
-            Transform t = rigidbody.transform;
-            Vector3 old = t.position;
+
+            // A body the step left where the last sync put it leaves its transform as the game set it.
             Vector2 moved = rigidbody.Native!.Position;
-            var position = new Vector3(moved.X, moved.Y, old.Z);
-            if (position != old) t.position = position;
+            Vector3 synced = rigidbody.SyncedPosition;
+            if (moved.X == synced.X && moved.Y == synced.Y) continue;
+            Transform t = rigidbody.transform;
+            t.position = new Vector3(moved.X, moved.Y, synced.Z);
             rigidbody.SyncedPosition = t.position;
         }
     }

@@ -52,4 +52,7 @@ public sealed class Rigidbody2D : Component
         _velocity = Vector2.Zero;
         engine.Physics.Detach(this);
     }
+
+    // The body leaves the world for good; a disabled body would stay in its lists forever.
+    protected internal override void OnDestroy() => engine.Physics.Remove(this);
 }

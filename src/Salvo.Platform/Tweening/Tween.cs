@@ -28,6 +28,11 @@ public sealed class Tween
     internal Func<float>? FloatGetter;
     internal TweenManager? Manager;
 
+    // The other running tweens of the same target, newest first.
+    internal Tween? NextOfTarget;
+    internal Tween? PrevOfTarget;
+    internal bool InTargetList;
+
     public int Version { get; internal set; }
 
     public bool IsActive { get; internal set; }

@@ -11,6 +11,9 @@ public sealed class TweenManager
     private readonly GameTime _time;
     private readonly List<Tween> _active = new();
     private readonly Stack<Tween> _free = new();
+
+    // Newest tween of each target, so stopping one object's tweens never walks every tween.
+    private readonly Dictionary<object, Tween> _byTarget = new(ReferenceEqualityComparer.Instance);
     private bool _hasFinished;
 
     // Tweens ready before play: a busy frame of hits and breaks then takes them from the pool.
@@ -41,6 +44,18 @@ public sealed class TweenManager
         tween.Duration = Math.Max(0f, duration);
         tween.IsActive = true;
         _active.Add(tween);
+        if (target is not null)
+        {
+            if (_byTarget.TryGetValue(target, out Tween? newest))
+            {
+                tween.NextOfTarget = newest;
+                newest.PrevOfTarget = tween;
+            }
+
+            _byTarget[target] = tween;
+            tween.InTargetList = true;
+        }
+
         return tween;
     }
 
@@ -56,11 +71,11 @@ public sealed class TweenManager
     /// <summary>Stops every tween of the target; returns how many were stopped.</summary>
     public int Kill(object target, bool complete = false)
     {
+        // Each kill takes the newest off the target's list; a completion that starts a new tween on
+        // the same target puts it at the front, so it stops too.
         int count = 0;
-        for (int i = 0; i < _active.Count; i++)
+        while (_byTarget.TryGetValue(target, out Tween? tween))
         {
-            Tween tween = _active[i];
-            if (!tween.IsActive || !ReferenceEquals(tween.Target, target)) continue;
             Kill(tween, complete);
             count++;
         }
@@ -95,15 +110,23 @@ public sealed class TweenManager
         }
 
         if (!_hasFinished) return;
-        for (int i = _active.Count - 1; i >= 0; i--)
+
+        // One pass keeps the running ones in order and recycles the rest.
+        int kept = 0;
+        for (int i = 0; i < _active.Count; i++)
         {
             Tween tween = _active[i];
-            if (tween.IsActive) continue;
-            _active.RemoveAt(i);
+            if (tween.IsActive)
+            {
+                _active[kept++] = tween;
+                continue;
+            }
+
             tween.Reset();
             _free.Push(tween);
         }
 
+        _active.RemoveRange(kept, _active.Count - kept);
         _hasFinished = false;
     }
 
@@ -153,9 +176,29 @@ public sealed class TweenManager
     private static float EndProgress(Tween tween) =>
         tween.LoopKind == LoopType.Yoyo && tween.Loops > 0 && tween.Loops % 2 == 0 ? 0f : 1f;
 
+    private void Unlink(Tween tween)
+    {
+        if (!tween.InTargetList) return;
+        tween.InTargetList = false;
+        Tween? previous = tween.PrevOfTarget, next = tween.NextOfTarget;
+        if (next is not null) next.PrevOfTarget = previous;
+        if (previous is not null)
+        {
+            previous.NextOfTarget = next;
+        }
+        else if (tween.Target is { } target)
+        {
+            if (next is null) _byTarget.Remove(target);
+            else _byTarget[target] = next;
+        }
+
+        tween.PrevOfTarget = tween.NextOfTarget = null;
+    }
+
     private void Finish(Tween tween, bool runCompletion)
     {
         tween.IsActive = false;
+        Unlink(tween);
         _hasFinished = true;
         Action? completed = tween.Completed;
         tween.Completed = null;

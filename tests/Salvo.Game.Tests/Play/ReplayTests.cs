@@ -16,7 +16,7 @@ public sealed class ReplayTests : IDisposable
     // The state after the fixed aims below from the fixed seed. A change here means the game's
     // random source is asked for something new, or the rules or physics play out differently:
     // make sure that is meant before pinning the new value.
-    private const ulong PinnedHash = 0x5233D7AC3751F75CUL;
+    private const ulong PinnedHash = 0xE9C2F883B3B228F3UL;
 
     private static readonly Vector3[] Aims =
     [

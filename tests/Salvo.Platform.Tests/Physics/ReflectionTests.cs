@@ -6,8 +6,7 @@ namespace Salvo.Platform.Tests.Physics;
 
 public sealed class ReflectionTests
 {
-    // Ball of radius 0.5 hits one obstacle; the velocity just after the first hit is compared. Contact
-    // is made a skin (1e-4) early, which tilts oblique corner normals by about skin / radius.
+    // Ball of radius 0.5 hits one obstacle; the velocity just after the first hit is compared.
     [Theory]
     [InlineData("right wall", 0f, 0f, 10f, 0f, "box", 3f, 0f, 1f, 10f, -10f, 0f)]
     [InlineData("left wall, oblique", 0f, 0f, -6f, 2f, "box", -3f, 0f, 1f, 10f, 6f, 2f)]
@@ -90,5 +89,40 @@ public sealed class ReflectionTests
 
         Assert.Equal(new Vector2(1.25f, -3.5f), ball.Body.Velocity);
         Scene.AssertVector(new Vector2(1.25f, -3.5f), ball.Body.Position);
+    }
+
+    [Theory]
+    [InlineData(1, 37.3)]
+    [InlineData(4, 61.3)]
+    public void LongFlightInABoxFollowsTheExactReflectedPath(int subSteps, double degrees)
+    {
+        // Bounces happen at the real surface: a ball stopping short of each wall would drift a little
+        // further off the exact path with every bounce.
+        const float radius = 0.1f, dt = 1f / 50f;
+        var world = new PhysicsWorld { SubSteps = subSteps };
+        Scene.ClosedBox(world, 2f, 3f);
+        var start = new Vector2(0.3f, -0.7f);
+        var velocity = new Vector2((float)(Math.Cos(degrees * Math.PI / 180) * 15), (float)(Math.Sin(degrees * Math.PI / 180) * 15));
+        Collider ball = Scene.Ball(world, start, velocity, radius);
+
+        double worst = 0;
+        for (int step = 1; step <= 1500; step++)
+        {
+            world.Step(dt);
+            double t = step * (double)dt;
+            double x = Fold(start.X + (velocity.X * t), -2 + (double)radius, 2 - (double)radius);
+            double y = Fold(start.Y + (velocity.Y * t), -3 + (double)radius, 3 - (double)radius);
+            Vector2 p = ball.Body.Position;
+            worst = Math.Max(worst, Math.Max(Math.Abs(p.X - x), Math.Abs(p.Y - y)));
+        }
+
+        Assert.True(worst < 1e-4, $"Largest error {worst} after about 250 bounces.");
+    }
+
+    private static double Fold(double u, double min, double max)
+    {
+        double length = max - min, along = (u - min) / length, whole = Math.Floor(along);
+        double part = (along - whole) * length;
+        return ((long)whole & 1) == 0 ? min + part : max - part;
     }
 }

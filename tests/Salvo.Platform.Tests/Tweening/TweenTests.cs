@@ -143,6 +143,44 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void RestartingATargetManyTimesInOneFrameLeavesOnlyTheLastRunning()
+    {
+        var other = new GameObject(_host.Engine, "other").transform;
+        TweenHandle others = other.TweenMoveX(10f, 1f).Handle;
+
+        // A block hit many times in one frame: each hit stops its pulse and starts a new one.
+        for (int hit = 0; hit < 50; hit++)
+        {
+            _target.KillTweens();
+            MoveX(hit + 1f);
+        }
+
+        // Stopping the newest one of a target in the middle must not lose the others' tweens.
+        Tween middle = _target.TweenScale(3f, 1f);
+        _target.TweenScale(4f, 1f).Kill();
+        middle.Kill();
+        _host.Run(1.1f);
+
+        Assert.Equal(50f, X);
+        Assert.Equal(1, _completions);
+        Assert.False(others.IsActive);
+        Assert.Equal(10f, other.position.X);
+        Assert.Equal(0, _host.Engine.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void KillWithCompleteAlsoStopsATweenItsCompletionStarts()
+    {
+        _target.TweenMoveX(5f, 1f).OnComplete(() => _target.TweenMoveX(20f, 1f).SetEase(Ease.Linear).OnComplete(() => _completions++));
+
+        Assert.Equal(2, _target.KillTweens(complete: true));
+        _host.Run(0.5f);
+
+        Assert.Equal(20f, X);
+        Assert.Equal(1, _completions);
+    }
+
+    [Fact]
     public void KillWithCompleteJumpsToTheEndAndCompletesOnce()
     {
         MoveX(10f).SetDelay(5f);
