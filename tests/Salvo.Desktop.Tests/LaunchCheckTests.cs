@@ -7,11 +7,11 @@ namespace Salvo.Desktop.Tests;
 /// <summary>Options that only the game or the disk can judge are refused before a window opens.</summary>
 public sealed class LaunchCheckTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "salvo-launch-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("salvo-launch-");
 
-    public LaunchCheckTests() => Directory.CreateDirectory(_folder);
+    private string Folder => _temp.Path;
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     private static (int Code, string Errors) Launch(params string[] args)
     {
@@ -37,13 +37,13 @@ public sealed class LaunchCheckTests : IDisposable
     [Fact]
     public void A_screenshot_into_a_missing_folder_exits_two_and_makes_no_folders()
     {
-        string missing = Path.Combine(_folder, "new", "dir");
+        string missing = Path.Combine(Folder, "new", "dir");
 
         (int code, string errors) = Launch("--screenshot", Path.Combine(missing, "x.png"));
 
         Assert.Equal(Launcher.BadArguments, code);
         Assert.Contains("does not exist", errors);
-        Assert.False(Directory.Exists(Path.Combine(_folder, "new")));
+        Assert.False(Directory.Exists(Path.Combine(Folder, "new")));
     }
 
     [Theory]
@@ -51,5 +51,5 @@ public sealed class LaunchCheckTests : IDisposable
     [InlineData("3_Play_Classic")]
     [InlineData("4_Result")]
     public void Known_scenes_and_an_existing_folder_pass(string scene) =>
-        Assert.Null(LaunchChecks.Problem(new LaunchOptions { Scene = scene, ScreenshotPath = Path.Combine(_folder, "x.png") }));
+        Assert.Null(LaunchChecks.Problem(new LaunchOptions { Scene = scene, ScreenshotPath = Path.Combine(Folder, "x.png") }));
 }

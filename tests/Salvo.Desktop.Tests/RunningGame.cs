@@ -12,9 +12,9 @@ internal sealed class RunningGame : IDisposable
     public RunningGame(string dataDir, params string[] extraArgs)
     {
         DataDir = dataDir;
-        string xvfbRun = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed; the window tests need it (apt-get install xvfb).");
+        string xvfbRun = BuiltGame.FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed; the window tests need it (apt-get install xvfb).");
         var start = new ProcessStartInfo(xvfbRun) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in (string[])["-a", "-s", "-screen 0 1280x1024x24", "dotnet", GameAssembly(), "--data-dir", dataDir, "--seed", "1", .. extraArgs])
+        foreach (string arg in (string[])["-a", "-s", "-screen 0 1280x1024x24", "dotnet", BuiltGame.Assembly(), "--data-dir", dataDir, "--seed", "1", .. extraArgs])
         {
             start.ArgumentList.Add(arg);
         }
@@ -108,31 +108,6 @@ internal sealed class RunningGame : IDisposable
             }
 
             if (args.Length > 1 && Path.GetFileName(args[0]) == "dotnet" && args.Contains(DataDir)) return pid;
-        }
-
-        return null;
-    }
-
-    // The launcher builds next to this project: src/Salvo.Desktop/bin/<configuration>/<framework>/Salvo.dll.
-    private static string GameAssembly()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        string framework = here.Name, configuration = here.Parent!.Name;
-        for (DirectoryInfo? walk = here; walk is not null; walk = walk.Parent)
-        {
-            string candidate = Path.Combine(walk.FullName, "src", "Salvo.Desktop", "bin", configuration, framework, "Salvo.dll");
-            if (File.Exists(candidate)) return candidate;
-        }
-
-        throw new FileNotFoundException($"Salvo.dll ({configuration}/{framework}) was not found above {here.FullName}; build src/Salvo.Desktop first.");
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (string folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            string candidate = Path.Combine(folder, name);
-            if (File.Exists(candidate)) return candidate;
         }
 
         return null;

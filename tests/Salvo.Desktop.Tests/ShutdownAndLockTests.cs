@@ -10,28 +10,18 @@ namespace Salvo.Desktop.Tests;
 /// <summary>Ending a run from outside, and two runs on one data folder.</summary>
 public sealed class ShutdownAndLockTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "salvo-shutdown-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("salvo-shutdown-");
 
-    public ShutdownAndLockTests() => Directory.CreateDirectory(_folder);
+    private string Folder => _temp.Path;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temp cleaning.
-        }
-    }
+    public void Dispose() => _temp.Dispose();
 
     [Theory]
     [InlineData(PosixSignal.SIGTERM)]
     [InlineData(PosixSignal.SIGHUP)]
     public void A_shutdown_signal_saves_pending_changes_at_once_and_asks_the_game_to_quit(PosixSignal signal)
     {
-        string file = Path.Combine(_folder, "prefs.json");
+        string file = Path.Combine(Folder, "prefs.json");
         var log = new Log { EchoToConsole = false, Capture = [] };
         using var store = new PreferenceStore(file, log);
         var engine = new Engine(new EngineOptions { Prefs = store, Log = log });
@@ -49,7 +39,7 @@ public sealed class ShutdownAndLockTests : IDisposable
     [Fact]
     public async Task A_term_signal_closes_the_window_cleanly_and_a_second_run_on_the_folder_is_turned_away()
     {
-        string data = Path.Combine(_folder, "data");
+        string data = Path.Combine(Folder, "data");
         using var first = new RunningGame(data, "--scene", "2_Home");
         Assert.True(await first.WaitForLogAsync("Opening the window"), "the first run never opened its window:\n" + first.LogText());
 

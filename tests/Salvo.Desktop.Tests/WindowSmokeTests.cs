@@ -8,21 +8,11 @@ namespace Salvo.Desktop.Tests;
 public sealed class WindowSmokeTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "salvo-smoke-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("salvo-smoke-");
 
-    public WindowSmokeTests() => Directory.CreateDirectory(_folder);
+    private string Folder => _temp.Path;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temp cleaning.
-        }
-    }
+    public void Dispose() => _temp.Dispose();
 
     [Theory]
     [InlineData(false, null, null, null, null)]
@@ -49,8 +39,8 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public async Task GameRunsFramesAndSavesAPortraitScreenshotThatShowsSomething()
     {
-        string shot = Path.Combine(_folder, "shot.png");
-        await RunGame("--screenshot", shot, "--frames", "120", "--data-dir", Path.Combine(_folder, "data"), "--seed", "1");
+        string shot = Path.Combine(Folder, "shot.png");
+        await RunGame("--screenshot", shot, "--frames", "120", "--data-dir", Path.Combine(Folder, "data"), "--seed", "1");
 
         Assert.True(File.Exists(shot), "no screenshot was written");
         ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -62,7 +52,7 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public async Task FramesWithoutAScreenshotRunExactlyThatManyAndQuit()
     {
-        await RunGame("--frames", "5", "--data-dir", Path.Combine(_folder, "data"));
+        await RunGame("--frames", "5", "--data-dir", Path.Combine(Folder, "data"));
         Assert.Contains("Ran 5 frames", Log(), StringComparison.Ordinal);
     }
 
@@ -70,30 +60,30 @@ public sealed class WindowSmokeTests : IDisposable
     public async Task ANewPlayerTypesCopiesAndPastesANameThroughTheWindowAndItIsKept()
     {
         // The first-run popup's name field and flags, in canvas pixels (720 by 1280, y up).
-        string script = Path.Combine(_folder, "steps.txt");
+        string script = Path.Combine(Folder, "steps.txt");
         File.WriteAllLines(script,
         [
             "30 tap 360 850", "40 type Ab#c", "45 keydown Control", "46 key A", "47 key C", "48 keyup Control",
             "50 key End", "52 keydown Control", "53 key V", "54 keyup Control", "56 key Enter",
             "90 tap 274 640", "95 tap 360 280",
         ]);
-        string data = Path.Combine(_folder, "data");
+        string data = Path.Combine(Folder, "data");
 
-        await RunGame("--scene", "2_Home", "--script", script, "--screenshot", Path.Combine(_folder, "home.png"), "--frames", "130", "--data-dir", data);
+        await RunGame("--scene", "2_Home", "--script", script, "--screenshot", Path.Combine(Folder, "home.png"), "--frames", "130", "--data-dir", data);
 
         string prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
         Assert.Contains("\"NickName\": \"AbcAbc\"", prefs, StringComparison.Ordinal);
         Assert.Contains("\"Country\": \"de\"", prefs, StringComparison.Ordinal);
     }
 
-    private string Log() => File.ReadAllText(Path.Combine(_folder, "data", "state", "salvo.log"));
+    private string Log() => File.ReadAllText(Path.Combine(Folder, "data", "state", "salvo.log"));
 
     /// <summary>Runs the built game on the desktop's display, or a virtual one, and expects it to exit cleanly in time.</summary>
     private static async Task RunGame(params string[] args)
     {
-        DisplayChoice display = DisplayChoice.For(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable, FindOnPath("xvfb-run"));
+        DisplayChoice display = DisplayChoice.For(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable, BuiltGame.FindOnPath("xvfb-run"));
         if (display.Problem is not null) throw new InvalidOperationException(display.Problem);
-        string[] game = ["dotnet", GameAssembly(), .. args];
+        string[] game = ["dotnet", BuiltGame.Assembly(), .. args];
         string[] command = display.Wrapper is null ? game : [display.Wrapper, "-a", "-s", "-screen 0 1280x1024x24", .. game];
         var start = new ProcessStartInfo(command[0])
         {
@@ -129,30 +119,5 @@ public sealed class WindowSmokeTests : IDisposable
         }
 
         return seen.Count;
-    }
-
-    // The launcher builds next to this project: src/Salvo.Desktop/bin/<configuration>/<framework>/Salvo.dll.
-    private static string GameAssembly()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        string framework = here.Name, configuration = here.Parent!.Name;
-        for (DirectoryInfo? walk = here; walk is not null; walk = walk.Parent)
-        {
-            string candidate = Path.Combine(walk.FullName, "src", "Salvo.Desktop", "bin", configuration, framework, "Salvo.dll");
-            if (File.Exists(candidate)) return candidate;
-        }
-
-        throw new FileNotFoundException($"Salvo.dll ({configuration}/{framework}) was not found above {here.FullName}; build src/Salvo.Desktop first.");
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (string folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            string candidate = Path.Combine(folder, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-
-        return null;
     }
 }

@@ -30,7 +30,7 @@ public static class AnalyticsEvents
         }
         if (e.Parameters is null)
         {
-            return $"event \"{Shorten(e.Name)}\" has no parameters";
+            return $"event \"{ErrorAnswer.Shorten(e.Name)}\" has no parameters";
         }
         IReadOnlyList<string> allowed;
         if (e.Name == AdImpression)
@@ -43,13 +43,13 @@ public static class AnalyticsEvents
         }
         else
         {
-            return $"unknown event \"{Shorten(e.Name)}\"";
+            return $"unknown event \"{ErrorAnswer.Shorten(e.Name)}\"";
         }
         foreach (var (name, value) in e.Parameters)
         {
             if (!allowed.Contains(name))
             {
-                return $"event \"{e.Name}\" has an unknown parameter \"{Shorten(name)}\"";
+                return $"event \"{e.Name}\" has an unknown parameter \"{ErrorAnswer.Shorten(name)}\"";
             }
             var ok = value.ValueKind == JsonValueKind.Number
                 || (value.ValueKind == JsonValueKind.String && value.GetString()!.Length <= MaxTextLength);
@@ -68,6 +68,4 @@ public static class AnalyticsEvents
 
     private static Dictionary<string, JsonElement> ValueOne() =>
         new() { [ValueParameter] = JsonSerializer.SerializeToElement(1) };
-
-    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
 }

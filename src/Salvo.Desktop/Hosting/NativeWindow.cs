@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Salvo.Desktop.Rendering;
 using Color = Salvo.Platform.Core.Color;
 
 namespace Salvo.Desktop.Hosting;
@@ -35,10 +36,10 @@ public static class NativeWindow
         for (int i = 0; i < pixels.Length; i++)
         {
             Color c = pixels[i];
-            bytes[(i * 4) + 0] = ToByte(c.r);
-            bytes[(i * 4) + 1] = ToByte(c.g);
-            bytes[(i * 4) + 2] = ToByte(c.b);
-            bytes[(i * 4) + 3] = ToByte(c.a);
+            bytes[(i * 4) + 0] = Colors.ToByte(c.r);
+            bytes[(i * 4) + 1] = Colors.ToByte(c.g);
+            bytes[(i * 4) + 2] = Colors.ToByte(c.b);
+            bytes[(i * 4) + 3] = Colors.ToByte(c.a);
         }
 
         return bytes;
@@ -85,5 +86,4 @@ public static class NativeWindow
     private static T? Function<T>(IntPtr library, string name) where T : Delegate =>
         NativeLibrary.TryGetExport(library, name, out IntPtr address) ? Marshal.GetDelegateForFunctionPointer<T>(address) : null;
 
-    private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
 }

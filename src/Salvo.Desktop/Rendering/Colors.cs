@@ -13,4 +13,7 @@ public static class Colors
     }
 
     public static XnaColor Premultiplied(Color color, float alpha) => Premultiplied(color.WithAlpha(color.a * alpha));
+
+    /// <summary>A 0..1 channel as its nearest byte; values outside the range are held at its ends.</summary>
+    public static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
 }

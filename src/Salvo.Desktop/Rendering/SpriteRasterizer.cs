@@ -1,3 +1,4 @@
+using Salvo.Desktop.Rendering;
 using Salvo.Platform.Rendering;
 using Color = Salvo.Platform.Core.Color;
 
@@ -51,7 +52,7 @@ public static class SpriteRasterizer
     public static uint Pack(Color color, float coverage = 1f)
     {
         float a = Math.Clamp(color.a * coverage, 0f, 1f);
-        uint r = ToByte(color.r * a), g = ToByte(color.g * a), b = ToByte(color.b * a), alpha = ToByte(a);
+        uint r = Colors.ToByte(color.r * a), g = Colors.ToByte(color.g * a), b = Colors.ToByte(color.b * a), alpha = Colors.ToByte(a);
         return r | (g << 8) | (b << 16) | (alpha << 24);
     }
 
@@ -89,7 +90,6 @@ public static class SpriteRasterizer
 
     private static float Coverage(float signedDistance) => Math.Clamp(0.5f - signedDistance, 0f, 1f);
 
-    private static uint ToByte(float value) => (uint)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
 
     private static void CopyCustom(Sprite sprite, int width, int height, uint[] pixels)
     {

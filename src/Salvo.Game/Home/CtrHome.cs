@@ -16,6 +16,7 @@ namespace Salvo.Game.Home;
 public sealed class CtrHome : CtrBase, IHomeController
 {
     public const float UploadSeconds = 40f;
+    public const float DrawerSeconds = 0.2f;
     public const string CopiedMessage = "The user ID was successfully copied to the clipboard.";
     public const string CopyFailedMessage = "Copying the user ID failed.";
     public const string NoIdMessage = "The user ID is not ready yet.";
@@ -195,14 +196,11 @@ public sealed class CtrHome : CtrBase, IHomeController
 
     public void Click_Settings()
     {
-        SoundManager? sound = SoundManager.Instance;
         if (!isOpenSetting)
         {
             OpenDim(settingDim);
             isOpenSetting = true;
-            panelSetting?.KillTweens();
-            panelSetting?.TweenAnchorPosY(posOpenY, 0.2f).SetEase(Ease.InOutCubic);
-            sound?.PlayEffect(SoundList.sound_common_btn_in);
+            SlideDrawer(panelSetting, posOpenY, opening: true);
             if (tDarkCur is not null) tDarkCur.text = Utility.ChangeThousandsSeparator(GameData.DarkCoin);
             SetHomeUI(false);
             if (engine.Prefs.GetInt("OpenGemsPanel") == 1) UIDetails?.SetActive(true);
@@ -211,9 +209,7 @@ public sealed class CtrHome : CtrBase, IHomeController
         else
         {
             isOpenSetting = false;
-            panelSetting?.KillTweens();
-            panelSetting?.TweenAnchorPosY(posCloseY, 0.2f).SetEase(Ease.OutCubic);
-            sound?.PlayEffect(SoundList.sound_common_btn_close);
+            SlideDrawer(panelSetting, posCloseY, opening: false);
             CloseDim(settingDim);
             SetHomeUI(true);
         }
@@ -223,26 +219,29 @@ public sealed class CtrHome : CtrBase, IHomeController
 
     public void Click_Details()
     {
-        SoundManager? sound = SoundManager.Instance;
         if (!isOpenDetails)
         {
             OpenDim(detailsDim);
             isOpenDetails = true;
-            panelDetails?.KillTweens();
-            panelDetails?.TweenAnchorPosY(posOpenY_Details, 0.2f).SetEase(Ease.InOutCubic);
-            sound?.PlayEffect(SoundList.sound_common_btn_in);
+            SlideDrawer(panelDetails, posOpenY_Details, opening: true);
             // The payout form fills itself with the stored payment data here once it exists.
         }
         else
         {
             isOpenDetails = false;
-            panelDetails?.KillTweens();
-            panelDetails?.TweenAnchorPosY(posCloseY_Details, 0.2f).SetEase(Ease.OutCubic);
-            sound?.PlayEffect(SoundList.sound_common_btn_close);
+            SlideDrawer(panelDetails, posCloseY_Details, opening: false);
             CloseDim(detailsDim);
         }
 
         lockScreen_Details?.SetActive(isOpenDetails);
+    }
+
+    // A drawer eases both ways when it opens and settles into place when it closes, with the button's sound.
+    private static void SlideDrawer(RectTransform? sheet, float y, bool opening)
+    {
+        sheet?.KillTweens();
+        sheet?.TweenAnchorPosY(y, DrawerSeconds).SetEase(opening ? Ease.InOutCubic : Ease.OutCubic);
+        SoundManager.Instance?.PlayEffect(opening ? SoundList.sound_common_btn_in : SoundList.sound_common_btn_close);
     }
 
     public void Btn_CopyID()

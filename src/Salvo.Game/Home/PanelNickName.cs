@@ -1,7 +1,6 @@
 using Salvo.Game.Frame;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
-using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Home;
@@ -38,11 +37,8 @@ public sealed class PanelNickName : Component
         }
 
         if (textNickInput is null) return;
-        textNickInput.onValidateInput = NickNameFilter.Validate;
+        NickNameField.Wire(textNickInput, StartEditing, ValueChanged, EndEditing);
         textNickInput.SetTextWithoutNotify(GameData.NickName);
-        textNickInput.onSelect.AddListener(_ => StartEditing());
-        textNickInput.onValueChanged.AddListener(_ => ValueChanged());
-        textNickInput.onEndEdit.AddListener(_ => EndEditing());
     }
 
     public void PickCountry(int idCountry)
@@ -52,19 +48,14 @@ public sealed class PanelNickName : Component
         SoundManager.Instance?.PlayEffect(SoundList.sound_common_btn_in);
     }
 
-    public void StartEditing() => MovePanel(150f);
+    public void StartEditing() => NickNameField.Slide(myPanel, NickNameField.EditingY);
 
-    public void ValueChanged()
-    {
-        if (textNickInput is null) return;
-        string filtered = NickNameFilter.Filter(textNickInput.text);
-        if (filtered != textNickInput.text) textNickInput.text = filtered;
-    }
+    public void ValueChanged() => NickNameField.Refilter(textNickInput);
 
     public void EndEditing()
     {
         ValueChanged();
-        MovePanel(0f);
+        NickNameField.Slide(myPanel, 0f);
     }
 
     public void ClickOK()
@@ -106,12 +97,5 @@ public sealed class PanelNickName : Component
         if (PlayManager.Instance is { } manager) manager.isPopupOn = false;
         gameObject.SetActive(false);
         GameObject.Destroy(gameObject);
-    }
-
-    private void MovePanel(float y)
-    {
-        if (myPanel is null) return;
-        myPanel.KillTweens();
-        myPanel.TweenAnchorPosY(y, 0.25f).SetEase(Ease.InOutFlash);
     }
 }

@@ -1,7 +1,6 @@
 using Salvo.Game.Frame;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
-using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Home;
@@ -34,10 +33,7 @@ public sealed class PopupInputName : PopupBase
         base.Awake();
         if (FlasSpawns is not null) FlagGrid.Wire(FlasSpawns, flagSprites, PickCountry);
         if (textNickInput is null) return;
-        textNickInput.onValidateInput = NickNameFilter.Validate;
-        textNickInput.onSelect.AddListener(_ => StartEditing());
-        textNickInput.onValueChanged.AddListener(_ => ValueChanged());
-        textNickInput.onEndEdit.AddListener(_ => EndEditing());
+        NickNameField.Wire(textNickInput, StartEditing, ValueChanged, EndEditing);
     }
 
     public void PickCountry(int idCountry)
@@ -50,20 +46,15 @@ public sealed class PopupInputName : PopupBase
     public void StartEditing()
     {
         textNickInput?.placeholder?.transform.SetAsFirstSibling();
-        MoveFrame(150f);
+        NickNameField.Slide(popup, NickNameField.EditingY);
     }
 
-    public void ValueChanged()
-    {
-        if (textNickInput is null) return;
-        string filtered = NickNameFilter.Filter(textNickInput.text);
-        if (filtered != textNickInput.text) textNickInput.text = filtered;
-    }
+    public void ValueChanged() => NickNameField.Refilter(textNickInput);
 
     public void EndEditing()
     {
         ValueChanged();
-        MoveFrame(0f);
+        NickNameField.Slide(popup, 0f);
     }
 
     public void ClickOK()
@@ -87,12 +78,5 @@ public sealed class PopupInputName : PopupBase
         HomeCloud.SetPlayerName(HomeCloud.PlayerNameRecord(), null);
         HomeCloud.UpdateScore();
         Close();
-    }
-
-    private void MoveFrame(float y)
-    {
-        if (popup is null) return;
-        popup.KillTweens();
-        popup.TweenAnchorPosY(y, 0.25f).SetEase(Ease.InOutFlash);
     }
 }

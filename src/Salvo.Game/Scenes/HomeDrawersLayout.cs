@@ -96,23 +96,7 @@ public static class HomeDrawersLayout
         Image icon = Ui.Image(row.transform, "Icon", symbol, Palette.Teal, Ui.Center, new Vector2(-290, 0), new Vector2(42, 42));
         Image mute = Ui.Image(icon.transform, "Mute", ControlIconArt.Slash, Palette.Coral, Ui.Center, Vector2.Zero, new Vector2(42, 42));
         Ui.Label(row.transform, "Caption", caption, 24, Palette.Secondary, Ui.Center, new Vector2(-190, 0), new Vector2(130, 40), TextAnchor.MiddleLeft, bold: true);
-        Image track = Ui.Image(row.transform, "Slider", SpriteArt.Pill, Palette.Wall, Ui.Center, new Vector2(90, 0), new Vector2(400, 22), raycastTarget: true);
-        // An invisible pad the knob's size round the thin track, so the knob can be grabbed anywhere on it, even at either end.
-        Image pad = Ui.FillImage(track.transform, "KnobReach", SpriteArt.Pixel, Color.white.WithAlpha(0f), raycastTarget: true);
-        pad.Rect().sizeDelta = new Vector2(40f, 40f - 22f);
-        GameObject fill = Ui.Fill(track.transform, "Fill");
-        Ui.FillImage(fill.transform, "Face", SpriteArt.Pill, Palette.Teal);
-        Image handle = Ui.Image(track.transform, "Handle", SpriteArt.Circle, Palette.Text, Ui.Center, Vector2.Zero, new Vector2(40, 40));
-        Slider slider = track.gameObject.AddComponent<Slider>();
-        slider.fillRect = fill.Rect();
-        slider.handleRect = handle.Rect();
-        slider.targetGraphic = track;
-        AudioBar bar = track.gameObject.AddComponent<AudioBar>();
-        bar.sliderType = type;
-        bar.colorOn = Palette.Teal;
-        bar.colorMute = Palette.Secondary;
-        bar.audioIcon = icon;
-        bar.iconMude = mute;
+        VolumeSliderLayout.Build(row.transform, Palette.Wall, new Vector2(90, 0), 400f, type, icon, mute);
     }
 
     private static void BuildSwitch(Transform sheet, Vector2 position)

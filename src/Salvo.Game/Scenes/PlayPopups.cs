@@ -11,8 +11,6 @@ namespace Salvo.Game.Scenes;
 /// <summary>The continue and pause popups of the play scene.</summary>
 public static class PlayPopups
 {
-    private const float KnobSize = 40f;
-
     public static PopupContinue BuildContinue(Transform canvas)
     {
         GameObject root = Ui.Fill(canvas, "PopupContinue");
@@ -74,27 +72,7 @@ public static class PlayPopups
         Image mute = Ui.Image(icon.transform, "Mute", ControlIconArt.Slash, Palette.Coral, Ui.Center, Vector2.Zero, new Vector2(48, 48));
         Ui.Label(row.transform, "Caption", caption, 24, Palette.Caption, Ui.Center, new Vector2(-140, 0), new Vector2(110, 40));
 
-        Image track = Ui.Image(row.transform, "Slider", SpriteArt.Pill, Palette.Off, Ui.Center, new Vector2(80, 0), new Vector2(300, 22), raycastTarget: true);
-
-        // The knob hangs over the thin track's ends and edges: an invisible pad the knob's size
-        // round the track takes those presses too, so the knob can be grabbed anywhere on it.
-        Image pad = Ui.FillImage(track.transform, "KnobReach", SpriteArt.Pixel, Color.white.WithAlpha(0f), raycastTarget: true);
-        pad.Rect().sizeDelta = new Vector2(KnobSize, KnobSize - 22f);
-        // Full height; the slider moves its left and right edges with the value.
-        GameObject fill = Ui.Fill(track.transform, "Fill");
-        Ui.FillImage(fill.transform, "Face", SpriteArt.Pill, Palette.Teal);
-        Image handle = Ui.Image(track.transform, "Handle", SpriteArt.Circle, Palette.Text, Ui.Center, Vector2.Zero, new Vector2(KnobSize, KnobSize));
-        Slider slider = track.gameObject.AddComponent<Slider>();
-        slider.fillRect = fill.Rect();
-        slider.handleRect = handle.Rect();
-        slider.targetGraphic = track;
-
-        AudioBar bar = track.gameObject.AddComponent<AudioBar>();
-        bar.sliderType = type;
-        bar.colorOn = Palette.Teal;
-        bar.colorMute = Palette.Secondary;
-        bar.audioIcon = icon;
-        bar.iconMude = mute;
+        AudioBar bar = VolumeSliderLayout.Build(row.transform, Palette.Off, new Vector2(80, 0), 300f, type, icon, mute);
         bar._PopupPause = popup;
     }
 

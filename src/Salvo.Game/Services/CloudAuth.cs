@@ -82,26 +82,12 @@ public sealed class CloudAuth : Component
     /// <summary>Answers true once signed in with the player data fetched, false after the tenth poll.</summary>
     public void SetCloudService(Action<bool> callback) => StartCoroutine(SetCloudServiceCo(callback));
 
-    public IEnumerator SetCloudServiceCo(Action<bool> callback)
-    {
-        for (int n = 1; ; n++)
+    public IEnumerator SetCloudServiceCo(Action<bool> callback) =>
+        ServicePoll.Until(engine.Log, "Try - #", PollWait, tries: 10, () => successfulLogin && loadedData, ready =>
         {
-            yield return PollWait;
-            engine.Log.Info("Try - #" + n);
-            if (successfulLogin && loadedData)
-            {
-                Load_uData();
-                callback(true);
-                yield break;
-            }
-
-            if (n == 10)
-            {
-                callback(false);
-                yield break;
-            }
-        }
-    }
+            if (ready) Load_uData();
+            callback(ready);
+        });
 
     public void Save_uData()
     {
@@ -331,13 +317,7 @@ public sealed class CloudAuth : Component
             yield break;
         }
 
-        uAuth.PlayerInfo = new PlayerInfo
-        {
-            Id = facts.PlayerId,
-            Username = facts.PlayerName,
-            CreatedAt = facts.CreatedAt,
-            LastSignInAt = facts.LastSignInAt,
-        };
+        uAuth.PlayerInfo = facts.ToPlayerInfo();
         keys = stored.Keys.Where(k => k is not null).ToList();
         engine.Log.Info("[E]State[4.1]Show User Name/Data/Info");
         uAuth.PlayerID = _session?.PlayerId ?? "";

@@ -69,25 +69,8 @@ public sealed class InitFirebase : Component
     /// <summary>Polls every 0.3 s: true at the first poll that finds the sign-in done, false after the tenth.</summary>
     public void SetFirebaseService(Action<bool> callback) => StartCoroutine(SetFirebaseServiceCo(callback));
 
-    public IEnumerator SetFirebaseServiceCo(Action<bool> callback)
-    {
-        for (int n = 1; ; n++)
-        {
-            yield return PollWait;
-            engine.Log.Info("Try- #" + n);
-            if (successfulLogin)
-            {
-                callback(true);
-                yield break;
-            }
-
-            if (n == 10)
-            {
-                callback(false);
-                yield break;
-            }
-        }
-    }
+    public IEnumerator SetFirebaseServiceCo(Action<bool> callback) =>
+        ServicePoll.Until(engine.Log, "Try- #", PollWait, tries: 10, () => successfulLogin, callback);
 
     public void SignInUser()
     {

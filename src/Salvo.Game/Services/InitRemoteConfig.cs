@@ -66,25 +66,8 @@ public sealed class InitRemoteConfig : Component
     /// <summary>Answers true once a configuration is applied with no update required, false after the sixth poll.</summary>
     public void SetRemoteConfig(Action<bool> callback) => StartCoroutine(SetRemoteConfigCo(callback));
 
-    public IEnumerator SetRemoteConfigCo(Action<bool> callback)
-    {
-        for (int n = 1; ; n++)
-        {
-            yield return PollWait;
-            engine.Log.Info("Try - #" + n);
-            if (SuccessfulLoad && !NeedUpdate)
-            {
-                callback(true);
-                yield break;
-            }
-
-            if (n == 6)
-            {
-                callback(false);
-                yield break;
-            }
-        }
-    }
+    public IEnumerator SetRemoteConfigCo(Action<bool> callback) =>
+        ServicePoll.Until(engine.Log, "Try - #", PollWait, tries: 6, () => SuccessfulLoad && !NeedUpdate, callback);
 
     /// <summary>One fetch; its result is applied when it arrives. A fetch still in flight is not doubled.</summary>
     public void UpdataRemoteConfig()

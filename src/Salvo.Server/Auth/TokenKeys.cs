@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Salvo.Server.Hosting;
 
 namespace Salvo.Server.Auth;
 
@@ -31,22 +32,8 @@ public static class TokenKeys
         {
             return FromBase64(File.ReadAllText(path));
         }
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var key = RandomNumberGenerator.GetBytes(48);
-        var temporary = path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-        using (var stream = new FileStream(temporary, options))
-        using (var writer = new StreamWriter(stream))
-        {
-            writer.Write(Convert.ToBase64String(key));
-            writer.Flush();
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temporary, path, overwrite: false);
+        OwnerOnlyFile.WriteNew(path, Convert.ToBase64String(key));
         return FromBase64(File.ReadAllText(path));
     }
 

@@ -28,7 +28,7 @@ public static class CloudEndpoints
             var bad = request.Keys.FirstOrDefault(k => !CloudLimits.IsValidKey(k));
             if (bad is not null || request.Keys.Any(k => k is null))
             {
-                return Refusals.BadRequest($"\"{Refusals.Shorten(bad)}\" is not a valid key");
+                return Refusals.BadRequest($"\"{ErrorAnswer.Shorten(bad)}\" is not a valid key");
             }
             var stored = await store.LoadRecordsAsync(context.Player()!, request.Keys.Distinct(StringComparer.Ordinal).ToList(), ct);
             var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
@@ -51,7 +51,7 @@ public static class CloudEndpoints
             {
                 if (!CloudLimits.IsValidKey(key))
                 {
-                    return Refusals.BadRequest($"\"{Refusals.Shorten(key)}\" is not a valid key");
+                    return Refusals.BadRequest($"\"{ErrorAnswer.Shorten(key)}\" is not a valid key");
                 }
                 if (value.ValueKind == JsonValueKind.Undefined)
                 {

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Salvo.Contracts;
 using Salvo.Contracts.Leaderboard;
 using Salvo.Server.Hosting;
 using Salvo.Server.Ranking;
@@ -68,5 +69,5 @@ public static class LeaderboardEndpoints
     }
 
     private static IResult? Unknown(string leaderboardId) =>
-        leaderboardId == LeaderboardIds.Rating ? null : Refusals.NotFound($"no leaderboard \"{Refusals.Shorten(leaderboardId)}\"");
+        leaderboardId == LeaderboardIds.Rating ? null : Refusals.NotFound($"no leaderboard \"{ErrorAnswer.Shorten(leaderboardId)}\"");
 }

@@ -10,6 +10,4 @@ public static class Refusals
     public static IResult Unauthorized(string reason) => Results.Json(new ErrorAnswer(reason), statusCode: StatusCodes.Status401Unauthorized);
     public static IResult NotFound(string reason) => Results.Json(new ErrorAnswer(reason), statusCode: StatusCodes.Status404NotFound);
     public static IResult NoSuchPlayer() => Unauthorized("the player no longer exists; sign in again");
-
-    public static string Shorten(string? text) => text is null ? "" : text.Length <= 40 ? text : text[..40] + "…";
 }

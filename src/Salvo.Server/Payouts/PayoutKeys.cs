@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Salvo.Server.Hosting;
 
 namespace Salvo.Server.Payouts;
 
@@ -40,22 +41,7 @@ public static class PayoutKeys
         if (!File.Exists(privateKeyPath))
         {
             using var fresh = RSA.Create(NewKeyBits);
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(privateKeyPath))!);
-            var temporary = privateKeyPath + ".tmp";
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-            if (!OperatingSystem.IsWindows())
-            {
-                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            }
-            using (var stream = new FileStream(temporary, options))
-            using (var writer = new StreamWriter(stream))
-            {
-                writer.Write(fresh.ExportPkcs8PrivateKeyPem());
-                writer.WriteLine();
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, privateKeyPath, overwrite: false);
+            OwnerOnlyFile.WriteNew(privateKeyPath, fresh.ExportPkcs8PrivateKeyPem() + Environment.NewLine);
         }
         using var pair = ReadPrivateKey(privateKeyPath);
         return pair.ExportSubjectPublicKeyInfoPem();

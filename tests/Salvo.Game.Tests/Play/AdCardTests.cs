@@ -11,9 +11,7 @@ public sealed class AdCardTests
     public void AnAdvertisementOverAVolleyHoldsTheBallsUntilItCloses()
     {
         var play = new PlayFixture();
-        play.TapAt(new Vector3(-1f, 3f, 0f));
-        play.Host.Run(0.3f);
-        Ball ball = play.Player.activeBall[0];
+        Ball ball = play.FirstBallInFlight();
 
         InitAds.Instance!.Show_Interstitial();
         Assert.True(InitAds.Instance.Card!.IsShowing);
@@ -46,9 +44,7 @@ public sealed class AdCardTests
     public void APauseOpenedAndClosedUnderTheCardLeavesTheBallsHeld()
     {
         var play = new PlayFixture();
-        play.TapAt(new Vector3(-1f, 3f, 0f));
-        play.Host.Run(0.3f);
-        Ball ball = play.Player.activeBall[0];
+        Ball ball = play.FirstBallInFlight();
         InitAds.Instance!.Show_Interstitial();
         play.Ui._PopupPause!.Open();
         play.Host.Run(0.2f);

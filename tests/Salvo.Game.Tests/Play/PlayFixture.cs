@@ -39,6 +39,14 @@ internal sealed class PlayFixture
         Host.Step();
     }
 
+    /// <summary>Fires up and to the left and runs until the first ball is well on its way; returns that ball.</summary>
+    public Ball FirstBallInFlight()
+    {
+        TapAt(new Vector3(-1f, 3f, 0f));
+        Host.Run(0.3f);
+        return Player.activeBall[0];
+    }
+
     /// <summary>Fires toward a world point and runs until the next turn has opened.</summary>
     public void PlayTurn(Vector3 aimAt, float maxSeconds = 60f)
     {

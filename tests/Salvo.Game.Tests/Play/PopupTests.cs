@@ -19,9 +19,7 @@ public sealed class PopupTests
     public void PauseFreezesTheBallsAndResumeLetsThemGoOn()
     {
         var play = new PlayFixture();
-        play.TapAt(new Vector3(-1f, 3f, 0f));
-        play.Host.Run(0.3f);
-        Ball ball = play.Player.activeBall[0];
+        Ball ball = play.FirstBallInFlight();
         play.Ui._PopupPause!.Open();
         Vector3 at = ball.transform.position;
         play.Host.Run(0.5f);

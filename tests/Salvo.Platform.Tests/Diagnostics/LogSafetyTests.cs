@@ -11,13 +11,6 @@ public sealed class LogSafetyTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    private static string[] ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-    }
-
     /// <summary>A console stream like stdout redirected to /dev/full: every write fails.</summary>
     private sealed class FullConsole : TextWriter
     {
@@ -50,7 +43,7 @@ public sealed class LogSafetyTests : IDisposable
         log.Write(level, "first");
         log.Write(level, "second");
 
-        var lines = ReadShared(path);
+        var lines = OpenLogFile.ReadLines(path);
         Assert.EndsWith("first", lines[0]);
         Assert.Contains("failed", lines[1]);
         Assert.EndsWith("second", lines[2]);
@@ -75,7 +68,7 @@ public sealed class LogSafetyTests : IDisposable
             log.Info("still logged");
         }
 
-        Assert.EndsWith("still logged", ReadShared(path)[0]);
+        Assert.EndsWith("still logged", OpenLogFile.ReadLines(path)[0]);
         try
         {
             devFull.Dispose();
@@ -99,7 +92,7 @@ public sealed class LogSafetyTests : IDisposable
 
         log.Info("[CloudAuth] - Player name: " + message);
 
-        var line = Assert.Single(ReadShared(path));
+        var line = Assert.Single(OpenLogFile.ReadLines(path));
         Assert.EndsWith("Player name: " + written, line);
         Assert.Equal("[CloudAuth] - Player name: " + message, Assert.Single(log.Capture!).Message);
     }
@@ -113,7 +106,7 @@ public sealed class LogSafetyTests : IDisposable
 
         log.Info(new string('x', 5_000_000));
 
-        var line = Assert.Single(ReadShared(path));
+        var line = Assert.Single(OpenLogFile.ReadLines(path));
         Assert.True(line.Length < LogText.MaxMessageChars + 100, $"line of {line.Length} characters");
         Assert.EndsWith($"({5_000_000 - LogText.MaxMessageChars} more characters)", line);
     }
@@ -146,7 +139,7 @@ public sealed class LogSafetyTests : IDisposable
 
         Assert.Equal(["game.log", "game.log.1", "game.log.2"], Directory.GetFiles(_temp.Path).Select(Path.GetFileName).Order());
         foreach (string file in Directory.GetFiles(_temp.Path)) Assert.True(new FileInfo(file).Length <= 1100, $"{file} is {new FileInfo(file).Length} bytes");
-        Assert.EndsWith("line 199 " + new string('-', 40), ReadShared(path).Last());
+        Assert.EndsWith("line 199 " + new string('-', 40), OpenLogFile.ReadLines(path).Last());
         Assert.Equal(path, log.FilePath);
     }
 
@@ -163,7 +156,7 @@ public sealed class LogSafetyTests : IDisposable
             log.Info("fresh");
         }
 
-        Assert.EndsWith("fresh", Assert.Single(ReadShared(path)));
+        Assert.EndsWith("fresh", Assert.Single(OpenLogFile.ReadLines(path)));
         Assert.Equal(2001, new FileInfo(path + ".1").Length);
         Assert.Equal("older\n", File.ReadAllText(path + ".2"));
     }

@@ -22,14 +22,6 @@ public sealed class LogTests : IDisposable
         }
     }
 
-    private static string[] ReadShared(string path)
-    {
-        // The log keeps the file open, as it would in the running game.
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-    }
-
     [Theory]
     [InlineData(LogLevel.Info, "plain")]
     [InlineData(LogLevel.Warning, "with \"quotes\" and [brackets]")]
@@ -78,7 +70,7 @@ public sealed class LogTests : IDisposable
 
         Write(log, level, "hello file");
 
-        var line = Assert.Single(ReadShared(path));
+        var line = Assert.Single(OpenLogFile.ReadLines(path));
         Assert.Matches(@$"^\d{{4}}-\d{{2}}-\d{{2}} \d{{2}}:\d{{2}}:\d{{2}}\.\d{{3}} {prefix}\s+hello file$", line);
     }
 
@@ -100,7 +92,7 @@ public sealed class LogTests : IDisposable
             log.Info("second");
         }
 
-        var lines = ReadShared(path);
+        var lines = OpenLogFile.ReadLines(path);
         Assert.Equal("earlier run", lines[0]);
         Assert.EndsWith("first", lines[1]);
         Assert.EndsWith("second", lines[2]);
@@ -133,7 +125,7 @@ public sealed class LogTests : IDisposable
 
         log.Error("only in file");
 
-        Assert.EndsWith("only in file", Assert.Single(ReadShared(path)));
+        Assert.EndsWith("only in file", Assert.Single(OpenLogFile.ReadLines(path)));
     }
 
     [Fact]
@@ -152,7 +144,7 @@ public sealed class LogTests : IDisposable
             }
         });
 
-        var lines = ReadShared(path);
+        var lines = OpenLogFile.ReadLines(path);
         Assert.Equal(writers * perWriter, lines.Length);
         Assert.All(lines, l => Assert.Matches(@"INFO\s+writer \d+ line \d+ end$", l));
         Assert.Equal(writers * perWriter, log.Capture!.Count);

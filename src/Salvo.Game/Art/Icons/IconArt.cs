@@ -34,8 +34,6 @@ public static class IconArt
 
     public static int Count => Table.Length;
 
-    public static string NameOf(int number) => Table[number].Name;
-
     private static Sprite[] MakeSprites()
     {
         var sprites = new Sprite[Table.Length];
