@@ -12,14 +12,21 @@ public sealed class HttpWebTransport : IWebTransport, IDisposable
 {
     public const int MaxBodyBytes = 1 << 20;
 
-    private readonly HttpClient _client;
+    // Made with the first request, so a launch does not load the HTTP stack before its first frame.
+    private readonly Lazy<HttpClient> _client;
 
     public HttpWebTransport(HttpMessageHandler? handler = null)
     {
-        _client = handler is null ? new HttpClient() : new HttpClient(handler);
+        _client = new Lazy<HttpClient>(() => Create(handler), LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    private static HttpClient Create(HttpMessageHandler? handler)
+    {
+        HttpClient client = handler is null ? new HttpClient() : new HttpClient(handler);
         // The port times each request out itself, on the game's clock.
-        _client.Timeout = Timeout.InfiniteTimeSpan;
-        _client.DefaultRequestHeaders.UserAgent.ParseAdd("Salvo/1.0");
+        client.Timeout = Timeout.InfiniteTimeSpan;
+        client.DefaultRequestHeaders.UserAgent.ParseAdd("Salvo/1.0");
+        return client;
     }
 
     public async Task<WebAnswer> SendAsync(WebRequest request, CancellationToken cancellation)
@@ -43,7 +50,7 @@ public sealed class HttpWebTransport : IWebTransport, IDisposable
         if (request.BearerToken is { } token) message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         try
         {
-            using HttpResponseMessage response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
+            using HttpResponseMessage response = await _client.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
             await using Stream body = await response.Content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
             byte[] buffer = new byte[MaxBodyBytes + 1];
             int total = 0;
@@ -62,5 +69,8 @@ public sealed class HttpWebTransport : IWebTransport, IDisposable
         }
     }
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        if (_client.IsValueCreated) _client.Value.Dispose();
+    }
 }
