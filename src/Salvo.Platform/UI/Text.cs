@@ -27,8 +27,8 @@ public sealed class Text : Graphic
             if (_charsPending)
             {
                 // Made only when someone reads it: a frame that sets a number many times, or no
-                // reader at all (headless play), builds no string.
-                _text = new string(_chars, 0, _charCount);
+                // reader at all (headless play), builds no string; a value shown before reuses its string.
+                _text = LabelStrings.For(_chars.AsSpan(0, _charCount));
                 _charsPending = false;
             }
 

@@ -24,4 +24,21 @@ public sealed class TextCharsTests
         label.SetChars("plain");
         Assert.Same("plain", label.text); // the same characters change nothing
     }
+
+    [Fact]
+    public void AValueShownAgainReusesItsStringAndLongTextsAreStillRight()
+    {
+        Text first = MakeText(), second = MakeText();
+        first.SetChars("+417");
+        string shown = first.text;
+        first.SetChars("+418");
+        Assert.Equal("+418", first.text);
+
+        second.SetChars("+417");
+        Assert.Same(shown, second.text);
+
+        string longText = new string('7', 40);
+        second.SetChars(longText);
+        Assert.Equal(longText, second.text);
+    }
 }
