@@ -118,4 +118,22 @@ public class TextLayoutTests
         Assert.Single(layout.Lines);
         Assert.Equal("x", Assert.Single(layout.Pieces).Text);
     }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 1f)]
+    [InlineData(TextAnchor.MiddleCenter, 1.5f)]
+    [InlineData(TextAnchor.LowerRight, 1f)]
+    public void AWordLaidFromItsWidthSitsWhereTheSameTextWouldBeLaid(TextAnchor anchor, float lineSpacing)
+    {
+        TextLayout fromText = Lay("12,345", size: 20f, lineSpacing: lineSpacing);
+        var fromChars = new TextLayout();
+        var style = new TextRun("", 20f, Color.white, false);
+        fromChars.BuildWord(style, new Monospace().Width("12,345", 20f, false), lineSpacing, new Monospace());
+
+        var size = new Vector2(200, 100);
+        Assert.Equal(fromText.PieceOrigin(0, anchor, new Vector2(5, 5), size), fromChars.PieceOrigin(0, anchor, new Vector2(5, 5), size));
+        Assert.Equal(fromText.Height, fromChars.Height);
+        Assert.Equal(fromText.Lines[0].Width, Assert.Single(fromChars.Lines).Width);
+        Assert.Equal(style, Assert.Single(fromChars.Pieces).Style);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Text;
 using FontStashSharp;
 using Salvo.Platform.Rendering;
 using Salvo.Platform.UI;
@@ -50,12 +51,25 @@ public sealed class TextDrawer : IDisposable
     public void Draw(QuadBatch batch, Text text, float pixelsPerUnit)
     {
         if (text.rectTransform is not { } rect) return;
-        IReadOnlyList<TextRun> runs = text.Runs;
-        if (runs.Count == 0) return;
         (Vector2 min, Vector2 size) = rect.rect;
-        TextLayout layout = LayoutFor(text, runs, size.X, text.lineSpacing, pixelsPerUnit);
+        TextLayout layout;
+        StringBuilder? chars = null;
+        if (text.TryGetChars(out ReadOnlySpan<char> given) && IsOneWord(given))
+        {
+            // A number fed as characters is drawn from them: a value no label showed before makes no string.
+            CachedLayout cached = WordLayoutFor(text, given, new TextRun("", text.fontSize, text.color, text.bold), size.X, text.lineSpacing, pixelsPerUnit);
+            layout = cached.Layout;
+            chars = cached.Chars;
+        }
+        else
+        {
+            IReadOnlyList<TextRun> runs = text.Runs;
+            if (runs.Count == 0) return;
+            layout = LayoutFor(text, runs, size.X, text.lineSpacing, pixelsPerUnit);
+        }
+
         float alpha = CanvasGroup.EffectiveAlpha(text.gameObject);
-        Draw(batch, layout, Affine2D.Of(rect), text.alignment, min, size, text.tint.WithAlpha(text.tint.a * alpha), text.shadow, pixelsPerUnit);
+        Draw(batch, layout, chars, Affine2D.Of(rect), text.alignment, min, size, text.tint.WithAlpha(text.tint.a * alpha), text.shadow, pixelsPerUnit);
     }
 
     /// <summary>Draws world text centred on its object; <paramref name="pixelsPerUnit"/> is window pixels per world unit.</summary>
@@ -71,7 +85,7 @@ public sealed class TextDrawer : IDisposable
             TextAlignment.Right => TextAnchor.MiddleRight,
             _ => TextAnchor.MiddleCenter,
         };
-        Draw(batch, layout, Affine2D.Of(mesh.transform), anchor, Vector2.Zero, Vector2.Zero, Color.white, mesh.shadow, pixelsPerUnit);
+        Draw(batch, layout, null, Affine2D.Of(mesh.transform), anchor, Vector2.Zero, Vector2.Zero, Color.white, mesh.shadow, pixelsPerUnit);
     }
 
     /// <summary>
@@ -106,7 +120,24 @@ public sealed class TextDrawer : IDisposable
         return cached.Layout;
     }
 
-    private void Draw(QuadBatch batch, TextLayout layout, in Affine2D frame, TextAnchor anchor, Vector2 min, Vector2 size, Color tint, bool shadow, float pixelsPerUnit)
+    // Characters that lay out as one piece on one line, the same with markup read or not.
+    private static bool IsOneWord(ReadOnlySpan<char> chars) => chars.Length > 0 && chars.IndexOfAny(' ', '\n', '<') < 0;
+
+    private CachedLayout WordLayoutFor(object owner, ReadOnlySpan<char> chars, TextRun style, float maxWidth, float lineSpacing, float pixelsPerUnit)
+    {
+        CachedLayout cached = _layouts.GetValue(owner, static _ => new CachedLayout());
+        if (!cached.MatchesWord(chars, style, maxWidth, lineSpacing, pixelsPerUnit))
+        {
+            _measure.PixelsPerUnit = pixelsPerUnit;
+            cached.Layout.BuildWord(style, _measure.Width(chars, style.Size, style.Bold), lineSpacing, _measure);
+            cached.RememberWord(chars, style, maxWidth, lineSpacing, pixelsPerUnit);
+        }
+
+        return cached;
+    }
+
+    // With chars given, the layout's one piece is drawn from them instead of its text.
+    private void Draw(QuadBatch batch, TextLayout layout, StringBuilder? chars, in Affine2D frame, TextAnchor anchor, Vector2 min, Vector2 size, Color tint, bool shadow, float pixelsPerUnit)
     {
         IReadOnlyList<TextPiece> pieces = layout.Pieces;
         for (int i = 0; i < pieces.Count; i++)
@@ -119,18 +150,18 @@ public sealed class TextDrawer : IDisposable
             DynamicSpriteFont font = _measure.FacesFor(style.Bold).GetFont(pixels);
             float scale = style.Size / pixels;
             Vector2 origin = layout.PieceOrigin(i, anchor, min, size);
-            if (_warmed.Add(font)) DrawOnce(batch, font, NumberPairs, frame, origin, scale, Color.clear);
+            if (_warmed.Add(font)) DrawOnce(batch, font, NumberPairs, null, frame, origin, scale, Color.clear);
             if (shadow)
             {
                 var offset = new Vector2(style.Size * ShadowOffset, -style.Size * ShadowOffset);
-                DrawOnce(batch, font, piece.Text, frame, origin + offset, scale, ShadowColor.WithAlpha(ShadowColor.a * color.a));
+                DrawOnce(batch, font, piece.Text, chars, frame, origin + offset, scale, ShadowColor.WithAlpha(ShadowColor.a * color.a));
             }
 
-            DrawOnce(batch, font, piece.Text, frame, origin, scale, color);
+            DrawOnce(batch, font, piece.Text, chars, frame, origin, scale, color);
             if (style.Bold && !_measure.HasBoldFace)
             {
                 float weight = MathF.Max(style.Size * FontMeasure.StrokeOffset, 1f / pixelsPerUnit);
-                DrawOnce(batch, font, piece.Text, frame, origin + new Vector2(weight, 0f), scale, color);
+                DrawOnce(batch, font, piece.Text, chars, frame, origin + new Vector2(weight, 0f), scale, color);
             }
         }
     }
@@ -146,10 +177,11 @@ public sealed class TextDrawer : IDisposable
         return pairs.ToString();
     }
 
-    private static void DrawOnce(QuadBatch batch, DynamicSpriteFont font, string text, in Affine2D frame, Vector2 origin, float scale, Color color)
+    private static void DrawOnce(QuadBatch batch, DynamicSpriteFont font, string text, StringBuilder? chars, in Affine2D frame, Vector2 origin, float scale, Color color)
     {
         batch.TextPlacement = new TextPlacement(frame, origin, scale);
-        font.DrawText(batch, text, XnaVector2.Zero, Colors.Premultiplied(color));
+        if (chars is not null) font.DrawText(batch, chars, XnaVector2.Zero, Colors.Premultiplied(color));
+        else font.DrawText(batch, text, XnaVector2.Zero, Colors.Premultiplied(color));
     }
 
     // Remembers what a layout was built from, compared field by field so that a check never allocates.
@@ -157,11 +189,34 @@ public sealed class TextDrawer : IDisposable
     {
         private readonly List<TextRun> _runs = new(TextLayout.UsualPieces);
         private float _maxWidth = float.NaN, _lineSpacing, _pixelsPerUnit;
+        private bool _builtFromChars;
 
         public TextLayout Layout { get; } = new();
 
+        /// <summary>The characters the layout was last built from, when it was built by <see cref="RememberWord"/>; room for a long number from the start.</summary>
+        public StringBuilder Chars { get; } = new(32);
+
+        public bool MatchesWord(ReadOnlySpan<char> chars, TextRun style, float maxWidth, float lineSpacing, float pixelsPerUnit)
+        {
+            if (!_builtFromChars || _runs.Count != 1 || maxWidth != _maxWidth || lineSpacing != _lineSpacing || pixelsPerUnit != _pixelsPerUnit) return false;
+            TextRun kept = _runs[0];
+            return kept.Size == style.Size && kept.Color == style.Color && kept.Bold == style.Bold && Chars.Equals(chars);
+        }
+
+        public void RememberWord(ReadOnlySpan<char> chars, TextRun style, float maxWidth, float lineSpacing, float pixelsPerUnit)
+        {
+            Chars.Clear().Append(chars);
+            _runs.Clear();
+            _runs.Add(style);
+            _maxWidth = maxWidth;
+            _lineSpacing = lineSpacing;
+            _pixelsPerUnit = pixelsPerUnit;
+            _builtFromChars = true;
+        }
+
         public bool Matches(IReadOnlyList<TextRun> runs, float maxWidth, float lineSpacing, float pixelsPerUnit)
         {
+            if (_builtFromChars) return false;
             if (runs.Count != _runs.Count || maxWidth != _maxWidth || lineSpacing != _lineSpacing || pixelsPerUnit != _pixelsPerUnit) return false;
             for (int i = 0; i < runs.Count; i++)
             {
@@ -180,6 +235,7 @@ public sealed class TextDrawer : IDisposable
             _maxWidth = maxWidth;
             _lineSpacing = lineSpacing;
             _pixelsPerUnit = pixelsPerUnit;
+            _builtFromChars = false;
         }
     }
 }

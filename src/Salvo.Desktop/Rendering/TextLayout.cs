@@ -72,6 +72,21 @@ public sealed class TextLayout
         Height = height;
     }
 
+    /// <summary>
+    /// Lays out one word (no spaces, newlines or markup) of <paramref name="width"/> in one style as
+    /// <see cref="Build"/> would, for text drawn from characters rather than a string: its one piece carries the style's text.
+    /// </summary>
+    public void BuildWord(TextRun style, float width, float lineSpacing, ITextMeasure measure)
+    {
+        ArgumentNullException.ThrowIfNull(measure);
+        _pieces.Clear();
+        _lines.Clear();
+        _pieces.Add(new TextPiece(style.Text, style, 0, 0f, 0f));
+        float height = measure.LineHeight(style.Size) * lineSpacing;
+        _lines.Add(new TextLine(width, height));
+        Height = height;
+    }
+
     /// <summary>Top-left corner of a piece in the rectangle's frame (y up); text is drawn downward from it.</summary>
     public Vector2 PieceOrigin(int index, TextAnchor anchor, Vector2 rectMin, Vector2 rectSize)
     {

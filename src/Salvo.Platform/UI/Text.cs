@@ -55,6 +55,16 @@ public sealed class Text : Graphic
         _charsPending = true;
     }
 
+    /// <summary>
+    /// The characters given by <see cref="SetChars"/> while no string has been made of them yet,
+    /// so a drawer can show them straight from the label's buffer; false once <see cref="text"/> holds the content.
+    /// </summary>
+    public bool TryGetChars(out ReadOnlySpan<char> chars)
+    {
+        chars = _charsPending ? _chars.AsSpan(0, _charCount) : default;
+        return _charsPending;
+    }
+
     /// <summary>The line height in canvas pixels.</summary>
     public float fontSize { get; set; } = 32f;
 

@@ -41,4 +41,24 @@ public sealed class TextCharsTests
         second.SetChars(longText);
         Assert.Equal(longText, second.text);
     }
+
+    [Fact]
+    public void GivenCharactersCanBeReadUntilAStringIsMadeOfThem()
+    {
+        Text label = MakeText();
+        Assert.False(label.TryGetChars(out _));
+
+        label.SetChars("1,024");
+        Assert.True(label.TryGetChars(out ReadOnlySpan<char> chars));
+        Assert.Equal("1,024", chars.ToString());
+
+        _ = label.text; // once read, the string holds the content
+        Assert.False(label.TryGetChars(out _));
+
+        label.SetChars("2,048");
+        Assert.True(label.TryGetChars(out chars));
+        Assert.Equal("2,048", chars.ToString());
+        label.text = "plain";
+        Assert.False(label.TryGetChars(out _));
+    }
 }
