@@ -41,9 +41,11 @@ public sealed class Pool : Component
             return;
         }
 
-        // Room for every copy to be live at once, so spawning them all later allocates nothing.
+        // Room for every copy to be live, and waiting to be put back, at once, so spawning them
+        // all later and despawning them on a timer allocates nothing.
         active.EnsureCapacity(preLoad);
         inactive.EnsureCapacity(preLoad);
+        _timed.EnsureCapacity(preLoad);
         while (totalCount < preLoad)
         {
             GameObject copy = engine.Instantiate(prefab, null);

@@ -17,7 +17,10 @@ public sealed class CtrBlock : Component
 
     private List<Transform> _shuffled = new();
     private readonly WaitForSeconds _moveWait = new(0f);
-    private DelayedCall? _rowsMoved;
+    private readonly DelayedCall _rowsMoved;
+
+    // Made with the controller, so the first row move of a game allocates nothing.
+    public CtrBlock() => _rowsMoved = new DelayedCall(LayNewRow) { wait = _moveWait };
 
     public static CtrBlock instance => SceneLookup<CtrBlock>.Get();
 
@@ -36,7 +39,6 @@ public sealed class CtrBlock : Component
         // Moves only start tweens; a row leaves the list later, when its move ends at the bottom.
         for (int i = 0; i < blockGroups.Count; i++) blockGroups[i].Move(time);
         _moveWait.seconds = time;
-        _rowsMoved ??= new DelayedCall(LayNewRow) { wait = _moveWait };
         RunCoroutine(_rowsMoved.Restart());
     }
 

@@ -34,8 +34,15 @@ public sealed class CtrGame : CtrBase
 
     // One slot per overlapping sound: the time it ends. Frees slots without a sequence each.
     private readonly float[] _shotSoundEnds = new float[MaxShotSounds];
-    private DelayedCall? _rowMove;
-    private DelayedCall? _continueGather;
+    private readonly DelayedCall _rowMove;
+    private readonly DelayedCall _continueGather;
+
+    // Made with the controller, so the first turn of a game that needs them allocates nothing.
+    public CtrGame()
+    {
+        _rowMove = new DelayedCall(MoveRows) { wait = RowMoveDelay };
+        _continueGather = new DelayedCall(GatherAfterContinue) { wait = ContinueDelay };
+    }
 
     public static CtrGame instance => SceneLookup<CtrGame>.Get();
 
@@ -96,7 +103,6 @@ public sealed class CtrGame : CtrBase
         turnCount++;
         CtrUI.instance.SetTurn(turnCount);
         CtrUI.instance.AddScore(turnScore);
-        _rowMove ??= new DelayedCall(MoveRows) { wait = RowMoveDelay };
         RunCoroutine(_rowMove.Restart());
     }
 
@@ -141,7 +147,6 @@ public sealed class CtrGame : CtrBase
         SoundManager.Instance?.ResumeBGM();
         CtrUI.instance._PopupContinue?.Close();
         CtrBlock.instance.DestroyContinueBlock();
-        _continueGather ??= new DelayedCall(GatherAfterContinue) { wait = ContinueDelay };
         RunCoroutine(_continueGather.Restart());
     }
 

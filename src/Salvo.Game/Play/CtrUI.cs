@@ -32,10 +32,18 @@ public sealed class CtrUI : CtrBase
     public bool isScoreAnim;
 
     private float _scoreShown;
-    private Func<float>? _getScoreShown;
-    private Action<float>? _setScoreShown;
+    private readonly Func<float> _getScoreShown;
+    private readonly Action<float> _setScoreShown;
     private int _scoreWritten = -1;
-    private Action? _scoreAnimEnd;
+    private readonly Action _scoreAnimEnd;
+
+    // The score count's callbacks are made with the controller, so the first score of a game allocates nothing.
+    public CtrUI()
+    {
+        _getScoreShown = GetScoreShown;
+        _setScoreShown = SetScoreShown;
+        _scoreAnimEnd = EndScoreAnim;
+    }
 
     // The count changes with every ball fired; the usual range of labels is made once.
     private static readonly NumberLabels BallCountLabels = new(1000, n => "x" + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -85,9 +93,9 @@ public sealed class CtrUI : CtrBase
         isScoreAnim = true;
         _scoreShown = manager.score - num;
         _scoreWritten = -1;
-        engine.Tweens.To(_getScoreShown ??= GetScoreShown, _setScoreShown ??= SetScoreShown, manager.score, ScoreCountSeconds, this)
+        engine.Tweens.To(_getScoreShown, _setScoreShown, manager.score, ScoreCountSeconds, this)
             .SetEase(Ease.OutCubic)
-            .OnComplete(_scoreAnimEnd ??= EndScoreAnim);
+            .OnComplete(_scoreAnimEnd);
     }
 
     public void AllClear()

@@ -45,11 +45,19 @@ public sealed partial class Player : Component
     /// <summary>The collider radius of the first ball skin; the wall guide triggers keep that far in.</summary>
     public float ballRadius = Ball.Radius;
 
-    // The turn's sequences, made once and restarted every turn.
-    private Volley? _volley;
-    private Recall? _recall;
-    private Gathering? _gathering;
-    private Gathering? _continueGathering;
+    // The turn's sequences, made with the player and restarted every turn, so no turn makes them mid-game.
+    private readonly Volley _volley;
+    private readonly Recall _recall;
+    private readonly Gathering _gathering;
+    private readonly Gathering _continueGathering;
+
+    public Player()
+    {
+        _volley = new Volley(this);
+        _recall = new Recall(this);
+        _gathering = new Gathering(this, afterContinue: false);
+        _continueGathering = new Gathering(this, afterContinue: true);
+    }
 
     public static Player instance => SceneLookup<Player>.Get();
 
@@ -79,7 +87,7 @@ public sealed partial class Player : Component
         shotRot.transform.eulerZ = guideLine.transform.eulerZ;
         CtrGame.instance.isLock = true;
         Replay.ReplaySession.Active?.NoteAim(CtrGame.instance, shotRot.transform.eulerZ);
-        RunCoroutine((_volley ??= new Volley(this)).Restart());
+        RunCoroutine(_volley.Restart());
         guideLine.GuidelineOff();
     }
 
@@ -96,10 +104,10 @@ public sealed partial class Player : Component
     public void ReturnBall()
     {
         StopAllCoroutines();
-        RunCoroutine((_recall ??= new Recall(this)).Restart());
+        RunCoroutine(_recall.Restart());
     }
 
-    public IEnumerator ContinuePlayerCo() => (_continueGathering ??= new Gathering(this, afterContinue: true)).Restart();
+    public IEnumerator ContinuePlayerCo() => _continueGathering.Restart();
 
-    private IEnumerator GatherCo() => (_gathering ??= new Gathering(this, afterContinue: false)).Restart();
+    private IEnumerator GatherCo() => _gathering.Restart();
 }
