@@ -154,7 +154,10 @@ public static class SoundRecipes
         if (Music.TryGetValue(source, out var music))
         {
             int count = music.SampleCount(SampleRate);
-            return new AudioClip(name, count / (float)SampleRate, () => music.Render(SampleRate, seed), SampleRate);
+            // Music may also be played a piece at a time, so a player need not hold a whole track.
+            var level = new SynthLevel();
+            return new AudioClip(name, count / (float)SampleRate, () => music.Render(SampleRate, seed), SampleRate,
+                () => new SynthStream(music.Layers(SampleRate), count, SampleRate, seed, level));
         }
 
         return null;
