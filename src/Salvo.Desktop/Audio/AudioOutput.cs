@@ -8,7 +8,8 @@ namespace Salvo.Desktop.Audio;
 /// Plays the engine's voices on the sound device. Samples are kept only as 16-bit PCM: a loading
 /// thread prepares them (<see cref="Prepare"/>), the game thread hands one prepared clip a frame
 /// to the device (<see cref="AdoptPrepared"/>), and a clip played before that is made at once.
-/// Instances are pooled per clip and reused once the engine has stopped them.
+/// Instances are pooled per clip and reused once the engine has stopped them. Clips that can be
+/// streamed (music) go to the <see cref="StreamPlayer"/> instead and are never held whole.
 /// </summary>
 public sealed class AudioOutput : IAudioBackend, IDisposable
 {
@@ -18,9 +19,15 @@ public sealed class AudioOutput : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, ClipVoices> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly System.Collections.Concurrent.ConcurrentQueue<(AudioClip Clip, byte[] Pcm)> _prepared = new();
 
-    private AudioOutput()
+    private readonly StreamPlayer? _streams;
+
+    private AudioOutput(StreamPlayer? streams)
     {
+        _streams = streams;
     }
+
+    /// <summary>True when music is streamed rather than held whole.</summary>
+    public bool Streams => _streams is not null;
 
     /// <summary>The sound output, or null (after one warning) when there is no usable sound device.</summary>
     public static AudioOutput? TryCreate(Log log)
@@ -30,7 +37,7 @@ public sealed class AudioOutput : IAudioBackend, IDisposable
         {
             // Making a tiny effect opens the device, so a missing one shows here and not mid-game.
             using var probe = new SoundEffect(new byte[4], AudioClip.DefaultSampleRate, AudioChannels.Mono);
-            return new AudioOutput();
+            return new AudioOutput(StreamPlayer.TryCreate(log));
         }
         catch (Exception error)
         {
@@ -39,10 +46,19 @@ public sealed class AudioOutput : IAudioBackend, IDisposable
         }
     }
 
-    /// <summary>Makes a clip's 16-bit samples; safe on any thread. The float samples are not kept.</summary>
+    /// <summary>
+    /// Makes a clip's 16-bit samples; safe on any thread. The float samples are not kept. A clip that
+    /// will be streamed only has its level found, so its first piece is quick.
+    /// </summary>
     public void Prepare(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
+        if (_streams is not null && clip.CanStream)
+        {
+            clip.OpenStream().Prepare();
+            return;
+        }
+
         _prepared.Enqueue((clip, Pcm16.FromFloats(clip.Render())));
     }
 
@@ -54,6 +70,7 @@ public sealed class AudioOutput : IAudioBackend, IDisposable
 
     public object? Start(AudioClip clip, bool loop, float volume)
     {
+        if (clip.CanStream && _streams?.Start(clip, loop, volume) is { } streamed) return streamed;
         if (!_clips.TryGetValue(clip, out ClipVoices? voices))
         {
             voices = Adopt(clip, Pcm16.FromFloats(clip.Render()));
@@ -76,14 +93,32 @@ public sealed class AudioOutput : IAudioBackend, IDisposable
         return voices;
     }
 
-    public void SetVolume(object voice, float volume) => ((Voice)voice).Instance.Volume = Math.Clamp(volume, 0f, 1f);
+    public void SetVolume(object voice, float volume)
+    {
+        if (voice is StreamVoice streamed) _streams!.SetVolume(streamed, volume);
+        else ((Voice)voice).Instance.Volume = Math.Clamp(volume, 0f, 1f);
+    }
 
-    public void Pause(object voice) => ((Voice)voice).Instance.Pause();
+    public void Pause(object voice)
+    {
+        if (voice is StreamVoice streamed) _streams!.Pause(streamed);
+        else ((Voice)voice).Instance.Pause();
+    }
 
-    public void Resume(object voice) => ((Voice)voice).Instance.Resume();
+    public void Resume(object voice)
+    {
+        if (voice is StreamVoice streamed) _streams!.Resume(streamed);
+        else ((Voice)voice).Instance.Resume();
+    }
 
     public void Stop(object voice)
     {
+        if (voice is StreamVoice streamed)
+        {
+            _streams!.Stop(streamed);
+            return;
+        }
+
         var playing = (Voice)voice;
         playing.Instance.Stop();
         playing.InUse = false;
@@ -91,6 +126,7 @@ public sealed class AudioOutput : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        _streams?.Dispose();
         foreach (ClipVoices voices in _clips.Values) voices.Dispose();
         _clips.Clear();
     }
