@@ -63,6 +63,17 @@ public sealed class StreamFeederTests
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    [InlineData("sound_play_sfx_shot")]
+    [InlineData("sound_result_sfx_score")]
+    [InlineData("sound_rocket_sfx_launch")]
+    public void AClipHeldWholeIsMadeFromItsStreamWithTheSameSamples(string name)
+    {
+        AudioClip clip = SoundRecipes.Create(name)!;
+
+        Assert.Equal(Pcm16.FromFloats(clip.Render()), AudioOutput.Pcm(clip));
+    }
+
     private static byte[] Feed(StreamFeeder feeder, ISampleStream stream, bool loop, int bytes)
     {
         var all = new List<byte>(bytes);

@@ -16,8 +16,14 @@ public sealed class AudioOutput : IAudioBackend, IDisposable
     // Voices made with each clip, so the first few overlapping plays need no new instance.
     private const int VoicesUpFront = 2;
 
+    // Samples converted at a time when a whole clip's 16-bit samples are made.
+    private const int PcmPieceSamples = 4096;
+
     private readonly Dictionary<AudioClip, ClipVoices> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly System.Collections.Concurrent.ConcurrentQueue<(AudioClip Clip, byte[] Pcm)> _prepared = new();
+
+    // Clips at least this long (music) are streamed; shorter ones (effects, often overlapping) are held whole.
+    private const float StreamedSeconds = 2f;
 
     private readonly StreamPlayer? _streams;
 
@@ -53,13 +59,13 @@ public sealed class AudioOutput : IAudioBackend, IDisposable
     public void Prepare(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (_streams is not null && clip.CanStream)
+        if (Streamed(clip))
         {
             clip.OpenStream().Prepare();
             return;
         }
 
-        _prepared.Enqueue((clip, Pcm16.FromFloats(clip.Render())));
+        _prepared.Enqueue((clip, Pcm(clip)));
     }
 
     /// <summary>Gives the device at most one prepared clip; called once a frame on the game thread.</summary>
@@ -70,10 +76,10 @@ public sealed class AudioOutput : IAudioBackend, IDisposable
 
     public object? Start(AudioClip clip, bool loop, float volume)
     {
-        if (clip.CanStream && _streams?.Start(clip, loop, volume) is { } streamed) return streamed;
+        if (Streamed(clip) && _streams!.Start(clip, loop, volume) is { } streamed) return streamed;
         if (!_clips.TryGetValue(clip, out ClipVoices? voices))
         {
-            voices = Adopt(clip, Pcm16.FromFloats(clip.Render()));
+            voices = Adopt(clip, Pcm(clip));
             if (voices is null) return null;
         }
 
@@ -82,6 +88,21 @@ public sealed class AudioOutput : IAudioBackend, IDisposable
         voice.Instance.Volume = Math.Clamp(volume, 0f, 1f);
         voice.Instance.Play();
         return voice;
+    }
+
+    private bool Streamed(AudioClip clip) => _streams is not null && clip.CanStream && clip.length >= StreamedSeconds;
+
+    /// <summary>A clip's 16-bit samples, made a piece at a time when it can be, so no float copy of it is ever whole.</summary>
+    public static byte[] Pcm(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!clip.CanStream) return Pcm16.FromFloats(clip.Render());
+        ISampleStream stream = clip.OpenStream();
+        var pcm = new byte[stream.Length * 2];
+        var feeder = new StreamFeeder(Math.Clamp(stream.Length, 1, PcmPieceSamples));
+        int at = 0, bytes;
+        while (at < pcm.Length && (bytes = feeder.Fill(stream, loop: false, pcm.AsSpan(at))) > 0) at += bytes;
+        return pcm;
     }
 
     private ClipVoices? Adopt(AudioClip clip, byte[] pcm)

@@ -6,14 +6,15 @@ namespace Salvo.Game.Tests.Art;
 
 public sealed class SynthStreamTests
 {
-    public static TheoryData<string> MusicTracks => new(SoundRecipes.AllNames.Where(n => n.Contains("_bgm", StringComparison.Ordinal)));
+    // Every clip: music, short loops and one-shots with their fades.
+    public static TheoryData<string> AllClips => new(SoundRecipes.AllNames);
 
     // Piece sizes a player might ask for, odd ones included, so pieces end anywhere inside a mix block.
     private static readonly int[] PieceSizes = [1, 777, 2048, 4096, 3000, 8191];
 
     [Theory]
-    [MemberData(nameof(MusicTracks))]
-    public void StreamedPiecesAreExactlyTheWholeTrack(string name)
+    [MemberData(nameof(AllClips))]
+    public void StreamedPiecesAreExactlyTheWholeClip(string name)
     {
         AudioClip clip = SoundRecipes.Create(name)!;
         float[] whole = clip.Render();
@@ -67,12 +68,10 @@ public sealed class SynthStreamTests
         Assert.Equal(whole.AsSpan(3_000, 3_000).ToArray(), next);
     }
 
-    [Theory]
-    [InlineData("sound_play_sfx_shot")]
-    [InlineData("sound_result_sfx_score")]
-    public void EffectsAreMadeWhole(string name)
+    [Fact]
+    public void AClipWithoutAStreamSaysSo()
     {
-        AudioClip clip = SoundRecipes.Create(name)!;
+        var clip = new AudioClip("plain", 0.1f, () => new float[10]);
 
         Assert.False(clip.CanStream);
         Assert.Throws<InvalidOperationException>(() => clip.OpenStream());

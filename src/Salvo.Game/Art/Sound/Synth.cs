@@ -36,8 +36,8 @@ internal static class Synth
     {
         if (!loop)
         {
-            int fadeIn = Math.Min(buffer.Length, SampleCount(0.003, sampleRate));
-            int fadeOut = Math.Min(buffer.Length, SampleCount(0.008, sampleRate));
+            int fadeIn = FadeInSamples(buffer.Length, sampleRate);
+            int fadeOut = FadeOutSamples(buffer.Length, sampleRate);
             for (int i = 0; i < fadeIn; i++)
             {
                 buffer[i] *= i / (double)fadeIn;
@@ -64,6 +64,10 @@ internal static class Synth
 
         return samples;
     }
+
+    public static int FadeInSamples(int length, int sampleRate) => Math.Min(length, SampleCount(0.003, sampleRate));
+
+    public static int FadeOutSamples(int length, int sampleRate) => Math.Min(length, SampleCount(0.008, sampleRate));
 
     // Moves from a to b in equal ratios (musical pitch / cutoff sweeps), holding b after the end.
     internal static double Exponential(double a, double b, double progress)

@@ -3,10 +3,10 @@ using Salvo.Platform.Audio;
 namespace Salvo.Game.Art.Sound;
 
 /// <summary>
-/// A synthesised loop made a piece at a time: every layer keeps its own phase, filters and noise
-/// between pieces, and layers are summed in the same order as a whole render, so the pieces are
-/// the whole clip's samples exactly. The level (the whole clip's peak) takes one pass to find; it
-/// is found once per clip and shared by every stream of it.
+/// A synthesised clip made a piece at a time: every layer keeps its own phase, filters and noise
+/// between pieces, layers are summed in the same order as a whole render, and a one-shot's fades
+/// fall on the same samples, so the pieces are the whole clip's samples exactly. The level (the
+/// whole clip's peak) takes one pass to find; it is found once per clip and shared by its streams.
 /// </summary>
 internal sealed class SynthStream : ISampleStream
 {
@@ -19,10 +19,19 @@ internal sealed class SynthStream : ISampleStream
     private readonly int _sampleRate;
     private readonly SynthLevel _level;
     private readonly double[] _mix = new double[PieceSamples];
+    private readonly int _fadeIn;
+    private readonly int _fadeOut;
     private int _position;
 
-    public SynthStream(IEnumerable<Layer> layers, int length, int sampleRate, uint seed, SynthLevel level)
+    /// <param name="loop">True for a loop, left untouched at its ends; false for a one-shot, faded in and out as <see cref="Synth.Finish"/> does.</param>
+    public SynthStream(IEnumerable<Layer> layers, int length, int sampleRate, uint seed, SynthLevel level, bool loop)
     {
+        if (!loop)
+        {
+            _fadeIn = Synth.FadeInSamples(length, sampleRate);
+            _fadeOut = Synth.FadeOutSamples(length, sampleRate);
+        }
+
         _layers = [.. layers];
         Length = length;
         _sampleRate = sampleRate;
@@ -101,6 +110,10 @@ internal sealed class SynthStream : ISampleStream
             ref LayerVoice voice = ref _voices[i];
             if (voice.First < end && voice.End > start) voice.AddUntil(mix, start, end);
         }
+
+        // The fades of a one-shot, in the order a whole render applies them.
+        for (int i = 0; i < count && start + i < _fadeIn; i++) mix[i] *= (start + i) / (double)_fadeIn;
+        for (int i = Math.Max(0, Length - _fadeOut - start); i < count; i++) mix[i] *= (Length - 1 - (start + i)) / (double)_fadeOut;
 
         _position = end;
         return count;
