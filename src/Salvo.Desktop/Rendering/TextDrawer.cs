@@ -17,6 +17,10 @@ namespace Salvo.Desktop.Rendering;
 public sealed class TextDrawer : IDisposable
 {
     private const float ShadowOffset = 0.05f;
+
+    // Glyph pages of 512 by 512 (1 MiB each) hold every glyph the game's scenes draw; a face that
+    // needs more gets another page. The library's default, 1024 by 1024, costs 4 MiB a face.
+    private const int GlyphPageSize = 512;
     private static readonly Color ShadowColor = new(0f, 0f, 0f, 0.4f);
 
     private readonly FontSystem _fonts;
@@ -36,16 +40,18 @@ public sealed class TextDrawer : IDisposable
     public TextDrawer(FontSource source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        _fonts = new FontSystem();
+        _fonts = new FontSystem(GlyphPages());
         _fonts.AddFont(source.Data);
         if (source.Bold is { } bold)
         {
-            _boldFonts = new FontSystem();
+            _boldFonts = new FontSystem(GlyphPages());
             _boldFonts.AddFont(bold);
         }
 
         _measure = new FontMeasure(_fonts, _boldFonts);
     }
+
+    private static FontSystemSettings GlyphPages() => new() { TextureWidth = GlyphPageSize, TextureHeight = GlyphPageSize };
 
     /// <summary>Draws a UI label; <paramref name="pixelsPerUnit"/> is window pixels per canvas pixel.</summary>
     public void Draw(QuadBatch batch, Text text, float pixelsPerUnit)
