@@ -6,10 +6,11 @@ namespace Salvo.Desktop.Audio;
 
 /// <summary>
 /// Plays the engine's voices on the sound device. Samples are kept only as 16-bit PCM: a loading
-/// thread prepares them (<see cref="Prepare"/>), the game thread hands one prepared clip a frame
-/// to the device (<see cref="AdoptPrepared"/>), and a clip played before that is made at once.
-/// Instances are pooled per clip and reused once the engine has stopped them. Clips that can be
-/// streamed (music) go to the <see cref="StreamPlayer"/> instead and are never held whole.
+/// thread prepares them (<see cref="Prepare"/>) into one of two reused buffers, the game thread
+/// hands one prepared clip a frame to the device (<see cref="AdoptPrepared"/>), which copies it,
+/// and a clip played before that is made at once. Instances are pooled per clip and reused once
+/// the engine has stopped them. Clips that can be streamed (music) go to the
+/// <see cref="StreamPlayer"/> instead and are never held whole; each finds its level when first played.
 /// </summary>
 public sealed class AudioOutput : IAudioBackend, IDisposable
 {
@@ -20,7 +21,15 @@ public sealed class AudioOutput : IAudioBackend, IDisposable
     private const int PcmPieceSamples = 4096;
 
     private readonly Dictionary<AudioClip, ClipVoices> _clips = new(ReferenceEqualityComparer.Instance);
-    private readonly System.Collections.Concurrent.ConcurrentQueue<(AudioClip Clip, byte[] Pcm)> _prepared = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(AudioClip Clip, byte[] Pcm, int Bytes)> _prepared = new();
+
+    // Buffers a loading thread fills and the game thread hands back once the device has copied them:
+    // the loader waits for one rather than leaving every clip's samples behind as garbage.
+    private const int PrepareBuffers = 2;
+    private readonly System.Collections.Concurrent.ConcurrentBag<byte[]> _freeBuffers = new();
+    private readonly SemaphoreSlim _bufferTurns = new(PrepareBuffers, PrepareBuffers);
+    private volatile bool _disposed;
+    private readonly StreamFeeder _loaderFeeder = new(PcmPieceSamples);
 
     // Clips at least this long (music) are streamed; shorter ones (effects, often overlapping) are held whole.
     private const float StreamedSeconds = 2f;
@@ -53,25 +62,46 @@ public sealed class AudioOutput : IAudioBackend, IDisposable
     }
 
     /// <summary>
-    /// Makes a clip's 16-bit samples; safe on any thread. The float samples are not kept. A clip that
-    /// will be streamed only has its level found, so its first piece is quick.
+    /// Makes a clip's 16-bit samples, ready for <see cref="AdoptPrepared"/>; for one loading thread.
+    /// The float samples are never whole. Waits while both buffers await the game thread. A clip
+    /// that will be streamed is skipped: it finds its level when first played.
     /// </summary>
     public void Prepare(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (Streamed(clip))
+        if (Streamed(clip)) return;
+        while (!_bufferTurns.Wait(TimeSpan.FromMilliseconds(250)))
         {
-            clip.OpenStream().Prepare();
-            return;
+            if (_disposed) return;
         }
 
-        _prepared.Enqueue((clip, Pcm(clip)));
+        if (!_freeBuffers.TryTake(out byte[]? buffer)) buffer = [];
+        try
+        {
+            int bytes = FillPcm(clip, ref buffer, _loaderFeeder);
+            _prepared.Enqueue((clip, buffer, bytes));
+        }
+        catch
+        {
+            _freeBuffers.Add(buffer);
+            _bufferTurns.Release();
+            throw;
+        }
     }
 
     /// <summary>Gives the device at most one prepared clip; called once a frame on the game thread.</summary>
     public void AdoptPrepared()
     {
-        if (_prepared.TryDequeue(out var ready) && !_clips.ContainsKey(ready.Clip)) Adopt(ready.Clip, ready.Pcm);
+        if (!_prepared.TryDequeue(out var ready)) return;
+        try
+        {
+            if (!_clips.ContainsKey(ready.Clip)) Adopt(ready.Clip, ready.Pcm, ready.Bytes);
+        }
+        finally
+        {
+            _freeBuffers.Add(ready.Pcm);
+            _bufferTurns.Release();
+        }
     }
 
     public object? Start(AudioClip clip, bool loop, float volume)
@@ -79,7 +109,8 @@ public sealed class AudioOutput : IAudioBackend, IDisposable
         if (Streamed(clip) && _streams!.Start(clip, loop, volume) is { } streamed) return streamed;
         if (!_clips.TryGetValue(clip, out ClipVoices? voices))
         {
-            voices = Adopt(clip, Pcm(clip));
+            byte[] pcm = Pcm(clip);
+            voices = Adopt(clip, pcm, pcm.Length);
             if (voices is null) return null;
         }
 
@@ -95,20 +126,36 @@ public sealed class AudioOutput : IAudioBackend, IDisposable
     /// <summary>A clip's 16-bit samples, made a piece at a time when it can be, so no float copy of it is ever whole.</summary>
     public static byte[] Pcm(AudioClip clip)
     {
-        ArgumentNullException.ThrowIfNull(clip);
-        if (!clip.CanStream) return Pcm16.FromFloats(clip.Render());
-        ISampleStream stream = clip.OpenStream();
-        var pcm = new byte[stream.Length * 2];
-        var feeder = new StreamFeeder(Math.Clamp(stream.Length, 1, PcmPieceSamples));
-        int at = 0, bytes;
-        while (at < pcm.Length && (bytes = feeder.Fill(stream, loop: false, pcm.AsSpan(at))) > 0) at += bytes;
-        return pcm;
+        byte[] pcm = [];
+        int bytes = FillPcm(clip, ref pcm, null);
+        return bytes == pcm.Length ? pcm : pcm[..bytes];
     }
 
-    private ClipVoices? Adopt(AudioClip clip, byte[] pcm)
+    /// <summary>Writes a clip's 16-bit samples into <paramref name="pcm"/>, made larger if it is too small; returns their length in bytes.</summary>
+    private static int FillPcm(AudioClip clip, ref byte[] pcm, StreamFeeder? feeder)
     {
-        if (pcm.Length == 0) return null;
-        var voices = new ClipVoices(new SoundEffect(pcm, clip.SampleRate, AudioChannels.Mono));
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!clip.CanStream)
+        {
+            float[] samples = clip.Render();
+            if (pcm.Length < samples.Length * 2) pcm = new byte[samples.Length * 2];
+            Pcm16.FromFloats(samples, pcm);
+            return samples.Length * 2;
+        }
+
+        ISampleStream stream = clip.OpenStream();
+        int length = stream.Length * 2;
+        if (pcm.Length < length) pcm = new byte[length];
+        feeder ??= new StreamFeeder(Math.Clamp(stream.Length, 1, PcmPieceSamples));
+        int at = 0, bytes;
+        while (at < length && (bytes = feeder.Fill(stream, loop: false, pcm.AsSpan(at, length - at))) > 0) at += bytes;
+        return at;
+    }
+
+    private ClipVoices? Adopt(AudioClip clip, byte[] pcm, int bytes)
+    {
+        if (bytes == 0) return null;
+        var voices = new ClipVoices(new SoundEffect(pcm, 0, bytes, clip.SampleRate, AudioChannels.Mono, 0, 0));
         voices.Reserve(VoicesUpFront);
         _clips.Add(clip, voices);
         return voices;
@@ -147,6 +194,7 @@ public sealed class AudioOutput : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        _disposed = true;
         _streams?.Dispose();
         foreach (ClipVoices voices in _clips.Values) voices.Dispose();
         _clips.Clear();

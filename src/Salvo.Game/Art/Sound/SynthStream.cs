@@ -18,7 +18,7 @@ internal sealed class SynthStream : ISampleStream
     private readonly LayerVoice[] _voices;
     private readonly int _sampleRate;
     private readonly SynthLevel _level;
-    private readonly double[] _mix = new double[PieceSamples];
+    private readonly double[] _mix;
     private readonly int _fadeIn;
     private readonly int _fadeOut;
     private int _position;
@@ -34,6 +34,7 @@ internal sealed class SynthStream : ISampleStream
 
         _layers = [.. layers];
         Length = length;
+        _mix = new double[Math.Clamp(length, 1, PieceSamples)];
         _sampleRate = sampleRate;
         _level = level;
         _noiseAtStart = new NoiseSource[_layers.Length];
@@ -101,7 +102,7 @@ internal sealed class SynthStream : ISampleStream
     private int MixNext(int wanted)
     {
         int start = _position;
-        int count = Math.Min(Math.Min(wanted, PieceSamples), Length - start);
+        int count = Math.Min(Math.Min(wanted, _mix.Length), Length - start);
         int end = start + count;
         Span<double> mix = _mix.AsSpan(0, count);
         mix.Clear();
