@@ -20,29 +20,25 @@ public sealed class AudioOutput : IAudioBackend, IDisposable
     // Samples converted at a time when a whole clip's 16-bit samples are made.
     private const int PcmPieceSamples = 4096;
 
-    private readonly Dictionary<AudioClip, ClipVoices> _clips = new(ReferenceEqualityComparer.Instance);
-    private readonly System.Collections.Concurrent.ConcurrentQueue<(AudioClip Clip, byte[] Pcm, int Bytes)> _prepared = new();
-
     // Buffers a loading thread fills and the game thread hands back once the device has copied them:
     // the loader waits for one rather than leaving every clip's samples behind as garbage.
     private const int PrepareBuffers = 2;
-    private readonly System.Collections.Concurrent.ConcurrentBag<byte[]> _freeBuffers = new();
-    private readonly SemaphoreSlim _bufferTurns = new(PrepareBuffers, PrepareBuffers);
-    private volatile bool _disposed;
-    private readonly StreamFeeder _loaderFeeder = new(PcmPieceSamples);
 
     // Clips at least this long (music) are streamed; shorter ones (effects, often overlapping) are held whole.
     private const float StreamedSeconds = 2f;
 
+    private readonly Dictionary<AudioClip, ClipVoices> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(AudioClip Clip, byte[] Pcm, int Bytes)> _prepared = new();
+    private readonly System.Collections.Concurrent.ConcurrentBag<byte[]> _freeBuffers = new();
+    private readonly SemaphoreSlim _bufferTurns = new(PrepareBuffers, PrepareBuffers);
+    private readonly StreamFeeder _loaderFeeder = new(PcmPieceSamples);
     private readonly StreamPlayer? _streams;
+    private volatile bool _disposed;
 
     private AudioOutput(StreamPlayer? streams)
     {
         _streams = streams;
     }
-
-    /// <summary>True when music is streamed rather than held whole.</summary>
-    public bool Streams => _streams is not null;
 
     /// <summary>The sound output, or null (after one warning) when there is no usable sound device.</summary>
     public static AudioOutput? TryCreate(Log log)
