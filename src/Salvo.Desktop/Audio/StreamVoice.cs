@@ -114,8 +114,9 @@ internal sealed class StreamVoice
             else OpenAl.SourcePlay(_source);
         }
 
+        // No error check here: the error flag is the context's, shared with MonoGame's own calls on
+        // the game thread, and reading it every few milliseconds could take one of theirs.
         TopUp();
-        OpenAl.Check("streaming music");
     }
 
     /// <summary>Stops the source and lets go of its queue; streaming thread only.</summary>
