@@ -4,5 +4,9 @@ namespace Salvo.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Launcher.Run(args, Console.Out, Console.Error, WindowRunner.Run);
+    public static int Main(string[] args)
+    {
+        StartupTrace.Mark("main");
+        return Launcher.Run(args, Console.Out, Console.Error, WindowRunner.Run);
+    }
 }
