@@ -136,6 +136,10 @@ public static class WindowRunner
             window.Run();
             engine.Log.Info($"Ran {window.FramesRun} frames");
             if (ProcessMemory.PeakResidentBytes() is > 0 and var peak) engine.Log.Info($"Peak resident memory {peak / (1024 * 1024)} MiB");
+            if (backend.ServerPeakResidentBytes() is > 0 and var serverPeak)
+            {
+                engine.Log.Info($"Game server process: peak resident memory {serverPeak / (1024 * 1024)} MiB; now {backend.ServerPrivateResidentBytes() / (1024 * 1024)} MiB of its own, not shared with other processes");
+            }
             if (window.Error is not null) stderr.WriteLine(window.Error);
             return window.Error is null ? Launcher.Success : Launcher.Failure;
         }
