@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Salvo.Desktop.Hosting;
+using Salvo.Platform.Hosting;
+using Salvo.Platform.Net;
 using Xunit;
 
 namespace Salvo.Desktop.Tests;
@@ -37,6 +39,24 @@ public sealed class ServerProcessTests : IDisposable
         Assert.True(watched.HasExited, "the server process was still running after it was stopped");
         Assert.Equal(0, server.ExitCode);
         Assert.DoesNotContain(logged, line => line.Contains("did not stop in time", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_server_that_crashes_leaves_the_game_with_connection_errors_not_exceptions()
+    {
+        await using OnlineBackend backend = OnlineBackend.Prepare(CommandLine.Parse([]), _temp.Path, _ => { });
+        backend.StartServer();
+        var probe = new WebRequest("GET", backend.Settings.ProbeUrls[0]);
+        Assert.Equal(200, (await backend.Transport!.SendAsync(probe, CancellationToken.None).WaitAsync(Patience)).Status);
+
+        using (Process server = Process.GetProcessById(backend.ServerProcessId!.Value))
+        {
+            server.Kill();
+            await server.WaitForExitAsync();
+        }
+
+        WebAnswer after = await backend.Transport.SendAsync(probe, CancellationToken.None).WaitAsync(Patience);
+        Assert.NotNull(after.ConnectionError);
     }
 
     [Fact]
