@@ -42,6 +42,24 @@ public sealed class ServerProcessTests : IDisposable
     }
 
     [Fact]
+    public async Task The_child_stops_cleanly_on_a_term_signal()
+    {
+        using ServerProcess server = ServerProcess.Start(_temp.Path, _ => { });
+        using Process watched = Process.GetProcessById(server.Id);
+        await server.Address.WaitAsync(Patience);
+
+        using (Process kill = Process.Start("kill", ["-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!)
+        {
+            await kill.WaitForExitAsync();
+        }
+
+        using var wait = new CancellationTokenSource(Patience);
+        await watched.WaitForExitAsync(wait.Token);
+        server.Dispose();
+        Assert.Equal(0, server.ExitCode); // stopped by its own handler, not ended by the signal
+    }
+
+    [Fact]
     public async Task A_server_that_crashes_leaves_the_game_with_connection_errors_not_exceptions()
     {
         await using OnlineBackend backend = OnlineBackend.Prepare(CommandLine.Parse([]), _temp.Path, _ => { });
