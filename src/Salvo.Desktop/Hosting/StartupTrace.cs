@@ -14,6 +14,6 @@ public static class StartupTrace
     public static void Mark(string label)
     {
         if (!Enabled) return;
-        Console.Error.WriteLine($"[start-up] {(DateTime.Now - Started).TotalMilliseconds,7:0.0} ms  {label} (collections {GC.CollectionCount(0)}, thread {Environment.CurrentManagedThreadId})");
+        Console.Error.WriteLine($"[start-up] {(DateTime.Now - Started).TotalMilliseconds,7:0.0} ms  {label} (JIT on this thread: {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} methods, {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0.0} ms; collections {GC.CollectionCount(0)})");
     }
 }
