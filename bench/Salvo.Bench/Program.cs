@@ -80,6 +80,7 @@ static void PrintUsage()
                                  the desktop window in a process of its own: B balls kept in flight
                                  among tough blocks, then G whole bot games (the last measured);
                                  then cold start and memory against the smallest MonoGame window
+                                 (--start-up-only: only that)
           soak [--games G]       G games (default 1000) home, play, result, home in one engine:
                                  frame cost and managed memory at the start and the end
         """);

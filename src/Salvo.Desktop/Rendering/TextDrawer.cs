@@ -36,6 +36,7 @@ public sealed class TextDrawer : IDisposable
     private const string NumberGlyphs = "0123456789,.+-x%";
     private static readonly string NumberPairs = AllPairs(NumberGlyphs);
     private readonly HashSet<DynamicSpriteFont> _warmed = new(ReferenceEqualityComparer.Instance);
+    private readonly List<DynamicSpriteFont> _warmLater = new();
 
     public TextDrawer(FontSource source)
     {
@@ -52,6 +53,12 @@ public sealed class TextDrawer : IDisposable
     }
 
     private static FontSystemSettings GlyphPages() => new() { TextureWidth = GlyphPageSize, TextureHeight = GlyphPageSize };
+
+    /// <summary>
+    /// While set, a font size drawn for the first time has its digits drawn unseen later, with the
+    /// first text drawn after it is cleared, instead of at once: the first frame waits for no glyph it does not show.
+    /// </summary>
+    public bool DeferWarmUp { get; set; }
 
     /// <summary>Draws a UI label; <paramref name="pixelsPerUnit"/> is window pixels per canvas pixel.</summary>
     public void Draw(QuadBatch batch, Text text, float pixelsPerUnit)
@@ -156,7 +163,13 @@ public sealed class TextDrawer : IDisposable
             DynamicSpriteFont font = _measure.FacesFor(style.Bold).GetFont(pixels);
             float scale = style.Size / pixels;
             Vector2 origin = layout.PieceOrigin(i, anchor, min, size);
-            if (_warmed.Add(font)) DrawOnce(batch, font, NumberPairs, null, frame, origin, scale, Color.clear);
+            if (_warmLater.Count > 0 && !DeferWarmUp) WarmDeferred(batch, frame, origin, scale);
+            if (_warmed.Add(font))
+            {
+                if (DeferWarmUp) _warmLater.Add(font);
+                else DrawOnce(batch, font, NumberPairs, null, frame, origin, scale, Color.clear);
+            }
+
             if (shadow)
             {
                 var offset = new Vector2(style.Size * ShadowOffset, -style.Size * ShadowOffset);
@@ -170,6 +183,12 @@ public sealed class TextDrawer : IDisposable
                 DrawOnce(batch, font, piece.Text, chars, frame, origin + new Vector2(weight, 0f), scale, color);
             }
         }
+    }
+
+    private void WarmDeferred(QuadBatch batch, in Affine2D frame, Vector2 origin, float scale)
+    {
+        foreach (DynamicSpriteFont font in _warmLater) DrawOnce(batch, font, NumberPairs, null, frame, origin, scale, Color.clear);
+        _warmLater.Clear();
     }
 
     private static string AllPairs(string glyphs)
