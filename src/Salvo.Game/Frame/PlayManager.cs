@@ -142,8 +142,9 @@ public sealed class PlayManager : Singleton<PlayManager>
     /// </summary>
     private sealed class SceneChange(PlayManager owner) : StepSequence
     {
-        private const int LoopHead = 1;
-        private const int Admit = 2;
+        private const int Release = 1;
+        private const int LoopHead = 2;
+        private const int Admit = 3;
         private string _sceneName = "";
         private SceneLoad? _load;
 
@@ -158,8 +159,15 @@ public sealed class PlayManager : Singleton<PlayManager>
             switch (step)
             {
                 case 0:
-                    PoolManager.DestroyAllInactive(false);
+                    // The idle pooled copies go from the next frame on: the frame that asks for the
+                    // next screen (a game's last) still takes its copies from the pools.
                     _load = owner.engine.Scenes.LoadSceneAsync(_sceneName, _load);
+                    _load.allowSceneActivation = false;
+                    Current = null;
+                    step = Release;
+                    return true;
+                case Release:
+                    PoolManager.DestroyAllInactive(false);
                     step = LoopHead;
                     goto case LoopHead;
                 case LoopHead:
