@@ -136,6 +136,11 @@ internal static class WindowMode
                         game++;
                         phase = 3;
                         break;
+                    // A game that ended after its continue is on its way to the result screen: let it get there, then play again.
+                    case 5 when !PlayManager.Instance!.isLoadScene:
+                        PlayManager.Instance.LoadScene(Data.scene_play_Classic);
+                        phase = 2;
+                        break;
                     case 3:
                         if (sampler is not null) sampler.Recording = phase == 3 && game == games;
                         if (game == games)
@@ -154,8 +159,7 @@ internal static class WindowMode
                                 break;
                             }
 
-                            PlayManager.Instance!.LoadScene(Data.scene_play_Classic);
-                            phase = 2;
+                            phase = 5;
                             break;
                         }
 
