@@ -111,6 +111,9 @@ public sealed class PlayManager : Singleton<PlayManager>
 
     private void SceneLoaded()
     {
+        // What the last screen changed (a result's coins and experience, say) is written as the
+        // next one opens, rather than when its delay runs out in the middle of a game.
+        engine.Prefs.Save();
         SceneCheck();
         if (_cameraSoundLoop is not null)
         {
