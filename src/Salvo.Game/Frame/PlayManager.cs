@@ -151,7 +151,7 @@ public sealed class PlayManager : Singleton<PlayManager>
         private string _sceneName = "";
         private SceneLoad? _load;
 
-        public System.Collections.IEnumerator Begin(string sceneName)
+        public IEnumerator Begin(string sceneName)
         {
             _sceneName = sceneName;
             return Restart();
