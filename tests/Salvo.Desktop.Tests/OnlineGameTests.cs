@@ -18,13 +18,13 @@ public sealed class OnlineGameTests : IAsyncLifetime
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "salvo-online-" + Guid.NewGuid().ToString("N"));
     private EmbeddedServer? _server;
-    private readonly List<HttpWebTransport> _transports = new();
+    private readonly List<LoopbackWebTransport> _transports = new();
 
     public async Task InitializeAsync() => _server = await EmbeddedServer.StartAsync(Path.Combine(_root, "server"));
 
     public async Task DisposeAsync()
     {
-        foreach (HttpWebTransport transport in _transports) transport.Dispose();
+        foreach (LoopbackWebTransport transport in _transports) transport.Dispose();
         if (_server is not null) await _server.DisposeAsync();
         try
         {
@@ -37,7 +37,8 @@ public sealed class OnlineGameTests : IAsyncLifetime
 
     private HeadlessHost Launch(string player, PreferenceStore? prefs = null)
     {
-        var transport = new HttpWebTransport();
+        // As the window talks to the game's own server: over a plain socket, on loopback.
+        var transport = new LoopbackWebTransport(() => throw new InvalidOperationException("the server is on loopback"));
         _transports.Add(transport);
         string data = Path.Combine(_root, player);
         ServiceSettings settings = ServiceSettings.ForServer(_server!.BaseUrl) with { RunStartUp = true, WatchInternet = true, SecretsDirectory = data };

@@ -21,10 +21,10 @@ public sealed class OnlineBackend : IAsyncDisposable
     private readonly Func<ServerProcess>? _startEmbedded;
     private readonly TaskCompletionSource<string>? _address;
     private readonly TaskCompletionSource<ServerProcess?> _process = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private readonly HttpWebTransport? _http;
+    private readonly IDisposable? _http;
     private int _started;
 
-    private OnlineBackend(IWebTransport? transport, ServiceSettings settings, Func<ServerProcess>? startEmbedded, TaskCompletionSource<string>? address, HttpWebTransport? http)
+    private OnlineBackend(IWebTransport? transport, ServiceSettings settings, Func<ServerProcess>? startEmbedded, TaskCompletionSource<string>? address, IDisposable? http)
     {
         Transport = transport;
         Settings = settings;
@@ -50,11 +50,14 @@ public sealed class OnlineBackend : IAsyncDisposable
         var common = new ServiceSettings { RunStartUp = fromLaunchScene, WatchInternet = true, SecretsDirectory = dataDir };
         if (options.Offline) return new OnlineBackend(null, common, null, null, null);
 
-        var http = new HttpWebTransport();
         if (options.ServerUrl is { } shared)
         {
+            var http = new HttpWebTransport();
             return new OnlineBackend(http, Merge(ServiceSettings.ForServer(shared), common), null, null, http);
         }
+
+        // The game's own server listens on 127.0.0.1: a plain socket carries its requests.
+        var loopback = new LoopbackWebTransport(() => new HttpWebTransport());
 
         var address = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         Task<string> logged = address.Task.ContinueWith(
@@ -66,7 +69,7 @@ public sealed class OnlineBackend : IAsyncDisposable
                 return url;
             },
             TaskScheduler.Default);
-        var gate = new ReadyGate(logged, http);
+        var gate = new ReadyGate(logged, loopback);
         return new OnlineBackend(
             gate,
             Merge(ServiceSettings.ForServer(ReadyGate.PendingBase), common),
@@ -77,7 +80,7 @@ public sealed class OnlineBackend : IAsyncDisposable
                 return server;
             },
             address,
-            http);
+            loopback);
     }
 
     /// <summary>
