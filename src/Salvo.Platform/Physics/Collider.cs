@@ -93,7 +93,15 @@ public sealed class Collider
         set
         {
             CollisionMatrix.CheckLayer(value, nameof(value));
+            if (_layer == value)
+            {
+                return;
+            }
+
             _layer = value;
+
+            // The static grid keeps each collider's layer.
+            OnGeometryChanged();
         }
     }
 
@@ -171,9 +179,6 @@ public sealed class Collider
     internal float Rounding => _radius;
 
     internal bool IsActive => _enabled && !Removed && Body.IsActive;
-
-    // Dedupe stamp for broad-phase queries; a long never wraps in practice.
-    internal long QueryStamp { get; set; }
 
     public void GetBounds(out Vector2 min, out Vector2 max)
     {

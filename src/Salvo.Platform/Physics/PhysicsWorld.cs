@@ -26,7 +26,6 @@ public sealed partial class PhysicsWorld
     private float _skin = 1e-4f;
     private int _nextBodyId;
     private int _nextColliderId;
-    private long _queryStamp;
     private bool _staticDirty = true;
     private bool _staticStale;
     private bool _needsCompaction;
@@ -428,8 +427,7 @@ public sealed partial class PhysicsWorld
                 EnsureStaticGrid();
                 double minX = px + Math.Min(0, dx) + extMinX - skin, minY = py + Math.Min(0, dy) + extMinY - skin;
                 double maxX = px + Math.Max(0, dx) + extMaxX + skin, maxY = py + Math.Max(0, dy) + extMaxY + skin;
-                n = _staticGrid.Query(minX, minY, maxX, maxY, ref _candidates, ++_queryStamp);
-                n = KeepReachable(n, layers, minX, minY, maxX, maxY);
+                n = _staticGrid.QueryReachable(minX, minY, maxX, maxY, layers, ref _candidates);
             }
 
             if (n == 0)
@@ -565,35 +563,6 @@ public sealed partial class PhysicsWorld
         }
 
         // Out of iterations: the rest of this sub-step is dropped.
-    }
-
-    /// <summary>
-    /// Drops grid candidates the body cannot touch this pass: switched off since the grid was built,
-    /// on a layer none of its colliders meets, or with bounds clear of the swept box. Keeps order.
-    /// </summary>
-    private int KeepReachable(int n, uint layers, double minX, double minY, double maxX, double maxY)
-    {
-        Collider[] candidates = _candidates;
-        int kept = 0;
-        for (int k = 0; k < n; k++)
-        {
-            Collider c = candidates[k];
-            if ((layers & (1u << c.Layer)) == 0 || !c.IsActive)
-            {
-                continue;
-            }
-
-            Vector2 centre = c.Body.Position + c.Offset;
-            double ex = (double)c.ExtentX + c.Rounding, ey = (double)c.ExtentY + c.Rounding;
-            if (centre.X - ex > maxX || centre.X + ex < minX || centre.Y - ey > maxY || centre.Y + ey < minY)
-            {
-                continue;
-            }
-
-            candidates[kept++] = c;
-        }
-
-        return kept;
     }
 
     /// <summary>The float nearest <paramref name="value"/> that lies strictly on the side the normal points to.</summary>

@@ -1,8 +1,12 @@
+using System.Numerics;
+
 namespace Salvo.Platform.Physics;
 
 /// <summary>
-/// Uniform grid over a fixed set of colliders, stored as one flat item array with per-cell start
-/// offsets. Rebuilding reuses its arrays, so a steady workload never allocates.
+/// Uniform grid over a fixed set of colliders, stored as one flat array of entry indices with
+/// per-cell start offsets. Each entry keeps the collider's bounds and layer as they were at the
+/// build, so a query rejects most candidates without touching the collider. Rebuilding reuses its
+/// arrays, so a steady workload never allocates.
 /// </summary>
 internal sealed class UniformGrid
 {
@@ -11,9 +15,12 @@ internal sealed class UniformGrid
 
     private int[] _cellStart = new int[2];
     private int[] _cursor = new int[1];
-    private Collider[] _items = new Collider[16];
+    private int[] _items = new int[16];
+    private Collider[] _sources = new Collider[16];
+    private Entry[] _entries = new Entry[16];
     private float[] _sizes = new float[16];
-    private int _itemCount;
+    private int _sourceCount;
+    private int _stamp;
     private int _cols;
     private int _rows;
     private double _minX;
@@ -30,8 +37,8 @@ internal sealed class UniformGrid
     /// </summary>
     public void Build(Collider[] src, int count, bool medianCellSize)
     {
-        Array.Clear(_items, 0, _itemCount);
-        _itemCount = 0;
+        Array.Clear(_sources, 0, _sourceCount);
+        _sourceCount = 0;
         _empty = count == 0;
         if (_empty)
         {
@@ -42,6 +49,35 @@ internal sealed class UniformGrid
         {
             _sizes = new float[Math.Max(count, _sizes.Length * 2)];
         }
+
+        if (_sources.Length < count)
+        {
+            int capacity = Math.Max(count, _sources.Length * 2);
+            _sources = new Collider[capacity];
+            _entries = new Entry[capacity];
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            Collider collider = src[i];
+            _sources[i] = collider;
+
+            // The same sums a reachability test makes from the live collider, so the outcome is identical.
+            Vector2 centre = collider.Body.Position + collider.Offset;
+            double ex = (double)collider.ExtentX + collider.Rounding, ey = (double)collider.ExtentY + collider.Rounding;
+            _entries[i] = new Entry
+            {
+                MinX = centre.X - ex,
+                MinY = centre.Y - ey,
+                MaxX = centre.X + ex,
+                MaxY = centre.Y + ey,
+                LayerBit = 1u << collider.Layer,
+                Stamp = 0,
+            };
+        }
+
+        _sourceCount = count;
+        _stamp = 0;
 
         double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
         double sum = 0;
@@ -126,31 +162,39 @@ internal sealed class UniformGrid
         int total = _cellStart[cells];
         if (_items.Length < total)
         {
-            _items = new Collider[Math.Max(total, _items.Length * 2)];
+            _items = new int[Math.Max(total, _items.Length * 2)];
         }
 
         Array.Copy(_cellStart, _cursor, cells);
         for (int i = 0; i < count; i++)
         {
-            Collider collider = src[i];
-            CellRange(collider, out int c0, out int r0, out int c1, out int r1);
+            CellRange(src[i], out int c0, out int r0, out int c1, out int r1);
             for (int r = r0; r <= r1; r++)
             {
                 for (int c = c0; c <= c1; c++)
                 {
-                    _items[_cursor[(r * cols) + c]++] = collider;
+                    _items[_cursor[(r * cols) + c]++] = i;
                 }
             }
         }
-
-        _itemCount = total;
     }
 
     /// <summary>
     /// Writes every collider whose cells meet the box into results (grown if needed), each once,
     /// in a deterministic order. Returns how many.
     /// </summary>
-    public int Query(double minX, double minY, double maxX, double maxY, ref Collider[] results, long stamp)
+    public int Query(double minX, double minY, double maxX, double maxY, ref Collider[] results) =>
+        Query(minX, minY, maxX, maxY, uint.MaxValue, filter: false, ref results);
+
+    /// <summary>
+    /// Like <see cref="Query"/>, keeping only colliders a body could touch: on a layer in
+    /// <paramref name="layers"/>, with bounds (as at the build) meeting the box, and still active.
+    /// Keeps the order <see cref="Query"/> would give.
+    /// </summary>
+    public int QueryReachable(double minX, double minY, double maxX, double maxY, uint layers, ref Collider[] results) =>
+        Query(minX, minY, maxX, maxY, layers, filter: true, ref results);
+
+    private int Query(double minX, double minY, double maxX, double maxY, uint layers, bool filter, ref Collider[] results)
     {
         // The negated comparisons also reject NaN boxes.
         if (_empty || !(minX <= _maxX) || !(maxX >= _minX) || !(minY <= _maxY) || !(maxY >= _minY))
@@ -158,7 +202,10 @@ internal sealed class UniformGrid
             return 0;
         }
 
+        int stamp = NextStamp();
         int c0 = CellX(minX), c1 = CellX(maxX), r0 = CellY(minY), r1 = CellY(maxY);
+        int[] items = _items;
+        Entry[] entries = _entries;
         int found = 0;
         for (int r = r0; r <= r1; r++)
         {
@@ -168,13 +215,25 @@ internal sealed class UniformGrid
                 int end = _cellStart[cell + 1];
                 for (int i = _cellStart[cell]; i < end; i++)
                 {
-                    Collider collider = _items[i];
-                    if (collider.QueryStamp == stamp)
+                    int index = items[i];
+                    ref Entry entry = ref entries[index];
+                    if (entry.Stamp == stamp)
                     {
                         continue;
                     }
 
-                    collider.QueryStamp = stamp;
+                    entry.Stamp = stamp;
+                    if (filter && ((layers & entry.LayerBit) == 0 || entry.MinX > maxX || entry.MaxX < minX || entry.MinY > maxY || entry.MaxY < minY))
+                    {
+                        continue;
+                    }
+
+                    Collider collider = _sources[index];
+                    if (filter && !collider.IsActive)
+                    {
+                        continue;
+                    }
+
                     if (found == results.Length)
                     {
                         Array.Resize(ref results, results.Length * 2);
@@ -186,6 +245,21 @@ internal sealed class UniformGrid
         }
 
         return found;
+    }
+
+    private int NextStamp()
+    {
+        if (++_stamp == int.MaxValue)
+        {
+            for (int i = 0; i < _sourceCount; i++)
+            {
+                _entries[i].Stamp = 0;
+            }
+
+            _stamp = 1;
+        }
+
+        return _stamp;
     }
 
     internal static void Bounds(Collider collider, out double minX, out double minY, out double maxX, out double maxY)
@@ -213,4 +287,14 @@ internal sealed class UniformGrid
     private int CellX(double x) => (int)Math.Clamp(Math.Floor((x - _minX) * _invCellW), 0, _cols - 1);
 
     private int CellY(double y) => (int)Math.Clamp(Math.Floor((y - _minY) * _invCellH), 0, _rows - 1);
+
+    private struct Entry
+    {
+        public double MinX;
+        public double MinY;
+        public double MaxX;
+        public double MaxY;
+        public uint LayerBit;
+        public int Stamp;
+    }
 }

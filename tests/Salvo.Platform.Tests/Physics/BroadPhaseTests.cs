@@ -19,11 +19,15 @@ public sealed class BroadPhaseTests
     [InlineData("shift offset", 1)]
     [InlineData("remove collider", 0)]
     [InlineData("destroy body", 0)]
+    [InlineData("to an ignored layer", 0)]
+    [InlineData("to a colliding layer", 1)]
     public void ChangesToObstaclesAreSeenByTheNextStep(string change, int expectedHits)
     {
         var world = new PhysicsWorld();
         var listener = new RecordingListener();
         world.Listener = listener;
+        const int ghostLayer = 5;
+        world.Layers.SetCollides(0, ghostLayer, false);
         Scene.Box(world, new Vector2(-30, 30), new Vector2(2, 2));
         Collider ball = Scene.Ball(world, Vector2.Zero, new Vector2(20, 0), radius: 0.25f);
         Body blockBody = world.CreateBody(BodyType.Static, change == "move in" ? new Vector2(3, 10) : new Vector2(3, 0));
@@ -33,6 +37,7 @@ public sealed class BroadPhaseTests
             block.Enabled = change != "enable collider";
             blockBody.Enabled = change != "enable body";
             block.Offset = change == "shift offset" ? new Vector2(0, 5) : Vector2.Zero;
+            block.Layer = change == "to a colliding layer" ? ghostLayer : 0;
             if (change == "grow")
             {
                 block.Offset = new Vector2(0, 1);
@@ -52,6 +57,8 @@ public sealed class BroadPhaseTests
             case "grow": block!.Size = new Vector2(1, 4); break;
             case "shift offset": block!.Offset = Vector2.Zero; break;
             case "remove collider": world.RemoveCollider(block!); break;
+            case "to an ignored layer": block!.Layer = ghostLayer; break;
+            case "to a colliding layer": block!.Layer = 0; break;
             default: world.DestroyBody(blockBody); break;
         }
 
