@@ -15,6 +15,8 @@ public sealed class PhysicsSystem : IContactListener
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _staticColliders = new();
     private readonly Collision2D _collision = new();
+    private readonly List<IPhysicsStepEnd> _stepEnd = new();
+    private bool _stepping;
 
     internal PhysicsSystem()
     {
@@ -49,28 +51,74 @@ public sealed class PhysicsSystem : IContactListener
 
     /// <summary>
     /// When set, told the duration (in stopwatch ticks) and the bytes allocated on this thread of
-    /// every step, transform sync and contact callbacks included.
+    /// every step, transform sync, contact callbacks and step-end work included.
     /// </summary>
     internal Action<long, long>? StepTimed { get; set; }
+
+    /// <summary>
+    /// Calls <paramref name="work"/> once the current step's contacts are all told, after transforms
+    /// follow their bodies; at once when no step is running. The caller asks once per step: work
+    /// that many contacts of one step would each redo (restarting an effect) is done a single time.
+    /// </summary>
+    public void AtStepEnd(IPhysicsStepEnd work)
+    {
+        if (_stepping)
+        {
+            _stepEnd.Add(work);
+        }
+        else
+        {
+            work.OnPhysicsStepEnd();
+        }
+    }
 
     internal void Step(float dt)
     {
         Action<long, long>? timed = StepTimed;
         if (timed is null)
         {
-            PushTransforms();
-            World.Step(dt);
-            PullTransforms();
+            StepAndSync(dt);
             return;
         }
 
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        PushTransforms();
-        World.Step(dt);
-        PullTransforms();
+        StepAndSync(dt);
         long ticks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
         timed(ticks, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
+    private void StepAndSync(float dt)
+    {
+        PushTransforms();
+        _stepping = true;
+        try
+        {
+            World.Step(dt);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+
+        PullTransforms();
+        RunStepEnd();
+    }
+
+    private void RunStepEnd()
+    {
+        // Work asked for from here on runs at once, so nothing is left for a step that never comes.
+        try
+        {
+            for (int i = 0; i < _stepEnd.Count; i++)
+            {
+                _stepEnd[i].OnPhysicsStepEnd();
+            }
+        }
+        finally
+        {
+            _stepEnd.Clear();
+        }
     }
 
     internal void Attach(Rigidbody2D rigidbody)
