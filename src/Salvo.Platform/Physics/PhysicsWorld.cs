@@ -355,7 +355,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        _staticGrid.Build(_gather, n, medianCellSize: true);
+        _staticGrid.Build(_gather, n, medianCellSize: true, loose: true);
         Array.Clear(_gather, 0, n);
     }
 

@@ -29,13 +29,17 @@ internal sealed class UniformGrid
     private double _maxY;
     private double _invCellW;
     private double _invCellH;
+    private double _reach;
+    private int[] _found = new int[16];
     private bool _empty = true;
 
     /// <summary>
     /// Builds over src[0..count). Cell size is the median collider extent when asked (robust to a few
     /// long walls among many blocks), otherwise the mean (cheap for thousands of similar balls).
+    /// A loose grid also lists each collider in every cell within half a cell of it, so a
+    /// reachability query no wider than a cell (a ball's sweep) reads the one cell under its centre.
     /// </summary>
-    public void Build(Collider[] src, int count, bool medianCellSize)
+    public void Build(Collider[] src, int count, bool medianCellSize, bool loose = false)
     {
         Array.Clear(_sources, 0, _sourceCount);
         _sourceCount = 0;
@@ -133,6 +137,7 @@ internal sealed class UniformGrid
         _maxY = minY + height;
         _invCellW = cols / width;
         _invCellH = rows / height;
+        _reach = loose ? 0.5 * Math.Min(width / cols, height / rows) : 0;
 
         int cells = cols * rows;
         if (_cellStart.Length < cells + 1)
@@ -202,6 +207,11 @@ internal sealed class UniformGrid
             return 0;
         }
 
+        if (filter && _reach > 0)
+        {
+            return QueryLoose(minX, minY, maxX, maxY, layers, ref results);
+        }
+
         int stamp = NextStamp();
         int c0 = CellX(minX), c1 = CellX(maxX), r0 = CellY(minY), r1 = CellY(maxY);
         int[] items = _items;
@@ -247,6 +257,101 @@ internal sealed class UniformGrid
         return found;
     }
 
+    /// <summary>
+    /// A reachability query on a loose grid. Results come in build order, whichever cells were read,
+    /// so what a body meets never depends on the grid's layout.
+    /// </summary>
+    private int QueryLoose(double minX, double minY, double maxX, double maxY, uint layers, ref Collider[] results)
+    {
+        int[] items = _items;
+        Entry[] entries = _entries;
+        int found = 0;
+        if ((maxX - minX) * 0.5 <= _reach && (maxY - minY) * 0.5 <= _reach)
+        {
+            // Every collider meeting the box lies within reach of its centre, so it is listed in the
+            // centre's cell, once and in build order.
+            int cell = (CellY((minY + maxY) * 0.5) * _cols) + CellX((minX + maxX) * 0.5);
+            int end = _cellStart[cell + 1];
+            for (int i = _cellStart[cell]; i < end; i++)
+            {
+                int index = items[i];
+                ref Entry entry = ref entries[index];
+                if ((layers & entry.LayerBit) == 0 || entry.MinX > maxX || entry.MaxX < minX || entry.MinY > maxY || entry.MaxY < minY)
+                {
+                    continue;
+                }
+
+                Collider collider = _sources[index];
+                if (!collider.IsActive)
+                {
+                    continue;
+                }
+
+                if (found == results.Length)
+                {
+                    Array.Resize(ref results, results.Length * 2);
+                }
+
+                results[found++] = collider;
+            }
+
+            return found;
+        }
+
+        int stamp = NextStamp();
+        int c0 = CellX(minX), c1 = CellX(maxX), r0 = CellY(minY), r1 = CellY(maxY);
+        for (int r = r0; r <= r1; r++)
+        {
+            for (int c = c0; c <= c1; c++)
+            {
+                int cell = (r * _cols) + c;
+                int end = _cellStart[cell + 1];
+                for (int i = _cellStart[cell]; i < end; i++)
+                {
+                    int index = items[i];
+                    ref Entry entry = ref entries[index];
+                    if (entry.Stamp == stamp)
+                    {
+                        continue;
+                    }
+
+                    entry.Stamp = stamp;
+                    if ((layers & entry.LayerBit) == 0 || entry.MinX > maxX || entry.MaxX < minX || entry.MinY > maxY || entry.MaxY < minY || !_sources[index].IsActive)
+                    {
+                        continue;
+                    }
+
+                    if (found == _found.Length)
+                    {
+                        Array.Resize(ref _found, _found.Length * 2);
+                    }
+
+                    // Insertion into build order; a sweep meets only a few colliders.
+                    int at = found++;
+                    while (at > 0 && _found[at - 1] > index)
+                    {
+                        _found[at] = _found[at - 1];
+                        at--;
+                    }
+
+                    _found[at] = index;
+                }
+            }
+        }
+
+        if (results.Length < found)
+        {
+            Array.Resize(ref results, Math.Max(found, results.Length * 2));
+        }
+
+        for (int k = 0; k < found; k++)
+        {
+            results[k] = _sources[_found[k]];
+        }
+
+        return found;
+    }
+
     private int NextStamp()
     {
         if (++_stamp == int.MaxValue)
@@ -278,10 +383,10 @@ internal sealed class UniformGrid
     private void CellRange(Collider collider, out int c0, out int r0, out int c1, out int r1)
     {
         Bounds(collider, out double x0, out double y0, out double x1, out double y1);
-        c0 = CellX(x0);
-        c1 = CellX(x1);
-        r0 = CellY(y0);
-        r1 = CellY(y1);
+        c0 = CellX(x0 - _reach);
+        c1 = CellX(x1 + _reach);
+        r0 = CellY(y0 - _reach);
+        r1 = CellY(y1 + _reach);
     }
 
     private int CellX(double x) => (int)Math.Clamp(Math.Floor((x - _minX) * _invCellW), 0, _cols - 1);
