@@ -9,9 +9,17 @@ namespace Salvo.Platform.Core;
 public class Transform : Component
 {
     private readonly List<Transform> _children = new();
+
+    // A plain transform keeps its local position in the field; a derived one may compute it.
+    private readonly bool _storesPosition;
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
+
+    public Transform()
+    {
+        _storesPosition = GetType() == typeof(Transform);
+    }
 
     public Transform? parent { get; private set; }
 
@@ -43,8 +51,19 @@ public class Transform : Component
 
     public Vector3 position
     {
-        get => parent is null ? localPosition : parent.TransformPoint(localPosition);
-        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+        get => parent is null ? LocalPositionFast : parent.TransformPoint(LocalPositionFast);
+        set
+        {
+            Vector3 local = parent is null ? value : parent.InverseTransformPoint(value);
+            if (_storesPosition)
+            {
+                _localPosition = local;
+            }
+            else
+            {
+                localPosition = local;
+            }
+        }
     }
 
     public float eulerZ
@@ -76,7 +95,8 @@ public class Transform : Component
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        Vector3 scaled = local * _localScale;
+        // Scaling by one changes nothing, so it is skipped (the physics sync of every ball comes here).
+        Vector3 scaled = _localScale == Vector3.One ? local : local * _localScale;
 
         // Most parents (pools, rows, holders) are not turned: skip the trigonometry for them.
         Vector3 rotated = scaled;
@@ -87,20 +107,25 @@ public class Transform : Component
             rotated = new Vector3(scaled.X * cos - scaled.Y * sin, scaled.X * sin + scaled.Y * cos, scaled.Z);
         }
 
-        Vector3 inParent = rotated + localPosition;
+        Vector3 inParent = rotated + LocalPositionFast;
         return parent is null ? inParent : parent.TransformPoint(inParent);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Vector3 inParent = parent is null ? world : parent.InverseTransformPoint(world);
-        Vector3 offset = inParent - localPosition;
+        Vector3 offset = inParent - LocalPositionFast;
         Vector3 rotated = offset;
         if (_localRotation != 0f)
         {
             float radians = -_localRotation * Mathf.Deg2Rad;
             float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
             rotated = new Vector3(offset.X * cos - offset.Y * sin, offset.X * sin + offset.Y * cos, offset.Z);
+        }
+
+        if (_localScale == Vector3.One)
+        {
+            return rotated;
         }
 
         return new Vector3(
@@ -161,4 +186,6 @@ public class Transform : Component
     }
 
     internal List<Transform> Children => _children;
+
+    private Vector3 LocalPositionFast => _storesPosition ? _localPosition : localPosition;
 }

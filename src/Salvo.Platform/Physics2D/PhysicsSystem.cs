@@ -12,7 +12,8 @@ namespace Salvo.Platform.Physics2D;
 /// </summary>
 public sealed class PhysicsSystem : IContactListener
 {
-    private readonly List<Rigidbody2D> _bodies = new();
+    private BodySync[] _bodies = new BodySync[16];
+    private int _bodyCount;
     private readonly List<Collider2D> _staticColliders = new();
     private readonly Collision2D _collision = new();
     private readonly List<IPhysicsStepEnd> _stepEnd = new();
@@ -135,8 +136,8 @@ public sealed class PhysicsSystem : IContactListener
         body.Position = position.XY();
         body.Velocity = Vector2.Zero;
         body.Enabled = true;
-        rigidbody.SyncedPosition = position;
-        _bodies.Add(rigidbody);
+        if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
+        _bodies[_bodyCount++] = new BodySync(rigidbody, rigidbody.transform, body, position);
 
         // Colliders that woke before the body move onto it.
         foreach (Component component in rigidbody.gameObject.Components)
@@ -151,7 +152,7 @@ public sealed class PhysicsSystem : IContactListener
 
     internal void Detach(Rigidbody2D rigidbody)
     {
-        _bodies.Remove(rigidbody);
+        RemoveSync(rigidbody);
         if (rigidbody.Native is null) return;
         rigidbody.Native.Velocity = Vector2.Zero;
         rigidbody.Native.Enabled = false;
@@ -163,7 +164,7 @@ public sealed class PhysicsSystem : IContactListener
     /// </summary>
     internal void Remove(Rigidbody2D rigidbody)
     {
-        _bodies.Remove(rigidbody);
+        RemoveSync(rigidbody);
         Body? body = rigidbody.Native;
         if (body is null) return;
         rigidbody.Native = null;
@@ -238,16 +239,29 @@ public sealed class PhysicsSystem : IContactListener
     /// <summary>Moves bodies and static colliders to their transforms now, as the next step would.</summary>
     internal void SyncTransforms() => PushTransforms();
 
+    private void RemoveSync(Rigidbody2D rigidbody)
+    {
+        for (int i = 0; i < _bodyCount; i++)
+        {
+            if (_bodies[i].Rigidbody != rigidbody) continue;
+            _bodyCount--;
+            Array.Copy(_bodies, i + 1, _bodies, i, _bodyCount - i);
+            _bodies[_bodyCount] = default;
+            return;
+        }
+    }
+
     private void PushTransforms()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        BodySync[] bodies = _bodies;
+        for (int i = 0; i < _bodyCount; i++)
         {
-            Rigidbody2D rigidbody = _bodies[i];
-            Vector3 position = rigidbody.transform.position;
-            if (position != rigidbody.SyncedPosition)
+            ref BodySync sync = ref bodies[i];
+            Vector3 position = sync.Transform.position;
+            if (position != sync.Position)
             {
-                rigidbody.Native!.Position = position.XY();
-                rigidbody.SyncedPosition = position;
+                sync.Body.Position = position.XY();
+                sync.Position = position;
             }
         }
 
@@ -275,18 +289,20 @@ public sealed class PhysicsSystem : IContactListener
 
     private void PullTransforms()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        BodySync[] bodies = _bodies;
+        for (int i = 0; i < _bodyCount; i++)
         {
-            Rigidbody2D rigidbody = _bodies[i];
-            if (rigidbody.bodyType != BodyType.Dynamic) continue;
+            ref BodySync sync = ref bodies[i];
+            Body body = sync.Body;
+            if (body.Type != BodyType.Dynamic) continue;
 
             // A body the step left where the last sync put it leaves its transform as the game set it.
-            Vector2 moved = rigidbody.Native!.Position;
-            Vector3 synced = rigidbody.SyncedPosition;
+            Vector2 moved = body.Position;
+            Vector3 synced = sync.Position;
             if (moved.X == synced.X && moved.Y == synced.Y) continue;
-            Transform t = rigidbody.transform;
+            Transform t = sync.Transform;
             t.position = new Vector3(moved.X, moved.Y, synced.Z);
-            rigidbody.SyncedPosition = t.position;
+            sync.Position = t.position;
         }
     }
 
@@ -347,6 +363,15 @@ public sealed class PhysicsSystem : IContactListener
                     break;
             }
         }
+    }
+
+    /// <summary>A body, its object's transform, and the position both agreed on at the last sync.</summary>
+    private struct BodySync(Rigidbody2D rigidbody, Transform transform, Body body, Vector3 position)
+    {
+        public readonly Rigidbody2D Rigidbody = rigidbody;
+        public readonly Transform Transform = transform;
+        public readonly Body Body = body;
+        public Vector3 Position = position;
     }
 
     private enum TriggerPhase
