@@ -56,6 +56,7 @@ public sealed class Collider
             }
 
             _isTrigger = value;
+            Body.ShapeDirty = true;
             Body.World.OnTriggerFlagChanged(this);
         }
     }
@@ -72,6 +73,7 @@ public sealed class Collider
             }
 
             _enabled = value;
+            Body.ShapeDirty = true;
             if (Body.Type != BodyType.Dynamic)
             {
                 if (value)
@@ -190,6 +192,7 @@ public sealed class Collider
 
     private void OnGeometryChanged()
     {
+        Body.ShapeDirty = true;
         if (Body.Type != BodyType.Dynamic)
         {
             Body.World.MarkStaticDirty();

@@ -140,6 +140,7 @@ public sealed partial class PhysicsWorld
 
         ForgetCollider(collider);
         collider.Body.ColliderList.Remove(collider);
+        collider.Body.ShapeDirty = true;
         _needsCompaction = true;
     }
 
@@ -261,6 +262,7 @@ public sealed partial class PhysicsWorld
 
         var collider = new Collider(body, _nextColliderId++, shape, radius, halfSize, isTrigger, offset);
         body.ColliderList.Add(collider);
+        body.ShapeDirty = true;
         _colliders.Add(collider);
         if (body.Type == BodyType.Dynamic)
         {
@@ -299,6 +301,7 @@ public sealed partial class PhysicsWorld
         }
 
         collider.Removed = true;
+        collider.Body.ShapeDirty = true;
     }
 
     private void CheckOwned(Body body)
@@ -379,6 +382,33 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>The reach, kinds and layers of the body's live colliders, as a sweep needs them.</summary>
+    private void RefreshShape(Body body)
+    {
+        double extMinX = double.MaxValue, extMinY = double.MaxValue, extMaxX = double.MinValue, extMaxY = double.MinValue;
+        bool hasSolid = false, hasTrigger = false;
+        uint layers = 0;
+        foreach (Collider s in body.ColliderList)
+        {
+            if (!s.Enabled || s.Removed)
+            {
+                continue;
+            }
+
+            double ex = (double)s.ExtentX + s.Rounding, ey = (double)s.ExtentY + s.Rounding;
+            extMinX = Math.Min(extMinX, s.Offset.X - ex);
+            extMinY = Math.Min(extMinY, s.Offset.Y - ey);
+            extMaxX = Math.Max(extMaxX, s.Offset.X + ex);
+            extMaxY = Math.Max(extMaxY, s.Offset.Y + ey);
+            hasSolid |= !s.IsTrigger;
+            hasTrigger |= s.IsTrigger;
+            layers |= Layers.RowUnchecked(s.Layer);
+        }
+
+        body.Shape = new BodyShape(extMinX, extMinY, extMaxX, extMaxY, hasSolid, hasTrigger, layers, Layers.Version);
+        body.ShapeDirty = false;
+    }
+
     /// <summary>
     /// Moves one dynamic body through a sub-step of length h: find the earliest impact over all
     /// reachable solids, move there, reflect, and repeat with the time left.
@@ -401,30 +431,25 @@ public sealed partial class PhysicsWorld
             double px = position.X, py = position.Y;
             double dx = velocity.X * remaining, dy = velocity.Y * remaining;
 
-            double extMinX = double.MaxValue, extMinY = double.MaxValue, extMaxX = double.MinValue, extMaxY = double.MinValue;
-            bool hasSolid = false, hasTrigger = false;
-            uint layers = 0;
-            foreach (Collider s in own)
+            // The colliders' summary is worked out again only after one of them (or the layer matrix) changed.
+            if (body.ShapeDirty || body.Shape.MatrixVersion != Layers.Version)
             {
-                if (!s.Enabled || s.Removed)
-                {
-                    continue;
-                }
-
-                double ex = (double)s.ExtentX + s.Rounding, ey = (double)s.ExtentY + s.Rounding;
-                extMinX = Math.Min(extMinX, s.Offset.X - ex);
-                extMinY = Math.Min(extMinY, s.Offset.Y - ey);
-                extMaxX = Math.Max(extMaxX, s.Offset.X + ex);
-                extMaxY = Math.Max(extMaxY, s.Offset.Y + ey);
-                hasSolid |= !s.IsTrigger;
-                hasTrigger |= s.IsTrigger;
-                layers |= Layers.RowUnchecked(s.Layer);
+                RefreshShape(body);
             }
+
+            ref readonly BodyShape shape = ref body.Shape;
+            bool hasSolid = shape.HasSolid, hasTrigger = shape.HasTrigger;
+            uint layers = shape.Layers;
+            double extMinX = shape.MinX, extMinY = shape.MinY, extMaxX = shape.MaxX, extMaxY = shape.MaxY;
 
             int n = 0;
             if (hasSolid || hasTrigger)
             {
-                EnsureStaticGrid();
+                if (_staticDirty)
+                {
+                    EnsureStaticGrid();
+                }
+
                 double minX = px + Math.Min(0, dx) + extMinX - skin, minY = py + Math.Min(0, dy) + extMinY - skin;
                 double maxX = px + Math.Max(0, dx) + extMaxX + skin, maxY = py + Math.Max(0, dy) + extMaxY + skin;
                 n = _staticGrid.QueryReachable(minX, minY, maxX, maxY, layers, ref _candidates);
