@@ -322,11 +322,33 @@ public sealed class PhysicsSystem : IContactListener
         _collision.point = contact.Point;
         _collision.normal = contact.Normal;
         _collision.relativeVelocity = contact.RelativeVelocity;
-        List<Component> components = told.gameObject.Components;
-        for (int i = 0; i < components.Count; i++)
+        GameObject owner = told.gameObject;
+        List<Component> components = owner.Components;
+        int version = owner.ComponentsVersion;
+        if (told.HandlersVersion != version) FindHandlers(told, components, version);
+
+        // Components outside the handlers' range cannot handle the contact; should a handler add or
+        // remove components, the rest of the list is walked as it now stands.
+        for (int i = told.FirstHandler; i < components.Count; i++)
         {
+            if (i > told.LastHandler && owner.ComponentsVersion == version) break;
             if (components[i] is ICollisionEnter2D handler && components[i].IsRunning) handler.OnCollisionEnter2D(_collision);
         }
+    }
+
+    private static void FindHandlers(Collider2D collider, List<Component> components, int version)
+    {
+        int first = components.Count, last = -1;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not ICollisionEnter2D) continue;
+            first = Math.Min(first, i);
+            last = i;
+        }
+
+        collider.FirstHandler = first;
+        collider.LastHandler = last;
+        collider.HandlersVersion = version;
     }
 
     void IContactListener.OnTriggerEnter(Collider trigger, Collider other) => Tell(trigger, other, TriggerPhase.Enter);
