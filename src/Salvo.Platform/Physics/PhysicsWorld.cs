@@ -188,7 +188,11 @@ public sealed partial class PhysicsWorld
                         continue;
                     }
 
-                    ApplyGravity(body, h);
+                    if (subStepped)
+                    {
+                        ApplyGravity(body, h);
+                    }
+
                     Advance(body, h, iterations);
                 }
 

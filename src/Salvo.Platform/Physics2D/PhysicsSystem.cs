@@ -338,16 +338,27 @@ public sealed class PhysicsSystem : IContactListener
 
     private static void FindHandlers(Collider2D collider, List<Component> components, int version)
     {
-        int first = components.Count, last = -1;
+        int first = components.Count, last = -1, firstTrigger = components.Count, lastTrigger = -1;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not ICollisionEnter2D) continue;
-            first = Math.Min(first, i);
-            last = i;
+            Component component = components[i];
+            if (component is ICollisionEnter2D)
+            {
+                first = Math.Min(first, i);
+                last = i;
+            }
+
+            if (component is ITriggerEnter2D or ITriggerStay2D or ITriggerExit2D)
+            {
+                firstTrigger = Math.Min(firstTrigger, i);
+                lastTrigger = i;
+            }
         }
 
         collider.FirstHandler = first;
         collider.LastHandler = last;
+        collider.FirstTriggerHandler = firstTrigger;
+        collider.LastTriggerHandler = lastTrigger;
         collider.HandlersVersion = version;
     }
 
@@ -367,9 +378,15 @@ public sealed class PhysicsSystem : IContactListener
     private static void TellObject(Collider2D told, Collider2D other, TriggerPhase phase)
     {
         if (phase != TriggerPhase.Exit && !told.IsRunning) return;
-        List<Component> components = told.gameObject.Components;
-        for (int i = 0; i < components.Count; i++)
+        GameObject owner = told.gameObject;
+        List<Component> components = owner.Components;
+        int version = owner.ComponentsVersion;
+        if (told.HandlersVersion != version) FindHandlers(told, components, version);
+
+        // As for contacts: only the handlers' range, unless a handler changes the components.
+        for (int i = told.FirstTriggerHandler; i < components.Count; i++)
         {
+            if (i > told.LastTriggerHandler && owner.ComponentsVersion == version) break;
             Component component = components[i];
             if (!component.IsRunning && phase != TriggerPhase.Exit) continue;
             switch (phase)

@@ -21,6 +21,13 @@ public sealed class CollisionDispatchTests
     {
     }
 
+    private sealed class StayCounter : Component, ITriggerStay2D
+    {
+        public int Stays { get; private set; }
+
+        public void OnTriggerStay2D(Collider2D other) => Stays++;
+    }
+
     private GameObject Wall(float x)
     {
         var wall = new GameObject(_host.Engine, "wall");
@@ -68,5 +75,26 @@ public sealed class CollisionDispatchTests
 
         // Two more bounces: one off each wall.
         Assert.Equal(toldAfter, (late?.Contacts ?? 0) + (early is null ? 0 : early.Contacts - before));
+    }
+
+    [Fact]
+    public void ATriggerHandlerAddedWhileABallRestsInsideHearsTheNextStays()
+    {
+        var zone = new GameObject(_host.Engine, "zone");
+        zone.AddComponent<BoxCollider2D>().isTrigger = true;
+        var ball = new GameObject(_host.Engine, "ball");
+        ball.AddComponent<Rigidbody2D>();
+        ball.AddComponent<CircleCollider2D>().radius = 0.1f;
+        StayCounter ballStays = ball.AddComponent<StayCounter>();
+        for (int i = 0; i < 3; i++) _host.Step();
+
+        zone.AddComponent<Plain>();
+        StayCounter zoneStays = zone.AddComponent<StayCounter>();
+        int before = ballStays.Stays;
+        for (int i = 0; i < 3; i++) _host.Step();
+
+        Assert.True(before > 0);
+        Assert.Equal(ballStays.Stays - before, zoneStays.Stays);
+        Assert.True(zoneStays.Stays >= 3);
     }
 }
