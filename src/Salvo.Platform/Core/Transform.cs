@@ -16,6 +16,10 @@ public class Transform : Component
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
 
+    // Physics bodies carried here or anywhere below. While there are any, a change here is told to
+    // the physics sync, which then reads only the transforms that moved.
+    private int _bodiesBelow;
+
     public Transform()
     {
         _storesPosition = GetType() == typeof(Transform);
@@ -33,20 +37,32 @@ public class Transform : Component
     public virtual Vector3 localPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Moved();
+        }
     }
 
     /// <summary>Rotation about the screen axis in degrees; positive turns to the left.</summary>
     public float localEulerZ
     {
         get => _localRotation;
-        set => _localRotation = value;
+        set
+        {
+            _localRotation = value;
+            Moved();
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Moved();
+        }
     }
 
     public Vector3 position
@@ -58,6 +74,7 @@ public class Transform : Component
             if (_storesPosition)
             {
                 _localPosition = local;
+                Moved();
             }
             else
             {
@@ -69,7 +86,11 @@ public class Transform : Component
     public float eulerZ
     {
         get => parent is null ? _localRotation : parent.eulerZ + _localRotation;
-        set => _localRotation = parent is null ? value : value - parent.eulerZ;
+        set
+        {
+            _localRotation = parent is null ? value : value - parent.eulerZ;
+            Moved();
+        }
     }
 
     public Vector3 lossyScale => parent is null ? _localScale : parent.lossyScale * _localScale;
@@ -145,9 +166,11 @@ public class Transform : Component
         Vector3 worldPosition = position;
         float worldRotation = eulerZ;
         Vector3 worldScale = lossyScale;
+        parent?.CountBodies(-_bodiesBelow);
         parent?._children.Remove(this);
         parent = newParent;
         newParent?._children.Add(this);
+        newParent?.CountBodies(_bodiesBelow);
         if (worldPositionStays)
         {
             position = worldPosition;
@@ -159,6 +182,7 @@ public class Transform : Component
                 parentScale.Z == 0 ? 0 : worldScale.Z / parentScale.Z);
         }
 
+        if (_bodiesBelow > 0) TellBodies(reparented: true);
         gameObject.OnParentChanged();
     }
 
@@ -186,6 +210,50 @@ public class Transform : Component
     }
 
     internal List<Transform> Children => _children;
+
+    /// <summary>This transform's entry in the physics sync, or -1 when it carries no body.</summary>
+    internal int SyncSlot { get; set; } = -1;
+
+    /// <summary>Adds to the count of bodies carried here or below, here and in every parent.</summary>
+    internal void CountBodies(int delta)
+    {
+        if (delta == 0) return;
+        for (Transform? walk = this; walk is not null; walk = walk.parent) walk._bodiesBelow += delta;
+    }
+
+    /// <summary>
+    /// Puts the transform where its physics body went, as setting <see cref="position"/> would. The
+    /// sync that calls it knows this transform moved; only bodies below it are told.
+    /// </summary>
+    internal void FollowBody(Vector3 world)
+    {
+        if (!_storesPosition)
+        {
+            position = world;
+            return;
+        }
+
+        _localPosition = parent is null ? world : parent.InverseTransformPoint(world);
+        if (_bodiesBelow <= 1) return;
+        foreach (Transform child in _children)
+        {
+            if (child._bodiesBelow > 0) child.TellBodies(reparented: false);
+        }
+    }
+
+    private void Moved()
+    {
+        if (_bodiesBelow > 0) TellBodies(reparented: false);
+    }
+
+    private void TellBodies(bool reparented)
+    {
+        if (SyncSlot >= 0) gameObject.engine.Physics.TransformMoved(SyncSlot, reparented);
+        foreach (Transform child in _children)
+        {
+            if (child._bodiesBelow > 0) child.TellBodies(reparented);
+        }
+    }
 
     private Vector3 LocalPositionFast => _storesPosition ? _localPosition : localPosition;
 }

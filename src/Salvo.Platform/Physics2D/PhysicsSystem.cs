@@ -14,6 +14,7 @@ public sealed class PhysicsSystem : IContactListener
 {
     private BodySync[] _bodies = new BodySync[16];
     private int _bodyCount;
+    private int _pulling = -1;
     private readonly List<Collider2D> _staticColliders = new();
     private readonly Collision2D _collision = new();
     private readonly List<IPhysicsStepEnd> _stepEnd = new();
@@ -137,7 +138,21 @@ public sealed class PhysicsSystem : IContactListener
         body.Velocity = Vector2.Zero;
         body.Enabled = true;
         if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
-        _bodies[_bodyCount++] = new BodySync(rigidbody, rigidbody.transform, body, position);
+        Transform transform = rigidbody.transform;
+        var sync = new BodySync(rigidbody, transform, body, position);
+        if (transform.SyncSlot < 0)
+        {
+            transform.SyncSlot = _bodyCount;
+            transform.CountBodies(1);
+            sync.AlwaysRead = ComputedByLayout(transform);
+        }
+        else
+        {
+            // A second body on one transform: it cannot be told apart, so it is read every step.
+            sync.AlwaysRead = true;
+        }
+
+        _bodies[_bodyCount++] = sync;
 
         // Colliders that woke before the body move onto it.
         foreach (Component component in rigidbody.gameObject.Components)
@@ -244,11 +259,45 @@ public sealed class PhysicsSystem : IContactListener
         for (int i = 0; i < _bodyCount; i++)
         {
             if (_bodies[i].Rigidbody != rigidbody) continue;
+            Transform transform = _bodies[i].Transform;
+            if (transform.SyncSlot == i)
+            {
+                transform.SyncSlot = -1;
+                transform.CountBodies(-1);
+            }
+
+            // The last entry takes the free place: each entry syncs on its own, so order does not matter.
             _bodyCount--;
-            Array.Copy(_bodies, i + 1, _bodies, i, _bodyCount - i);
+            if (i < _bodyCount)
+            {
+                _bodies[i] = _bodies[_bodyCount];
+                if (_bodies[i].Transform.SyncSlot == _bodyCount) _bodies[i].Transform.SyncSlot = i;
+            }
+
             _bodies[_bodyCount] = default;
             return;
         }
+    }
+
+    /// <summary>A transform carrying a body, or one of its parents, changed: the next sync reads it.</summary>
+    internal void TransformMoved(int slot, bool reparented)
+    {
+        if (slot == _pulling || slot >= _bodyCount) return;
+        ref BodySync sync = ref _bodies[slot];
+        sync.Moved = true;
+        if (reparented) sync.AlwaysRead = sync.AlwaysRead || ComputedByLayout(sync.Transform);
+    }
+
+    // A layout transform works its place out from its parent's rectangle, which can change without
+    // anything being set on it; bodies on or under one are read at every sync.
+    private static bool ComputedByLayout(Transform transform)
+    {
+        for (Transform? walk = transform; walk is not null; walk = walk.parent)
+        {
+            if (walk.GetType() != typeof(Transform)) return true;
+        }
+
+        return false;
     }
 
     private void PushTransforms()
@@ -257,6 +306,8 @@ public sealed class PhysicsSystem : IContactListener
         for (int i = 0; i < _bodyCount; i++)
         {
             ref BodySync sync = ref bodies[i];
+            if (!sync.Moved && !sync.AlwaysRead) continue;
+            sync.Moved = false;
             Vector3 position = sync.Transform.position;
             if (position != sync.Position)
             {
@@ -301,7 +352,11 @@ public sealed class PhysicsSystem : IContactListener
             Vector3 synced = sync.Position;
             if (moved.X == synced.X && moved.Y == synced.Y) continue;
             Transform t = sync.Transform;
-            t.position = new Vector3(moved.X, moved.Y, synced.Z);
+
+            // The sync's own write: only what it moves below this transform needs reading again.
+            _pulling = i;
+            t.FollowBody(new Vector3(moved.X, moved.Y, synced.Z));
+            _pulling = -1;
             sync.Position = t.position;
         }
     }
@@ -404,13 +459,18 @@ public sealed class PhysicsSystem : IContactListener
         }
     }
 
-    /// <summary>A body, its object's transform, and the position both agreed on at the last sync.</summary>
+    /// <summary>
+    /// A body, its object's transform, the position both agreed on at the last sync, and whether the
+    /// transform may have moved since.
+    /// </summary>
     private struct BodySync(Rigidbody2D rigidbody, Transform transform, Body body, Vector3 position)
     {
         public readonly Rigidbody2D Rigidbody = rigidbody;
         public readonly Transform Transform = transform;
         public readonly Body Body = body;
         public Vector3 Position = position;
+        public bool Moved;
+        public bool AlwaysRead;
     }
 
     private enum TriggerPhase
