@@ -36,6 +36,9 @@ public sealed class Block : BlockBase, IOnSpawn, IPhysicsStepEnd
     // The pop of label and face restarts once per physics step, however many balls hit in it.
     private bool _popPending;
 
+    // The field this block stands in; looked up again only once that field is gone.
+    private CtrBlock? _field;
+
     // Made with the object (pools make it ahead of play), not at its first use in a turn.
     public Block()
     {
@@ -143,7 +146,8 @@ public sealed class Block : BlockBase, IOnSpawn, IPhysicsStepEnd
     private void Recolour()
     {
         if (mySprite is null) return;
-        Sprite[] faces = CtrBlock.instance.blockSprites;
+        CtrBlock field = _field is { IsAlive: true } known ? known : (_field = CtrBlock.instance);
+        Sprite[] faces = field.blockSprites;
         float step = bHealth / bSpriteCount;
         mySprite.sprite = faces[FaceIndex(blockHealth / step, faces.Length)];
     }
