@@ -61,9 +61,11 @@ internal sealed class PlaySceneField
         _health = health;
         _balls = new Ball?[balls];
         if (!headless) return;
+
+        // The host records every sound and log line for tests; a long run keeps neither.
+        _host = new HeadlessHost(engine);
         engine.Audio.Recording = null;
         engine.Log.Capture = null;
-        _host = new HeadlessHost(engine);
         if (!_host.RunUntil(() => IsReady, 10f))
         {
             throw new InvalidOperationException("The play scene did not become ready.");
