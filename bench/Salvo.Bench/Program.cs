@@ -75,11 +75,14 @@ static void PrintUsage()
                                  blocks and on an empty field, beside the plain-array floor and Aether
           accuracy [--bounces N] [--frames F] [--balls B]
                                  trajectory error against exact reflection; balls through walls or inside blocks
-          game [--games G]       bot games through the real play scene to game over
-          window [--balls B] [--health H] [--games G] [--screenshot FILE.png]
+          game [--games G] [--continue]
+                                 bot games through the real play scene to game over (--continue:
+                                 each through the continue a rewarded card grants)
+          window [--balls B] [--health H] [--games G] [--continue] [--screenshot FILE.png]
                                  the desktop window in a process of its own: B balls kept in flight
                                  among tough blocks, then G whole bot games (the last measured);
                                  then cold start and memory against the smallest MonoGame window
+                                 (--start-up-only: only that)
           soak [--games G]       G games (default 1000) home, play, result, home in one engine:
                                  frame cost and managed memory at the start and the end
         """);

@@ -14,6 +14,7 @@ public sealed class AudioSystem
     private readonly Stack<AudioVoice> _spare = new(SpareVoices);
     private readonly FailureReport _failures = new("Sound output");
     private double _clock;
+    private IAudioBackend? _backend;
 
     public AudioSystem()
     {
@@ -23,7 +24,21 @@ public sealed class AudioSystem
         for (int i = 0; i < SpareVoices; i++) _spare.Push(new AudioVoice(silence, false, 0f, null));
     }
 
-    public IAudioBackend? Backend { get; set; }
+    /// <summary>
+    /// Where voices are heard. A device that opens after clips were started (it opens in the
+    /// background) picks up the looping ones still sounding, so music started in the first frames
+    /// is heard; one-shots that started silent stay silent.
+    /// </summary>
+    public IAudioBackend? Backend
+    {
+        get => _backend;
+        set
+        {
+            bool connected = _backend is null && value is not null;
+            _backend = value;
+            if (connected) CatchUp();
+        }
+    }
 
     /// <summary>When set, every started clip is recorded here.</summary>
     public List<AudioPlay>? Recording { get; set; }
@@ -37,21 +52,44 @@ public sealed class AudioSystem
 
     internal AudioVoice Start(AudioClip clip, bool loop, float volume) => Start(clip, loop, volume, pooled: false);
 
+    /// <summary>
+    /// Starts a clip for a caller that controls it, in <paramref name="reuse"/> (the caller's
+    /// previous voice) once that has finished, so a source that plays again allocates nothing.
+    /// </summary>
+    internal AudioVoice Start(AudioClip clip, bool loop, float volume, AudioVoice? reuse)
+    {
+        if (reuse is not { Finished: true, Pooled: false }) return Start(clip, loop, volume, pooled: false);
+        reuse.Reuse(clip, loop, volume, StartOnBackend(clip, loop, volume), pooled: false);
+        // A voice stopped this frame is still listed; it simply plays on in its place.
+        if (!reuse.Listed) List(reuse, clip, loop, volume);
+        else Recording?.Add(new AudioPlay(clip.name, loop, volume, Frame));
+        return reuse;
+    }
+
+    private object? StartOnBackend(AudioClip clip, bool loop, float volume)
+    {
+        if (Backend is null) return null;
+        try
+        {
+            return Backend.Start(clip, loop, volume);
+        }
+        catch (Exception error)
+        {
+            _failures.Report(error, _clock);
+            return null;
+        }
+    }
+
+    private void List(AudioVoice voice, AudioClip clip, bool loop, float volume)
+    {
+        voice.Listed = true;
+        _voices.Add(voice);
+        Recording?.Add(new AudioPlay(clip.name, loop, volume, Frame));
+    }
+
     private AudioVoice Start(AudioClip clip, bool loop, float volume, bool pooled)
     {
-        object? handle = null;
-        if (Backend is not null)
-        {
-            try
-            {
-                handle = Backend.Start(clip, loop, volume);
-            }
-            catch (Exception error)
-            {
-                _failures.Report(error, _clock);
-            }
-        }
-
+        object? handle = StartOnBackend(clip, loop, volume);
         AudioVoice voice;
         if (pooled && _spare.Count > 0)
         {
@@ -64,9 +102,26 @@ public sealed class AudioSystem
             if (pooled) voice.Reuse(clip, loop, volume, handle, pooled: true);
         }
 
-        _voices.Add(voice);
-        Recording?.Add(new AudioPlay(clip.name, loop, volume, Frame));
+        List(voice, clip, loop, volume);
         return voice;
+    }
+
+    private void CatchUp()
+    {
+        foreach (AudioVoice voice in _voices)
+        {
+            if (voice.Finished || !voice.Loop || voice.Handle is not null) continue;
+            try
+            {
+                object? handle = _backend!.Start(voice.Clip, voice.Loop, voice.Volume);
+                voice.Attach(handle);
+                if (handle is not null && voice.Paused) _backend.Pause(handle);
+            }
+            catch (Exception error)
+            {
+                _failures.Report(error, _clock);
+            }
+        }
     }
 
     internal void SetVolume(AudioVoice voice, float volume)
@@ -113,6 +168,7 @@ public sealed class AudioSystem
 
             if (!voice.Finished) continue;
             _voices.RemoveAt(i);
+            voice.Listed = false;
             if (voice.Pooled) _spare.Push(voice);
         }
     }
