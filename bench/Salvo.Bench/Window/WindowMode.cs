@@ -72,7 +72,7 @@ internal static class WindowMode
             File.Delete(results + ".peak");
         }
 
-        StartUp.Run(report, gamePeak);
+        if (!args.Contains("--volley-only")) StartUp.Run(report, gamePeak);
     }
 
     private static void RunHere(string[] args, Report report)
@@ -80,6 +80,7 @@ internal static class WindowMode
         int balls = ModeOptions.Int(args, "--balls", DefaultBalls);
         int health = ModeOptions.Int(args, "--health", ToughHealth);
         int games = ModeOptions.Int(args, "--games", 2);
+        bool volleyOnly = args.Contains("--volley-only");
         if (DisplayCheck.VideoDriver(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable) is { } driver) NativeEnvironment.Set("SDL_VIDEODRIVER", driver);
         string dataDir = Directory.CreateTempSubdirectory("salvo-bench-").FullName;
         var options = new LaunchOptions { DataDir = dataDir, Seed = 5, Scene = Data.scene_play_Classic };
@@ -119,7 +120,12 @@ internal static class WindowMode
                         int flying = field.InFlight;
                         (minInFlight, maxInFlight) = (Math.Min(minInFlight, flying), Math.Max(maxInFlight, flying));
                         if (shot is not null && volley.Count == 240) window.RequestScreenshot(shot);
-                        if (volley.Full)
+                        if (volley.Full && volleyOnly)
+                        {
+                            window.Exit();
+                            phase = 4;
+                        }
+                        else if (volley.Full)
                         {
                             current = CtrGame.instance;
                             PlayManager.Instance!.LoadScene(Data.scene_play_Classic);

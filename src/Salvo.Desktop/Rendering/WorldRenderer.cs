@@ -17,7 +17,7 @@ public sealed class WorldRenderer(SpriteAtlas atlas, TextDrawer text)
     private static readonly NVector2 UvTopLeft = NVector2.Zero;
     private static readonly NVector2 UvBottomRight = NVector2.One;
 
-    private readonly List<Renderer> _sorted = new();
+    private readonly DrawOrder _order = new();
 
     public void Draw(Engine engine, QuadBatch batch, float windowPixelsPerDesignPixel)
     {
@@ -34,10 +34,9 @@ public sealed class WorldRenderer(SpriteAtlas atlas, TextDrawer text)
         batch.Quad(atlas.White, new(left, top), new(right, top), new(left, bottom), new(right, bottom), UvTopLeft, UvBottomRight, topColor, bottomColor);
 
         float pixelsPerUnit = windowPixelsPerDesignPixel * Camera.ScreenSize.Y / (2f * halfHeight);
-        SortRenderers(engine.Rendering.Renderers);
-        foreach (Renderer renderer in _sorted)
+        _order.Sort(engine.Rendering.Renderers);
+        foreach (Renderer renderer in _order.Drawn)
         {
-            if (!renderer.isActiveAndEnabled) continue;
             batch.SetBlend(renderer.additive ? QuadBatch.Additive : BlendState.AlphaBlend);
             switch (renderer)
             {
@@ -57,25 +56,6 @@ public sealed class WorldRenderer(SpriteAtlas atlas, TextDrawer text)
         }
 
         batch.End();
-    }
-
-    // Insertion sort: stable, allocation-free, and quick on the nearly sorted list of each frame.
-    private void SortRenderers(IReadOnlyList<Renderer> renderers)
-    {
-        _sorted.Clear();
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            Renderer item = renderers[i];
-            int at = _sorted.Count;
-            _sorted.Add(item);
-            while (at > 0 && _sorted[at - 1].sortingOrder > item.sortingOrder)
-            {
-                _sorted[at] = _sorted[at - 1];
-                at--;
-            }
-
-            _sorted[at] = item;
-        }
     }
 
     private void DrawSprite(QuadBatch batch, SpriteRenderer renderer)
