@@ -31,7 +31,8 @@ public sealed class WorldRenderer(SpriteAtlas atlas, TextDrawer text)
         batch.Begin(Matrix.CreateOrthographicOffCenter(left, right, bottom, top, -1f, 1f), BlendState.AlphaBlend);
         Color bottomColor = Colors.Premultiplied(camera.backgroundColor);
         Color topColor = Colors.Premultiplied(camera.backgroundTop ?? camera.backgroundColor);
-        batch.Quad(atlas.White, new(left, top), new(right, top), new(left, bottom), new(right, bottom), UvTopLeft, UvBottomRight, topColor, bottomColor);
+        AtlasRegion white = atlas.White;
+        batch.Quad(white.Texture, new(left, top), new(right, top), new(left, bottom), new(right, bottom), white.Map(UvTopLeft), white.Map(UvBottomRight), topColor, bottomColor);
 
         float pixelsPerUnit = windowPixelsPerDesignPixel * Camera.ScreenSize.Y / (2f * halfHeight);
         _order.Sort(engine.Rendering.Renderers);
@@ -63,12 +64,15 @@ public sealed class WorldRenderer(SpriteAtlas atlas, TextDrawer text)
         if (renderer.sprite is null || renderer.color.a <= 0f) return;
         NVector2 half = renderer.DrawSize * 0.5f;
         Affine2D frame = Affine2D.Of(renderer.transform);
-        batch.Rect(atlas.Get(renderer.sprite), frame, -half, half, UvTopLeft, UvBottomRight, Colors.Premultiplied(renderer.color));
+        AtlasRegion region = atlas.Get(renderer.sprite);
+        batch.Rect(region.Texture, frame, -half, half, region.Map(UvTopLeft), region.Map(UvBottomRight), Colors.Premultiplied(renderer.color));
     }
 
     private void DrawParticles(QuadBatch batch, ParticleSystem system)
     {
-        Texture2D texture = atlas.Get(system.sprite ?? SpriteAtlas.DefaultParticle);
+        AtlasRegion region = atlas.Get(system.sprite ?? SpriteAtlas.DefaultParticle);
+        Texture2D texture = region.Texture;
+        NVector2 uvTopLeft = region.Map(UvTopLeft), uvBottomRight = region.Map(UvBottomRight);
         ReadOnlySpan<Particle> particles = system.Particles;
         for (int i = 0; i < particles.Length; i++)
         {
@@ -79,7 +83,7 @@ public sealed class WorldRenderer(SpriteAtlas atlas, TextDrawer text)
             NVector2 x = new NVector2(MathF.Cos(p.Rotation), MathF.Sin(p.Rotation)) * half;
             NVector2 y = new(-x.Y, x.X);
             batch.Quad(texture, p.Position - x + y, p.Position + x + y, p.Position - x - y, p.Position + x - y,
-                UvTopLeft, UvBottomRight, Colors.Premultiplied(color), Colors.Premultiplied(color));
+                uvTopLeft, uvBottomRight, Colors.Premultiplied(color), Colors.Premultiplied(color));
         }
     }
 }
