@@ -21,15 +21,17 @@ public class DrawOrderTests
         AssertDrawnInOrder(engine);
     }
 
-    [Fact]
-    public void LeavesOutHiddenRenderersAndFollowsTheRegistryAfterItChanges()
+    [Theory]
+    [InlineData(5)]
+    [InlineData(DrawOrder.MaxBuckets + 40)] // more distinct orders than buckets: sorted by keys instead
+    public void LeavesOutHiddenRenderersAndFollowsTheRegistryAfterItChanges(int distinctOrders)
     {
         var engine = new Engine(new EngineOptions { Log = new Log { EchoToConsole = false } });
         var renderers = new List<SpriteRenderer>();
         for (int i = 0; i < 3000; i++)
         {
             SpriteRenderer renderer = new GameObject(engine, $"r{i}").AddComponent<SpriteRenderer>();
-            renderer.sortingOrder = (i * 7919) % 5;
+            renderer.sortingOrder = ((i * 7919) % distinctOrders) - (distinctOrders / 2);
             renderers.Add(renderer);
         }
 
@@ -42,7 +44,7 @@ public class DrawOrderTests
         for (int i = 1; i < renderers.Count; i += 5) renderers[i].gameObject.SetActive(false);
         order.Sort(engine.Rendering.Renderers);
 
-        Assert.DoesNotContain(order.Drawn.ToArray(), r => !r.isActiveAndEnabled);
+        Assert.DoesNotContain(Drawn(order), r => !r.isActiveAndEnabled);
         AssertDrawnInOrder(engine, order);
     }
 
@@ -51,6 +53,13 @@ public class DrawOrderTests
         order ??= new DrawOrder();
         order.Sort(engine.Rendering.Renderers);
         Renderer[] expected = engine.Rendering.Renderers.Where(r => r.isActiveAndEnabled).OrderBy(r => r.sortingOrder).ToArray();
-        Assert.Equal(expected, order.Drawn.ToArray());
+        Assert.Equal(expected, Drawn(order));
+    }
+
+    private static Renderer[] Drawn(DrawOrder order)
+    {
+        var drawn = new Renderer[order.Drawn.Length];
+        for (int i = 0; i < drawn.Length; i++) drawn[i] = order.Drawn[i].Renderer;
+        return drawn;
     }
 }

@@ -19,10 +19,17 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>Side of a shared page in pixels.</summary>
     public const int PageSize = 1024;
 
+    private const int MaxRemembered = 4096;
     private static readonly NVector2 Whole = NVector2.One;
 
     private readonly GraphicsDevice _device;
     private readonly Dictionary<string, AtlasRegion> _regions = new(StringComparer.Ordinal);
+
+    // Sprites are shared objects, so the region of one seen before is found by reference, not by hashing its name;
+    // neighbours in drawing order mostly show the same sprite, so the last one answers first.
+    private readonly Dictionary<Sprite, AtlasRegion> _bySprite = new(ReferenceEqualityComparer.Instance);
+    private Sprite? _lastSprite;
+    private AtlasRegion _lastRegion;
     private readonly List<Texture2D> _textures = new();
     private Texture2D? _page;
     private AtlasShelves? _shelves;
@@ -46,10 +53,22 @@ public sealed class SpriteAtlas : IDisposable
     public AtlasRegion Get(Sprite? sprite)
     {
         if (sprite is null) return White;
-        if (_regions.TryGetValue(sprite.Name, out AtlasRegion region)) return region;
-        int width = Math.Max(1, sprite.Width), height = Math.Max(1, sprite.Height);
-        region = Place(SpriteRasterizer.Rasterize(sprite), width, height);
-        _regions.Add(sprite.Name, region);
+        if (ReferenceEquals(sprite, _lastSprite)) return _lastRegion;
+        if (!_bySprite.TryGetValue(sprite, out AtlasRegion region))
+        {
+            if (!_regions.TryGetValue(sprite.Name, out region))
+            {
+                int width = Math.Max(1, sprite.Width), height = Math.Max(1, sprite.Height);
+                region = Place(SpriteRasterizer.Rasterize(sprite), width, height);
+                _regions.Add(sprite.Name, region);
+            }
+
+            // Sprites made afresh again and again would only fill the table: past a bound it starts over.
+            if (_bySprite.Count >= MaxRemembered) _bySprite.Clear();
+            _bySprite.Add(sprite, region);
+        }
+
+        (_lastSprite, _lastRegion) = (sprite, region);
         return region;
     }
 
@@ -58,6 +77,8 @@ public sealed class SpriteAtlas : IDisposable
         foreach (Texture2D texture in _textures) texture.Dispose();
         _textures.Clear();
         _regions.Clear();
+        _bySprite.Clear();
+        _lastSprite = null;
     }
 
     private AtlasRegion Place(uint[] pixels, int width, int height)

@@ -36,8 +36,9 @@ public sealed class WorldRenderer(SpriteAtlas atlas, TextDrawer text)
 
         float pixelsPerUnit = windowPixelsPerDesignPixel * Camera.ScreenSize.Y / (2f * halfHeight);
         _order.Sort(engine.Rendering.Renderers);
-        foreach (Renderer renderer in _order.Drawn)
+        foreach (DrawOrder.Slot slot in _order.Drawn)
         {
+            Renderer renderer = slot.Renderer;
             batch.SetBlend(renderer.additive ? QuadBatch.Additive : BlendState.AlphaBlend);
             switch (renderer)
             {
