@@ -81,10 +81,12 @@ public sealed class WorldRenderer(SpriteAtlas atlas, TextDrawer text)
             Salvo.Platform.Core.Color color = system.ColorOf(p);
             if (color.a <= 0f) continue;
             float half = system.SizeOf(p) * 0.5f;
-            NVector2 x = new NVector2(MathF.Cos(p.Rotation), MathF.Sin(p.Rotation)) * half;
+            (float sin, float cos) = MathF.SinCos(p.Rotation);
+            NVector2 x = new NVector2(cos, sin) * half;
             NVector2 y = new(-x.Y, x.X);
+            Color premultiplied = Colors.Premultiplied(color);
             batch.Quad(texture, p.Position - x + y, p.Position + x + y, p.Position - x - y, p.Position + x - y,
-                uvTopLeft, uvBottomRight, Colors.Premultiplied(color), Colors.Premultiplied(color));
+                uvTopLeft, uvBottomRight, premultiplied, premultiplied);
         }
     }
 }
