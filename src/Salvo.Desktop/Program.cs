@@ -4,5 +4,11 @@ namespace Salvo.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Launcher.Run(args, Console.Out, Console.Error, WindowRunner.Run);
+    public static int Main(string[] args)
+    {
+        // The game starts itself with this hidden option to run its own server in a process of its own.
+        if (ServerChild.IsServeCommand(args)) return ServerChild.Run(args, Console.In, Console.Out);
+        StartupTrace.Mark("main");
+        return Launcher.Run(args, Console.Out, Console.Error, WindowRunner.Run);
+    }
 }

@@ -24,7 +24,11 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private const float FrameSeconds = 1f / 60f;
     private static readonly Color BarColor = new(10, 8, 16);
 
-    private readonly Engine _engine;
+    private readonly Task<Engine> _making;
+    // Read and parsed on another thread while this one opens the window and its GL context.
+    private readonly Task<TextDrawer> _textMaking;
+    private readonly Task<DateTime> _processStart;
+    private Engine _engine = null!; // set by Adopt, before anything reads it
     private readonly LaunchOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly InputMapper _input = new();
@@ -48,8 +52,20 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private string? _requestedShot;
 
     public SalvoWindow(Engine engine, LaunchOptions options)
+        : this(Task.FromResult(engine), options)
     {
-        _engine = engine;
+    }
+
+    /// <summary>
+    /// Opens the window while <paramref name="engine"/> is still being made on another thread; the
+    /// engine is waited for once the GL context exists, before the first frame.
+    /// </summary>
+    public SalvoWindow(Task<Engine> engine, LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        _making = engine;
+        _textMaking = Task.Run(() => new TextDrawer(FontSource.Embedded()));
+        _processStart = Task.Run(() => System.Diagnostics.Process.GetCurrentProcess().StartTime);
         _options = options;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -65,10 +81,11 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.Title = "Salvo";
         Window.AllowUserResizing = true;
-        Window.TextInput += (_, e) => InputMapper.QueueTyped(_engine.Input, e.Character);
-        _input.Attach(Window, _engine.Input);
-        _engine.Application.UrlOpener = UrlOpener.Open;
-        _engine.Application.Clipboard = new SdlClipboard();
+        Window.TextInput += (_, e) =>
+        {
+            if (_engine is { } engine) InputMapper.QueueTyped(engine.Input, e.Character);
+        };
+        if (engine.IsCompletedSuccessfully) Adopt();
     }
 
     /// <summary>Told at the start of every update, before the engine's frame; automation scripts play from here.</summary>
@@ -109,8 +126,20 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     /// <summary>Why the run failed after the window was up (a screenshot that could not be saved), or null.</summary>
     public string? Error { get; private set; }
 
+    // Connects the engine, once made, to the window's input and the desktop's services.
+    private void Adopt()
+    {
+        if (_engine is not null) return;
+        _engine = _making.GetAwaiter().GetResult();
+        _input.Attach(Window, _engine.Input);
+        _engine.Application.UrlOpener = UrlOpener.Open;
+        _engine.Application.Clipboard = new SdlClipboard();
+    }
+
     protected override void Initialize()
     {
+        Adopt();
+        StartupTrace.Mark("initialize (device made)");
         base.Initialize();
 
         // Opening the sound device takes a while; the first frame does not wait for it.
@@ -136,13 +165,19 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        StartupTrace.Mark("load content");
         _batch = new QuadBatch(GraphicsDevice);
         _atlas = new SpriteAtlas(GraphicsDevice);
-        _text = new TextDrawer(FontSource.Embedded());
+        StartupTrace.Mark("batch, atlas");
+        _text = _textMaking.GetAwaiter().GetResult();
+        // The first picture shows only the splash; the digits every size of text may show are drawn unseen after it.
+        _text.DeferWarmUp = true;
+        StartupTrace.Mark("text drawer");
         _engine.Application.MeasureText = _text.MeasureLine; // carets land between the drawn letters
         _world = new WorldRenderer(_atlas, _text);
         _ui = new UiRenderer(_atlas, _text);
         _engine.SceneActivated += PrepareText;
+        StartupTrace.Mark("content loaded");
     }
 
     // Every label and world text of a scene just built, pooled copies included, gets its layout
@@ -178,7 +213,9 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         if (_options.Frames is not { } limit || _framesRun < limit)
         {
             float delta = fixedFrames ? FrameSeconds : (float)gameTime.ElapsedGameTime.TotalSeconds;
+            if (_framesRun == 0) StartupTrace.Mark("first update");
             _engine.Frame(delta);
+            if (_framesRun == 0) StartupTrace.Mark("first engine frame done");
             _framesRun++;
         }
 
@@ -197,8 +234,11 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
         device.Clear(BarColor);
         device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+        if (!_drawnOnce) StartupTrace.Mark("first draw");
         _world!.Draw(_engine, _batch!, box.Scale);
+        if (!_drawnOnce) StartupTrace.Mark("world drawn");
         _ui!.Draw(_engine, _batch!, box.Scale);
+        if (!_drawnOnce) StartupTrace.Mark("ui drawn");
         base.Draw(gameTime);
         long ticks = _updateTicks + (System.Diagnostics.Stopwatch.GetTimestamp() - started);
         FrameTimes?.Add(ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
@@ -214,7 +254,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             _drawnOnce = true;
 
             // How long the player waited for a picture, from the process start.
-            double waited = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            double waited = (DateTime.Now - _processStart.GetAwaiter().GetResult()).TotalMilliseconds;
             _engine.Log.Info($"First frame after {waited:0} ms");
         }
 
@@ -232,6 +272,8 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         if (!_presentedOnce)
         {
             _presentedOnce = true;
+            StartupTrace.Mark("first frame presented");
+            if (_text is not null) _text.DeferWarmUp = false;
             DressWindow();
             FirstFramePresented?.Invoke();
         }
@@ -243,17 +285,35 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     {
         if (disposing)
         {
-            _engine.SceneActivated -= PrepareText;
-            _engine.Audio.Backend = null;
+            if (_engine is not null)
+            {
+                _engine.SceneActivated -= PrepareText;
+                _engine.Audio.Backend = null;
+            }
+
             _audio?.Dispose();
             if (_audioOpening is { } opening && opening.Wait(TimeSpan.FromSeconds(5))) opening.Result?.Dispose();
             _input.Dispose();
             _batch?.Dispose();
             _atlas?.Dispose();
-            _text?.Dispose();
+            if (_text is not null) _text.Dispose();
+            else if (Finishes(_textMaking) && _textMaking.IsCompletedSuccessfully) _textMaking.Result.Dispose();
         }
 
         base.Dispose(disposing);
+    }
+
+    // Waits a little for work started on another thread; its failure is not this caller's to report.
+    private static bool Finishes(Task task)
+    {
+        try
+        {
+            return task.Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException)
+        {
+            return true;
+        }
     }
 
     private Letterbox CurrentLetterbox()

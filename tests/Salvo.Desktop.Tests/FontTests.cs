@@ -106,7 +106,24 @@ public class FontTests
     public void AFileThatIsNotAnAssemblyIsReportedAsDamaged()
     {
         using var notAnAssembly = new MemoryStream(Encoding.ASCII.GetBytes("this is a text file, not a program"));
-        Assert.Throws<InvalidDataException>(() => FontSource.ManifestResource(notAnAssembly, FontSource.PackResource));
+        Assert.Throws<InvalidDataException>(() => FontSource.FromAssembly(notAnAssembly));
+    }
+
+    [Fact]
+    public void AnAssemblyWithoutTheFontPackIsReportedAsSuch()
+    {
+        // The game's own platform assembly: a real .NET file whose resources hold no font.
+        using Stream other = File.OpenRead(typeof(Salvo.Platform.Core.Engine).Assembly.Location);
+        InvalidDataException error = Assert.Throws<InvalidDataException>(() => FontSource.FromAssembly(other));
+        Assert.Contains(FontSource.RegularPath, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ATruncatedFontPackageIsReportedAsDamaged()
+    {
+        byte[] package = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, FontSource.PackageFile));
+        using var cut = new MemoryStream(package, 0, package.Length / 2);
+        Assert.Throws<InvalidDataException>(() => FontSource.FromAssembly(cut));
     }
 
     private static MemoryStream Pack(params (string Path, byte[] Data)[] files)

@@ -36,8 +36,9 @@ public sealed class OnlineBackendTests
         string data = Path.Combine(Path.GetTempPath(), "salvo-embedded-" + Guid.NewGuid().ToString("N"));
         try
         {
-            string? listening = null;
-            await using (OnlineBackend backend = OnlineBackend.Prepare(CommandLine.Parse([]), data, line => listening ??= line))
+            var logged = new List<string>();
+            System.Diagnostics.Process? server = null;
+            await using (OnlineBackend backend = OnlineBackend.Prepare(CommandLine.Parse([]), data, line => { lock (logged) logged.Add(line); }))
             {
                 Assert.True(backend.IsEmbedded);
                 // Sent before the server is started: held until it listens, then answered.
@@ -48,8 +49,14 @@ public sealed class OnlineBackendTests
                 backend.StartServer(); // a second call starts nothing more
                 WebAnswer answer = await early;
                 Assert.Equal(200, answer.Status);
-                Assert.StartsWith("[Server] listening on http://127.0.0.1:", listening);
+                lock (logged) Assert.Contains(logged, line => line.StartsWith("[Server] listening on http://127.0.0.1:", StringComparison.Ordinal));
+                Assert.NotEqual(Environment.ProcessId, backend.ServerProcessId);
+                server = System.Diagnostics.Process.GetProcessById(backend.ServerProcessId!.Value);
             }
+
+            // Disposing the backend stopped the server's own process.
+            Assert.True(server.HasExited, "the server process outlived its backend");
+            server.Dispose();
 
             Assert.True(File.Exists(Path.Combine(data, "server", "salvo.db")));
         }

@@ -50,6 +50,8 @@ public sealed class ShutdownAndLockTests : IDisposable
             Assert.Contains("already running", output);
         }
 
+        Assert.True(await first.WaitForLogAsync("[Server] listening on"), "the first run's server never listened:\n" + first.LogText());
+        using System.Diagnostics.Process server = System.Diagnostics.Process.GetProcessById(ServerProcessTests.ServerIdFrom(first.LogText()));
         await Task.Delay(1000); // let the first run draw a few frames before it is stopped
         first.Signal("TERM");
         (int exit, string printed) = await first.ExitAsync();
@@ -59,5 +61,7 @@ public sealed class ShutdownAndLockTests : IDisposable
         Assert.Contains("SIGTERM received", log);
         Assert.Contains("Shutdown", log);
         Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "progress was not saved on the way out");
+        Assert.True(server.HasExited, "the game's server process outlived the game");
+        Assert.DoesNotContain("did not stop in time", log);
     }
 }

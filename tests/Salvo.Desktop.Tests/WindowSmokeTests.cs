@@ -76,10 +76,35 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("\"Country\": \"de\"", prefs, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task MusicStreamsToTheSoundDeviceAndIsHeard()
+    {
+        // OpenAL's wave writer stands in for a sound card: what the game plays ends up in a file.
+        string wav = Path.Combine(Folder, "out.wav");
+        string config = Path.Combine(Folder, "alsoft.conf");
+        File.WriteAllLines(config, ["[general]", "drivers=wave", "[wave]", $"file={wav}"]);
+
+        await RunGame(new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = config }, "--scene", "2_Home", "--frames", "180", "--data-dir", Path.Combine(Folder, "data"));
+
+        Assert.DoesNotContain("not streamed", Log(), StringComparison.Ordinal);
+        Assert.True(WaveFile.LoudestSecondHalfSample(wav) > 0.05f, "the home music was not heard in the second half of the run");
+    }
+
+    [Fact]
+    public async Task WithoutASoundDeviceTheGameRunsSilently()
+    {
+        await RunGame(new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-driver" }, "--scene", "2_Home", "--frames", "60", "--data-dir", Path.Combine(Folder, "data"));
+
+        Assert.Contains("the game runs silently", Log(), StringComparison.Ordinal);
+        Assert.Contains("Ran 60 frames", Log(), StringComparison.Ordinal);
+    }
+
     private string Log() => File.ReadAllText(Path.Combine(Folder, "data", "state", "salvo.log"));
 
     /// <summary>Runs the built game on the desktop's display, or a virtual one, and expects it to exit cleanly in time.</summary>
-    private static async Task RunGame(params string[] args)
+    private static Task RunGame(params string[] args) => RunGame(new Dictionary<string, string>(), args);
+
+    private static async Task RunGame(Dictionary<string, string> environment, params string[] args)
     {
         DisplayChoice display = DisplayChoice.For(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable, BuiltGame.FindOnPath("xvfb-run"));
         if (display.Problem is not null) throw new InvalidOperationException(display.Problem);
@@ -93,6 +118,7 @@ public sealed class WindowSmokeTests : IDisposable
         foreach (string arg in command[1..]) start.ArgumentList.Add(arg);
 
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach ((string name, string value) in environment) start.Environment[name] = value;
         using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> errors = process.StandardError.ReadToEndAsync();

@@ -6,7 +6,8 @@ namespace Salvo.Bench.Window;
 /// <summary>
 /// Cold start to the first drawn frame of the published game and of the smallest MonoGame window
 /// (bench/MinimalWindow), alternating, several runs each, and the small window's peak resident
-/// memory. The published builds come from bench/run.sh, in $SALVO_BENCH_PUBLISHED.
+/// memory. The published builds come from bench/run.sh, in $SALVO_BENCH_PUBLISHED. The game's own
+/// server runs in a child process: the game's peak and the server's are reported apart and summed.
 /// </summary>
 internal static class StartUp
 {
@@ -37,17 +38,23 @@ internal static class StartUp
         TimeToLine(minimal, ["600"], "Peak resident memory", out string? peakLine);
         long minimalPeak = peakLine is null ? -1 : long.Parse(peakLine.Split(' ')[3], CultureInfo.InvariantCulture) * 1024;
 
-        // The published game in the play scene for as many frames, waiting for the first shot.
-        TimeToLine(game, ["--scene", Salvo.Game.Frame.Data.scene_play_Classic, "--frames", "600", "--data-dir", dataDir], "Peak resident memory", out string? gameLine);
-        long publishedPeak = gameLine is null ? -1 : long.Parse(gameLine.Split(' ')[3], CultureInfo.InvariantCulture) * 1024 * 1024;
+        // The published game in the play scene for as many frames, waiting for the first shot; its
+        // server, started after the first frame, runs beside it in a process of its own.
+        TimeToLine(game, ["--scene", Salvo.Game.Frame.Data.scene_play_Classic, "--frames", "600", "--data-dir", dataDir], "Peak resident memory", out string? gameLine, ServerLine, out string? serverLine);
+        long publishedPeak = Mebibytes(gameLine, 3);
+        long serverPeak = Mebibytes(serverLine, ServerLine.Split(' ').Length);
+        long serverOwn = serverLine is null ? -1 : Mebibytes(serverLine[(serverLine.IndexOf("now ", StringComparison.Ordinal) + 4)..], 0);
         TimeToLine(game, ["--offline", "--scene", Salvo.Game.Frame.Data.scene_play_Classic, "--frames", "600", "--data-dir", dataDir], "Peak resident memory", out string? offlineLine);
-        long offlinePeak = offlineLine is null ? -1 : long.Parse(offlineLine.Split(' ')[3], CultureInfo.InvariantCulture) * 1024 * 1024;
+        long offlinePeak = Mebibytes(offlineLine, 3);
         Directory.Delete(dataDir, recursive: true);
+        long bothPeaks = publishedPeak > 0 && serverPeak > 0 ? publishedPeak + serverPeak : -1;
 
         double gameMs = Median(gameTimes), offlineMs = Median(offlineTimes), minimalMs = Median(minimalTimes);
         report.Add("start-up", $"cold start to the first frame, median of {Runs}", "Salvo (published)")
             .Set("first frame", Report.Number(gameMs, "0") + " ms")
-            .Set("peak resident", $"{Report.Bytes(publishedPeak < 0 ? null : publishedPeak)} (play scene, 600 frames); {Report.Bytes(gamePeakBytes < 0 ? null : gamePeakBytes)} (window run: 600 balls, then bot games, not precompiled)");
+            .Set("peak resident", $"{Report.Bytes(publishedPeak < 0 ? null : publishedPeak)} (game process, play scene, 600 frames)" + (gamePeakBytes < 0 ? "" : $"; {Report.Bytes(gamePeakBytes)} (window run: 600 balls, then bot games, not precompiled, no server)"));
+        report.Add("start-up", "the game's own server process beside the game above", "Salvo server (child process)")
+            .Set("peak resident", $"{Report.Bytes(serverPeak < 0 ? null : serverPeak)}; {Report.Bytes(serverOwn < 0 ? null : serverOwn)} of its own at the end (the rest shared, mostly the runtime's and the game's libraries); game plus server {Report.Bytes(bothPeaks < 0 ? null : bothPeaks)} (sum of both peaks, shared pages counted twice)");
         report.Add("start-up", $"cold start to the first frame, median of {Runs}", "Salvo (published, --offline: no game server)")
             .Set("first frame", Report.Number(offlineMs, "0") + " ms")
             .Set("peak resident", $"{Report.Bytes(offlinePeak < 0 ? null : offlinePeak)} (play scene, 600 frames)");
@@ -63,7 +70,12 @@ internal static class StartUp
 
         if (publishedPeak > 0 && minimalPeak > 0)
         {
-            report.Target("memory: peak resident of the published game in the play scene within 1.5× of it", Report.Number(publishedPeak / (double)minimalPeak, "0.00") + "×", publishedPeak <= 1.5 * minimalPeak);
+            report.Target("memory: peak resident of the published game's process in the play scene within 1.5× of it", Report.Number(publishedPeak / (double)minimalPeak, "0.00") + "×", publishedPeak <= 1.5 * minimalPeak);
+        }
+
+        if (bothPeaks > 0 && minimalPeak > 0)
+        {
+            report.Target("memory: the same, game plus its server process (sum of both peaks)", Report.Number(bothPeaks / (double)minimalPeak, "0.00") + "×", bothPeaks <= 1.5 * minimalPeak);
         }
 
         if (offlinePeak > 0 && minimalPeak > 0)
@@ -72,8 +84,23 @@ internal static class StartUp
         }
     }
 
-    /// <summary>Milliseconds from starting the program until it prints a line beginning with the marker; the line is returned.</summary>
-    private static double TimeToLine(string program, string[] args, string marker, out string? line)
+    // The line the game prints about its server process's memory on the way out.
+    private const string ServerLine = "Game server process: peak resident memory";
+
+    // The whole mebibytes in the word at the index of a line, or -1.
+    private static long Mebibytes(string? line, int word)
+    {
+        string[] words = line?.Split(' ') ?? [];
+        return word < words.Length && long.TryParse(words[word], NumberStyles.Integer, CultureInfo.InvariantCulture, out long mib) ? mib * 1024 * 1024 : -1;
+    }
+
+    private static double TimeToLine(string program, string[] args, string marker, out string? line) => TimeToLine(program, args, marker, out line, null, out _);
+
+    /// <summary>
+    /// Milliseconds from starting the program until it prints a line holding the marker; that line
+    /// (from the marker on) is returned, and the first line holding the second marker too.
+    /// </summary>
+    private static double TimeToLine(string program, string[] args, string marker, out string? line, string? secondMarker, out string? second)
     {
         var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string arg in args) start.ArgumentList.Add(arg);
@@ -83,8 +110,11 @@ internal static class StartUp
         process.BeginErrorReadLine();
         double at = double.NaN;
         line = null;
+        second = null;
         while (process.StandardOutput.ReadLine() is { } text)
         {
+            if (secondMarker is not null && second is null && text.IndexOf(secondMarker, StringComparison.Ordinal) is >= 0 and var from) second = text[from..];
+
             int found = text.IndexOf(marker, StringComparison.Ordinal);
             if (found >= 0 && line is null)
             {

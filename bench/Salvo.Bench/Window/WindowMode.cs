@@ -42,6 +42,12 @@ internal static class WindowMode
             return;
         }
 
+        if (args.Contains("--start-up-only"))
+        {
+            StartUp.Run(report, -1);
+            return;
+        }
+
         string results = Path.Combine(Path.GetTempPath(), $"salvo-window-{Environment.ProcessId}.tsv");
         var child = new ProcessStartInfo("dotnet") { UseShellExecute = false };
         child.ArgumentList.Add(typeof(WindowMode).Assembly.Location);

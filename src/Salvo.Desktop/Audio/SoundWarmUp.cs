@@ -4,8 +4,8 @@ using Salvo.Platform.Diagnostics;
 namespace Salvo.Desktop.Audio;
 
 /// <summary>
-/// Makes the 16-bit samples of every clip on a background thread, shortest first, so effects are
-/// ready before music; the output hands them to the device a frame at a time.
+/// Makes the 16-bit samples of every clip on a background thread, shortest first; the output hands
+/// them to the device a frame at a time, and skips music, which it streams.
 /// </summary>
 public static class SoundWarmUp
 {

@@ -2,33 +2,34 @@ using Salvo.Game;
 using Salvo.Game.Services;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Net;
-using Salvo.Server;
 
 namespace Salvo.Desktop.Hosting;
 
 /// <summary>
-/// Which backend a launch uses: with no option the game's own server, started in the background
-/// on 127.0.0.1 with its data beside the progress; <c>--server URL</c> a shared one;
-/// <c>--offline</c> none at all. The game's own server starts only when <see cref="StartServer"/>
-/// is called (the window calls it once its first frame is on screen), so loading ASP.NET and
-/// opening its database never competes with the first frame; requests sent before then wait.
+/// Which backend a launch uses: with no option the game's own server, run by this executable in a
+/// process of its own (see <see cref="ServerChild"/>) on 127.0.0.1 with its data beside the
+/// progress; <c>--server URL</c> a shared one; <c>--offline</c> none at all. The game's own server
+/// starts only when <see cref="StartServer"/> is called (the window calls it once its first frame
+/// is on screen), so it never competes with the first frame; requests sent before it listens wait.
 /// Disposing stops the game's own server.
 /// </summary>
 public sealed class OnlineBackend : IAsyncDisposable
 {
-    private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan StartWait = TimeSpan.FromSeconds(5);
 
-    private readonly Func<Task<EmbeddedServer>>? _startEmbedded;
-    private readonly TaskCompletionSource<EmbeddedServer>? _embedded;
+    // Starts the server process and says so in the log.
+    private readonly Func<ServerProcess>? _startEmbedded;
+    private readonly TaskCompletionSource<string>? _address;
+    private readonly TaskCompletionSource<ServerProcess?> _process = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly HttpWebTransport? _http;
     private int _started;
 
-    private OnlineBackend(IWebTransport? transport, ServiceSettings settings, Func<Task<EmbeddedServer>>? startEmbedded, TaskCompletionSource<EmbeddedServer>? embedded, HttpWebTransport? http)
+    private OnlineBackend(IWebTransport? transport, ServiceSettings settings, Func<ServerProcess>? startEmbedded, TaskCompletionSource<string>? address, HttpWebTransport? http)
     {
         Transport = transport;
         Settings = settings;
         _startEmbedded = startEmbedded;
-        _embedded = embedded;
+        _address = address;
         _http = http;
     }
 
@@ -36,13 +37,14 @@ public sealed class OnlineBackend : IAsyncDisposable
 
     public ServiceSettings Settings { get; }
 
-    /// <summary>True when this launch started the server itself.</summary>
-    public bool IsEmbedded => _embedded is not null;
+    /// <summary>True when this launch runs the server itself.</summary>
+    public bool IsEmbedded => _address is not null;
 
     /// <summary>Chooses the backend; the game's own server is prepared but not started (see <see cref="StartServer"/>).</summary>
     public static OnlineBackend Prepare(LaunchOptions options, string dataDir, Action<string> log)
     {
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(log);
         // Only a launch through the splash runs the start-up sequence; one straight into a scene starts services on use.
         bool fromLaunchScene = options.Scene is null || options.Scene == GameSetup.FirstScene;
         var common = new ServiceSettings { RunStartUp = fromLaunchScene, WatchInternet = true, SecretsDirectory = dataDir };
@@ -54,42 +56,59 @@ public sealed class OnlineBackend : IAsyncDisposable
             return new OnlineBackend(http, Merge(ServiceSettings.ForServer(shared), common), null, null, http);
         }
 
-        var embedded = new TaskCompletionSource<EmbeddedServer>(TaskCreationOptions.RunContinuationsAsynchronously);
-        Task<string> address = embedded.Task.ContinueWith(
+        var address = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Task<string> logged = address.Task.ContinueWith(
             t =>
             {
                 if (!t.IsCompletedSuccessfully) log("[Server] did not start: " + t.Exception?.GetBaseException().Message);
-                string url = t.GetAwaiter().GetResult().BaseUrl;
+                string url = t.GetAwaiter().GetResult();
                 log("[Server] listening on " + url);
                 return url;
             },
             TaskScheduler.Default);
-        var gate = new ReadyGate(address, http);
+        var gate = new ReadyGate(logged, http);
         return new OnlineBackend(
             gate,
             Merge(ServiceSettings.ForServer(ReadyGate.PendingBase), common),
-            () => EmbeddedServer.StartAsync(dataDir, new EmbeddedServerOptions { Log = line => log("[Server] " + line) }),
-            embedded,
+            () =>
+            {
+                ServerProcess server = ServerProcess.Start(dataDir, log);
+                log($"[Server] started as process {server.Id}");
+                return server;
+            },
+            address,
             http);
     }
 
     /// <summary>
-    /// Starts the game's own server, once, on a background thread of lower priority than the
-    /// game's, without waiting for it. Does nothing for the other kinds of backend.
+    /// Starts the game's own server process, once, from a background thread of lower priority than
+    /// the game's, without waiting for it. Does nothing for the other kinds of backend.
     /// </summary>
     public void StartServer()
     {
-        if (_startEmbedded is null || _embedded is null || Interlocked.Exchange(ref _started, 1) == 1) return;
+        if (_startEmbedded is null || _address is null || Interlocked.Exchange(ref _started, 1) == 1) return;
         var starter = new Thread(() =>
         {
+            ServerProcess? server = null;
             try
             {
-                EmbeddedServer server = _startEmbedded().GetAwaiter().GetResult();
-                _embedded.SetResult(server);
+                server = _startEmbedded();
+                _ = server.Address.ContinueWith(
+                    t =>
+                    {
+                        if (t.IsCompletedSuccessfully) _address.TrySetResult(t.Result);
+                        else _address.TrySetException(t.Exception!.GetBaseException());
+                    },
+                    TaskScheduler.Default);
             }
             catch (Exception error)
             {
-                _embedded.SetException(error);
+                // On this thread an escaped exception would end the game; a server that cannot start is a dead network.
+                _address.TrySetException(error);
+            }
+            finally
+            {
+                _process.TrySetResult(server);
             }
         })
         {
@@ -100,21 +119,30 @@ public sealed class OnlineBackend : IAsyncDisposable
         starter.Start();
     }
 
-    /// <summary>The embedded server's address once it listens, for the log; null for the other kinds.</summary>
-    public string? EmbeddedAddress => _embedded?.Task is { IsCompletedSuccessfully: true } done ? done.Result.BaseUrl : null;
+    /// <summary>The server's address once it listens, for the log; null for the other kinds.</summary>
+    public string? EmbeddedAddress => _address?.Task is { IsCompletedSuccessfully: true } done ? done.Result : null;
+
+    /// <summary>The server process's id once it is started, else null.</summary>
+    public int? ServerProcessId => _process.Task is { IsCompletedSuccessfully: true, Result: { } server } ? server.Id : null;
+
+    /// <summary>The peak resident memory of the game's server process so far, in bytes; -1 when there is none.</summary>
+    public long ServerPeakResidentBytes() => _process.Task is { IsCompletedSuccessfully: true, Result: { } server } ? server.PeakResidentBytes() : -1;
+
+    /// <summary>The memory only the server process uses now, in bytes; -1 when there is none.</summary>
+    public long ServerPrivateResidentBytes() => _process.Task is { IsCompletedSuccessfully: true, Result: { } server } ? server.PrivateResidentBytes() : -1;
 
     public async ValueTask DisposeAsync()
     {
-        if (_embedded is not null && Volatile.Read(ref _started) == 1)
+        if (_address is not null && Volatile.Read(ref _started) == 1)
         {
             try
             {
-                EmbeddedServer server = await _embedded.Task.WaitAsync(StopWait).ConfigureAwait(false);
-                await server.DisposeAsync().AsTask().WaitAsync(StopWait).ConfigureAwait(false);
+                ServerProcess? server = await _process.Task.WaitAsync(StartWait).ConfigureAwait(false);
+                server?.Dispose();
             }
-            catch (Exception error) when (error is TimeoutException or IOException or InvalidOperationException or OperationCanceledException or System.Net.Sockets.SocketException)
+            catch (TimeoutException)
             {
-                // A server that never started, or will not stop in time, must not hold the window's exit.
+                // A server that is still being started must not hold the window's exit; its input pipe closes with this process.
             }
         }
 

@@ -37,6 +37,7 @@ public static class WindowRunner
             return Launcher.Failure;
         }
 
+        StartupTrace.Mark("paths");
         // One running game per data folder: a second one would silently overwrite the first one's progress.
         using DataFolderLock? folderLock = DataFolderLock.TryAcquire(dataDir, out bool heldElsewhere, out string? lockProblem);
         if (heldElsewhere)
@@ -84,19 +85,47 @@ public static class WindowRunner
         // Touches reach the game as the pointer: SDL turns them into left-button presses and moves.
         // A recorded or replayed game runs without the network (see GameSetup.Create).
         if (options.RecordPath is not null || options.ReplayPath is not null) options = options with { Offline = true, ServerUrl = null };
+        StartupTrace.Mark("lock, replay, script");
         Engine? created = null;
         OnlineBackend backend = OnlineBackend.Prepare(options, dataDir, line => (created?.Log ?? Salvo.Platform.Diagnostics.Debug.Current).Info(line));
-        Engine engine = GameSetup.Create(options, backend.Transport, backend.Settings, replay);
+        LaunchOptions chosen = options;
+
+        // The engine (progress, scenes, the splash) is made on another thread while this one opens
+        // the window; the window waits for it once its GL context exists.
+        Task<Engine> making = Task.Run(() => GameSetup.Create(chosen, backend.Transport, backend.Settings, replay));
+        SalvoWindow? window = null;
+        Exception? notOpened = null;
+        try
+        {
+            window = new SalvoWindow(making, options);
+        }
+        catch (Exception error)
+        {
+            notOpened = error;
+        }
+
+        StartupTrace.Mark("window constructed");
+        Engine engine;
+        try
+        {
+            engine = making.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            window?.Dispose();
+            throw;
+        }
+
+        StartupTrace.Mark("engine created");
         created = engine;
         engine.Log.Info(options.Offline ? "Offline: no game server" : backend.IsEmbedded ? "Starting the game's own server" : "Game server: " + backend.Settings.BaseUrl);
         if (folderLock is null) engine.Log.Warning($"Could not lock the data folder {dataDir} ({lockProblem}); another copy of the game could overwrite this one's progress.");
         using ShutdownSignals signals = ShutdownSignals.Register(engine);
         engine.Log.Info("Opening the window; SIGTERM, SIGHUP and SIGINT save progress and close it.");
-        SalvoWindow? window = null;
         try
         {
-            window = new SalvoWindow(engine, options);
-            window.FirstFramePresented += backend.StartServer;
+            if (notOpened is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(notOpened);
+            window!.FirstFramePresented += backend.StartServer;
             if (script is not null)
             {
                 SalvoWindow shown = window;
@@ -107,6 +136,10 @@ public static class WindowRunner
             window.Run();
             engine.Log.Info($"Ran {window.FramesRun} frames");
             if (ProcessMemory.PeakResidentBytes() is > 0 and var peak) engine.Log.Info($"Peak resident memory {peak / (1024 * 1024)} MiB");
+            if (backend.ServerPeakResidentBytes() is > 0 and var serverPeak)
+            {
+                engine.Log.Info($"Game server process: peak resident memory {serverPeak / (1024 * 1024)} MiB; now {backend.ServerPrivateResidentBytes() / (1024 * 1024)} MiB of its own, not shared with other processes");
+            }
             if (window.Error is not null) stderr.WriteLine(window.Error);
             return window.Error is null ? Launcher.Success : Launcher.Failure;
         }

@@ -1,6 +1,3 @@
-using System.Reflection.Metadata;
-using System.Reflection.PortableExecutable;
-
 namespace Salvo.Desktop.Rendering;
 
 /// <summary>
@@ -10,7 +7,6 @@ namespace Salvo.Desktop.Rendering;
 public sealed class FontSource
 {
     public const string PackageFile = "fonts/Avalonia.Fonts.Inter.dll";
-    public const string PackResource = "!AvaloniaResources";
     public const string RegularPath = "/Assets/Inter-Regular.ttf";
     public const string BoldPath = "/Assets/Inter-Bold.ttf";
 
@@ -34,42 +30,35 @@ public sealed class FontSource
     /// <summary>Inter from the font package beside the game; throws <see cref="InvalidDataException"/> or <see cref="IOException"/> when it is missing or damaged.</summary>
     public static FontSource Embedded() => FromPackage(Path.Combine(AppContext.BaseDirectory, PackageFile));
 
+    /// <summary>
+    /// The two weights from the resource pack inside the font package: the first of its resources
+    /// that is a pack holding the regular weight.
+    /// </summary>
     public static FontSource FromPackage(string assemblyPath)
     {
         using Stream file = File.OpenRead(assemblyPath);
-        using var pack = new MemoryStream(ManifestResource(file, PackResource), writable: false);
-        byte[] regular = ResourcePack.Read(pack, RegularPath);
-        pack.Position = 0;
-        byte[] bold = ResourcePack.Read(pack, BoldPath);
-        return new FontSource("Inter", regular, bold);
+        return FromAssembly(file);
     }
 
-    /// <summary>The bytes of an embedded resource of a .NET assembly, read from the file without loading it.</summary>
-    public static byte[] ManifestResource(Stream assembly, string name)
+    public static FontSource FromAssembly(Stream assembly)
     {
-        try
+        InvalidDataException? last = null;
+        foreach (byte[] resource in AssemblyResources.All(assembly))
         {
-            using var pe = new PEReader(assembly, PEStreamOptions.LeaveOpen);
-            MetadataReader metadata = pe.GetMetadataReader();
-            DirectoryEntry resources = pe.PEHeaders.CorHeader?.ResourcesDirectory ?? default;
-            foreach (ManifestResourceHandle handle in metadata.ManifestResources)
+            using var pack = new MemoryStream(resource, writable: false);
+            try
             {
-                ManifestResource resource = metadata.GetManifestResource(handle);
-                if (!resource.Implementation.IsNil || !metadata.StringComparer.Equals(resource.Name, name)) continue;
-                PEMemoryBlock block = pe.GetSectionData(resources.RelativeVirtualAddress);
-                BlobReader reader = block.GetReader();
-                if (resources.Size < 4 || resource.Offset < 0 || resource.Offset > resources.Size - 4) break;
-                reader.Offset = (int)resource.Offset;
-                int length = reader.ReadInt32();
-                if (length < 0 || length > reader.RemainingBytes) break;
-                return reader.ReadBytes(length);
+                byte[] regular = ResourcePack.Read(pack, RegularPath);
+                pack.Position = 0;
+                byte[] bold = ResourcePack.Read(pack, BoldPath);
+                return new FontSource("Inter", regular, bold);
+            }
+            catch (Exception error) when (error is InvalidDataException or FormatException)
+            {
+                last = error as InvalidDataException; // another resource of the package, not the font pack
             }
         }
-        catch (BadImageFormatException error)
-        {
-            throw new InvalidDataException($"The font package is not a readable assembly: {error.Message}", error);
-        }
 
-        throw new InvalidDataException($"The font package carries no readable resource '{name}'.");
+        throw new InvalidDataException($"The font package carries no resource pack with {RegularPath} and {BoldPath}" + (last is null ? "." : $": {last.Message}"), last);
     }
 }

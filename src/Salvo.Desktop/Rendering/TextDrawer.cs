@@ -17,6 +17,10 @@ namespace Salvo.Desktop.Rendering;
 public sealed class TextDrawer : IDisposable
 {
     private const float ShadowOffset = 0.05f;
+
+    // Glyph pages of 512 by 512 (1 MiB each) hold every glyph the game's scenes draw; a face that
+    // needs more gets another page. The library's default, 1024 by 1024, costs 4 MiB a face.
+    private const int GlyphPageSize = 512;
     private static readonly Color ShadowColor = new(0f, 0f, 0f, 0.4f);
 
     private readonly FontSystem _fonts;
@@ -32,20 +36,29 @@ public sealed class TextDrawer : IDisposable
     private const string NumberGlyphs = "0123456789,.+-x%";
     private static readonly string NumberPairs = AllPairs(NumberGlyphs);
     private readonly HashSet<DynamicSpriteFont> _warmed = new(ReferenceEqualityComparer.Instance);
+    private readonly List<DynamicSpriteFont> _warmLater = new();
 
     public TextDrawer(FontSource source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        _fonts = new FontSystem();
+        _fonts = new FontSystem(GlyphPages());
         _fonts.AddFont(source.Data);
         if (source.Bold is { } bold)
         {
-            _boldFonts = new FontSystem();
+            _boldFonts = new FontSystem(GlyphPages());
             _boldFonts.AddFont(bold);
         }
 
         _measure = new FontMeasure(_fonts, _boldFonts);
     }
+
+    private static FontSystemSettings GlyphPages() => new() { TextureWidth = GlyphPageSize, TextureHeight = GlyphPageSize };
+
+    /// <summary>
+    /// While set, a font size drawn for the first time has its digits drawn unseen later, with the
+    /// first text drawn after it is cleared, instead of at once: the first frame waits for no glyph it does not show.
+    /// </summary>
+    public bool DeferWarmUp { get; set; }
 
     /// <summary>Draws a UI label; <paramref name="pixelsPerUnit"/> is window pixels per canvas pixel.</summary>
     public void Draw(QuadBatch batch, Text text, float pixelsPerUnit)
@@ -150,7 +163,13 @@ public sealed class TextDrawer : IDisposable
             DynamicSpriteFont font = _measure.FacesFor(style.Bold).GetFont(pixels);
             float scale = style.Size / pixels;
             Vector2 origin = layout.PieceOrigin(i, anchor, min, size);
-            if (_warmed.Add(font)) DrawOnce(batch, font, NumberPairs, null, frame, origin, scale, Color.clear);
+            if (_warmLater.Count > 0 && !DeferWarmUp) WarmDeferred(batch, frame, origin, scale);
+            if (_warmed.Add(font))
+            {
+                if (DeferWarmUp) _warmLater.Add(font);
+                else DrawOnce(batch, font, NumberPairs, null, frame, origin, scale, Color.clear);
+            }
+
             if (shadow)
             {
                 var offset = new Vector2(style.Size * ShadowOffset, -style.Size * ShadowOffset);
@@ -164,6 +183,12 @@ public sealed class TextDrawer : IDisposable
                 DrawOnce(batch, font, piece.Text, chars, frame, origin + new Vector2(weight, 0f), scale, color);
             }
         }
+    }
+
+    private void WarmDeferred(QuadBatch batch, in Affine2D frame, Vector2 origin, float scale)
+    {
+        foreach (DynamicSpriteFont font in _warmLater) DrawOnce(batch, font, NumberPairs, null, frame, origin, scale, Color.clear);
+        _warmLater.Clear();
     }
 
     private static string AllPairs(string glyphs)

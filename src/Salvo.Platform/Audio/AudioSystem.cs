@@ -14,6 +14,7 @@ public sealed class AudioSystem
     private readonly Stack<AudioVoice> _spare = new(SpareVoices);
     private readonly FailureReport _failures = new("Sound output");
     private double _clock;
+    private IAudioBackend? _backend;
 
     public AudioSystem()
     {
@@ -23,7 +24,21 @@ public sealed class AudioSystem
         for (int i = 0; i < SpareVoices; i++) _spare.Push(new AudioVoice(silence, false, 0f, null));
     }
 
-    public IAudioBackend? Backend { get; set; }
+    /// <summary>
+    /// Where voices are heard. A device that opens after clips were started (it opens in the
+    /// background) picks up the looping ones still sounding, so music started in the first frames
+    /// is heard; one-shots that started silent stay silent.
+    /// </summary>
+    public IAudioBackend? Backend
+    {
+        get => _backend;
+        set
+        {
+            bool connected = _backend is null && value is not null;
+            _backend = value;
+            if (connected) CatchUp();
+        }
+    }
 
     /// <summary>When set, every started clip is recorded here.</summary>
     public List<AudioPlay>? Recording { get; set; }
@@ -67,6 +82,24 @@ public sealed class AudioSystem
         _voices.Add(voice);
         Recording?.Add(new AudioPlay(clip.name, loop, volume, Frame));
         return voice;
+    }
+
+    private void CatchUp()
+    {
+        foreach (AudioVoice voice in _voices)
+        {
+            if (voice.Finished || !voice.Loop || voice.Handle is not null) continue;
+            try
+            {
+                object? handle = _backend!.Start(voice.Clip, voice.Loop, voice.Volume);
+                voice.Attach(handle);
+                if (handle is not null && voice.Paused) _backend.Pause(handle);
+            }
+            catch (Exception error)
+            {
+                _failures.Report(error, _clock);
+            }
+        }
     }
 
     internal void SetVolume(AudioVoice voice, float volume)

@@ -22,6 +22,9 @@ public sealed class AudioVoice
     /// <summary>One-shot voices belong to nobody but the audio system, which recycles them when they end.</summary>
     internal bool Pooled { get; private set; }
 
+    /// <summary>Gives a voice that started silent (no device yet) the backend's handle.</summary>
+    internal void Attach(object? handle) => Handle = handle;
+
     internal void Reuse(AudioClip clip, bool loop, float volume, object? handle, bool pooled)
     {
         Clip = clip;

@@ -139,7 +139,8 @@ public static class SoundRecipes
 
     /// <summary>
     /// The clip for a name, or null if there is none. The length is known at once; the
-    /// samples are synthesised on first use and are the same on every run.
+    /// samples are synthesised on first use and are the same on every run. Every clip can also
+    /// be made a piece at a time, so a player need hold neither a whole track nor a float copy.
     /// </summary>
     public static AudioClip? Create(string name)
     {
@@ -148,13 +149,17 @@ public static class SoundRecipes
         if (Effects.TryGetValue(source, out var effect))
         {
             int count = effect.SampleCount(SampleRate);
-            return new AudioClip(name, count / (float)SampleRate, () => effect.Render(SampleRate, seed), SampleRate);
+            var effectLevel = new SynthLevel();
+            return new AudioClip(name, count / (float)SampleRate, () => effect.Render(SampleRate, seed), SampleRate,
+                () => new SynthStream(effect.Layers, count, SampleRate, seed, effectLevel, effect.Loop));
         }
 
         if (Music.TryGetValue(source, out var music))
         {
             int count = music.SampleCount(SampleRate);
-            return new AudioClip(name, count / (float)SampleRate, () => music.Render(SampleRate, seed), SampleRate);
+            var musicLevel = new SynthLevel();
+            return new AudioClip(name, count / (float)SampleRate, () => music.Render(SampleRate, seed), SampleRate,
+                () => new SynthStream(music.Layers(SampleRate), count, SampleRate, seed, musicLevel, loop: true));
         }
 
         return null;

@@ -23,55 +23,9 @@ internal static class Synth
 
     public static void Render(Layer layer, double[] buffer, int sampleRate, ref NoiseSource noise)
     {
-        int first = SampleCount(layer.Start, sampleRate);
-        int count = Math.Min(SampleCount(layer.Duration, sampleRate), buffer.Length - first);
-        double duration = layer.Duration;
-        double glide = layer.Glide > 0.0 ? layer.Glide : duration;
-        double lowPassFrom = layer.LowPass;
-        double lowPassTo = layer.LowPassTo > 0.0 ? layer.LowPassTo : lowPassFrom;
-        double highPassHz = layer.HighPass;
-        double from = layer.From, to = layer.To;
-        double vibratoRate = layer.VibratoRate, vibratoDepth = layer.VibratoDepth;
-        double gain = layer.Gain;
-        var wave = layer.Wave;
-        var envelope = layer.Envelope;
-        var lowPass = new OnePole();
-        var highPass = new OnePole();
-        double phase = 0.0;
-
-        for (int i = Math.Max(0, -first); i < count; i++)
-        {
-            double t = i / (double)sampleRate;
-            double x;
-            if (wave == Wave.Noise)
-            {
-                x = noise.Next();
-            }
-            else
-            {
-                double hz = Exponential(from, to, t / glide);
-                if (vibratoDepth > 0.0)
-                {
-                    hz *= 1.0 + vibratoDepth * Math.Sin(2.0 * Math.PI * vibratoRate * t);
-                }
-
-                double step = hz / sampleRate;
-                x = Oscillator.Sample(wave, phase, step);
-                phase += step;
-            }
-
-            if (lowPassFrom > 0.0)
-            {
-                x = lowPass.LowPass(x, Exponential(lowPassFrom, lowPassTo, t / duration), sampleRate);
-            }
-
-            if (highPassHz > 0.0)
-            {
-                x = highPass.HighPass(x, highPassHz, sampleRate);
-            }
-
-            buffer[first + i] += x * envelope.At(t, duration) * gain;
-        }
+        var voice = new LayerVoice(layer, sampleRate, buffer.Length, noise);
+        voice.AddUntil(buffer, 0, buffer.Length);
+        noise = voice.Noise;
     }
 
     /// <summary>
@@ -82,8 +36,8 @@ internal static class Synth
     {
         if (!loop)
         {
-            int fadeIn = Math.Min(buffer.Length, SampleCount(0.003, sampleRate));
-            int fadeOut = Math.Min(buffer.Length, SampleCount(0.008, sampleRate));
+            int fadeIn = FadeInSamples(buffer.Length, sampleRate);
+            int fadeOut = FadeOutSamples(buffer.Length, sampleRate);
             for (int i = 0; i < fadeIn; i++)
             {
                 buffer[i] *= i / (double)fadeIn;
@@ -111,8 +65,12 @@ internal static class Synth
         return samples;
     }
 
+    public static int FadeInSamples(int length, int sampleRate) => Math.Min(length, SampleCount(0.003, sampleRate));
+
+    public static int FadeOutSamples(int length, int sampleRate) => Math.Min(length, SampleCount(0.008, sampleRate));
+
     // Moves from a to b in equal ratios (musical pitch / cutoff sweeps), holding b after the end.
-    private static double Exponential(double a, double b, double progress)
+    internal static double Exponential(double a, double b, double progress)
     {
         if (a == b || progress <= 0.0)
         {
