@@ -75,8 +75,10 @@ static void PrintUsage()
                                  blocks and on an empty field, beside the plain-array floor and Aether
           accuracy [--bounces N] [--frames F] [--balls B]
                                  trajectory error against exact reflection; balls through walls or inside blocks
-          game [--games G]       bot games through the real play scene to game over
-          window [--balls B] [--health H] [--games G] [--screenshot FILE.png] [--volley-only]
+          game [--games G] [--continue]
+                                 bot games through the real play scene to game over (--continue:
+                                 each through the continue a rewarded card grants)
+          window [--balls B] [--health H] [--games G] [--continue] [--screenshot FILE.png] [--volley-only]
                                  the desktop window in a process of its own: B balls kept in flight
                                  among tough blocks, then G whole bot games (the last measured);
                                  then cold start and memory against the smallest MonoGame window

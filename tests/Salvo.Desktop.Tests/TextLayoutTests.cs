@@ -120,20 +120,34 @@ public class TextLayoutTests
     }
 
     [Theory]
-    [InlineData(TextAnchor.UpperLeft, 1f)]
-    [InlineData(TextAnchor.MiddleCenter, 1.5f)]
-    [InlineData(TextAnchor.LowerRight, 1f)]
-    public void AWordLaidFromItsWidthSitsWhereTheSameTextWouldBeLaid(TextAnchor anchor, float lineSpacing)
+    [InlineData("12,345", TextAnchor.UpperLeft, 1f)]
+    [InlineData("12,345", TextAnchor.MiddleCenter, 1.5f)]
+    [InlineData("12,345", TextAnchor.LowerRight, 1f)]
+    [InlineData("Turn 12", TextAnchor.MiddleCenter, 1f)]
+    [InlineData("  x 3  ", TextAnchor.LowerRight, 1f)] // leading spaces count, trailing ones do not
+    public void CharactersLaidFromTheirWidthSitWhereTheSameTextWouldBeLaid(string text, TextAnchor anchor, float lineSpacing)
     {
-        TextLayout fromText = Lay("12,345", size: 20f, lineSpacing: lineSpacing);
+        const float maxWidth = 200f;
+        TextLayout fromText = Lay(text, maxWidth, size: 20f, lineSpacing: lineSpacing);
         var fromChars = new TextLayout();
         var style = new TextRun("", 20f, Color.white, false);
-        fromChars.BuildWord(style, new Monospace().Width("12,345", 20f, false), lineSpacing, new Monospace());
+        fromChars.BuildWord(style, TextLayout.OneLineWidth(text, style, maxWidth, new Monospace()), lineSpacing, new Monospace());
 
-        var size = new Vector2(200, 100);
+        var size = new Vector2(maxWidth, 100);
         Assert.Equal(fromText.PieceOrigin(0, anchor, new Vector2(5, 5), size), fromChars.PieceOrigin(0, anchor, new Vector2(5, 5), size));
         Assert.Equal(fromText.Height, fromChars.Height);
         Assert.Equal(fromText.Lines[0].Width, Assert.Single(fromChars.Lines).Width);
         Assert.Equal(style, Assert.Single(fromChars.Pieces).Style);
+    }
+
+    [Theory]
+    [InlineData("Turn 12", 69f)] // "Turn " is 50 wide and "12" 20 more: it wraps
+    [InlineData("a b c d", 60f)]
+    public void CharactersThatWouldWrapHaveNoOneLineWidth(string text, float maxWidth)
+    {
+        var style = new TextRun("", 20f, Color.white, false);
+
+        Assert.Equal(-1f, TextLayout.OneLineWidth(text, style, maxWidth, new Monospace()));
+        Assert.True(Lay(text, maxWidth, size: 20f).Lines.Count > 1);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Game.Play;
 using Salvo.Game.Scenes;
+using Salvo.Game.Services;
 using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Input;
@@ -35,6 +36,29 @@ internal sealed class GameBot
     }
 
     public int Shots { get; private set; }
+
+    /// <summary>At the first game over, press continue (a rewarded card) and play on to the second.</summary>
+    public bool TakeContinue { get; init; }
+
+    private CtrGame? _game;
+    private bool _resumed;
+
+    /// <summary>
+    /// The game is over: at its game over, or with <see cref="TakeContinue"/> at the game over
+    /// after the continue (or at the first when no rewarded card can be had).
+    /// </summary>
+    public bool IsOver(CtrGame game)
+    {
+        if (game != _game) (_game, _resumed) = (game, false);
+        if (!game.isGameOver)
+        {
+            _resumed |= game.isContinue;
+            return false;
+        }
+
+        if (!TakeContinue || _resumed) return true;
+        return game.isContinue ? false : InitAds.Instance is not { } ads || (!ads.IsRewardedVideoAvailable && ads.Card is not { IsShowing: true } && CtrUI.instance._PopupContinue is not { isClick: true });
+    }
 
     public int Recalls { get; private set; }
 
@@ -75,6 +99,13 @@ internal sealed class GameBot
         Player player = Player.instance;
         // A tap lands in the next frame; wait until the game has taken it before aiming again.
         // An overlay (an advertisement card, say) may swallow it: then try again a little later.
+        if (game.isGameOver)
+        {
+            // The continue popup: press continue once; the card grants it after its seconds.
+            if (TakeContinue && !game.isContinue && CtrUI.instance._PopupContinue is { isClick: false } popup && popup.gameObject.activeInHierarchy) popup.Click_Continue();
+            return;
+        }
+
         if (_tapSent)
         {
             if (game.IsLock || ++_framesSinceTap > 30) _tapSent = false;

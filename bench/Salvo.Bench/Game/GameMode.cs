@@ -26,7 +26,8 @@ internal static class GameMode
     {
         int games = ModeOptions.Int(args, "--games", DefaultGames);
         bool trace = Environment.GetEnvironmentVariable("SALVO_BENCH_TRACE") is not null;
-        long frames = 0, steadyFrames = 0, steadyBytes = 0, zeroFrames = 0, flightFrames = 0, flightBytes = 0;
+        bool takeContinue = args.Contains("--continue");
+        long frames = 0, steadyFrames = 0, steadyBytes = 0, zeroFrames = 0, flightFrames = 0, flightBytes = 0, wholeFrames = 0, wholeBytes = 0, wholeMax = 0;
         int turns = 0, maxBalls = 0;
         double longestMs = 0;
         GC.Collect();
@@ -40,7 +41,7 @@ internal static class GameMode
         engine.Audio.Recording = null;
         engine.Log.Capture = null;
         engine.Log.EchoToConsole = trace;
-        var bot = new GameBot(host, Seed);
+        var bot = new GameBot(host, Seed) { TakeContinue = takeContinue };
 
         for (int g = 0; g < games; g++)
         {
@@ -49,7 +50,7 @@ internal static class GameMode
             for (int f = 0; f < MaxFramesPerGame; f++)
             {
                 CtrGame game = CtrGame.instance;
-                if (game.isGameOver) break;
+                if (bot.IsOver(game)) break;
                 bot.Think();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 frameClock.Restart();
@@ -62,6 +63,14 @@ internal static class GameMode
                 bool steady = g > 0 && game.turnCount > WarmUpTurns && !game.isGameOver;
                 if (sampler is not null) sampler.Recording = steady;
                 if (trace && bytes > 0) perTurn[game.turnCount] = perTurn.GetValueOrDefault(game.turnCount) + bytes;
+                // Whole games from the second on: every frame from the first to the one that ends the game.
+                if (g > 0)
+                {
+                    wholeFrames++;
+                    wholeBytes += bytes;
+                    wholeMax = Math.Max(wholeMax, bytes);
+                }
+
                 if (steady)
                 {
                     steadyFrames++;
@@ -92,16 +101,20 @@ internal static class GameMode
         double seconds = wall.Elapsed.TotalSeconds;
         double perFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames;
         double inFlight = flightFrames == 0 ? 0 : flightBytes / (double)flightFrames;
+        double whole = wholeFrames == 0 ? 0 : wholeBytes / (double)wholeFrames;
         double zeroShare = steadyFrames == 0 ? 0 : 100.0 * zeroFrames / steadyFrames;
-        report.Add("game", $"{games} bot games to game over ({turns} turns, up to {maxBalls} balls in flight)", "Salvo")
+        string continued = takeContinue ? ", each through a continue" : "";
+        report.Add("game", $"{games} bot games to game over{continued} ({turns} turns, up to {maxBalls} balls in flight)", "Salvo")
             .Set("turns/s", Report.Number(turns / seconds, "0.0"))
             .Set("frames/s", Report.Number(frames / seconds, "0"))
             .Set("sim speed", Report.Number(engine.Time.unscaledTime / seconds, "0.0") + "× real time")
             .Set("bytes/frame (steady)", Report.Number(perFrame, "0.0"))
             .Set("bytes/frame (balls in flight)", Report.Number(inFlight, "0.0"))
+            .Set("bytes/frame (whole games)", $"{Report.Number(whole, "0.0")} (largest {wholeMax})")
             .Set("zero-alloc frames", Report.Number(zeroShare, "0.0") + " %")
             .Set("peak managed", Report.Bytes(peakMemory))
             .Set("longest frame", Report.Number(longestMs, "0.00") + " ms");
+        report.Target($"headless: 0 B per frame over whole bot games{continued} (second game on, every frame to the end)", Report.Number(whole, "0.0") + " B", wholeBytes == 0 && wholeFrames > 0);
         report.Note(perFrame == 0
             ? "game: steady play allocates 0 bytes per frame."
             : $"game: steady play (second game on, after turn {WarmUpTurns}) allocates {perFrame:0.0} B per frame on average, {inFlight:0.0} B while balls fly; {zeroShare:0.0} % of frames allocate nothing. "
@@ -113,6 +126,8 @@ internal static class GameMode
     private static bool Restart(HeadlessHost host)
     {
         CtrGame old = CtrGame.instance;
+        // A game that ended after its continue is on its way to the result screen: let it get there first.
+        if (!host.RunUntil(() => !PlayManager.Instance!.isLoadScene, 10f)) return false;
         PlayManager.Instance!.LoadScene(Data.scene_play_Classic);
         return host.RunUntil(() => SceneLookup<CtrGame>.Find() is { } next && next != old && !next.IsLock, 10f);
     }

@@ -87,6 +87,7 @@ internal static class WindowMode
         int health = ModeOptions.Int(args, "--health", ToughHealth);
         int games = ModeOptions.Int(args, "--games", 2);
         bool volleyOnly = args.Contains("--volley-only");
+        bool takeContinue = args.Contains("--continue");
         if (DisplayCheck.VideoDriver(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable) is { } driver) NativeEnvironment.Set("SDL_VIDEODRIVER", driver);
         string dataDir = Directory.CreateTempSubdirectory("salvo-bench-").FullName;
         var options = new LaunchOptions { DataDir = dataDir, Seed = 5, Scene = Data.scene_play_Classic };
@@ -135,7 +136,7 @@ internal static class WindowMode
                         {
                             current = CtrGame.instance;
                             PlayManager.Instance!.LoadScene(Data.scene_play_Classic);
-                            bot = new GameBot(engine, GameMode.Seed);
+                            bot = new GameBot(engine, GameMode.Seed) { TakeContinue = takeContinue };
                             phase = 2;
                         }
 
@@ -147,6 +148,11 @@ internal static class WindowMode
                         game++;
                         phase = 3;
                         break;
+                    // A game that ended after its continue is on its way to the result screen: let it get there, then play again.
+                    case 5 when !PlayManager.Instance!.isLoadScene:
+                        PlayManager.Instance.LoadScene(Data.scene_play_Classic);
+                        phase = 2;
+                        break;
                     case 3:
                         if (sampler is not null) sampler.Recording = phase == 3 && game == games;
                         if (game == games)
@@ -155,7 +161,7 @@ internal static class WindowMode
                             if (sampler is not null && play.LastBytes > 0 && allocating < allocatingFrames.Length) allocatingFrames[allocating++] = (play.Count, CtrGame.instance.turnCount, play.LastBytes);
                         }
 
-                        if (CtrGame.instance.isGameOver || play.Full)
+                        if (bot!.IsOver(CtrGame.instance) || play.Full)
                         {
                             turns = CtrGame.instance.turnCount;
                             if (game == games)
@@ -165,8 +171,7 @@ internal static class WindowMode
                                 break;
                             }
 
-                            PlayManager.Instance!.LoadScene(Data.scene_play_Classic);
-                            phase = 2;
+                            phase = 5;
                             break;
                         }
 
@@ -197,12 +202,13 @@ internal static class WindowMode
 
         if (play.Count > 0)
         {
-            report.Add("window", $"a whole bot game in the window, game {games} ({play.Count} frames, {turns} turns)", "Salvo")
+            string continued = takeContinue ? " through a continue" : "";
+            report.Add("window", $"a whole bot game{continued} in the window, game {games} ({play.Count} frames, {turns} turns)", "Salvo")
                 .Set("main thread CPU/frame", $"{Report.Number(play.MeanThreadMs, "0.00")} ms mean, {Report.Number(play.ThreadPercentileMs(0.99), "0.00")} ms p99")
                 .Set("process CPU/frame", Report.Number(play.ProcessMsPerFrame, "0.00") + " ms")
                 .Set("bytes/frame", $"{Report.Number(play.BytesPerFrame, "0.0")} (largest {play.MaxBytes}, {Report.Number(play.ZeroShare, "0.0")} % of frames 0)")
                 .Set("peak resident", Report.Bytes(peak));
-            report.Target("window: 0 B per frame over a whole bot game", Report.Number(play.BytesPerFrame, "0.0") + " B", play.BytesPerFrame == 0);
+ report.Target($"window: 0 B per frame over a whole bot game{continued}", Report.Number(play.BytesPerFrame, "0.0") + " B", play.BytesPerFrame == 0);
         }
 
         report.Note($"window: peak resident memory of the window process over both runs {Report.Bytes(peak)}.");

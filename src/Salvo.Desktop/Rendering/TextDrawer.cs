@@ -67,12 +67,15 @@ public sealed class TextDrawer : IDisposable
         (Vector2 min, Vector2 size) = rect.rect;
         TextLayout layout;
         StringBuilder? chars = null;
-        if (text.TryGetChars(out ReadOnlySpan<char> given) && IsOneWord(given))
+        // A number fed as characters ("Turn 12", say) is drawn from them while it fits on one
+        // line: a value no label showed before makes no string.
+        CachedLayout? line = text.TryGetChars(out ReadOnlySpan<char> given) && IsPlainLine(given)
+            ? LineLayoutFor(text, given, new TextRun("", text.fontSize, text.color, text.bold), size.X, text.lineSpacing, pixelsPerUnit)
+            : null;
+        if (line is not null)
         {
-            // A number fed as characters is drawn from them: a value no label showed before makes no string.
-            CachedLayout cached = WordLayoutFor(text, given, new TextRun("", text.fontSize, text.color, text.bold), size.X, text.lineSpacing, pixelsPerUnit);
-            layout = cached.Layout;
-            chars = cached.Chars;
+            layout = line.Layout;
+            chars = line.Chars;
         }
         else
         {
@@ -133,16 +136,19 @@ public sealed class TextDrawer : IDisposable
         return cached.Layout;
     }
 
-    // Characters that lay out as one piece on one line, the same with markup read or not.
-    private static bool IsOneWord(ReadOnlySpan<char> chars) => chars.Length > 0 && chars.IndexOfAny(' ', '\n', '<') < 0;
+    // Characters that lay out as one piece unless they wrap, the same with markup read or not.
+    private static bool IsPlainLine(ReadOnlySpan<char> chars) => chars.Length > 0 && chars.IndexOfAny('\n', '<') < 0;
 
-    private CachedLayout WordLayoutFor(object owner, ReadOnlySpan<char> chars, TextRun style, float maxWidth, float lineSpacing, float pixelsPerUnit)
+    // The layout of characters on one line, or null when they would wrap (they are drawn from their string then).
+    private CachedLayout? LineLayoutFor(object owner, ReadOnlySpan<char> chars, TextRun style, float maxWidth, float lineSpacing, float pixelsPerUnit)
     {
         CachedLayout cached = _layouts.GetValue(owner, static _ => new CachedLayout());
         if (!cached.MatchesWord(chars, style, maxWidth, lineSpacing, pixelsPerUnit))
         {
             _measure.PixelsPerUnit = pixelsPerUnit;
-            cached.Layout.BuildWord(style, _measure.Width(chars, style.Size, style.Bold), lineSpacing, _measure);
+            float width = TextLayout.OneLineWidth(chars, style, maxWidth + 0.5f, _measure); // the slack Build is given
+            if (width < 0f) return null;
+            cached.Layout.BuildWord(style, width, lineSpacing, _measure);
             cached.RememberWord(chars, style, maxWidth, lineSpacing, pixelsPerUnit);
         }
 

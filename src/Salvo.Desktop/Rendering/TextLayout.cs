@@ -73,8 +73,9 @@ public sealed class TextLayout
     }
 
     /// <summary>
-    /// Lays out one word (no spaces, newlines or markup) of <paramref name="width"/> in one style as
-    /// <see cref="Build"/> would, for text drawn from characters rather than a string: its one piece carries the style's text.
+    /// Lays out one line of one style (no newlines or markup) of <paramref name="width"/> (see
+    /// <see cref="OneLineWidth"/>) as <see cref="Build"/> would, for text drawn from characters
+    /// rather than a string: its one piece carries the style's text.
     /// </summary>
     public void BuildWord(TextRun style, float width, float lineSpacing, ITextMeasure measure)
     {
@@ -85,6 +86,30 @@ public sealed class TextLayout
         float height = measure.LineHeight(style.Size) * lineSpacing;
         _lines.Add(new TextLine(width, height));
         Height = height;
+    }
+
+    /// <summary>
+    /// The width <see cref="Build"/> gives one run of <paramref name="chars"/> (no newlines) on
+    /// one line, trailing spaces left out, found word by word as it does; -1 when it would wrap.
+    /// </summary>
+    public static float OneLineWidth(ReadOnlySpan<char> chars, TextRun style, float maxWidth, ITextMeasure measure)
+    {
+        ArgumentNullException.ThrowIfNull(measure);
+        float x = 0f, trimmed = 0f;
+        int i = 0;
+        while (i < chars.Length)
+        {
+            int start = i;
+            while (i < chars.Length && chars[i] != ' ') i++;
+            int wordEnd = i;
+            while (i < chars.Length && chars[i] == ' ') i++;
+            float wordWidth = measure.Width(chars[start..wordEnd], style.Size, style.Bold);
+            if (start > 0 && x + wordWidth > maxWidth) return -1f;
+            trimmed = x + wordWidth;
+            x += i > wordEnd ? measure.Width(chars[start..i], style.Size, style.Bold) : wordWidth;
+        }
+
+        return trimmed;
     }
 
     /// <summary>Top-left corner of a piece in the rectangle's frame (y up); text is drawn downward from it.</summary>

@@ -33,7 +33,11 @@ public sealed class PlayManager : Singleton<PlayManager>
     private const int FlashesPerBurst = 5;
 
     private readonly List<CameraFlashes> _cameraBursts = new(4);
+    private readonly SceneChange _sceneChange;
     private Coroutine? _cameraSoundLoop;
+
+    // Kept for every load, so the frame that ends a game and asks for the next screen allocates nothing.
+    public PlayManager() => _sceneChange = new SceneChange(this);
 
     /// <summary>Switches all UI input on or off.</summary>
     public bool IsTouch
@@ -83,7 +87,7 @@ public sealed class PlayManager : Singleton<PlayManager>
 
         isLoadScene = true;
         engine.Time.timeScale = 1f;
-        StartCoroutine(LoadSceneCo(sceneName));
+        RunCoroutine(_sceneChange.Begin(sceneName));
     }
 
     public void CameraSound()
@@ -105,24 +109,11 @@ public sealed class PlayManager : Singleton<PlayManager>
         _cameraSoundLoop = StartCoroutine(CameraSoundLoopCo());
     }
 
-    private IEnumerator LoadSceneCo(string sceneName)
+    private void SceneLoaded()
     {
-        PoolManager.DestroyAllInactive(false);
-        SceneLoad load = engine.Scenes.LoadSceneAsync(sceneName);
-        while (!load.isDone)
-        {
-            if (load.progress < 0.9f)
-            {
-                load.allowSceneActivation = false;
-                yield return null;
-                continue;
-            }
-
-            yield return null;
-            load.allowSceneActivation = true;
-            yield return null;
-        }
-
+        // What the last screen changed (a result's coins and experience, say) is written as the
+        // next one opens, rather than when its delay runs out in the middle of a game.
+        engine.Prefs.Save();
         SceneCheck();
         if (_cameraSoundLoop is not null)
         {
@@ -145,6 +136,68 @@ public sealed class PlayManager : Singleton<PlayManager>
             SoundManager.Instance?.PlayEffect(SoundList.sound_gameover_sfx_cameraflash);
             wait.seconds = engine.VisualRandom.Range(0.1f, 0.3f);
             yield return wait;
+        }
+    }
+
+    /// <summary>
+    /// Loads a scene in the background, holding activation back until it is ready, then lets it
+    /// in; one kept instance (loads run one at a time), its load record reused.
+    /// </summary>
+    private sealed class SceneChange(PlayManager owner) : StepSequence
+    {
+        private const int Release = 1;
+        private const int LoopHead = 2;
+        private const int Admit = 3;
+        private string _sceneName = "";
+        private SceneLoad? _load;
+
+        public IEnumerator Begin(string sceneName)
+        {
+            _sceneName = sceneName;
+            return Restart();
+        }
+
+        protected override bool Advance()
+        {
+            switch (step)
+            {
+                case 0:
+                    // The idle pooled copies go from the next frame on: the frame that asks for the
+                    // next screen (a game's last) still takes its copies from the pools.
+                    _load = owner.engine.Scenes.LoadSceneAsync(_sceneName, _load);
+                    _load.allowSceneActivation = false;
+                    Current = null;
+                    step = Release;
+                    return true;
+                case Release:
+                    PoolManager.DestroyAllInactive(false);
+                    step = LoopHead;
+                    goto case LoopHead;
+                case LoopHead:
+                    Current = null;
+                    if (_load!.isDone)
+                    {
+                        step = Admit + 1;
+                        owner.SceneLoaded();
+                        return false;
+                    }
+
+                    if (_load.progress < 0.9f)
+                    {
+                        _load.allowSceneActivation = false;
+                        return true;
+                    }
+
+                    step = Admit;
+                    return true;
+                case Admit:
+                    _load!.allowSceneActivation = true;
+                    step = LoopHead;
+                    Current = null;
+                    return true;
+                default:
+                    return false;
+            }
         }
     }
 

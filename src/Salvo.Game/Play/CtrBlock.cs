@@ -22,6 +22,9 @@ public sealed class CtrBlock : Component
     // Made with the controller, so the first row move of a game allocates nothing.
     public CtrBlock() => _rowsMoved = new DelayedCall(LayNewRow) { wait = _moveWait };
 
+    // A row on every row position and the one being laid: the field never grows the list in play.
+    protected override void Awake() => blockGroups.EnsureCapacity(transfomY.Length + 1);
+
     public static CtrBlock instance => SceneLookup<CtrBlock>.Get();
 
     public void SpwanBlock(int numY, int health)

@@ -56,6 +56,10 @@ public sealed class CtrGame : CtrBase
     protected override void Awake()
     {
         isLock = true;
+        // Collected pickups wait under the controller until the turn ends, at most one from each
+        // row of the field: room for them now, so the first catch of a game allocates nothing.
+        int rows = SceneLookup<CtrBlock>.Find()?.transfomY.Length ?? Scenes.PlayField.Rows;
+        transform.ReserveChildren(transform.childCount + rows);
         Replay.ReplaySession.Active?.GameStarted(this);
         if (PlayManager.Instance is not { } manager) return;
         manager.countPlay = 0;

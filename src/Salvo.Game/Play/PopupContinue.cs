@@ -33,7 +33,7 @@ public sealed class PopupContinue : Component, IAdRewardReceiver
     private float _count;
     private int _written = -1;
     private bool _counting;
-    private Action? _hide;
+    private readonly Action _hide;
     private readonly CountUp _countUp;
     private readonly Func<float> _getCount;
     private readonly Action<float> _setCount;
@@ -43,6 +43,7 @@ public sealed class PopupContinue : Component, IAdRewardReceiver
         _getCount = () => _count;
         _setCount = v => _count = v;
         _countUp = new CountUp(this);
+        _hide = Hide; // made now, so the close that a continue starts allocates nothing
     }
 
     public void Open()
@@ -76,7 +77,7 @@ public sealed class PopupContinue : Component, IAdRewardReceiver
         }
 
         canvasGroup.KillTweens();
-        canvasGroup.TweenFade(1f, 0.15f).SetEase(Ease.OutCubic).OnComplete(_hide ??= Hide);
+        canvasGroup.TweenFade(1f, 0.15f).SetEase(Ease.OutCubic).OnComplete(_hide);
     }
 
     public void UIReset()

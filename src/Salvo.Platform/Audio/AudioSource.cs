@@ -9,6 +9,9 @@ namespace Salvo.Platform.Audio;
 public sealed class AudioSource : Component
 {
     private AudioVoice? _main;
+
+    // The voice this source played last, started again in place once it has finished.
+    private AudioVoice? _last;
     private float _volume = 1f;
 
     public AudioClip? clip { get; set; }
@@ -35,7 +38,7 @@ public sealed class AudioSource : Component
     {
         Stop();
         if (clip is null) return;
-        _main = engine.Audio.Start(clip, loop, _volume);
+        _main = _last = engine.Audio.Start(clip, loop, _volume, _last);
     }
 
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)

@@ -52,21 +52,44 @@ public sealed class AudioSystem
 
     internal AudioVoice Start(AudioClip clip, bool loop, float volume) => Start(clip, loop, volume, pooled: false);
 
+    /// <summary>
+    /// Starts a clip for a caller that controls it, in <paramref name="reuse"/> (the caller's
+    /// previous voice) once that has finished, so a source that plays again allocates nothing.
+    /// </summary>
+    internal AudioVoice Start(AudioClip clip, bool loop, float volume, AudioVoice? reuse)
+    {
+        if (reuse is not { Finished: true, Pooled: false }) return Start(clip, loop, volume, pooled: false);
+        reuse.Reuse(clip, loop, volume, StartOnBackend(clip, loop, volume), pooled: false);
+        // A voice stopped this frame is still listed; it simply plays on in its place.
+        if (!reuse.Listed) List(reuse, clip, loop, volume);
+        else Recording?.Add(new AudioPlay(clip.name, loop, volume, Frame));
+        return reuse;
+    }
+
+    private object? StartOnBackend(AudioClip clip, bool loop, float volume)
+    {
+        if (Backend is null) return null;
+        try
+        {
+            return Backend.Start(clip, loop, volume);
+        }
+        catch (Exception error)
+        {
+            _failures.Report(error, _clock);
+            return null;
+        }
+    }
+
+    private void List(AudioVoice voice, AudioClip clip, bool loop, float volume)
+    {
+        voice.Listed = true;
+        _voices.Add(voice);
+        Recording?.Add(new AudioPlay(clip.name, loop, volume, Frame));
+    }
+
     private AudioVoice Start(AudioClip clip, bool loop, float volume, bool pooled)
     {
-        object? handle = null;
-        if (Backend is not null)
-        {
-            try
-            {
-                handle = Backend.Start(clip, loop, volume);
-            }
-            catch (Exception error)
-            {
-                _failures.Report(error, _clock);
-            }
-        }
-
+        object? handle = StartOnBackend(clip, loop, volume);
         AudioVoice voice;
         if (pooled && _spare.Count > 0)
         {
@@ -79,8 +102,7 @@ public sealed class AudioSystem
             if (pooled) voice.Reuse(clip, loop, volume, handle, pooled: true);
         }
 
-        _voices.Add(voice);
-        Recording?.Add(new AudioPlay(clip.name, loop, volume, Frame));
+        List(voice, clip, loop, volume);
         return voice;
     }
 
@@ -146,6 +168,7 @@ public sealed class AudioSystem
 
             if (!voice.Finished) continue;
             _voices.RemoveAt(i);
+            voice.Listed = false;
             if (voice.Pooled) _spare.Push(voice);
         }
     }

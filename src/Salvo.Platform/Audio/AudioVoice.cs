@@ -25,6 +25,9 @@ public sealed class AudioVoice
     /// <summary>Gives a voice that started silent (no device yet) the backend's handle.</summary>
     internal void Attach(object? handle) => Handle = handle;
 
+    /// <summary>In the audio system's list of voices it advances.</summary>
+    internal bool Listed { get; set; }
+
     internal void Reuse(AudioClip clip, bool loop, float volume, object? handle, bool pooled)
     {
         Clip = clip;

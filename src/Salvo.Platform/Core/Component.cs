@@ -63,6 +63,11 @@ public abstract class Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
+    // Run when the component is added to its object and when it is gone for good, whatever its
+    // state: registries of enabled components keep room for every one that exists through these.
+    internal virtual void OnMade() { }
+    internal virtual void OnGone() { }
+
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>

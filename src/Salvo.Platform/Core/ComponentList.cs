@@ -10,6 +10,30 @@ internal sealed class ComponentList(LifecycleHooks hook)
     private readonly Dictionary<Component, int> _slots = new(ReferenceEqualityComparer.Instance);
     private int _holes;
 
+    // Components with this step that exist, running or not, and the room kept for them.
+    private int _known;
+    private int _slotRoom;
+
+    /// <summary>
+    /// A component was made: room for every one that exists to run at once, and for the holes a
+    /// busy frame leaves before compaction, is made now, so enabling pooled objects mid-game
+    /// (the fullest field yet) allocates nothing.
+    /// </summary>
+    public void Made(Component component)
+    {
+        if ((component.Hooks & hook) == 0) return;
+        _known++;
+        _items.EnsureCapacity(2 * _known);
+        if (_slotRoom >= _known) return;
+        _slotRoom = _slots.EnsureCapacity(Math.Max(_known, 2 * _slotRoom));
+    }
+
+    /// <summary>A component made earlier is gone for good.</summary>
+    public void Gone(Component component)
+    {
+        if ((component.Hooks & hook) != 0) _known--;
+    }
+
     public int Count => _items.Count;
 
     public Component? this[int index] => _items[index];

@@ -49,6 +49,10 @@ public sealed class Lifecycle
     internal void OnComponentAdded(Component component)
     {
         component.Hooks = HookCache.GetOrAdd(component.GetType(), FindHooks);
+        _update.Made(component);
+        _fixedUpdate.Made(component);
+        _lateUpdate.Made(component);
+        component.OnMade();
         if (_constructionDepth == 0) Refresh(component);
     }
 
@@ -180,6 +184,10 @@ public sealed class Lifecycle
         }
 
         component.IsDestroyed = true;
+        _update.Gone(component);
+        _fixedUpdate.Gone(component);
+        _lateUpdate.Gone(component);
+        component.OnGone();
         _engine.Coroutines.StopAll(component);
         if (component.IsAwake) component.OnDestroy();
     }
@@ -193,6 +201,9 @@ public sealed class Lifecycle
 
     private static LifecycleHooks FindHooks(Type type)
     {
+        // A type's static fields (its shared waits, tables) are made with its first instance,
+        // while a scene is built, rather than at their first use in the middle of play.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(type.TypeHandle);
         var hooks = LifecycleHooks.None;
         if (Overrides(type, nameof(Component.Update))) hooks |= LifecycleHooks.Update;
         if (Overrides(type, nameof(Component.FixedUpdate))) hooks |= LifecycleHooks.FixedUpdate;

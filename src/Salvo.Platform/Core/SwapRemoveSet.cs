@@ -8,12 +8,20 @@ public sealed class SwapRemoveSet<T> where T : class
 {
     private readonly List<T> _items = new();
     private readonly Dictionary<T, int> _slots = new(ReferenceEqualityComparer.Instance);
+    private int _slotRoom;
 
     public IReadOnlyList<T> Items => _items;
 
     public int Count => _items.Count;
 
     public T this[int index] => _items[index];
+
+    /// <summary>Makes room for <paramref name="count"/> items, so adding that many later allocates nothing.</summary>
+    public void Reserve(int count)
+    {
+        _items.EnsureCapacity(count);
+        if (_slotRoom < count) _slotRoom = _slots.EnsureCapacity(Math.Max(count, 2 * _slotRoom));
+    }
 
     public void Add(T item)
     {

@@ -22,7 +22,11 @@ public sealed class Log : IDisposable
     public const int DefaultKeptFiles = 3;
 
     private static readonly UTF8Encoding FileEncoding = new(false);
+    private const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff";
+    private const int PrefixChars = 5;
+    private const int StampChars = 23 + 1 + PrefixChars + 1;
     private readonly object _gate = new();
+    private char[] _line = new char[256];
     private StreamWriter? _file;
     private long _fileBytes;
     private List<LogEntry>? _capture;
@@ -126,13 +130,13 @@ public sealed class Log : IDisposable
 
             // The stamped line is made only for a file or console that will show it.
             if (_file is null && !EchoToConsole) return;
-            var line = Format(DateTime.Now, level, LogText.Escape(message));
+            ReadOnlySpan<char> line = StampLocked(DateTime.Now, level, LogText.Escape(message));
             WriteFileLocked(line);
             if (EchoToConsole) WriteConsoleLocked(level, line);
         }
     }
 
-    private void WriteFileLocked(string line)
+    private void WriteFileLocked(ReadOnlySpan<char> line)
     {
         if (_file is null) return;
         try
@@ -158,7 +162,7 @@ public sealed class Log : IDisposable
         }
     }
 
-    private void WriteConsoleLocked(LogLevel level, string line)
+    private void WriteConsoleLocked(LogLevel level, ReadOnlySpan<char> line)
     {
         bool toError = level != LogLevel.Info;
         if (toError ? _stderrBroken : _stdoutBroken) return;
@@ -210,16 +214,31 @@ public sealed class Log : IDisposable
         else File.Delete(path);
     }
 
-    private static string Format(DateTime time, LogLevel level, string message)
+    private static string Format(DateTime time, LogLevel level, string message) =>
+        $"{time.ToString(StampFormat, CultureInfo.InvariantCulture)} {Prefix(level)} {message}";
+
+    // The same line as Format, written into a buffer kept for the purpose, so logging a message
+    // that needs no escaping (a game event mid-play, say) allocates nothing.
+    private ReadOnlySpan<char> StampLocked(DateTime time, LogLevel level, string message)
     {
-        var prefix = level switch
-        {
-            LogLevel.Warning => "WARN ",
-            LogLevel.Error => "ERROR",
-            _ => "INFO ",
-        };
-        return $"{time.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {prefix} {message}";
+        int needed = StampChars + message.Length;
+        if (_line.Length < needed) _line = new char[Math.Max(needed, _line.Length * 2)];
+        Span<char> line = _line;
+        time.TryFormat(line, out int at, StampFormat, CultureInfo.InvariantCulture);
+        line[at++] = ' ';
+        Prefix(level).CopyTo(line[at..]);
+        at += PrefixChars;
+        line[at++] = ' ';
+        message.CopyTo(line[at..]);
+        return line[..(at + message.Length)];
     }
+
+    private static string Prefix(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "WARN ",
+        LogLevel.Error => "ERROR",
+        _ => "INFO ",
+    };
 
     private static bool IsFileProblem(Exception ex) =>
         ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException

@@ -7,6 +7,7 @@ public sealed class RenderRegistry
 {
     private readonly SwapRemoveSet<Renderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
+    private int _made;
 
     /// <summary>Enabled renderers, in no particular order; sort by <see cref="Renderer.sortingOrder"/> to draw.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers.Items;
@@ -27,6 +28,11 @@ public sealed class RenderRegistry
     }
 
     internal void Add(Renderer renderer) => _renderers.Add(renderer);
+
+    // Room for every renderer that exists to be enabled at once: the fullest field yet allocates nothing.
+    internal void Made() => _renderers.Reserve(++_made);
+
+    internal void Gone() => _made--;
 
     // Draw order comes from sorting, not from this set.
     internal void Remove(Renderer renderer) => _renderers.Remove(renderer);

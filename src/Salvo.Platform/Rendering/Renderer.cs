@@ -13,4 +13,8 @@ public abstract class Renderer : Component
     protected internal override void OnEnable() => engine.Rendering.Add(this);
 
     protected internal override void OnDisable() => engine.Rendering.Remove(this);
+
+    internal override void OnMade() => engine.Rendering.Made();
+
+    internal override void OnGone() => engine.Rendering.Gone();
 }

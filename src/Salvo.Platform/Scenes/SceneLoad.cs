@@ -6,7 +6,7 @@ namespace Salvo.Platform.Scenes;
 /// </summary>
 public sealed class SceneLoad(string sceneName)
 {
-    public string sceneName { get; } = sceneName;
+    public string sceneName { get; private set; } = sceneName;
 
     public float progress { get; internal set; }
 
@@ -15,4 +15,13 @@ public sealed class SceneLoad(string sceneName)
     public bool isDone { get; internal set; }
 
     internal int FramesWaited { get; set; }
+
+    internal void Rearm(string scene)
+    {
+        sceneName = scene;
+        progress = 0f;
+        allowSceneActivation = true;
+        isDone = false;
+        FramesWaited = 0;
+    }
 }

@@ -47,6 +47,18 @@ public sealed class SceneManager
         return load;
     }
 
+    /// <summary>
+    /// Like <see cref="LoadSceneAsync(string)"/>, in <paramref name="reuse"/> (a caller's earlier
+    /// load) once that one is done, so a caller that loads scene after scene allocates nothing for it.
+    /// </summary>
+    public SceneLoad LoadSceneAsync(string sceneName, SceneLoad? reuse)
+    {
+        if (reuse is not { isDone: true } || !_builders.ContainsKey(sceneName)) return LoadSceneAsync(sceneName);
+        reuse.Rearm(sceneName);
+        _loads.Add(reuse);
+        return reuse;
+    }
+
     /// <summary>Replaces the loaded scenes at once; used at start-up and by tests.</summary>
     public void LoadSceneNow(string sceneName) => Activate(sceneName);
 

@@ -9,7 +9,10 @@ namespace Salvo.Platform.Timing;
 /// </summary>
 public sealed class Coroutine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    // Room for a sequence a few levels deep, so nesting one allocates nothing.
+    private const int UsualDepth = 4;
+
+    internal readonly Stack<IEnumerator> Stack = new(UsualDepth);
 
     internal Coroutine(Component owner, IEnumerator routine, bool recyclable)
     {
@@ -17,6 +20,16 @@ public sealed class Coroutine
         Recyclable = recyclable;
         Stack.Push(routine);
     }
+
+    private Coroutine()
+    {
+        Owner = null!;
+        Recyclable = true;
+        IsDone = true;
+    }
+
+    /// <summary>An idle record for the scheduler's spares, armed when a sequence is run.</summary>
+    internal static Coroutine Spare() => new();
 
     public Component Owner { get; private set; }
 

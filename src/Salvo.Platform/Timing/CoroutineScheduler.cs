@@ -11,7 +11,15 @@ public sealed class CoroutineScheduler
     private readonly Stack<Coroutine> _spare = new();
     private bool _stopped;
 
-    internal CoroutineScheduler(GameTime time) => _time = time;
+    // Records ready before play, so the most sequences a busy turn runs at once take no new ones.
+    private const int ReadyRecords = 64;
+
+    internal CoroutineScheduler(GameTime time)
+    {
+        _time = time;
+        _running.Capacity = ReadyRecords;
+        for (int i = 0; i < ReadyRecords; i++) _spare.Push(Coroutine.Spare());
+    }
 
     public int RunningCount => _running.Count;
 

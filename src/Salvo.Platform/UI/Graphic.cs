@@ -39,4 +39,8 @@ public abstract class Graphic : Component, IColorTarget
     protected internal override void OnEnable() => engine.UI.Register(this);
 
     protected internal override void OnDisable() => engine.UI.Unregister(this);
+
+    internal override void OnMade() => engine.UI.Made();
+
+    internal override void OnGone() => engine.UI.Gone();
 }

@@ -15,6 +15,7 @@ public sealed class PointerRouter
 {
     private readonly Engine _engine;
     private readonly SwapRemoveSet<Graphic> _graphics = new();
+    private int _made;
     /// <summary>Canvas pixels a press may move before a drag that another receiver takes (a scroll view) cancels its click.</summary>
     public const float ClickSlop = 12f;
 
@@ -82,6 +83,11 @@ public sealed class PointerRouter
     }
 
     internal void Register(Graphic graphic) => _graphics.Add(graphic);
+
+    // Room for every graphic that exists to be enabled at once, so opening a screen allocates nothing here.
+    internal void Made() => _graphics.Reserve(++_made);
+
+    internal void Gone() => _made--;
 
     // Order comes from UiOrder, not from this set.
     internal void Unregister(Graphic graphic) => _graphics.Remove(graphic);

@@ -8,7 +8,10 @@ namespace Salvo.Platform.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private readonly List<TextRun> _runs = new();
+    // Room for a few styled stretches from the start, so a label first drawn mid-game (a popup's) allocates nothing for them.
+    private const int UsualRuns = 4;
+
+    private readonly List<TextRun> _runs = new(UsualRuns);
     private string? _runsText;
     private float _runsSize;
     private Color _runsColor;

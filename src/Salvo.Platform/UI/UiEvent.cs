@@ -4,8 +4,10 @@ namespace Salvo.Platform.UI;
 public sealed class UiEvent
 {
     private readonly List<Action> _listeners = new();
+
+    // The listeners as they stand, remade whenever they change (when a screen is wired up), so a
+    // press, even the first, allocates nothing.
     private Action[] _snapshot = [];
-    private bool _dirty;
 
     public int ListenerCount => _listeners.Count;
 
@@ -13,29 +15,23 @@ public sealed class UiEvent
     {
         ArgumentNullException.ThrowIfNull(listener);
         _listeners.Add(listener);
-        _dirty = true;
+        _snapshot = _listeners.ToArray();
     }
 
     public void RemoveListener(Action listener)
     {
-        if (_listeners.Remove(listener)) _dirty = true;
+        if (_listeners.Remove(listener)) _snapshot = _listeners.ToArray();
     }
 
     public void RemoveAllListeners()
     {
         _listeners.Clear();
-        _dirty = true;
+        _snapshot = [];
     }
 
     /// <summary>Calls the listeners present when the call began; ones added or removed meanwhile take effect next time.</summary>
     public void Invoke()
     {
-        if (_dirty)
-        {
-            _snapshot = _listeners.ToArray();
-            _dirty = false;
-        }
-
         Action[] listeners = _snapshot;
         for (int i = 0; i < listeners.Length; i++) listeners[i]();
     }

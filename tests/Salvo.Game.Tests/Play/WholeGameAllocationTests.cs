@@ -1,0 +1,133 @@
+using System.Numerics;
+using Salvo.Game.Frame;
+using Salvo.Game.Play;
+using Salvo.Platform.Core;
+using Salvo.Platform.Hosting;
+using Salvo.Platform.Rendering;
+using Salvo.Platform.UI;
+using Xunit;
+
+namespace Salvo.Game.Tests.Play;
+
+/// <summary>
+/// Once one game has run in an engine, every frame of the next game allocates nothing: from its
+/// first frame through pickups caught, rows laid, the game over and its popup, and with a continue
+/// through the rewarded card and on to the game's end, when the result screen is asked for.
+/// Only the frames are measured; the player's presses are queued between them.
+/// </summary>
+public sealed class WholeGameAllocationTests : IDisposable
+{
+    private const int Seed = 20261222;
+    private const int MaxFrames = 200_000;
+    private readonly string _logFolder = Directory.CreateTempSubdirectory("salvo-alloc-").FullName;
+
+    public void Dispose() => Directory.Delete(_logFolder, recursive: true);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryFrameOfASecondGameAllocatesNothing(bool takeContinue)
+    {
+        Engine engine = GameSetup.CreateHeadless(Seed, Data.scene_play_Classic);
+        var host = new HeadlessHost(engine);
+        // The host's own records of sounds and log lines are the test's instruments, not the game's;
+        // the log goes to a file, as in the desktop game.
+        engine.Audio.Recording = null;
+        engine.Log.Capture = null;
+        Assert.True(engine.Log.OpenFile(Path.Combine(_logFolder, "salvo.log")));
+        Assert.True(host.RunUntil(() => !CtrGame.instance.IsLock, 5f), "the first game never opened");
+
+        PlayToTheEnd(host, takeContinue);
+        Assert.True(host.RunUntil(() => !PlayManager.Instance!.isLoadScene, 10f), "the first game's result screen never came");
+        CtrGame first = CtrGame.instance;
+        PlayManager.Instance!.LoadScene(Data.scene_play_Classic);
+        Assert.True(host.RunUntil(() => SceneLookup<CtrGame>.Find() is { IsLock: false } next && next != first, 10f), "the second game never opened");
+
+        Played second = PlayToTheEnd(host, takeContinue);
+        engine.Log.CloseFile();
+
+        Assert.True(second.PickupsCaught > 0, "the game must catch a pickup");
+        Assert.True(second.Turns > 5, "the game must lay rows for several turns");
+        Assert.Equal(takeContinue, CtrGame.instance.isContinue);
+        if (takeContinue) Assert.True(PlayManager.Instance!.isLoadScene, "the continued game must end by asking for the result screen");
+        else Assert.True(CtrUI.instance._PopupContinue!.gameObject.activeSelf, "the game must end with the continue popup");
+        Assert.Equal(0, second.Bytes);
+    }
+
+    private readonly record struct Played(long Bytes, int Turns, int PickupsCaught);
+
+    // Aims at the lowest pickup, else the lowest block, each turn; with takeContinue presses the
+    // popup's continue at the first game over. Returns the bytes the frames allocated.
+    private static Played PlayToTheEnd(HeadlessHost host, bool takeContinue)
+    {
+        CtrGame game = CtrGame.instance;
+        long bytes = 0;
+        int caught = 0, waitForTap = 0;
+        bool resumed = false, continuePressed = false;
+        for (int frame = 0; frame < MaxFrames; frame++)
+        {
+            if (waitForTap > 0 && (game.IsLock || --waitForTap == 0)) waitForTap = 0;
+            if (game.isGameOver)
+            {
+                if (takeContinue && !continuePressed && CtrUI.instance._PopupContinue is { } popup && popup.gameObject.activeInHierarchy)
+                {
+                    host.Tap(ScreenCentre(Find("ButtonContinue")));
+                    continuePressed = true;
+                }
+            }
+            else if (waitForTap == 0 && !game.IsLock)
+            {
+                host.Tap(Camera.main!.WorldToScreenPoint(Target()).XY());
+                waitForTap = 30;
+            }
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+
+            caught = Math.Max(caught, Player.instance.addBallBlock.Count);
+            if (!game.isGameOver)
+            {
+                resumed |= game.isContinue;
+                continue;
+            }
+
+            if (!takeContinue || resumed) return new Played(bytes, game.turnCount, caught);
+        }
+
+        throw new Xunit.Sdk.XunitException("the game never ended");
+    }
+
+    private static Vector3 Target()
+    {
+        Vector3 best = new(0.05f, 3f, 0f);
+        bool pickup = false, any = false;
+        foreach (BlockGroup row in CtrBlock.instance.blockGroups)
+        {
+            foreach (BlockBase block in row.blockBases)
+            {
+                Vector3 at = block.transform.position;
+                bool better = !any || (block.isBall && !pickup) || (block.isBall == pickup && at.Y < best.Y);
+                if (!better) continue;
+                (best, pickup, any) = (at, block.isBall, true);
+            }
+        }
+
+        return best;
+    }
+
+    private static GameObject Find(string name)
+    {
+        var buttons = new List<Button>();
+        Engine.Current.FindObjectsOfType(buttons);
+        return buttons.Find(b => b.name == name)?.gameObject ?? throw new Xunit.Sdk.XunitException($"no button named {name}");
+    }
+
+    private static Vector2 ScreenCentre(GameObject target)
+    {
+        var rect = (RectTransform)target.transform;
+        (Vector2 min, Vector2 size) = rect.rect;
+        Vector3 centre = rect.TransformPoint(new Vector3(min + (size / 2f), 0f));
+        return new Vector2(centre.X, centre.Y);
+    }
+}
