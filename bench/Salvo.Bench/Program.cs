@@ -78,11 +78,11 @@ static void PrintUsage()
           game [--games G] [--continue]
                                  bot games through the real play scene to game over (--continue:
                                  each through the continue a rewarded card grants)
-          window [--balls B] [--health H] [--games G] [--continue] [--screenshot FILE.png]
+          window [--balls B] [--health H] [--games G] [--continue] [--screenshot FILE.png] [--volley-only]
                                  the desktop window in a process of its own: B balls kept in flight
                                  among tough blocks, then G whole bot games (the last measured);
                                  then cold start and memory against the smallest MonoGame window
-                                 (--start-up-only: only that)
+                                 (--start-up-only: only that; --volley-only: the balls alone, no games, no start-up runs)
           soak [--games G]       G games (default 1000) home, play, result, home in one engine:
                                  frame cost and managed memory at the start and the end
         """);

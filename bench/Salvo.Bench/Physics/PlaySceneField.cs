@@ -39,7 +39,7 @@ internal sealed class PlaySceneField
     private readonly Random _random = new(Seed);
     private readonly Ball?[] _balls;
     private readonly List<Collider> _solids = new();
-    private int _solidsFrame = -1;
+    private bool _solidsStale = true;
     private int _fieldBlocks;
 
     /// <summary>On a headless host of its own; <see cref="Frame"/> runs one frame and the upkeep.</summary>
@@ -61,9 +61,11 @@ internal sealed class PlaySceneField
         _health = health;
         _balls = new Ball?[balls];
         if (!headless) return;
+
+        // The host records every sound and log line for tests; a long run keeps neither.
+        _host = new HeadlessHost(engine);
         engine.Audio.Recording = null;
         engine.Log.Capture = null;
-        _host = new HeadlessHost(engine);
         if (!_host.RunUntil(() => IsReady, 10f))
         {
             throw new InvalidOperationException("The play scene did not become ready.");
@@ -178,18 +180,21 @@ internal sealed class PlaySceneField
 
     private bool TouchesSolid(Vector2 position)
     {
-        if (_solidsFrame != Engine.Time.frameCount)
+        // Solids appear only when a field is laid; between lays they only break, so the list is
+        // gathered once a lay and each entry's state is read here.
+        if (_solidsStale)
         {
-            _solidsFrame = Engine.Time.frameCount;
+            _solidsStale = false;
             _solids.Clear();
             foreach (Collider c in World.Colliders)
             {
-                if (!c.IsTrigger && c.Body.Type != BodyType.Dynamic && c.Enabled && !c.IsRemoved && c.Body.Enabled) _solids.Add(c);
+                if (!c.IsTrigger && c.Body.Type != BodyType.Dynamic) _solids.Add(c);
             }
         }
 
         foreach (Collider c in _solids)
         {
+            if (!c.Enabled || c.IsRemoved || !c.Body.Enabled) continue;
             c.GetBounds(out Vector2 min, out Vector2 max);
             var half = (max - min) / 2f;
             if (FieldShapes.BoxGap(position, Ball.Radius + Margin, new SolidBox(min + half, half)) < 0) return true;
@@ -257,6 +262,6 @@ internal sealed class PlaySceneField
 
         // The new rows were moved into place; the world must see them there before balls are placed.
         Engine.Physics.SyncTransforms();
-        _solidsFrame = -1;
+        _solidsStale = true;
     }
 }

@@ -78,7 +78,7 @@ internal static class WindowMode
             File.Delete(results + ".peak");
         }
 
-        StartUp.Run(report, gamePeak);
+        if (!args.Contains("--volley-only")) StartUp.Run(report, gamePeak);
     }
 
     private static void RunHere(string[] args, Report report)
@@ -86,6 +86,7 @@ internal static class WindowMode
         int balls = ModeOptions.Int(args, "--balls", DefaultBalls);
         int health = ModeOptions.Int(args, "--health", ToughHealth);
         int games = ModeOptions.Int(args, "--games", 2);
+        bool volleyOnly = args.Contains("--volley-only");
         bool takeContinue = args.Contains("--continue");
         if (DisplayCheck.VideoDriver(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable) is { } driver) NativeEnvironment.Set("SDL_VIDEODRIVER", driver);
         string dataDir = Directory.CreateTempSubdirectory("salvo-bench-").FullName;
@@ -126,7 +127,12 @@ internal static class WindowMode
                         int flying = field.InFlight;
                         (minInFlight, maxInFlight) = (Math.Min(minInFlight, flying), Math.Max(maxInFlight, flying));
                         if (shot is not null && volley.Count == 240) window.RequestScreenshot(shot);
-                        if (volley.Full)
+                        if (volley.Full && volleyOnly)
+                        {
+                            window.Exit();
+                            phase = 4;
+                        }
+                        else if (volley.Full)
                         {
                             current = CtrGame.instance;
                             PlayManager.Instance!.LoadScene(Data.scene_play_Classic);

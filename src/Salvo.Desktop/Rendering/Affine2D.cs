@@ -8,14 +8,32 @@ public readonly record struct Affine2D(Vector2 Origin, Vector2 AxisX, Vector2 Ax
 {
     public static readonly Affine2D Identity = new(Vector2.Zero, Vector2.UnitX, Vector2.UnitY);
 
-    /// <summary>Samples the transform chain once, so each drawn corner costs a multiply, not a walk up the hierarchy.</summary>
+    /// <summary>
+    /// Samples the transform chain once, so each drawn corner costs a multiply, not a walk up the
+    /// hierarchy: one pass up the parents, each level's position (laid out, for a UI rectangle),
+    /// turn and scale read once.
+    /// </summary>
     public static Affine2D Of(Transform transform)
     {
-        Vector3 origin = transform.TransformPoint(Vector3.Zero);
-        Vector3 x = transform.TransformPoint(Vector3.UnitX) - origin;
-        Vector3 y = transform.TransformPoint(Vector3.UnitY) - origin;
-        return new Affine2D(new Vector2(origin.X, origin.Y), new Vector2(x.X, x.Y), new Vector2(y.X, y.Y));
+        Vector3 position = transform.localPosition;
+        Vector3 scale = transform.localScale;
+        Vector2 axisX = new(scale.X, 0f), axisY = new(0f, scale.Y);
+        float turn = transform.localEulerZ;
+        if (turn != 0f)
+        {
+            float radians = turn * Mathf.Deg2Rad;
+            float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
+            axisX = new Vector2(scale.X * cos, scale.X * sin);
+            axisY = new Vector2(-scale.Y * sin, scale.Y * cos);
+        }
+
+        var local = new Affine2D(new Vector2(position.X, position.Y), axisX, axisY);
+        return transform.parent is { } parent ? Of(parent).Then(local) : local;
     }
+
+    /// <summary>This mapping applied after <paramref name="inner"/>: a child's frame placed in its parent's.</summary>
+    public Affine2D Then(in Affine2D inner) =>
+        new(Apply(inner.Origin), (AxisX * inner.AxisX.X) + (AxisY * inner.AxisX.Y), (AxisX * inner.AxisY.X) + (AxisY * inner.AxisY.Y));
 
     public Vector2 Apply(Vector2 local) => Origin + AxisX * local.X + AxisY * local.Y;
 

@@ -1,4 +1,3 @@
-using Microsoft.Xna.Framework.Graphics;
 using Salvo.Platform.Rendering;
 using NVector2 = System.Numerics.Vector2;
 using NVector3 = System.Numerics.Vector3;
@@ -8,7 +7,7 @@ namespace Salvo.Desktop.Rendering;
 /// <summary>Draws a polyline as one quad per segment (or per dash), coloured along its length by its gradient.</summary>
 public static class LineDrawer
 {
-    public static void Draw(QuadBatch batch, Texture2D white, LineRenderer line)
+    public static void Draw(QuadBatch batch, AtlasRegion white, LineRenderer line)
     {
         int count = line.positionCount;
         if (count < 2 || line.width <= 0f) return;
@@ -53,11 +52,11 @@ public static class LineDrawer
         }
     }
 
-    private static void Segment(QuadBatch batch, Texture2D white, LineRenderer line, NVector2 from, NVector2 to, NVector2 side, float t0, float t1)
+    private static void Segment(QuadBatch batch, AtlasRegion white, LineRenderer line, NVector2 from, NVector2 to, NVector2 side, float t0, float t1)
     {
         var c0 = Colors.Premultiplied(line.colorGradient.Evaluate(t0));
         var c1 = Colors.Premultiplied(line.colorGradient.Evaluate(t1));
-        batch.Strip(white, from + side, from - side, to + side, to - side, c0, c1);
+        batch.Strip(white.Texture, white.Map(0f, 0f), white.Map(1f, 1f), from + side, from - side, to + side, to - side, c0, c1);
     }
 
     private static NVector2 Flat(NVector3 point) => new(point.X, point.Y);

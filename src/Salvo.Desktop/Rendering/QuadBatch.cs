@@ -111,13 +111,13 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     }
 
     /// <summary>A quad with its own colour at each corner (line segments with a gradient).</summary>
-    public void Strip(Texture2D texture, NVector2 a0, NVector2 a1, NVector2 b0, NVector2 b1, Color colorA, Color colorB)
+    public void Strip(Texture2D texture, NVector2 uvMin, NVector2 uvMax, NVector2 a0, NVector2 a1, NVector2 b0, NVector2 b1, Color colorA, Color colorB)
     {
         int v = Reserve(texture);
-        Set(v, a0, 0f, 0f, colorA);
-        Set(v + 1, b0, 1f, 0f, colorB);
-        Set(v + 2, a1, 0f, 1f, colorA);
-        Set(v + 3, b1, 1f, 1f, colorB);
+        Set(v, a0, uvMin.X, uvMin.Y, colorA);
+        Set(v + 1, b0, uvMax.X, uvMin.Y, colorB);
+        Set(v + 2, a1, uvMin.X, uvMax.Y, colorA);
+        Set(v + 3, b1, uvMax.X, uvMax.Y, colorB);
     }
 
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,

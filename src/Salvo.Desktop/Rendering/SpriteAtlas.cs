@@ -1,45 +1,110 @@
 using Microsoft.Xna.Framework.Graphics;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
+using NVector2 = System.Numerics.Vector2;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Salvo.Desktop.Rendering;
 
-/// <summary>Textures for sprites: each sprite name is rasterised once and kept for the run.</summary>
+/// <summary>
+/// Textures for sprites: each sprite name is rasterised once, the first time it is drawn, and
+/// kept for the run. Sprites share a few large pages, so quads of different sprites go out in
+/// one draw call; a sprite too big for a page keeps a texture of its own.
+/// </summary>
 public sealed class SpriteAtlas : IDisposable
 {
     /// <summary>Drawn for particles that name no sprite.</summary>
     public static readonly Sprite DefaultParticle = new("desktop-particle", SpriteShape.Circle, 32, 32, Color.white, Color.white);
 
+    /// <summary>Side of a shared page in pixels.</summary>
+    public const int PageSize = 1024;
+
+    private const int MaxRemembered = 4096;
+    private static readonly NVector2 Whole = NVector2.One;
+
     private readonly GraphicsDevice _device;
-    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AtlasRegion> _regions = new(StringComparer.Ordinal);
+
+    // Sprites are shared objects, so the region of one seen before is found by reference, not by hashing its name;
+    // neighbours in drawing order mostly show the same sprite, so the last one answers first.
+    private readonly Dictionary<Sprite, AtlasRegion> _bySprite = new(ReferenceEqualityComparer.Instance);
+    private Sprite? _lastSprite;
+    private AtlasRegion _lastRegion;
+    private readonly List<Texture2D> _textures = new();
+    private Texture2D? _page;
+    private AtlasShelves? _shelves;
+    private uint[]? _padded;
 
     public SpriteAtlas(GraphicsDevice device)
     {
         _device = device;
-        White = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
-        White.SetData([uint.MaxValue]);
+        White = Place([uint.MaxValue], 1, 1);
     }
 
-    /// <summary>A single opaque white pixel, for plain rectangles and lines.</summary>
-    public Texture2D White { get; }
+    /// <summary>Opaque white, for plain rectangles and lines: every texture coordinate inside it samples white.</summary>
+    public AtlasRegion White { get; }
 
-    public int Count => _textures.Count;
+    /// <summary>Sprites rasterised so far.</summary>
+    public int Count => _regions.Count;
 
-    public Texture2D Get(Sprite? sprite)
+    /// <summary>Textures made so far: shared pages and sprites of their own.</summary>
+    public int TextureCount => _textures.Count;
+
+    public AtlasRegion Get(Sprite? sprite)
     {
         if (sprite is null) return White;
-        if (_textures.TryGetValue(sprite.Name, out Texture2D? texture)) return texture;
-        uint[] pixels = SpriteRasterizer.Rasterize(sprite);
-        texture = new Texture2D(_device, Math.Max(1, sprite.Width), Math.Max(1, sprite.Height), false, SurfaceFormat.Color);
-        texture.SetData(pixels);
-        _textures.Add(sprite.Name, texture);
-        return texture;
+        if (ReferenceEquals(sprite, _lastSprite)) return _lastRegion;
+        if (!_bySprite.TryGetValue(sprite, out AtlasRegion region))
+        {
+            if (!_regions.TryGetValue(sprite.Name, out region))
+            {
+                int width = Math.Max(1, sprite.Width), height = Math.Max(1, sprite.Height);
+                region = Place(SpriteRasterizer.Rasterize(sprite), width, height);
+                _regions.Add(sprite.Name, region);
+            }
+
+            // Sprites made afresh again and again would only fill the table: past a bound it starts over.
+            if (_bySprite.Count >= MaxRemembered) _bySprite.Clear();
+            _bySprite.Add(sprite, region);
+        }
+
+        (_lastSprite, _lastRegion) = (sprite, region);
+        return region;
     }
 
     public void Dispose()
     {
-        foreach (Texture2D texture in _textures.Values) texture.Dispose();
+        foreach (Texture2D texture in _textures) texture.Dispose();
         _textures.Clear();
-        White.Dispose();
+        _regions.Clear();
+        _bySprite.Clear();
+        _lastSprite = null;
+    }
+
+    private AtlasRegion Place(uint[] pixels, int width, int height)
+    {
+        int paddedWidth = width + (2 * PaddedPixels.Border), paddedHeight = height + (2 * PaddedPixels.Border);
+        if (paddedWidth > PageSize || paddedHeight > PageSize || pixels.Length < width * height) return Alone(pixels, width, height);
+        int x = 0, y = 0;
+        if (_shelves is null || !_shelves.TryPlace(paddedWidth, paddedHeight, out x, out y))
+        {
+            _page = new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color);
+            _textures.Add(_page);
+            _shelves = new AtlasShelves(PageSize);
+            _shelves.TryPlace(paddedWidth, paddedHeight, out x, out y);
+        }
+
+        int count = PaddedPixels.Pad(pixels, width, height, ref _padded);
+        _page!.SetData(0, new XnaRectangle(x, y, paddedWidth, paddedHeight), _padded!, 0, count);
+        float texel = 1f / PageSize;
+        return new AtlasRegion(_page, new NVector2((x + PaddedPixels.Border) * texel, (y + PaddedPixels.Border) * texel), new NVector2(width * texel, height * texel));
+    }
+
+    private AtlasRegion Alone(uint[] pixels, int width, int height)
+    {
+        var texture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
+        texture.SetData(pixels);
+        _textures.Add(texture);
+        return new AtlasRegion(texture, NVector2.Zero, Whole);
     }
 }

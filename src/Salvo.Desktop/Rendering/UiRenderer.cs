@@ -58,46 +58,46 @@ public sealed class UiRenderer(SpriteAtlas atlas, TextDrawer text)
         if (drawColor.a <= 0f) return;
         (Vector2 min, Vector2 size) = image.DrawRect;
         if (size.X <= 0f || size.Y <= 0f) return;
-        Texture2D texture = atlas.Get(image.sprite);
+        AtlasRegion region = atlas.Get(image.sprite);
         XnaColor color = Colors.Premultiplied(drawColor);
         Affine2D frame = Affine2D.Of(rect);
         switch (image.type)
         {
             case ImageType.Filled when image.fillMethod == FillMethod.Radial360:
-                DrawRadial(batch, texture, frame, image, min, size, color);
+                DrawRadial(batch, region, frame, image, min, size, color);
                 break;
             case ImageType.Filled:
                 (Vector2 low, Vector2 high, Vector2 uvLow, Vector2 uvHigh) = FillGeometry.Linear(min, size, image.fillMethod, image.fillOrigin, image.fillAmount);
                 if (high.X <= low.X || high.Y <= low.Y) break;
 
                 // A rounded picture is filled as a nine-slice of the shown part, so a bar keeps its round ends at every value.
-                if (image.sprite is { CornerRadius: > 0f } rounded) DrawSliced(batch, texture, frame, rounded, low, high - low, color);
-                else batch.Rect(texture, frame, low, high, uvLow, uvHigh, color);
+                if (image.sprite is { CornerRadius: > 0f } rounded) DrawSliced(batch, region, frame, rounded, low, high - low, color);
+                else batch.Rect(region.Texture, frame, low, high, region.Map(uvLow), region.Map(uvHigh), color);
                 break;
             case ImageType.Sliced when image.sprite is { CornerRadius: > 0f } sprite:
-                DrawSliced(batch, texture, frame, sprite, min, size, color);
+                DrawSliced(batch, region, frame, sprite, min, size, color);
                 break;
             default:
-                batch.Rect(texture, frame, min, min + size, UvTopLeft, UvBottomRight, color);
+                batch.Rect(region.Texture, frame, min, min + size, region.Map(UvTopLeft), region.Map(UvBottomRight), color);
                 break;
         }
     }
 
-    private static void DrawRadial(QuadBatch batch, Texture2D texture, in Affine2D frame, Image image, Vector2 min, Vector2 size, XnaColor color)
+    private static void DrawRadial(QuadBatch batch, AtlasRegion region, in Affine2D frame, Image image, Vector2 min, Vector2 size, XnaColor color)
     {
         Span<Vector2> fan = stackalloc Vector2[FillGeometry.MaxRadialPoints];
         int count = FillGeometry.Radial(min, size, image.fillOrigin, image.fillClockwise, image.fillAmount, fan);
         Vector2 centre = min + size * 0.5f;
-        Vector2 centreUv = FillGeometry.Uv(min, size, centre);
+        Vector2 centreUv = region.Map(FillGeometry.Uv(min, size, centre));
         for (int i = 1; i < count; i++)
         {
-            batch.Triangle(texture, frame.Apply(centre), frame.Apply(fan[i - 1]), frame.Apply(fan[i]),
-                centreUv, FillGeometry.Uv(min, size, fan[i - 1]), FillGeometry.Uv(min, size, fan[i]), color);
+            batch.Triangle(region.Texture, frame.Apply(centre), frame.Apply(fan[i - 1]), frame.Apply(fan[i]),
+                centreUv, region.Map(FillGeometry.Uv(min, size, fan[i - 1])), region.Map(FillGeometry.Uv(min, size, fan[i])), color);
         }
     }
 
     // Corners keep their pixel size (the sprite's corner radius is its border) while the middle stretches.
-    private static void DrawSliced(QuadBatch batch, Texture2D texture, in Affine2D frame, Salvo.Platform.Rendering.Sprite sprite, Vector2 min, Vector2 size, XnaColor color)
+    private static void DrawSliced(QuadBatch batch, AtlasRegion region, in Affine2D frame, Salvo.Platform.Rendering.Sprite sprite, Vector2 min, Vector2 size, XnaColor color)
     {
         Span<float> xs = stackalloc float[4], us = stackalloc float[4], ys = stackalloc float[4], vs = stackalloc float[4];
         float border = MathF.Ceiling(sprite.CornerRadius);
@@ -113,7 +113,7 @@ public sealed class UiRenderer(SpriteAtlas atlas, TextDrawer text)
                 // Texture v grows downward while y grows upward.
                 var uvTopLeft = new Vector2(us[column], 1f - vs[row + 1]);
                 var uvBottomRight = new Vector2(us[column + 1], 1f - vs[row]);
-                batch.Rect(texture, frame, new Vector2(xs[column], ys[row]), new Vector2(xs[column + 1], ys[row + 1]), uvTopLeft, uvBottomRight, color);
+                batch.Rect(region.Texture, frame, new Vector2(xs[column], ys[row]), new Vector2(xs[column + 1], ys[row + 1]), region.Map(uvTopLeft), region.Map(uvBottomRight), color);
             }
         }
     }

@@ -17,7 +17,7 @@ public sealed class WorldRenderer(SpriteAtlas atlas, TextDrawer text)
     private static readonly NVector2 UvTopLeft = NVector2.Zero;
     private static readonly NVector2 UvBottomRight = NVector2.One;
 
-    private readonly List<Renderer> _sorted = new();
+    private readonly DrawOrder _order = new();
 
     public void Draw(Engine engine, QuadBatch batch, float windowPixelsPerDesignPixel)
     {
@@ -31,13 +31,14 @@ public sealed class WorldRenderer(SpriteAtlas atlas, TextDrawer text)
         batch.Begin(Matrix.CreateOrthographicOffCenter(left, right, bottom, top, -1f, 1f), BlendState.AlphaBlend);
         Color bottomColor = Colors.Premultiplied(camera.backgroundColor);
         Color topColor = Colors.Premultiplied(camera.backgroundTop ?? camera.backgroundColor);
-        batch.Quad(atlas.White, new(left, top), new(right, top), new(left, bottom), new(right, bottom), UvTopLeft, UvBottomRight, topColor, bottomColor);
+        AtlasRegion white = atlas.White;
+        batch.Quad(white.Texture, new(left, top), new(right, top), new(left, bottom), new(right, bottom), white.Map(UvTopLeft), white.Map(UvBottomRight), topColor, bottomColor);
 
         float pixelsPerUnit = windowPixelsPerDesignPixel * Camera.ScreenSize.Y / (2f * halfHeight);
-        SortRenderers(engine.Rendering.Renderers);
-        foreach (Renderer renderer in _sorted)
+        _order.Sort(engine.Rendering.Renderers);
+        foreach (DrawOrder.Slot slot in _order.Drawn)
         {
-            if (!renderer.isActiveAndEnabled) continue;
+            Renderer renderer = slot.Renderer;
             batch.SetBlend(renderer.additive ? QuadBatch.Additive : BlendState.AlphaBlend);
             switch (renderer)
             {
@@ -59,36 +60,20 @@ public sealed class WorldRenderer(SpriteAtlas atlas, TextDrawer text)
         batch.End();
     }
 
-    // Insertion sort: stable, allocation-free, and quick on the nearly sorted list of each frame.
-    private void SortRenderers(IReadOnlyList<Renderer> renderers)
-    {
-        _sorted.Clear();
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            Renderer item = renderers[i];
-            int at = _sorted.Count;
-            _sorted.Add(item);
-            while (at > 0 && _sorted[at - 1].sortingOrder > item.sortingOrder)
-            {
-                _sorted[at] = _sorted[at - 1];
-                at--;
-            }
-
-            _sorted[at] = item;
-        }
-    }
-
     private void DrawSprite(QuadBatch batch, SpriteRenderer renderer)
     {
         if (renderer.sprite is null || renderer.color.a <= 0f) return;
         NVector2 half = renderer.DrawSize * 0.5f;
         Affine2D frame = Affine2D.Of(renderer.transform);
-        batch.Rect(atlas.Get(renderer.sprite), frame, -half, half, UvTopLeft, UvBottomRight, Colors.Premultiplied(renderer.color));
+        AtlasRegion region = atlas.Get(renderer.sprite);
+        batch.Rect(region.Texture, frame, -half, half, region.Map(UvTopLeft), region.Map(UvBottomRight), Colors.Premultiplied(renderer.color));
     }
 
     private void DrawParticles(QuadBatch batch, ParticleSystem system)
     {
-        Texture2D texture = atlas.Get(system.sprite ?? SpriteAtlas.DefaultParticle);
+        AtlasRegion region = atlas.Get(system.sprite ?? SpriteAtlas.DefaultParticle);
+        Texture2D texture = region.Texture;
+        NVector2 uvTopLeft = region.Map(UvTopLeft), uvBottomRight = region.Map(UvBottomRight);
         ReadOnlySpan<Particle> particles = system.Particles;
         for (int i = 0; i < particles.Length; i++)
         {
@@ -96,10 +81,12 @@ public sealed class WorldRenderer(SpriteAtlas atlas, TextDrawer text)
             Salvo.Platform.Core.Color color = system.ColorOf(p);
             if (color.a <= 0f) continue;
             float half = system.SizeOf(p) * 0.5f;
-            NVector2 x = new NVector2(MathF.Cos(p.Rotation), MathF.Sin(p.Rotation)) * half;
+            (float sin, float cos) = MathF.SinCos(p.Rotation);
+            NVector2 x = new NVector2(cos, sin) * half;
             NVector2 y = new(-x.Y, x.X);
+            Color premultiplied = Colors.Premultiplied(color);
             batch.Quad(texture, p.Position - x + y, p.Position + x + y, p.Position - x - y, p.Position + x - y,
-                UvTopLeft, UvBottomRight, Colors.Premultiplied(color), Colors.Premultiplied(color));
+                uvTopLeft, uvBottomRight, premultiplied, premultiplied);
         }
     }
 }

@@ -27,6 +27,9 @@ public sealed class Ball : Component, ICollisionEnter2D, ITriggerEnter2D, ITrigg
     private bool _isDestoryOn;
     private readonly Action _reset;
 
+    // The game this ball bounces in; looked up again only once that game is gone.
+    private CtrGame? _game;
+
     // Made with the object (pools make it ahead of play), not at its first use in a turn.
     public Ball()
     {
@@ -55,7 +58,8 @@ public sealed class Ball : Component, ICollisionEnter2D, ITriggerEnter2D, ITrigg
 
     public void OnCollisionEnter2D(Collision2D collision)
     {
-        CtrGame.instance.ShotSound();
+        CtrGame game = _game is { IsAlive: true } known ? known : (_game = CtrGame.instance);
+        game.ShotSound();
         _isDestoryOn = true;
     }
 

@@ -11,7 +11,7 @@ namespace Salvo.Game.Play;
 /// A numbered block: every ball hit takes the ball's damage off its health, the face steps down
 /// its colour ramp with the health left, and at zero it breaks and raises the turn's combo.
 /// </summary>
-public sealed class Block : BlockBase, IOnSpawn
+public sealed class Block : BlockBase, IOnSpawn, IPhysicsStepEnd
 {
     /// <summary>The label's resting scale; the hit pops it by a quarter.</summary>
     public const float LabelScale = 1f;
@@ -32,6 +32,12 @@ public sealed class Block : BlockBase, IOnSpawn
     // Callbacks made once per block and capturing nothing, so a hit allocates nothing.
     private readonly Action _labelBack;
     private readonly Action _faceBack;
+
+    // The pop of label and face restarts once per physics step, however many balls hit in it.
+    private bool _popPending;
+
+    // The field this block stands in; looked up again only once that field is gone.
+    private CtrBlock? _field;
 
     // Made with the object (pools make it ahead of play), not at its first use in a turn.
     public Block()
@@ -103,6 +109,16 @@ public sealed class Block : BlockBase, IOnSpawn
 
     public override void HitFx()
     {
+        fxHit?.Play();
+        if (_popPending) return;
+        _popPending = true;
+        engine.Physics.AtStepEnd(this);
+    }
+
+    /// <summary>Restarts the hit pop: the label swells and the face dips, then both settle back.</summary>
+    public void OnPhysicsStepEnd()
+    {
+        _popPending = false;
         if (textHealht is not null)
         {
             Transform label = textHealht.transform;
@@ -111,8 +127,8 @@ public sealed class Block : BlockBase, IOnSpawn
             label.TweenScale(LabelScale * 1.25f, 0.05f).SetEase(Ease.OutCubic).OnComplete(_labelBack);
         }
 
-        fxHit?.Play();
-        if (mySprite is not null)
+        // A block the hit broke was reset on the spot: its face stays as the reset left it.
+        if (mySprite is not null && !isDestory)
         {
             Transform face = mySprite.transform;
             mySprite.KillTweens();
@@ -130,7 +146,8 @@ public sealed class Block : BlockBase, IOnSpawn
     private void Recolour()
     {
         if (mySprite is null) return;
-        Sprite[] faces = CtrBlock.instance.blockSprites;
+        CtrBlock field = _field is { IsAlive: true } known ? known : (_field = CtrBlock.instance);
+        Sprite[] faces = field.blockSprites;
         float step = bHealth / bSpriteCount;
         mySprite.sprite = faces[FaceIndex(blockHealth / step, faces.Length)];
     }

@@ -47,12 +47,22 @@ public sealed class GameObject
 
     internal List<Component> Components => _components;
 
+    /// <summary>Counts additions to and removals from <see cref="Components"/>, so what is worked out from it can tell when it is out of date.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        ComponentsVersion++;
+    }
+
     public bool CompareTag(string other) => tag == other;
 
     public T AddComponent<T>() where T : Component, new()
     {
         var component = new T { gameObject = this };
         _components.Add(component);
+        ComponentsVersion++;
         engine.Lifecycle.OnComponentAdded(component);
         return component;
     }

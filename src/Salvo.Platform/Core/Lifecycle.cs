@@ -170,7 +170,7 @@ public sealed class Lifecycle
     {
         if (target.IsDestroyed) return;
         Retire(target);
-        target.gameObject.Components.Remove(target);
+        target.gameObject.RemoveComponent(target);
     }
 
     private void Retire(Component component)

@@ -9,9 +9,21 @@ namespace Salvo.Platform.Core;
 public class Transform : Component
 {
     private readonly List<Transform> _children = new();
+
+    // A plain transform keeps its local position in the field; a derived one may compute it.
+    private readonly bool _storesPosition;
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
+
+    // Physics bodies carried here or anywhere below. While there are any, a change here is told to
+    // the physics sync, which then reads only the transforms that moved.
+    private int _bodiesBelow;
+
+    public Transform()
+    {
+        _storesPosition = GetType() == typeof(Transform);
+    }
 
     public Transform? parent { get; private set; }
 
@@ -25,32 +37,60 @@ public class Transform : Component
     public virtual Vector3 localPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Moved();
+        }
     }
 
     /// <summary>Rotation about the screen axis in degrees; positive turns to the left.</summary>
     public float localEulerZ
     {
         get => _localRotation;
-        set => _localRotation = value;
+        set
+        {
+            _localRotation = value;
+            Moved();
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Moved();
+        }
     }
 
     public Vector3 position
     {
-        get => parent is null ? localPosition : parent.TransformPoint(localPosition);
-        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+        get => parent is null ? LocalPositionFast : parent.TransformPoint(LocalPositionFast);
+        set
+        {
+            Vector3 local = parent is null ? value : parent.InverseTransformPoint(value);
+            if (_storesPosition)
+            {
+                _localPosition = local;
+                Moved();
+            }
+            else
+            {
+                localPosition = local;
+            }
+        }
     }
 
     public float eulerZ
     {
         get => parent is null ? _localRotation : parent.eulerZ + _localRotation;
-        set => _localRotation = parent is null ? value : value - parent.eulerZ;
+        set
+        {
+            _localRotation = parent is null ? value : value - parent.eulerZ;
+            Moved();
+        }
     }
 
     public Vector3 lossyScale => parent is null ? _localScale : parent.lossyScale * _localScale;
@@ -76,7 +116,8 @@ public class Transform : Component
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        Vector3 scaled = local * _localScale;
+        // Scaling by one changes nothing, so it is skipped (the physics sync of every ball comes here).
+        Vector3 scaled = _localScale == Vector3.One ? local : local * _localScale;
 
         // Most parents (pools, rows, holders) are not turned: skip the trigonometry for them.
         Vector3 rotated = scaled;
@@ -87,20 +128,25 @@ public class Transform : Component
             rotated = new Vector3(scaled.X * cos - scaled.Y * sin, scaled.X * sin + scaled.Y * cos, scaled.Z);
         }
 
-        Vector3 inParent = rotated + localPosition;
+        Vector3 inParent = rotated + LocalPositionFast;
         return parent is null ? inParent : parent.TransformPoint(inParent);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Vector3 inParent = parent is null ? world : parent.InverseTransformPoint(world);
-        Vector3 offset = inParent - localPosition;
+        Vector3 offset = inParent - LocalPositionFast;
         Vector3 rotated = offset;
         if (_localRotation != 0f)
         {
             float radians = -_localRotation * Mathf.Deg2Rad;
             float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
             rotated = new Vector3(offset.X * cos - offset.Y * sin, offset.X * sin + offset.Y * cos, offset.Z);
+        }
+
+        if (_localScale == Vector3.One)
+        {
+            return rotated;
         }
 
         return new Vector3(
@@ -120,9 +166,11 @@ public class Transform : Component
         Vector3 worldPosition = position;
         float worldRotation = eulerZ;
         Vector3 worldScale = lossyScale;
+        parent?.CountBodies(-_bodiesBelow);
         parent?._children.Remove(this);
         parent = newParent;
         newParent?._children.Add(this);
+        newParent?.CountBodies(_bodiesBelow);
         if (worldPositionStays)
         {
             position = worldPosition;
@@ -134,6 +182,7 @@ public class Transform : Component
                 parentScale.Z == 0 ? 0 : worldScale.Z / parentScale.Z);
         }
 
+        if (_bodiesBelow > 0) TellBodies(reparented: true);
         gameObject.OnParentChanged();
     }
 
@@ -161,4 +210,50 @@ public class Transform : Component
     }
 
     internal List<Transform> Children => _children;
+
+    /// <summary>This transform's entry in the physics sync, or -1 when it carries no body.</summary>
+    internal int SyncSlot { get; set; } = -1;
+
+    /// <summary>Adds to the count of bodies carried here or below, here and in every parent.</summary>
+    internal void CountBodies(int delta)
+    {
+        if (delta == 0) return;
+        for (Transform? walk = this; walk is not null; walk = walk.parent) walk._bodiesBelow += delta;
+    }
+
+    /// <summary>
+    /// Puts the transform where its physics body went, as setting <see cref="position"/> would. The
+    /// sync that calls it knows this transform moved; only bodies below it are told.
+    /// </summary>
+    internal void FollowBody(Vector3 world)
+    {
+        if (!_storesPosition)
+        {
+            position = world;
+            return;
+        }
+
+        _localPosition = parent is null ? world : parent.InverseTransformPoint(world);
+        if (_bodiesBelow <= 1) return;
+        foreach (Transform child in _children)
+        {
+            if (child._bodiesBelow > 0) child.TellBodies(reparented: false);
+        }
+    }
+
+    private void Moved()
+    {
+        if (_bodiesBelow > 0) TellBodies(reparented: false);
+    }
+
+    private void TellBodies(bool reparented)
+    {
+        if (SyncSlot >= 0) gameObject.engine.Physics.TransformMoved(SyncSlot, reparented);
+        foreach (Transform child in _children)
+        {
+            if (child._bodiesBelow > 0) child.TellBodies(reparented);
+        }
+    }
+
+    private Vector3 LocalPositionFast => _storesPosition ? _localPosition : localPosition;
 }

@@ -106,6 +106,11 @@ public sealed class Body
 
     internal List<Collider> ColliderList => _colliders;
 
+    /// <summary>Set when a collider of the body changes; the world then works out <see cref="Shape"/> again.</summary>
+    internal bool ShapeDirty { get; set; } = true;
+
+    internal BodyShape Shape;
+
     // Exact magnitude of the last velocity set from outside; bounces rescale to it so rounding never accumulates.
     internal double Speed { get; private set; }
 

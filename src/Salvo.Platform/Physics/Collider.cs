@@ -56,6 +56,7 @@ public sealed class Collider
             }
 
             _isTrigger = value;
+            Body.ShapeDirty = true;
             Body.World.OnTriggerFlagChanged(this);
         }
     }
@@ -72,6 +73,7 @@ public sealed class Collider
             }
 
             _enabled = value;
+            Body.ShapeDirty = true;
             if (Body.Type != BodyType.Dynamic)
             {
                 if (value)
@@ -93,7 +95,15 @@ public sealed class Collider
         set
         {
             CollisionMatrix.CheckLayer(value, nameof(value));
+            if (_layer == value)
+            {
+                return;
+            }
+
             _layer = value;
+
+            // The static grid keeps each collider's layer.
+            OnGeometryChanged();
         }
     }
 
@@ -172,9 +182,6 @@ public sealed class Collider
 
     internal bool IsActive => _enabled && !Removed && Body.IsActive;
 
-    // Dedupe stamp for broad-phase queries; a long never wraps in practice.
-    internal long QueryStamp { get; set; }
-
     public void GetBounds(out Vector2 min, out Vector2 max)
     {
         Vector2 c = WorldCenter;
@@ -185,6 +192,7 @@ public sealed class Collider
 
     private void OnGeometryChanged()
     {
+        Body.ShapeDirty = true;
         if (Body.Type != BodyType.Dynamic)
         {
             Body.World.MarkStaticDirty();

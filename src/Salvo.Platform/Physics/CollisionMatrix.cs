@@ -95,6 +95,7 @@ public sealed class CollisionMatrix
     {
         CheckLayer(a, nameof(a));
         CheckLayer(b, nameof(b));
+        Version++;
         if (collides)
         {
             _rows[a] |= 1u << b;
@@ -118,6 +119,9 @@ public sealed class CollisionMatrix
     internal bool CollidesUnchecked(int a, int b) => (_rows[a] & (1u << b)) != 0;
 
     internal uint RowUnchecked(int layer) => _rows[layer];
+
+    /// <summary>Counts changes, so what was worked out from the rows can tell when it is out of date.</summary>
+    internal int Version { get; private set; }
 
     internal static void CheckLayer(int layer, string paramName)
     {

@@ -85,7 +85,7 @@ public sealed partial class PhysicsWorld
                 }
 
                 UniformGrid.Bounds(t, out double x0, out double y0, out double x1, out double y1);
-                int n = _dynamicGrid.Query(x0, y0, x1, y1, ref _candidates, ++_queryStamp);
+                int n = _dynamicGrid.Query(x0, y0, x1, y1, ref _candidates);
                 Vector2 tc = t.WorldCenter;
                 for (int k = 0; k < n; k++)
                 {

@@ -26,7 +26,6 @@ public sealed partial class PhysicsWorld
     private float _skin = 1e-4f;
     private int _nextBodyId;
     private int _nextColliderId;
-    private long _queryStamp;
     private bool _staticDirty = true;
     private bool _staticStale;
     private bool _needsCompaction;
@@ -141,6 +140,7 @@ public sealed partial class PhysicsWorld
 
         ForgetCollider(collider);
         collider.Body.ColliderList.Remove(collider);
+        collider.Body.ShapeDirty = true;
         _needsCompaction = true;
     }
 
@@ -188,7 +188,11 @@ public sealed partial class PhysicsWorld
                         continue;
                     }
 
-                    ApplyGravity(body, h);
+                    if (subStepped)
+                    {
+                        ApplyGravity(body, h);
+                    }
+
                     Advance(body, h, iterations);
                 }
 
@@ -262,6 +266,7 @@ public sealed partial class PhysicsWorld
 
         var collider = new Collider(body, _nextColliderId++, shape, radius, halfSize, isTrigger, offset);
         body.ColliderList.Add(collider);
+        body.ShapeDirty = true;
         _colliders.Add(collider);
         if (body.Type == BodyType.Dynamic)
         {
@@ -300,6 +305,7 @@ public sealed partial class PhysicsWorld
         }
 
         collider.Removed = true;
+        collider.Body.ShapeDirty = true;
     }
 
     private void CheckOwned(Body body)
@@ -356,7 +362,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        _staticGrid.Build(_gather, n, medianCellSize: true);
+        _staticGrid.Build(_gather, n, medianCellSize: true, loose: true);
         Array.Clear(_gather, 0, n);
     }
 
@@ -378,6 +384,33 @@ public sealed partial class PhysicsWorld
         {
             body.SetVelocity(body.Velocity + (g * (scale * h)));
         }
+    }
+
+    /// <summary>The reach, kinds and layers of the body's live colliders, as a sweep needs them.</summary>
+    private void RefreshShape(Body body)
+    {
+        double extMinX = double.MaxValue, extMinY = double.MaxValue, extMaxX = double.MinValue, extMaxY = double.MinValue;
+        bool hasSolid = false, hasTrigger = false;
+        uint layers = 0;
+        foreach (Collider s in body.ColliderList)
+        {
+            if (!s.Enabled || s.Removed)
+            {
+                continue;
+            }
+
+            double ex = (double)s.ExtentX + s.Rounding, ey = (double)s.ExtentY + s.Rounding;
+            extMinX = Math.Min(extMinX, s.Offset.X - ex);
+            extMinY = Math.Min(extMinY, s.Offset.Y - ey);
+            extMaxX = Math.Max(extMaxX, s.Offset.X + ex);
+            extMaxY = Math.Max(extMaxY, s.Offset.Y + ey);
+            hasSolid |= !s.IsTrigger;
+            hasTrigger |= s.IsTrigger;
+            layers |= Layers.RowUnchecked(s.Layer);
+        }
+
+        body.Shape = new BodyShape(extMinX, extMinY, extMaxX, extMaxY, hasSolid, hasTrigger, layers, Layers.Version);
+        body.ShapeDirty = false;
     }
 
     /// <summary>
@@ -402,34 +435,28 @@ public sealed partial class PhysicsWorld
             double px = position.X, py = position.Y;
             double dx = velocity.X * remaining, dy = velocity.Y * remaining;
 
-            double extMinX = double.MaxValue, extMinY = double.MaxValue, extMaxX = double.MinValue, extMaxY = double.MinValue;
-            bool hasSolid = false, hasTrigger = false;
-            uint layers = 0;
-            foreach (Collider s in own)
+            // The colliders' summary is worked out again only after one of them (or the layer matrix) changed.
+            if (body.ShapeDirty || body.Shape.MatrixVersion != Layers.Version)
             {
-                if (!s.Enabled || s.Removed)
-                {
-                    continue;
-                }
-
-                double ex = (double)s.ExtentX + s.Rounding, ey = (double)s.ExtentY + s.Rounding;
-                extMinX = Math.Min(extMinX, s.Offset.X - ex);
-                extMinY = Math.Min(extMinY, s.Offset.Y - ey);
-                extMaxX = Math.Max(extMaxX, s.Offset.X + ex);
-                extMaxY = Math.Max(extMaxY, s.Offset.Y + ey);
-                hasSolid |= !s.IsTrigger;
-                hasTrigger |= s.IsTrigger;
-                layers |= Layers.RowUnchecked(s.Layer);
+                RefreshShape(body);
             }
+
+            ref readonly BodyShape shape = ref body.Shape;
+            bool hasSolid = shape.HasSolid, hasTrigger = shape.HasTrigger;
+            uint layers = shape.Layers;
+            double extMinX = shape.MinX, extMinY = shape.MinY, extMaxX = shape.MaxX, extMaxY = shape.MaxY;
 
             int n = 0;
             if (hasSolid || hasTrigger)
             {
-                EnsureStaticGrid();
+                if (_staticDirty)
+                {
+                    EnsureStaticGrid();
+                }
+
                 double minX = px + Math.Min(0, dx) + extMinX - skin, minY = py + Math.Min(0, dy) + extMinY - skin;
                 double maxX = px + Math.Max(0, dx) + extMaxX + skin, maxY = py + Math.Max(0, dy) + extMaxY + skin;
-                n = _staticGrid.Query(minX, minY, maxX, maxY, ref _candidates, ++_queryStamp);
-                n = KeepReachable(n, layers, minX, minY, maxX, maxY);
+                n = _staticGrid.QueryReachable(minX, minY, maxX, maxY, layers, ref _candidates);
             }
 
             if (n == 0)
@@ -565,35 +592,6 @@ public sealed partial class PhysicsWorld
         }
 
         // Out of iterations: the rest of this sub-step is dropped.
-    }
-
-    /// <summary>
-    /// Drops grid candidates the body cannot touch this pass: switched off since the grid was built,
-    /// on a layer none of its colliders meets, or with bounds clear of the swept box. Keeps order.
-    /// </summary>
-    private int KeepReachable(int n, uint layers, double minX, double minY, double maxX, double maxY)
-    {
-        Collider[] candidates = _candidates;
-        int kept = 0;
-        for (int k = 0; k < n; k++)
-        {
-            Collider c = candidates[k];
-            if ((layers & (1u << c.Layer)) == 0 || !c.IsActive)
-            {
-                continue;
-            }
-
-            Vector2 centre = c.Body.Position + c.Offset;
-            double ex = (double)c.ExtentX + c.Rounding, ey = (double)c.ExtentY + c.Rounding;
-            if (centre.X - ex > maxX || centre.X + ex < minX || centre.Y - ey > maxY || centre.Y + ey < minY)
-            {
-                continue;
-            }
-
-            candidates[kept++] = c;
-        }
-
-        return kept;
     }
 
     /// <summary>The float nearest <paramref name="value"/> that lies strictly on the side the normal points to.</summary>

@@ -34,6 +34,17 @@ public abstract class Collider2D : Component
 
     internal Vector3 SyncedScale { get; set; }
 
+    // Where the object's contact and trigger handlers sit among its components, as of ComponentsVersion HandlersVersion.
+    internal int HandlersVersion { get; set; } = -1;
+
+    internal int FirstHandler { get; set; }
+
+    internal int LastHandler { get; set; }
+
+    internal int FirstTriggerHandler { get; set; }
+
+    internal int LastTriggerHandler { get; set; }
+
     internal abstract Collider Create(PhysicsWorld world, Body body, Vector3 scale);
 
     internal abstract void Resize(Vector3 scale);

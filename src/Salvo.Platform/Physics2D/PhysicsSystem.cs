@@ -12,9 +12,13 @@ namespace Salvo.Platform.Physics2D;
 /// </summary>
 public sealed class PhysicsSystem : IContactListener
 {
-    private readonly List<Rigidbody2D> _bodies = new();
+    private BodySync[] _bodies = new BodySync[16];
+    private int _bodyCount;
+    private int _pulling = -1;
     private readonly List<Collider2D> _staticColliders = new();
     private readonly Collision2D _collision = new();
+    private readonly List<IPhysicsStepEnd> _stepEnd = new();
+    private bool _stepping;
 
     internal PhysicsSystem()
     {
@@ -49,28 +53,74 @@ public sealed class PhysicsSystem : IContactListener
 
     /// <summary>
     /// When set, told the duration (in stopwatch ticks) and the bytes allocated on this thread of
-    /// every step, transform sync and contact callbacks included.
+    /// every step, transform sync, contact callbacks and step-end work included.
     /// </summary>
     internal Action<long, long>? StepTimed { get; set; }
+
+    /// <summary>
+    /// Calls <paramref name="work"/> once the current step's contacts are all told, after transforms
+    /// follow their bodies; at once when no step is running. The caller asks once per step: work
+    /// that many contacts of one step would each redo (restarting an effect) is done a single time.
+    /// </summary>
+    public void AtStepEnd(IPhysicsStepEnd work)
+    {
+        if (_stepping)
+        {
+            _stepEnd.Add(work);
+        }
+        else
+        {
+            work.OnPhysicsStepEnd();
+        }
+    }
 
     internal void Step(float dt)
     {
         Action<long, long>? timed = StepTimed;
         if (timed is null)
         {
-            PushTransforms();
-            World.Step(dt);
-            PullTransforms();
+            StepAndSync(dt);
             return;
         }
 
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        PushTransforms();
-        World.Step(dt);
-        PullTransforms();
+        StepAndSync(dt);
         long ticks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
         timed(ticks, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
+    private void StepAndSync(float dt)
+    {
+        PushTransforms();
+        _stepping = true;
+        try
+        {
+            World.Step(dt);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+
+        PullTransforms();
+        RunStepEnd();
+    }
+
+    private void RunStepEnd()
+    {
+        // Work asked for from here on runs at once, so nothing is left for a step that never comes.
+        try
+        {
+            for (int i = 0; i < _stepEnd.Count; i++)
+            {
+                _stepEnd[i].OnPhysicsStepEnd();
+            }
+        }
+        finally
+        {
+            _stepEnd.Clear();
+        }
     }
 
     internal void Attach(Rigidbody2D rigidbody)
@@ -87,8 +137,22 @@ public sealed class PhysicsSystem : IContactListener
         body.Position = position.XY();
         body.Velocity = Vector2.Zero;
         body.Enabled = true;
-        rigidbody.SyncedPosition = position;
-        _bodies.Add(rigidbody);
+        if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
+        Transform transform = rigidbody.transform;
+        var sync = new BodySync(rigidbody, transform, body, position);
+        if (transform.SyncSlot < 0)
+        {
+            transform.SyncSlot = _bodyCount;
+            transform.CountBodies(1);
+            sync.AlwaysRead = ComputedByLayout(transform);
+        }
+        else
+        {
+            // A second body on one transform: it cannot be told apart, so it is read every step.
+            sync.AlwaysRead = true;
+        }
+
+        _bodies[_bodyCount++] = sync;
 
         // Colliders that woke before the body move onto it.
         foreach (Component component in rigidbody.gameObject.Components)
@@ -103,7 +167,7 @@ public sealed class PhysicsSystem : IContactListener
 
     internal void Detach(Rigidbody2D rigidbody)
     {
-        _bodies.Remove(rigidbody);
+        RemoveSync(rigidbody);
         if (rigidbody.Native is null) return;
         rigidbody.Native.Velocity = Vector2.Zero;
         rigidbody.Native.Enabled = false;
@@ -115,7 +179,7 @@ public sealed class PhysicsSystem : IContactListener
     /// </summary>
     internal void Remove(Rigidbody2D rigidbody)
     {
-        _bodies.Remove(rigidbody);
+        RemoveSync(rigidbody);
         Body? body = rigidbody.Native;
         if (body is null) return;
         rigidbody.Native = null;
@@ -190,16 +254,65 @@ public sealed class PhysicsSystem : IContactListener
     /// <summary>Moves bodies and static colliders to their transforms now, as the next step would.</summary>
     internal void SyncTransforms() => PushTransforms();
 
+    private void RemoveSync(Rigidbody2D rigidbody)
+    {
+        for (int i = 0; i < _bodyCount; i++)
+        {
+            if (_bodies[i].Rigidbody != rigidbody) continue;
+            Transform transform = _bodies[i].Transform;
+            if (transform.SyncSlot == i)
+            {
+                transform.SyncSlot = -1;
+                transform.CountBodies(-1);
+            }
+
+            // The last entry takes the free place: each entry syncs on its own, so order does not matter.
+            _bodyCount--;
+            if (i < _bodyCount)
+            {
+                _bodies[i] = _bodies[_bodyCount];
+                if (_bodies[i].Transform.SyncSlot == _bodyCount) _bodies[i].Transform.SyncSlot = i;
+            }
+
+            _bodies[_bodyCount] = default;
+            return;
+        }
+    }
+
+    /// <summary>A transform carrying a body, or one of its parents, changed: the next sync reads it.</summary>
+    internal void TransformMoved(int slot, bool reparented)
+    {
+        if (slot == _pulling || slot >= _bodyCount) return;
+        ref BodySync sync = ref _bodies[slot];
+        sync.Moved = true;
+        if (reparented) sync.AlwaysRead = sync.AlwaysRead || ComputedByLayout(sync.Transform);
+    }
+
+    // A layout transform works its place out from its parent's rectangle, which can change without
+    // anything being set on it; bodies on or under one are read at every sync.
+    private static bool ComputedByLayout(Transform transform)
+    {
+        for (Transform? walk = transform; walk is not null; walk = walk.parent)
+        {
+            if (walk.GetType() != typeof(Transform)) return true;
+        }
+
+        return false;
+    }
+
     private void PushTransforms()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        BodySync[] bodies = _bodies;
+        for (int i = 0; i < _bodyCount; i++)
         {
-            Rigidbody2D rigidbody = _bodies[i];
-            Vector3 position = rigidbody.transform.position;
-            if (position != rigidbody.SyncedPosition)
+            ref BodySync sync = ref bodies[i];
+            if (!sync.Moved && !sync.AlwaysRead) continue;
+            sync.Moved = false;
+            Vector3 position = sync.Transform.position;
+            if (position != sync.Position)
             {
-                rigidbody.Native!.Position = position.XY();
-                rigidbody.SyncedPosition = position;
+                sync.Body.Position = position.XY();
+                sync.Position = position;
             }
         }
 
@@ -227,18 +340,24 @@ public sealed class PhysicsSystem : IContactListener
 
     private void PullTransforms()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        BodySync[] bodies = _bodies;
+        for (int i = 0; i < _bodyCount; i++)
         {
-            Rigidbody2D rigidbody = _bodies[i];
-            if (rigidbody.bodyType != BodyType.Dynamic) continue;
+            ref BodySync sync = ref bodies[i];
+            Body body = sync.Body;
+            if (body.Type != BodyType.Dynamic) continue;
 
             // A body the step left where the last sync put it leaves its transform as the game set it.
-            Vector2 moved = rigidbody.Native!.Position;
-            Vector3 synced = rigidbody.SyncedPosition;
+            Vector2 moved = body.Position;
+            Vector3 synced = sync.Position;
             if (moved.X == synced.X && moved.Y == synced.Y) continue;
-            Transform t = rigidbody.transform;
-            t.position = new Vector3(moved.X, moved.Y, synced.Z);
-            rigidbody.SyncedPosition = t.position;
+            Transform t = sync.Transform;
+
+            // The sync's own write: only what it moves below this transform needs reading again.
+            _pulling = i;
+            t.FollowBody(new Vector3(moved.X, moved.Y, synced.Z));
+            _pulling = -1;
+            sync.Position = t.position;
         }
     }
 
@@ -258,11 +377,44 @@ public sealed class PhysicsSystem : IContactListener
         _collision.point = contact.Point;
         _collision.normal = contact.Normal;
         _collision.relativeVelocity = contact.RelativeVelocity;
-        List<Component> components = told.gameObject.Components;
-        for (int i = 0; i < components.Count; i++)
+        GameObject owner = told.gameObject;
+        List<Component> components = owner.Components;
+        int version = owner.ComponentsVersion;
+        if (told.HandlersVersion != version) FindHandlers(told, components, version);
+
+        // Components outside the handlers' range cannot handle the contact; should a handler add or
+        // remove components, the rest of the list is walked as it now stands.
+        for (int i = told.FirstHandler; i < components.Count; i++)
         {
+            if (i > told.LastHandler && owner.ComponentsVersion == version) break;
             if (components[i] is ICollisionEnter2D handler && components[i].IsRunning) handler.OnCollisionEnter2D(_collision);
         }
+    }
+
+    private static void FindHandlers(Collider2D collider, List<Component> components, int version)
+    {
+        int first = components.Count, last = -1, firstTrigger = components.Count, lastTrigger = -1;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component component = components[i];
+            if (component is ICollisionEnter2D)
+            {
+                first = Math.Min(first, i);
+                last = i;
+            }
+
+            if (component is ITriggerEnter2D or ITriggerStay2D or ITriggerExit2D)
+            {
+                firstTrigger = Math.Min(firstTrigger, i);
+                lastTrigger = i;
+            }
+        }
+
+        collider.FirstHandler = first;
+        collider.LastHandler = last;
+        collider.FirstTriggerHandler = firstTrigger;
+        collider.LastTriggerHandler = lastTrigger;
+        collider.HandlersVersion = version;
     }
 
     void IContactListener.OnTriggerEnter(Collider trigger, Collider other) => Tell(trigger, other, TriggerPhase.Enter);
@@ -281,9 +433,15 @@ public sealed class PhysicsSystem : IContactListener
     private static void TellObject(Collider2D told, Collider2D other, TriggerPhase phase)
     {
         if (phase != TriggerPhase.Exit && !told.IsRunning) return;
-        List<Component> components = told.gameObject.Components;
-        for (int i = 0; i < components.Count; i++)
+        GameObject owner = told.gameObject;
+        List<Component> components = owner.Components;
+        int version = owner.ComponentsVersion;
+        if (told.HandlersVersion != version) FindHandlers(told, components, version);
+
+        // As for contacts: only the handlers' range, unless a handler changes the components.
+        for (int i = told.FirstTriggerHandler; i < components.Count; i++)
         {
+            if (i > told.LastTriggerHandler && owner.ComponentsVersion == version) break;
             Component component = components[i];
             if (!component.IsRunning && phase != TriggerPhase.Exit) continue;
             switch (phase)
@@ -299,6 +457,20 @@ public sealed class PhysicsSystem : IContactListener
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// A body, its object's transform, the position both agreed on at the last sync, and whether the
+    /// transform may have moved since.
+    /// </summary>
+    private struct BodySync(Rigidbody2D rigidbody, Transform transform, Body body, Vector3 position)
+    {
+        public readonly Rigidbody2D Rigidbody = rigidbody;
+        public readonly Transform Transform = transform;
+        public readonly Body Body = body;
+        public Vector3 Position = position;
+        public bool Moved;
+        public bool AlwaysRead;
     }
 
     private enum TriggerPhase

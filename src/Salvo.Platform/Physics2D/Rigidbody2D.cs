@@ -36,8 +36,6 @@ public sealed class Rigidbody2D : Component
 
     internal Body? Native { get; set; }
 
-    internal Vector3 SyncedPosition { get; set; }
-
     /// <summary>An instant change of momentum: velocity += impulse / mass.</summary>
     public void AddForce(Vector2 impulse)
     {

@@ -19,11 +19,15 @@ public sealed class BroadPhaseTests
     [InlineData("shift offset", 1)]
     [InlineData("remove collider", 0)]
     [InlineData("destroy body", 0)]
+    [InlineData("to an ignored layer", 0)]
+    [InlineData("to a colliding layer", 1)]
     public void ChangesToObstaclesAreSeenByTheNextStep(string change, int expectedHits)
     {
         var world = new PhysicsWorld();
         var listener = new RecordingListener();
         world.Listener = listener;
+        const int ghostLayer = 5;
+        world.Layers.SetCollides(0, ghostLayer, false);
         Scene.Box(world, new Vector2(-30, 30), new Vector2(2, 2));
         Collider ball = Scene.Ball(world, Vector2.Zero, new Vector2(20, 0), radius: 0.25f);
         Body blockBody = world.CreateBody(BodyType.Static, change == "move in" ? new Vector2(3, 10) : new Vector2(3, 0));
@@ -33,6 +37,7 @@ public sealed class BroadPhaseTests
             block.Enabled = change != "enable collider";
             blockBody.Enabled = change != "enable body";
             block.Offset = change == "shift offset" ? new Vector2(0, 5) : Vector2.Zero;
+            block.Layer = change == "to a colliding layer" ? ghostLayer : 0;
             if (change == "grow")
             {
                 block.Offset = new Vector2(0, 1);
@@ -52,6 +57,8 @@ public sealed class BroadPhaseTests
             case "grow": block!.Size = new Vector2(1, 4); break;
             case "shift offset": block!.Offset = Vector2.Zero; break;
             case "remove collider": world.RemoveCollider(block!); break;
+            case "to an ignored layer": block!.Layer = ghostLayer; break;
+            case "to a colliding layer": block!.Layer = 0; break;
             default: world.DestroyBody(blockBody); break;
         }
 
@@ -62,6 +69,51 @@ public sealed class BroadPhaseTests
 
         Assert.Equal(expectedHits, listener.Count(EventKind.Collision, ball, block!));
         Assert.Equal(expectedHits == 1, ball.Body.Velocity.X < 0);
+    }
+
+    // The ball heads right under a block's lower face; after one step its own collider changes.
+    [Theory]
+    [InlineData("nothing", 0)]
+    [InlineData("grow", 1)]
+    [InlineData("shift offset", 1)]
+    [InlineData("add collider", 1)]
+    [InlineData("disable collider", 0)]
+    [InlineData("remove collider", 0)]
+    [InlineData("become a trigger", 0)]
+    [InlineData("to an ignored layer", 0)]
+    [InlineData("layers stop colliding", 0)]
+    public void ChangesToTheMovingBodysCollidersAreSeenByTheNextStep(string change, int expectedHits)
+    {
+        var world = new PhysicsWorld();
+        var listener = new RecordingListener();
+        world.Listener = listener;
+        const int ghostLayer = 5;
+        world.Layers.SetCollides(0, ghostLayer, false);
+        Collider block = Scene.Box(world, new Vector2(4, 1), new Vector2(4, 1));
+        bool startsClear = change is "nothing" or "grow" or "shift offset" or "add collider";
+        Collider ball = Scene.Ball(world, Vector2.Zero, new Vector2(10, 0), radius: startsClear ? 0.25f : 0.6f);
+        Body body = ball.Body;
+
+        world.Step(Scene.Dt);
+        switch (change)
+        {
+            case "grow": ball.Radius = 0.6f; break;
+            case "shift offset": ball.Offset = new Vector2(0, 0.4f); break;
+            case "add collider": world.AddCircle(body, 0.2f, offset: new Vector2(0, 0.4f)); break;
+            case "disable collider": ball.Enabled = false; break;
+            case "remove collider": world.RemoveCollider(ball); break;
+            case "become a trigger": ball.IsTrigger = true; break;
+            case "to an ignored layer": ball.Layer = ghostLayer; break;
+            case "layers stop colliding": world.Layers.SetCollides(0, 0, false); break;
+        }
+
+        for (int i = 0; i < 15; i++)
+        {
+            world.Step(Scene.Dt);
+        }
+
+        Assert.Equal(expectedHits, listener.Events.Count(e => e.Kind == EventKind.Collision && e.First == block));
+        Assert.Equal(expectedHits == 1, body.Velocity.Y < 0);
     }
 
     [Fact]

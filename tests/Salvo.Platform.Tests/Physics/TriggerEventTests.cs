@@ -106,6 +106,34 @@ public sealed class TriggerEventTests
         Assert.Equal(1, listener.Count(EventKind.Collision, ball, wall));
     }
 
+    // Two overlapping triggers among small blocks (small grid cells), the older one on either side;
+    // a slow ball sits in both, a fast one crosses both in one step.
+    [Theory]
+    [InlineData(true, 0f)]
+    [InlineData(false, 0f)]
+    [InlineData(true, 300f)]
+    [InlineData(false, 300f)]
+    public void TriggersEnteredInOneStepAreToldInTheOrderTheyWereMadeWhereverTheyLie(bool olderOnTheRight, float speed)
+    {
+        var world = new PhysicsWorld();
+        var listener = new RecordingListener();
+        world.Listener = listener;
+        for (int i = 0; i < 9; i++)
+        {
+            Scene.Box(world, new Vector2(-4 + i, -20), new Vector2(0.3f, 0.3f));
+        }
+
+        float side = olderOnTheRight ? 0.3f : -0.3f;
+        Collider older = Scene.Box(world, new Vector2(side, 0.4f), new Vector2(1, 1.6f), trigger: true);
+        Collider newer = Scene.Box(world, new Vector2(-side, -0.4f), new Vector2(1, 1.6f), trigger: true);
+        Scene.Ball(world, new Vector2(speed > 0 ? -3 : 0, 0), new Vector2(speed, 0), radius: 0.1f);
+
+        world.Step(Scene.Dt);
+
+        Collider[] entered = listener.Events.Where(e => e.Kind == EventKind.TriggerEnter).Select(e => e.First).ToArray();
+        Assert.Equal(new[] { older, newer }, entered);
+    }
+
     [Fact]
     public void EachTriggerOfATouchingPairIsTold()
     {
