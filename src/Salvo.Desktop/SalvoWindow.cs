@@ -36,6 +36,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private readonly EditKeys _editKeys = new();
     private readonly List<TextMesh> _sceneMeshes = new();
     private readonly List<Text> _sceneLabels = new();
+    private readonly Action<Sprite> _prepareSprite;
     private AudioOutput? _audio;
     private Task<AudioOutput?>? _audioOpening;
     private QuadBatch? _batch;
@@ -64,6 +65,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     {
         ArgumentNullException.ThrowIfNull(engine);
         _making = engine;
+        _prepareSprite = PrepareSprite;
         _textMaking = Task.Run(() => new TextDrawer(FontSource.Embedded()));
         _processStart = Task.Run(() => System.Diagnostics.Process.GetCurrentProcess().StartTime);
         _options = options;
@@ -176,13 +178,20 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         _engine.Application.MeasureText = _text.MeasureLine; // carets land between the drawn letters
         _world = new WorldRenderer(_atlas, _text);
         _ui = new UiRenderer(_atlas, _text);
-        _engine.SceneActivated += PrepareText;
+        _engine.SceneActivated += PrepareScene;
+        // A scene activated while the window was still opening (the engine is made on another thread) is prepared now.
+        PrepareLoaded();
         StartupTrace.Mark("content loaded");
     }
 
+    private void PrepareSprite(Sprite sprite) => _atlas?.Get(sprite);
+
     // Every label and world text of a scene just built, pooled copies included, gets its layout
-    // now, so that the frame a pooled block first shows its number allocates nothing.
-    private void PrepareText(Salvo.Platform.Scenes.Scene scene)
+    // now, and the pictures the scene said it may show are drawn into the atlas, so that the frame
+    // a pooled block first shows its number or a new face allocates nothing.
+    private void PrepareScene(Salvo.Platform.Scenes.Scene scene) => PrepareLoaded();
+
+    private void PrepareLoaded()
     {
         _engine.FindObjectsOfType(_sceneMeshes, includeInactive: true);
         _engine.FindObjectsOfType(_sceneLabels, includeInactive: true);
@@ -190,6 +199,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         foreach (Text label in _sceneLabels) _text!.Prepare(label);
         _sceneMeshes.Clear();
         _sceneLabels.Clear();
+        _engine.Rendering.TakePrepared(_prepareSprite);
     }
 
     protected override void Update(GameTime gameTime)
@@ -287,7 +297,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         {
             if (_engine is not null)
             {
-                _engine.SceneActivated -= PrepareText;
+                _engine.SceneActivated -= PrepareScene;
                 _engine.Audio.Backend = null;
             }
 

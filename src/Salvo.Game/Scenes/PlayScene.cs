@@ -17,6 +17,9 @@ public static class PlayScene
     public static void Build(Scene scene)
     {
         SetUpLayers(Engine.Current.Physics);
+        Engine.Current.Rendering.Prepare(PlayArt.BlockFaces);
+        Engine.Current.Rendering.Prepare(PlayArt.ComboBursts);
+        Engine.Current.Rendering.Prepare([BonusArt.ArrowRow, BonusArt.Star, BonusArt.Ribbon, BonusArt.Ray]);
         Camera camera = SceneCamera.Create();
         TiltCamera tilt = camera.gameObject.AddComponent<TiltCamera>();
 

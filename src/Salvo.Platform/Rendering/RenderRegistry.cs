@@ -7,6 +7,7 @@ public sealed class RenderRegistry
 {
     private readonly SwapRemoveSet<Renderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
+    private readonly List<Sprite> _toPrepare = new();
     private int _made;
 
     /// <summary>Enabled renderers, in no particular order; sort by <see cref="Renderer.sortingOrder"/> to draw.</summary>
@@ -25,6 +26,29 @@ public sealed class RenderRegistry
 
             return null;
         }
+    }
+
+    /// <summary>
+    /// Pictures a scene may show later (a block face for a health not reached yet, a combo burst):
+    /// the backend draws them ahead, when the scene is activated, rather than in the frame one first shows.
+    /// </summary>
+    public void Prepare(IEnumerable<Sprite> sprites)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        // Asked again by every build of a scene; with no backend taking them (headless) the list stays one of each.
+        foreach (Sprite sprite in sprites)
+        {
+            if (!_toPrepare.Contains(sprite)) _toPrepare.Add(sprite);
+        }
+
+    }
+
+    /// <summary>Hands the pictures asked for since the last call to <paramref name="prepare"/>, then forgets them.</summary>
+    public void TakePrepared(Action<Sprite> prepare)
+    {
+        ArgumentNullException.ThrowIfNull(prepare);
+        foreach (Sprite sprite in _toPrepare) prepare(sprite);
+        _toPrepare.Clear();
     }
 
     internal void Add(Renderer renderer) => _renderers.Add(renderer);
