@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Salvo.Server;
 
 namespace Salvo.Desktop.Hosting;
@@ -24,7 +23,6 @@ public static class ServerChild
     public const string FailedWord = "failed";
 
     private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(5);
-    private static readonly PosixSignal[] Stops = [PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP];
 
     /// <summary>True when the command line asks for the server alone.</summary>
     public static bool IsServeCommand(string[] args) => args.Length > 0 && args[0] == Option;
@@ -40,22 +38,7 @@ public static class ServerChild
         }
 
         var stop = new ManualResetEventSlim();
-        var registrations = new List<PosixSignalRegistration>();
-        foreach (PosixSignal signal in Stops)
-        {
-            try
-            {
-                registrations.Add(PosixSignalRegistration.Create(signal, context =>
-                {
-                    context.Cancel = true; // stop the server cleanly first
-                    stop.Set();
-                }));
-            }
-            catch (PlatformNotSupportedException)
-            {
-                // Windows has no SIGHUP; the closed pipe still stops the server there.
-            }
-        }
+        using StopSignals signals = StopSignals.Register(_ => stop.Set()); // the server is stopped cleanly first
 
         EmbeddedServer server;
         try
@@ -65,7 +48,6 @@ public static class ServerChild
         catch (Exception error)
         {
             Say(output, FailedWord, error.GetBaseException().Message);
-            foreach (PosixSignalRegistration registration in registrations) registration.Dispose();
             return Launcher.Failure;
         }
 
@@ -100,7 +82,6 @@ public static class ServerChild
             // A request that will not finish must not keep the process alive after the game is gone.
         }
 
-        foreach (PosixSignalRegistration registration in registrations) registration.Dispose();
         return Launcher.Success;
     }
 

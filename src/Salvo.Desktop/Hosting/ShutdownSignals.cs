@@ -11,9 +11,8 @@ namespace Salvo.Desktop.Hosting;
 /// </summary>
 public sealed class ShutdownSignals : IDisposable
 {
-    private static readonly PosixSignal[] Handled = [PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT];
     private readonly Engine _engine;
-    private readonly List<PosixSignalRegistration> _registrations = new();
+    private StopSignals? _signals;
 
     private ShutdownSignals(Engine engine) => _engine = engine;
 
@@ -24,22 +23,7 @@ public sealed class ShutdownSignals : IDisposable
     {
         ArgumentNullException.ThrowIfNull(engine);
         var signals = new ShutdownSignals(engine);
-        foreach (PosixSignal signal in Handled)
-        {
-            try
-            {
-                signals._registrations.Add(PosixSignalRegistration.Create(signal, context =>
-                {
-                    context.Cancel = true; // we close ourselves, after saving
-                    signals.Handle(context.Signal);
-                }));
-            }
-            catch (PlatformNotSupportedException)
-            {
-                // Windows has no SIGHUP; the window's own close still saves there.
-            }
-        }
-
+        signals._signals = StopSignals.Register(signals.Handle); // we close ourselves, after saving
         return signals;
     }
 
@@ -54,7 +38,7 @@ public sealed class ShutdownSignals : IDisposable
 
     public void Dispose()
     {
-        foreach (PosixSignalRegistration registration in _registrations) registration.Dispose();
-        _registrations.Clear();
+        _signals?.Dispose();
+        _signals = null;
     }
 }

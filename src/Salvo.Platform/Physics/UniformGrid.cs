@@ -233,16 +233,12 @@ internal sealed class UniformGrid
                     }
 
                     entry.Stamp = stamp;
-                    if (filter && ((layers & entry.LayerBit) == 0 || entry.MinX > maxX || entry.MaxX < minX || entry.MinY > maxY || entry.MaxY < minY))
+                    if (filter && !Reachable(in entry, index, layers, minX, minY, maxX, maxY))
                     {
                         continue;
                     }
 
                     Collider collider = _sources[index];
-                    if (filter && !collider.IsActive)
-                    {
-                        continue;
-                    }
 
                     if (found == results.Length)
                     {
@@ -256,6 +252,11 @@ internal sealed class UniformGrid
 
         return found;
     }
+
+    // On a wanted layer, with bounds (as at the build) meeting the box, and still active.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool Reachable(in Entry entry, int index, uint layers, double minX, double minY, double maxX, double maxY) =>
+        (layers & entry.LayerBit) != 0 && entry.MinX <= maxX && entry.MaxX >= minX && entry.MinY <= maxY && entry.MaxY >= minY && _sources[index].IsActive;
 
     /// <summary>
     /// A reachability query on a loose grid. Results come in build order, whichever cells were read,
@@ -275,17 +276,12 @@ internal sealed class UniformGrid
             for (int i = _cellStart[cell]; i < end; i++)
             {
                 int index = items[i];
-                ref Entry entry = ref entries[index];
-                if ((layers & entry.LayerBit) == 0 || entry.MinX > maxX || entry.MaxX < minX || entry.MinY > maxY || entry.MaxY < minY)
+                if (!Reachable(in entries[index], index, layers, minX, minY, maxX, maxY))
                 {
                     continue;
                 }
 
                 Collider collider = _sources[index];
-                if (!collider.IsActive)
-                {
-                    continue;
-                }
 
                 if (found == results.Length)
                 {
@@ -316,7 +312,7 @@ internal sealed class UniformGrid
                     }
 
                     entry.Stamp = stamp;
-                    if ((layers & entry.LayerBit) == 0 || entry.MinX > maxX || entry.MaxX < minX || entry.MinY > maxY || entry.MaxY < minY || !_sources[index].IsActive)
+                    if (!Reachable(in entry, index, layers, minX, minY, maxX, maxY))
                     {
                         continue;
                     }

@@ -256,27 +256,38 @@ public sealed class PhysicsSystem : IContactListener
 
     private void RemoveSync(Rigidbody2D rigidbody)
     {
+        int i = SyncIndex(rigidbody);
+        if (i < 0) return;
+        Transform transform = _bodies[i].Transform;
+        if (transform.SyncSlot == i)
+        {
+            transform.SyncSlot = -1;
+            transform.CountBodies(-1);
+        }
+
+        // The last entry takes the free place: each entry syncs on its own, so order does not matter.
+        _bodyCount--;
+        if (i < _bodyCount)
+        {
+            _bodies[i] = _bodies[_bodyCount];
+            if (_bodies[i].Transform.SyncSlot == _bodyCount) _bodies[i].Transform.SyncSlot = i;
+        }
+
+        _bodies[_bodyCount] = default;
+    }
+
+    // A body's entry is usually where its transform points (balls return to the pool in numbers);
+    // only a second body on one transform needs looking for.
+    private int SyncIndex(Rigidbody2D rigidbody)
+    {
+        int slot = rigidbody.transform.SyncSlot;
+        if (slot >= 0 && slot < _bodyCount && _bodies[slot].Rigidbody == rigidbody) return slot;
         for (int i = 0; i < _bodyCount; i++)
         {
-            if (_bodies[i].Rigidbody != rigidbody) continue;
-            Transform transform = _bodies[i].Transform;
-            if (transform.SyncSlot == i)
-            {
-                transform.SyncSlot = -1;
-                transform.CountBodies(-1);
-            }
-
-            // The last entry takes the free place: each entry syncs on its own, so order does not matter.
-            _bodyCount--;
-            if (i < _bodyCount)
-            {
-                _bodies[i] = _bodies[_bodyCount];
-                if (_bodies[i].Transform.SyncSlot == _bodyCount) _bodies[i].Transform.SyncSlot = i;
-            }
-
-            _bodies[_bodyCount] = default;
-            return;
+            if (_bodies[i].Rigidbody == rigidbody) return i;
         }
+
+        return -1;
     }
 
     /// <summary>A transform carrying a body, or one of its parents, changed: the next sync reads it.</summary>
