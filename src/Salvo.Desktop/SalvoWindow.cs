@@ -34,6 +34,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private readonly InputMapper _input = new();
     private readonly FramePacer _pacer = new(TimeSpan.FromSeconds(FrameSeconds));
     private readonly EditKeys _editKeys = new();
+    private readonly SettledCollection _settled = new();
     private readonly List<TextMesh> _sceneMeshes = new();
     private readonly List<Text> _sceneLabels = new();
     private readonly Action<Sprite> _prepareSprite;
@@ -181,6 +182,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         _engine.SceneActivated += PrepareScene;
         // A scene activated while the window was still opening (the engine is made on another thread) is prepared now.
         PrepareLoaded();
+        _settled.SceneActivated(); // start-up's own short-lived objects go with the first scene's
         StartupTrace.Mark("content loaded");
     }
 
@@ -189,7 +191,11 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     // Every label and world text of a scene just built, pooled copies included, gets its layout
     // now, and the pictures the scene said it may show are drawn into the atlas, so that the frame
     // a pooled block first shows its number or a new face allocates nothing.
-    private void PrepareScene(Salvo.Platform.Scenes.Scene scene) => PrepareLoaded();
+    private void PrepareScene(Salvo.Platform.Scenes.Scene scene)
+    {
+        PrepareLoaded();
+        _settled.SceneActivated();
+    }
 
     private void PrepareLoaded()
     {
@@ -288,6 +294,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             FirstFramePresented?.Invoke();
         }
 
+        _settled.FramePresented();
         _pacer.FrameDone();
     }
 
