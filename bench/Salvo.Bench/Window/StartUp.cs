@@ -38,6 +38,11 @@ internal static class StartUp
         TimeToLine(minimal, ["600"], "Peak resident memory", out string? peakLine);
         long minimalPeak = peakLine is null ? -1 : long.Parse(peakLine.Split(' ')[3], CultureInfo.InvariantCulture) * 1024;
 
+        // The same window drawing one textured quad with its sound device open: what showing any
+        // picture (the graphics driver's shader compiler) and any sound (the sound library) costs.
+        TimeToLine(minimal, ["600", "--sprite"], "Peak resident memory", out string? spriteLine);
+        long spritePeak = spriteLine is null ? -1 : long.Parse(spriteLine.Split(' ')[3], CultureInfo.InvariantCulture) * 1024;
+
         // The published game in the play scene for as many frames, waiting for the first shot; its
         // server, started after the first frame, runs beside it in a process of its own.
         TimeToLine(game, ["--scene", Salvo.Game.Frame.Data.scene_play_Classic, "--frames", "600", "--data-dir", dataDir], "Peak resident memory", out string? gameLine, ServerLine, out string? serverLine);
@@ -61,6 +66,15 @@ internal static class StartUp
         report.Add("start-up", $"cold start to the first frame, median of {Runs}", "smallest MonoGame window")
             .Set("first frame", Report.Number(minimalMs, "0") + " ms")
             .Set("peak resident", Report.Bytes(minimalPeak < 0 ? null : minimalPeak) + " (600 frames)");
+        report.Add("start-up", "the smallest window drawing one sprite, sound device open", "smallest MonoGame window, one sprite and sound")
+            .Set("peak resident", Report.Bytes(spritePeak < 0 ? null : spritePeak) + " (600 frames)");
+        if (spritePeak > 0 && publishedPeak > 0)
+        {
+            report.Note($"memory: against the small window that draws one sprite with its sound device open, the published game's process in play is {Report.Number(publishedPeak / (double)spritePeak, "0.00")}×"
+                + (offlinePeak > 0 ? $" ({Report.Number(offlinePeak / (double)spritePeak, "0.00")}× with --offline)" : "")
+                + (minimalPeak > 0 ? $"; drawing the sprite and opening sound add {Report.Bytes(spritePeak - minimalPeak)} to the blank window." : "."));
+        }
+
         report.Target("start-up: first frame within 1.5× of the smallest MonoGame window", Report.Number(gameMs / minimalMs, "0.00") + "×", gameMs <= 1.5 * minimalMs);
         report.Target("start-up: the same with --offline (no game server)", Report.Number(offlineMs / minimalMs, "0.00") + "×", offlineMs <= 1.5 * minimalMs);
         if (gamePeakBytes > 0 && minimalPeak > 0)
