@@ -33,7 +33,6 @@ public sealed class SettledCollectionTests
         collection.SceneActivated();
         Present(collection, SettledCollection.SettleFrames);
         Assert.Equal(2, _collected);
-        Assert.Equal(2, collection.Collections);
     }
 
     [Fact]

@@ -22,9 +22,6 @@ public sealed class SettledCollection
     /// <summary>With a collection of one's own, for tests.</summary>
     public SettledCollection(Action collect) => _collect = collect;
 
-    /// <summary>Collections done so far.</summary>
-    public int Collections { get; private set; }
-
     /// <summary>A scene was activated: collect once it has settled; a later activation starts the wait again.</summary>
     public void SceneActivated() => _framesLeft = SettleFrames;
 
@@ -34,6 +31,5 @@ public sealed class SettledCollection
         if (_framesLeft < 0 || --_framesLeft > 0) return;
         _framesLeft = -1;
         _collect();
-        Collections++;
     }
 }
