@@ -36,12 +36,12 @@ internal static class StartUp
         }
 
         TimeToLine(minimal, ["600"], "Peak resident memory", out string? peakLine);
-        long minimalPeak = peakLine is null ? -1 : long.Parse(peakLine.Split(' ')[3], CultureInfo.InvariantCulture) * 1024;
+        long minimalPeak = Kibibytes(peakLine);
 
         // The same window drawing one textured quad with its sound device open: what showing any
         // picture (the graphics driver's shader compiler) and any sound (the sound library) costs.
         TimeToLine(minimal, ["600", "--sprite"], "Peak resident memory", out string? spriteLine);
-        long spritePeak = spriteLine is null ? -1 : long.Parse(spriteLine.Split(' ')[3], CultureInfo.InvariantCulture) * 1024;
+        long spritePeak = Kibibytes(spriteLine);
 
         // The published game in the play scene for as many frames, waiting for the first shot; its
         // server, started after the first frame, runs beside it in a process of its own.
@@ -100,6 +100,9 @@ internal static class StartUp
 
     // The line the game prints about its server process's memory on the way out.
     private const string ServerLine = "Game server process: peak resident memory";
+
+    // Bytes from the small window's "Peak resident memory N KiB" line, or -1.
+    private static long Kibibytes(string? line) => line is null ? -1 : long.Parse(line.Split(' ')[3], CultureInfo.InvariantCulture) * 1024;
 
     // The whole mebibytes in the word at the index of a line, or -1.
     private static long Mebibytes(string? line, int word)
