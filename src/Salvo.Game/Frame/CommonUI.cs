@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Salvo.Game.Common;
 using Salvo.Platform.Core;
 using Salvo.Platform.Timing;
 using Salvo.Platform.Tweening;
@@ -21,7 +22,7 @@ public sealed class CommonUI : Component
 
     public Text? textToast;
     public RectTransform? toast;
-    public Component? _GetItem;
+    public GetItem? _GetItem;
     public CoinGem? _CoinGem;
     public Image? fade;
     public GameObject? eventSystem;
