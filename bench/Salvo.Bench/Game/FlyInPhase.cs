@@ -1,7 +1,8 @@
 using System.Numerics;
 using Salvo.Game;
 using Salvo.Game.Common;
-using Salvo.Game.Frame;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Storage;

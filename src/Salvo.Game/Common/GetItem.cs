@@ -1,5 +1,6 @@
 using System.Numerics;
-using Salvo.Game.Frame;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Core;
 
 namespace Salvo.Game.Common;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Game.Common;
-using Salvo.Game.Frame;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Game.Scenes;
 using Salvo.Game.Tests.Frame;
 using Salvo.Platform.Core;
