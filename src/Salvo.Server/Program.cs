@@ -39,7 +39,7 @@ public sealed class Program
             }
             await ServerApp.InitializeAsync(app);
         }
-        catch (Exception exception) when (SettingsProblems(exception) is { Count: > 0 } problems)
+        catch (Exception exception) when (SettingsProblems(exception).Distinct().ToList() is { Count: > 0 } problems)
         {
             foreach (var problem in problems)
             {
