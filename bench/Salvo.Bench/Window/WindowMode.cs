@@ -5,9 +5,9 @@ using Salvo.Desktop;
 using Salvo.Desktop.Hosting;
 using Salvo.Game;
 using Salvo.Game.Frame;
+using Salvo.Game.Launch;
 using Salvo.Game.Play;
 using Salvo.Platform.Core;
-using Salvo.Platform.Hosting;
 
 namespace Salvo.Bench.Window;
 
