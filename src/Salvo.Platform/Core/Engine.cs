@@ -96,6 +96,9 @@ public sealed class Engine
 
     public Physics2D.PhysicsSystem Physics { get; } = new();
 
+    /// <summary>The one object of each kind the game finds by type (managers, scene controllers, services, pools).</summary>
+    public Registry Registry { get; } = new();
+
     /// <summary>Runs after a scene has been built and its objects have woken.</summary>
     public event Action<Scene>? SceneActivated;
 
