@@ -1,7 +1,8 @@
 using Salvo.Game.Art.Sound;
-using Salvo.Game.Frame;
 using Salvo.Game.Launch;
 using Salvo.Game.Play.Replay;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Game.Scenes;
 using Salvo.Game.Services;
 using Salvo.Platform.Audio;

@@ -4,9 +4,10 @@ using Salvo.Bench.Physics;
 using Salvo.Desktop;
 using Salvo.Desktop.Hosting;
 using Salvo.Game;
-using Salvo.Game.Frame;
 using Salvo.Game.Launch;
 using Salvo.Game.Play;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Core;
 
 namespace Salvo.Bench.Window;
