@@ -7,6 +7,7 @@ using Salvo.Desktop.Rendering;
 using Salvo.Game.Launch;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 using Color = Microsoft.Xna.Framework.Color;
 using NVector2 = System.Numerics.Vector2;

@@ -6,9 +6,9 @@ using Salvo.Game.Runtime;
 using Salvo.Game.Scenes;
 using Salvo.Game.Services;
 using Salvo.Platform.Audio;
-using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Net;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Storage;
 
 namespace Salvo.Game;

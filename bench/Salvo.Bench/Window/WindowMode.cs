@@ -8,7 +8,7 @@ using Salvo.Game.Launch;
 using Salvo.Game.Play;
 using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Bench.Window;
 

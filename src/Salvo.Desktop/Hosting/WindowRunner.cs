@@ -1,6 +1,6 @@
 using Salvo.Game;
 using Salvo.Game.Launch;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Storage;
 
 namespace Salvo.Desktop.Hosting;

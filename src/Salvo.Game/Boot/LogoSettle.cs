@@ -1,6 +1,6 @@
 using System.Numerics;
 using Salvo.Game.Scenes;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
 

@@ -1,5 +1,5 @@
 using Salvo.Game.Art.Skins;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Home;

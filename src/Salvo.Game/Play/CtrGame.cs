@@ -3,7 +3,6 @@ using Salvo.Game.Common;
 using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
 using Salvo.Platform.Audio;
-using Salvo.Platform.Core;
 using Salvo.Platform.Timing;
 
 namespace Salvo.Game.Play;

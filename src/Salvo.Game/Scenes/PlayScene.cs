@@ -8,6 +8,7 @@ using Salvo.Platform.Audio;
 using Salvo.Platform.Core;
 using Salvo.Platform.Physics2D;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Scenes;
 
 namespace Salvo.Game.Scenes;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Salvo.Game.Art;
 using Salvo.Game.Services;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Scenes;

@@ -1,7 +1,7 @@
 using System.Collections;
 using Salvo.Contracts.Analytics;
 using Salvo.Game.Runtime;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Timing;
 
 namespace Salvo.Game.Services;

@@ -1,5 +1,6 @@
 using Salvo.Contracts;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Game.Services;
 

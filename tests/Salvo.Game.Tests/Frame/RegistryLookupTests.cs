@@ -1,9 +1,10 @@
+using Salvo.Game.Play;
 using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
-using Salvo.Game.Play;
 using Salvo.Game.Services;
 using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Runtime;
 using Xunit;
 
 namespace Salvo.Game.Tests.Frame;

@@ -1,4 +1,5 @@
 using Salvo.Platform.Audio;
+using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Input;
 using Salvo.Platform.Net;
@@ -11,7 +12,7 @@ using Salvo.Platform.Timing;
 using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
 
-namespace Salvo.Platform.Core;
+namespace Salvo.Platform.Runtime;
 
 /// <summary>
 /// The headless engine: every service the game reaches, and the frame that drives them.
