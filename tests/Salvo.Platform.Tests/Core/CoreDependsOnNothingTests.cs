@@ -1,5 +1,6 @@
 using System.Reflection;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Xunit;
 
 namespace Salvo.Platform.Tests.Core;
