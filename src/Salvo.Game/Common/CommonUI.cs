@@ -22,7 +22,7 @@ public sealed class CommonUI : Component
 
     public Text? textToast;
     public RectTransform? toast;
-    public Component? _GetItem;
+    public GetItem? _GetItem;
     public CoinGem? _CoinGem;
     public Image? fade;
     public GameObject? eventSystem;

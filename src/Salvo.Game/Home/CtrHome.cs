@@ -61,6 +61,8 @@ public sealed class CtrHome : CtrBase, IHomeController
     protected override void Start()
     {
         SoundManager.Instance?.PlayBGM(SoundList.sound_home_bgm, true);
+        // The fly-in's icons are made with each home scene: the common UI outlives the scenes its pools end with.
+        PlayManager.Instance?.commonUI?._GetItem?.PreLoad();
         SetData();
         UpdatePlayerNameAsync();
     }
