@@ -1,4 +1,5 @@
 using Salvo.Game.Common;
+using Salvo.Game.Progress;
 using Salvo.Platform.Rendering;
 using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;

@@ -82,8 +82,7 @@ public sealed class PanelStart : Component, IAdRewardReceiver
             return;
         }
 
-        ads._PanelStart = this;
-        ads.GameRePlay = true;
+        ads.Arm(AdReward.GameRePlay, this);
         ads.Show_Reward();
     }
 

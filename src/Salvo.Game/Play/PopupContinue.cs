@@ -98,8 +98,7 @@ public sealed class PopupContinue : Component, IAdRewardReceiver
         InitAds ads = InitAds.Instance;
         if (ads.IsRewardedVideoAvailable)
         {
-            ads._PopupContinue = this;
-            ads.GameContinue = true;
+            ads.Arm(AdReward.GameContinue, this);
             ads.Show_Reward();
         }
         else

@@ -51,6 +51,9 @@ public sealed class PlayManager : Singleton<PlayManager>
         }
     }
 
+    /// <summary>The counters of the game just played, for the lifetime totals.</summary>
+    public GameCounters Counters => new(countPlay, countBreakeBrick, countAllClear, countLuckyBonus, countHighestCombo);
+
     protected override void Awake()
     {
         SceneCheck();

@@ -31,6 +31,7 @@ public static class HomeScene
         SplashScene.DrawLogo(logo.transform);
         BuildHomeInterface(canvas.transform, home);
         LogoSettle settle = logo.AddComponent<LogoSettle>();
+        settle.splashPosition = SplashScene.LogoPosition;
         settle.homePosition = new Vector2(0, 175);
         settle.homeScale = 0.74f;
         settle.follow = home.canvasGroupHome;

@@ -21,7 +21,7 @@ public static class PlayScene
         SetUpLayers(Engine.Current.Physics);
         Engine.Current.Rendering.Prepare(PlayArt.BlockFaces);
         Engine.Current.Rendering.Prepare(PlayArt.ComboBursts);
-        Engine.Current.Rendering.Prepare([BonusArt.ArrowRow, BonusArt.Star, BonusArt.Ribbon, BonusArt.Ray]);
+        Engine.Current.Rendering.Prepare([PlayHud.TargetArrows, BonusArt.Star, BonusArt.Ribbon, BonusArt.Ray]);
         Camera camera = SceneCamera.Create();
         TiltCamera tilt = camera.gameObject.AddComponent<TiltCamera>();
 

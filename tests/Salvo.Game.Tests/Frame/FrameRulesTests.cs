@@ -121,7 +121,6 @@ public sealed class FrameRulesTests
         host.Step();
         Assert.Null(PlayManager.Instance);
 
-        GameData.SaveData();
         panel.Open();
         panel.Close();
         host.PressKey(Key.Escape);
