@@ -4,6 +4,7 @@ using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
 using Salvo.Game.Services;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Home;
@@ -136,10 +137,8 @@ public sealed class PanelShop : PanelBase, IAdRewardReceiver
         }
 
         SoundManager.Instance?.PlayEffect(SoundList.sound_common_btn_in);
-        ads._PanelShop = this;
         _armedFree = type;
-        if (type == FreeCoinType) ads.ShopFreeWatchAds_Coins = true;
-        else ads.ShopFreeWatchAds_Gem = true;
+        ads.Arm(type == FreeCoinType ? AdReward.ShopFreeWatchAds_Coins : AdReward.ShopFreeWatchAds_Gem, this);
         ads.Show_Reward();
         SetFreeButton();
     }

@@ -3,6 +3,7 @@ using Salvo.Game.Art;
 using Salvo.Game.Art.Icons;
 using Salvo.Game.Home;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Rendering;
 using Salvo.Platform.UI;
 

@@ -6,6 +6,7 @@ using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
 using Salvo.Game.Services;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Xunit;
 
 namespace Salvo.Game.Tests.Home;
