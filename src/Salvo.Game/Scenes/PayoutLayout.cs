@@ -68,7 +68,7 @@ public static class PayoutLayout
     }
 
     private static void Caption(Transform sheet, string name, string text, float y) =>
-        Ui.Label(sheet, name, text, 24, Palette.Caption, Ui.TopLeft, new Vector2(160, y), new Vector2(260, 36), TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(sheet, name, text, 24, Palette.Caption, Ui.TopLeft, new Vector2(190, y), new Vector2(260, 36), TextAnchor.MiddleLeft, bold: true);
 
     private static InputField Box(Transform sheet, string name, string hint, float y, float width, int limit, float x = 0f)
     {
