@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Salvo.Game.Frame;
+using Salvo.Game.Common;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Game.Payout;
 using Salvo.Game.Services;
 using Salvo.Platform.Core;
@@ -67,6 +69,8 @@ public sealed class CtrHome : CtrBase, IHomeController
     protected override void Start()
     {
         SoundManager.Instance?.PlayBGM(SoundList.sound_home_bgm, true);
+        // The fly-in's icons are made with each home scene: the common UI outlives the scenes its pools end with.
+        PlayManager.Instance?.commonUI?._GetItem?.PreLoad();
         SetData();
         UpdatePlayerNameAsync();
     }

@@ -1,4 +1,5 @@
 using Salvo.Game.Art.Skins;
+using Salvo.Game.Progress;
 using Salvo.Platform.Core;
 using Salvo.Platform.UI;
 

@@ -6,8 +6,9 @@ using Salvo.Contracts.Analytics;
 using Salvo.Contracts.Cloud;
 using Salvo.Contracts.Config;
 using Salvo.Contracts.Payout;
-using Salvo.Game.Frame;
-using Salvo.Game.Home;
+using Salvo.Game.Common;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Game.Services;
 using Salvo.Platform.Core;
 using Salvo.Platform.Net;
@@ -48,6 +49,8 @@ public sealed class PromoCode : Component
     public const string Sent = "Request was sent successfully.\nPayment will be received within 2-14 days.";
     public const string Denied = "Request was denied.";
     public const string CopiedUid = "The unique UID was successfully copied to the clipboard.\r\n<size=18>{0}</size>";
+    public const string NoUid = "The user ID is not ready yet.";
+    public const string CopyFailed = "Copying the user ID failed.";
     public const string DatePattern = "dd/MM/yyyy HH:mm:ss";
 
     private static readonly WaitForSeconds RefreshWait = new(RefreshSeconds);
@@ -79,6 +82,8 @@ public sealed class PromoCode : Component
     public Func<DateTime> UtcNow = static () => DateTime.UtcNow;
 
     private PreferenceStore Prefs => engine.Prefs;
+
+    private static string PlayerId => CloudAuth.Instance?.uAuth.PlayerID ?? "";
 
     private static CommonUI? Common => PlayManager.Instance?.commonUI;
 
@@ -228,7 +233,14 @@ public sealed class PromoCode : Component
     public void CodeMoneySuccess(int id)
     {
         Vector3 from = promocodeEnter?.transform.position ?? Vector3.Zero;
-        CoinReward.Give(id, new Vector2(from.X, from.Y));
+        if (Common?._GetItem is { } flyIn)
+        {
+            flyIn.GetCoin(id, new Vector2(from.X, from.Y));
+            return;
+        }
+
+        // No overlay to fly in: the coins are still the player's.
+        GameData.Coin = Saturating.Add(GameData.Coin, id);
     }
 
     /// <summary>Checks the payment form in order and stores it; the first failed check says what is missing.</summary>
@@ -278,20 +290,20 @@ public sealed class PromoCode : Component
     public void OnAnimationDetails()
     {
         LoadPayment();
-        (PlayManager.Instance?.currentBase as CtrHome)?.Click_Details();
+        (PlayManager.Instance?.currentBase as IHomeController)?.Click_Details();
     }
 
     public void Btn_CopyUID()
     {
-        string id = HomeCloud.PlayerId;
+        string id = PlayerId;
         if (id.Length == 0)
         {
-            Toast(CtrHome.NoIdMessage);
+            Toast(NoUid);
             return;
         }
 
         if (engine.Application.Clipboard.SetText(id)) Toast(string.Format(CultureInfo.InvariantCulture, CopiedUid, id));
-        else Toast(CtrHome.CopyFailedMessage);
+        else Toast(CopyFailed);
     }
 
     /// <summary>The payout button: checks the stored form, then the connection, then sends.</summary>
@@ -398,7 +410,7 @@ public sealed class PromoCode : Component
         IPData ip = CloudData.Instance?.IPData ?? new IPData();
         CultureInfo language = Data.LanguageOverride ?? CultureInfo.CurrentUICulture;
         var facts = new PayoutReport.Facts(Slider?.value ?? 0f, pricecode?.ToUSD ?? 0f, ip, PayoutReport.LanguageName(language),
-            engine.Application.version, InitRemoteConfig.Instance?.appBundleRemote ?? 0, HomeCloud.PlayerId);
+            engine.Application.version, InitRemoteConfig.Instance?.appBundleRemote ?? 0, PlayerId);
         return PayoutReport.Build(Prefs, facts, Utility.CultureOverride ?? CultureInfo.CurrentCulture);
     }
 

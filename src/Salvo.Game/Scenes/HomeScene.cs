@@ -3,7 +3,7 @@ using Salvo.Game.Art;
 using Salvo.Game.Art.Flags;
 using Salvo.Game.Art.Icons;
 using Salvo.Game.Art.Skins;
-using Salvo.Game.Frame;
+using Salvo.Game.Boot;
 using Salvo.Game.Home;
 using Salvo.Platform.Core;
 using Salvo.Platform.Scenes;
@@ -30,6 +30,7 @@ public static class HomeScene
         SplashScene.DrawLogo(logo.transform);
         BuildHomeInterface(canvas.transform, home);
         LogoSettle settle = logo.AddComponent<LogoSettle>();
+        settle.splashPosition = SplashScene.LogoPosition;
         settle.homePosition = new Vector2(0, 175);
         settle.homeScale = 0.74f;
         settle.follow = home.canvasGroupHome;

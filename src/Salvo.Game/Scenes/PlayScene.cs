@@ -1,8 +1,9 @@
 using System.Numerics;
 using Salvo.Game.Art;
 using Salvo.Game.Art.Skins;
-using Salvo.Game.Frame;
 using Salvo.Game.Play;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Audio;
 using Salvo.Platform.Core;
 using Salvo.Platform.Physics2D;
@@ -19,7 +20,7 @@ public static class PlayScene
         SetUpLayers(Engine.Current.Physics);
         Engine.Current.Rendering.Prepare(PlayArt.BlockFaces);
         Engine.Current.Rendering.Prepare(PlayArt.ComboBursts);
-        Engine.Current.Rendering.Prepare([BonusArt.ArrowRow, BonusArt.Star, BonusArt.Ribbon, BonusArt.Ray]);
+        Engine.Current.Rendering.Prepare([PlayHud.TargetArrows, BonusArt.Star, BonusArt.Ribbon, BonusArt.Ray]);
         Camera camera = SceneCamera.Create();
         TiltCamera tilt = camera.gameObject.AddComponent<TiltCamera>();
 

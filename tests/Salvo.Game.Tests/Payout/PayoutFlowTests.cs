@@ -1,6 +1,6 @@
 using System.Text;
 using Salvo.Contracts.Payout;
-using Salvo.Game.Frame;
+using Salvo.Game.Progress;
 using Salvo.Game.Payout;
 using Salvo.Platform.Net;
 using Xunit;

@@ -1,7 +1,8 @@
 using Salvo.Contracts.Config;
 using Salvo.Contracts.Payout;
-using Salvo.Game.Frame;
 using Salvo.Game.Home;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Game.Payout;
 using Salvo.Game.Services;
 using Salvo.Game.Tests.Frame;
@@ -38,7 +39,7 @@ internal sealed class PayoutHost : IDisposable
         ServiceSettings settings = ServiceSettings.ForServer(Backstage.Root) with { ReportKeyFile = keyFile };
         Host = new HeadlessHost(GameSetup.CreateHeadless(1, Data.scene_home, Prefs, settings, Web));
         Host.Step(2);
-        HomeCloud.PlayerId = "p-42";
+        CloudAuth.Instance!.uAuth.PlayerID = "p-42";
         InitRemoteConfig config = InitRemoteConfig.Instance!;
         config.PromoCountry = [new RemoteCountry { Country = "Germany", Min = 1, Max = 10, ToUSD = 1.5f, NeedWatch = 3 }, new RemoteCountry { Country = "Other", Min = 1, Max = 20, ToUSD = 1f, NeedWatch = 3 }];
         config.PromoCode =
@@ -108,7 +109,6 @@ internal sealed class PayoutHost : IDisposable
 
     public void Dispose()
     {
-        HomeCloud.PlayerId = "";
         Directory.Delete(_folder, recursive: true);
     }
 }
