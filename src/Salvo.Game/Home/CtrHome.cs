@@ -6,6 +6,7 @@ using Salvo.Game.Runtime;
 using Salvo.Game.Payout;
 using Salvo.Game.Services;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
 

@@ -6,6 +6,7 @@ using Salvo.Game.Home;
 using Salvo.Game.Payout;
 using Salvo.Game.Play;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Scenes;

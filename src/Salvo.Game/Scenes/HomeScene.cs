@@ -6,6 +6,7 @@ using Salvo.Game.Art.Skins;
 using Salvo.Game.Boot;
 using Salvo.Game.Home;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Scenes;
 using Salvo.Platform.UI;
 

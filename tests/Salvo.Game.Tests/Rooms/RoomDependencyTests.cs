@@ -31,6 +31,8 @@ public sealed class RoomDependencyTests
         ["Payout"] = ["Progress", "Runtime", "Common", "Services"],
         ["Play"] = ["Progress", "Runtime", "Common", "Services"],
         ["Result"] = ["Progress", "Runtime", "Common", "Services"],
+        // The launch options are read from the command line alone; the launcher and the wiring use them.
+        ["Launch"] = [],
         // The layouts build every screen, so they name anything; nothing but the wiring names them.
         ["Scenes"] = [Any],
         [RoomScan.Root] = [Any],
