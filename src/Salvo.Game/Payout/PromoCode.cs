@@ -11,6 +11,7 @@ using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
 using Salvo.Game.Services;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Net;
 using Salvo.Platform.Rendering;
 using Salvo.Platform.Storage;
