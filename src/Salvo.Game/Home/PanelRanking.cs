@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Salvo.Contracts.Players;
-using Salvo.Game.Frame;
+using Salvo.Game.Common;
 using Salvo.Game.Services;
 using Salvo.Platform.Core;
 using Salvo.Platform.Net;

@@ -13,7 +13,7 @@ namespace Salvo.Server.Ranking;
 /// lower a member's value (ZADD LT), so concurrent writers and a rebuild beside them converge.
 /// Names are written by name changes; reads that miss one fill it from SQL without overwriting.
 /// </summary>
-public sealed class RedisRankings(IGameStore store, IConnectionMultiplexer redis, TimeProvider clock, ILogger<RedisRankings> log) : IRankings
+public sealed class RedisRankings(IScoreStore store, IPlayerStore players, IConnectionMultiplexer redis, TimeProvider clock, ILogger<RedisRankings> log) : IRankings
 {
     public const string Key = "salvo:leaderboard:" + LeaderboardIds.Rating;
     public const string NamesKey = "salvo:names";
@@ -134,7 +134,7 @@ public sealed class RedisRankings(IGameStore store, IConnectionMultiplexer redis
 
     private async Task<IReadOnlyDictionary<string, string>> FillNamesAsync(IDatabase db, IReadOnlyList<string> ids, CancellationToken ct)
     {
-        var names = await store.GetNamesAsync(ids, ct);
+        var names = await players.GetNamesAsync(ids, ct);
         await Task.WhenAll(names.Select(n => db.HashSetAsync(NamesKey, n.Key, n.Value, When.NotExists)));
         return names;
     }

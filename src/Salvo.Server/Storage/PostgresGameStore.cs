@@ -48,7 +48,7 @@ public sealed class PostgresGameStore : SqlGameStore
 
     protected override IReadOnlyList<string> Migrations => Scripts;
 
-    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
+    protected internal override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
 
     protected override async Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct)
     {
@@ -56,7 +56,7 @@ public sealed class PostgresGameStore : SqlGameStore
         await command.ExecuteNonQueryAsync(ct);
     }
 
-    public override async Task BulkLoadAsync(IEnumerable<BulkPlayer> players, DateTimeOffset now, CancellationToken ct)
+    protected internal override async Task BulkLoadAsync(IEnumerable<BulkPlayer> players, DateTimeOffset now, CancellationToken ct)
     {
         var list = players as IReadOnlyCollection<BulkPlayer> ?? players.ToList();
         var t = now.ToUnixTimeMilliseconds();

@@ -63,7 +63,7 @@ public sealed class SqliteGameStore : SqlGameStore
 
     protected override IReadOnlyList<string> Migrations => Scripts;
 
-    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
+    protected internal override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
     {
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(ct);
@@ -74,13 +74,13 @@ public sealed class SqliteGameStore : SqlGameStore
         return connection;
     }
 
-    protected override async ValueTask<IAsyncDisposable?> WriteLockAsync(CancellationToken ct)
+    protected internal override async ValueTask<IAsyncDisposable?> WriteLockAsync(CancellationToken ct)
     {
         await _writer.WaitAsync(ct);
         return new Release(_writer);
     }
 
-    public override async Task BulkLoadAsync(IEnumerable<BulkPlayer> players, DateTimeOffset now, CancellationToken ct)
+    protected internal override async Task BulkLoadAsync(IEnumerable<BulkPlayer> players, DateTimeOffset now, CancellationToken ct)
     {
         await using var connection = (SqliteConnection)await OpenAsync(ct);
         await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct);

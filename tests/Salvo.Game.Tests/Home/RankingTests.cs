@@ -1,5 +1,6 @@
 using System.Globalization;
-using Salvo.Game.Frame;
+using Salvo.Game.Common;
+using Salvo.Game.Runtime;
 using Salvo.Game.Home;
 using Salvo.Game.Tests.Online;
 using Salvo.Platform.Hosting;
