@@ -106,6 +106,23 @@ public sealed class RankingTests
     }
 
     [Fact]
+    public void TheRanksButtonOpensThePanelAndOfflineItSaysSo()
+    {
+        var home = new HomeHost();
+        home.Settle();
+        home.Press("ButtonRanking");
+        home.Settle(1f);
+        PanelRanking panel = home.Home.panelRanking!;
+        Assert.True(panel.isOpen);
+        Assert.Same(panel, PlayManager.Instance!.panelBase);
+        Assert.True(panel.textMessage!.gameObject.activeSelf);
+        Assert.False(panel.canvasGroupLoading!.gameObject.activeSelf);
+        home.Back();
+        home.Settle();
+        Assert.False(panel.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void EachOpeningFetchesBothAnswersAndFillsOnlyTheRowsOfThePage()
     {
         string page = Names(5);
