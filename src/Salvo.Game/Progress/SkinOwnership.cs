@@ -1,12 +1,14 @@
-using Salvo.Game.Progress;
+using Salvo.Platform.Runtime;
 
-
-namespace Salvo.Game.Home;
+namespace Salvo.Game.Progress;
 
 /// <summary>Which ball skins the player owns, and which one the launcher fires.</summary>
 public static class SkinOwnership
 {
-    public static bool IsOwned(int id) => PanelBallSkinList.IsOwned(id);
+    public static string OwnedKey(int id) => "ball " + id;
+
+    /// <summary>Skin 0 is always owned; any other once its key is set.</summary>
+    public static bool IsOwned(int id) => id == 0 || Engine.Current.Prefs.GetInt(OwnedKey(id)) != 0;
 
     /// <summary>
     /// The stored skin number when it names an owned skin among <paramref name="count"/>, else 0.

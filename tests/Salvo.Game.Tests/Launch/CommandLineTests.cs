@@ -1,7 +1,7 @@
-using Salvo.Platform.Hosting;
+using Salvo.Game.Launch;
 using Xunit;
 
-namespace Salvo.Platform.Tests.Hosting;
+namespace Salvo.Game.Tests.Launch;
 
 public sealed class CommandLineTests
 {

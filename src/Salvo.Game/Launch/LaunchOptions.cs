@@ -1,4 +1,4 @@
-namespace Salvo.Platform.Hosting;
+namespace Salvo.Game.Launch;
 
 /// <summary>What the player asked for on the command line. <see cref="Error"/> is set when the arguments were not understood.</summary>
 public sealed record LaunchOptions

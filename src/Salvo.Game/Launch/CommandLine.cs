@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Salvo.Platform.Hosting;
+namespace Salvo.Game.Launch;
 
 /// <summary>Turns launch arguments into <see cref="LaunchOptions"/>.</summary>
 public static class CommandLine
