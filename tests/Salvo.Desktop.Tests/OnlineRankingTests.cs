@@ -80,19 +80,7 @@ public sealed class OnlineRankingTests : IAsyncLifetime
         return host;
     }
 
-    private static bool RunReal(HeadlessHost host, Func<bool> done, float seconds = 30f)
-    {
-        DateTime end = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < end)
-        {
-            host.Step();
-            host.Engine.MakeCurrent();
-            if (done()) return true;
-            Thread.Sleep(10);
-        }
-
-        return false;
-    }
+    private static bool RunReal(HeadlessHost host, Func<bool> done, float seconds = 30f) => RealTime.RunUntil(host, done, seconds);
 
     /// <summary>Presses RANKS (closing the panel first when it is open) and waits for the load that starts to end.</summary>
     private static PanelRanking OpenRanking(HeadlessHost host)

@@ -14,6 +14,7 @@ using Salvo.Game.Runtime;
 using Salvo.Game.Services;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Storage;
 using Salvo.Platform.UI;
 using Salvo.Server;

@@ -5,6 +5,7 @@ using Salvo.Contracts.Players;
 using Salvo.Game.Common;
 using Salvo.Game.Services;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Net;
 using Salvo.Platform.Rendering;
 using Salvo.Platform.Timing;
@@ -100,23 +101,7 @@ public sealed class PanelRanking : PanelBase
     public void Loading(bool value)
     {
         if (canvasGroupLoading is null || loading is null) return;
-        CanvasGroup group = canvasGroupLoading;
-        Transform mark = loading;
-        group.KillTweens();
-        if (value)
-        {
-            group.gameObject.SetActive(true);
-            mark.KillTweens();
-            mark.TweenRotate(-360f, 1f).SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetUpdate(true);
-            group.TweenFade(1f, 0.25f).SetEase(Ease.OutSine).SetUpdate(true);
-            return;
-        }
-
-        group.TweenFade(0f, 0.15f).SetEase(Ease.OutSine).SetUpdate(true).OnComplete(() =>
-        {
-            mark.KillTweens();
-            group.gameObject.SetActive(false);
-        });
+        LoadingOverlay.Set(canvasGroupLoading, loading, value, LoopType.Restart);
     }
 
     /// <summary>The flag named by the code in lower case, or none.</summary>

@@ -1,5 +1,6 @@
 using Salvo.Game.Common;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Rendering;
 using Salvo.Platform.UI;
 
