@@ -25,7 +25,8 @@ public sealed class RoomDependencyTests
         // the panel and popup bases report to it and play its sounds.
         ["Runtime"] = ["Progress", "Common"],
         ["Common"] = ["Progress", "Runtime"],
-        ["Boot"] = ["Progress", "Runtime"],
+        // The title's spinner is the common loading mark the ranking panel shows too.
+        ["Boot"] = ["Progress", "Runtime", "Common"],
         ["Home"] = ["Progress", "Runtime", "Common", "Art", "Services"],
         ["Play"] = ["Progress", "Runtime", "Common", "Services"],
         ["Result"] = ["Progress", "Runtime", "Common", "Services"],
