@@ -11,7 +11,7 @@ public static class ServerOptionsSetup
 {
     public static IServiceCollection AddServerOptions(this IServiceCollection services)
     {
-        services.AddOptions<StoreOptions>().BindConfiguration(StoreOptions.Section)
+        services.AddOptions<StoreOptions>().BindConfiguration(StoreOptions.Section).ValidateDataAnnotations()
             .Validate(o => !string.IsNullOrWhiteSpace(o.Db), "No store given: pass --db sqlite:PATH or --db postgres:CONNECTION_STRING.")
             .ValidateOnStart();
         services.AddOptions<TokenOptions>().BindConfiguration(TokenOptions.Section).ValidateDataAnnotations().ValidateOnStart();

@@ -50,6 +50,15 @@ public sealed class PostgresGameStore : SqlGameStore
 
     protected internal override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
 
+    protected override StoreFault ClassifyOwn(Exception exception) => exception switch
+    {
+        PostgresException { SqlState: PostgresErrorCodes.DiskFull } => StoreFault.Full,
+        // Connection failures, shutdowns and restarts (57P01–57P03), too many connections, pool timeouts.
+        NpgsqlException { IsTransient: true } => StoreFault.Unavailable,
+        PostgresException { SqlState: ['0', '8', ..] or ['5', '3', ..] or ['5', '7', 'P', ..] } => StoreFault.Unavailable,
+        _ => StoreFault.None,
+    };
+
     protected override async Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct)
     {
         await using var command = Command(connection, transaction, "SELECT pg_advisory_xact_lock(@k)", ("@k", MigrationLockId));

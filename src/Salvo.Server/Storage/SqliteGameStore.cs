@@ -74,6 +74,15 @@ public sealed class SqliteGameStore : SqlGameStore
         return connection;
     }
 
+    protected override StoreFault ClassifyOwn(Exception exception) => exception switch
+    {
+        // SQLITE_FULL, and SQLITE_IOERR (any extended code): a write the file system refused, such as a file past its size limit.
+        SqliteException { SqliteErrorCode: 13 } or SqliteException { SqliteErrorCode: 10 } => StoreFault.Full,
+        // SQLITE_BUSY, SQLITE_LOCKED, SQLITE_CANTOPEN: another process holds the file, or it cannot be opened now.
+        SqliteException { SqliteErrorCode: 5 or 6 or 14 } => StoreFault.Unavailable,
+        _ => StoreFault.None,
+    };
+
     protected internal override async ValueTask<IAsyncDisposable?> WriteLockAsync(CancellationToken ct)
     {
         await _writer.WaitAsync(ct);
