@@ -131,6 +131,35 @@ public sealed class OnlineGameTests : IAsyncLifetime
     }
 
     [Fact]
+    public void TheShopTradesAtThePricesOfTheServersOwnConfiguration()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetString("NickName", "Cy");
+        prefs.SetString("Country", "de");
+        prefs.SetInt("Coin", 600);
+        prefs.SetInt("Gem", 20);
+        HeadlessHost game = Launch("shop", prefs);
+        Assert.True(RunReal(game, () => Ended(game)));
+        Assert.True(RunReal(game, () => game.Engine.Scenes.ActiveScene.name == Data.scene_home && !PlayManager.Instance!.isLoadScene, 10f));
+
+        // The home interface is revealed a moment after the scene opens.
+        RunReal(game, () => false, 1f);
+        var home = (Salvo.Game.Home.CtrHome)PlayManager.Instance!.currentBase!;
+        home.Click_Shop();
+        var shop = (Salvo.Game.Home.PanelShop)home.panelShop!;
+        Assert.True(RunReal(game, () => shop.gameObject.activeSelf, 2f));
+        Assert.Equal(["5", "100"], shop.textFreeDeal.Select(t => t.text));
+        Assert.Equal(["500", "1000"], shop.textTrade.Select(t => t.text));
+        Assert.Equal((false, false), (shop.FreeDeal[1].activeSelf, shop.FreeDeal[3].activeSelf));
+
+        shop.TradeCoinToDark(0);
+        Assert.Equal((100, 200), (GameData.Coin, GameData.DarkCoin));
+        shop.Click_BuyCoin(0);
+        home._PopupBuy!.buttonOK!.onClick.Invoke();
+        Assert.Equal((150, 0), (GameData.Coin, GameData.Gem));
+    }
+
+    [Fact]
     public void DeletingTheAnalyticsUserWipesTheStoreAndQuits()
     {
         HeadlessHost game = Launch("gone");
