@@ -46,20 +46,7 @@ public sealed class OnlineGameTests : IAsyncLifetime
         return new HeadlessHost(GameSetup.CreateHeadless(1, null, prefs, settings, transport));
     }
 
-    /// <summary>Frames at the pace of real time, so the server's answers arrive while the game waits.</summary>
-    private static bool RunReal(HeadlessHost host, Func<bool> done, float seconds = 30f)
-    {
-        DateTime end = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < end)
-        {
-            host.Step();
-            host.Engine.MakeCurrent();
-            if (done()) return true;
-            Thread.Sleep(15);
-        }
-
-        return false;
-    }
+    private static bool RunReal(HeadlessHost host, Func<bool> done, float seconds = 30f) => RealTime.RunUntil(host, done, seconds);
 
     private static bool Ended(HeadlessHost host)
     {
