@@ -1,12 +1,12 @@
 using System.Numerics;
 using Salvo.Game.Play;
-using Salvo.Game.Scenes;
 using Salvo.Game.Services;
 using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Input;
 using Salvo.Platform.Randomness;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Bench.Game;
 

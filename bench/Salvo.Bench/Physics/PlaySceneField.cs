@@ -1,11 +1,11 @@
 using System.Numerics;
 using Salvo.Game;
-using Salvo.Game.Frame;
 using Salvo.Game.Play;
-using Salvo.Game.Scenes;
-using Salvo.Platform.Core;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Physics;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Bench.Physics;
 

@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using Salvo.Bench.Game;
 using Salvo.Game;
-using Salvo.Game.Frame;
 using Salvo.Game.Play;
-using Salvo.Platform.Core;
+using Salvo.Game.Progress;
+using Salvo.Game.Result;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Bench.Soak;
 

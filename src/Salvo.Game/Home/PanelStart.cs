@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Salvo.Game.Frame;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Game.Services;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
 
@@ -81,8 +82,7 @@ public sealed class PanelStart : Component, IAdRewardReceiver
             return;
         }
 
-        ads._PanelStart = this;
-        ads.GameRePlay = true;
+        ads.Arm(AdReward.GameRePlay, this);
         ads.Show_Reward();
     }
 

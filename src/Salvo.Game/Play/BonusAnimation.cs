@@ -1,7 +1,8 @@
-using Salvo.Game.Frame;
 using System.Numerics;
+using Salvo.Game.Common;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
 

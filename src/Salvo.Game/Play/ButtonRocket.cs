@@ -1,6 +1,6 @@
-using Salvo.Game.Frame;
-using Salvo.Platform.Core;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
 

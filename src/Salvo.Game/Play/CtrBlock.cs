@@ -1,6 +1,7 @@
-using Salvo.Game.Frame;
-using Salvo.Platform.Core;
+using Salvo.Game.Common;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Timing;
 
 namespace Salvo.Game.Play;

@@ -3,9 +3,10 @@ using Salvo.Game.Art;
 using Salvo.Game.Art.Flags;
 using Salvo.Game.Art.Icons;
 using Salvo.Game.Art.Skins;
-using Salvo.Game.Frame;
+using Salvo.Game.Boot;
 using Salvo.Game.Home;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Scenes;
 using Salvo.Platform.UI;
 
@@ -30,6 +31,7 @@ public static class HomeScene
         SplashScene.DrawLogo(logo.transform);
         BuildHomeInterface(canvas.transform, home);
         LogoSettle settle = logo.AddComponent<LogoSettle>();
+        settle.splashPosition = SplashScene.LogoPosition;
         settle.homePosition = new Vector2(0, 175);
         settle.homeScale = 0.74f;
         settle.follow = home.canvasGroupHome;
@@ -38,6 +40,8 @@ public static class HomeScene
         home._PopupBuy = buy;
         home.panelBallSkin = BallSkinLayout.Build(canvas.transform, buy);
         home.panelMyPage = MyPageLayout.Build(canvas.transform, buy, home._MyInfo!);
+        home.panelRanking = RankingLayout.Build(canvas.transform);
+        home.panelShop = ShopLayout.Build(canvas.transform, buy);
         home.panelStart = StartAndBuyLayout.BuildPanelStart(canvas.transform);
         HomeDrawersLayout.Build(canvas.transform, home);
     }

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Salvo.Game.Art;
-using Salvo.Game.Frame;
+using Salvo.Game.Boot;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Scenes;
 using Salvo.Platform.UI;
 

@@ -2,9 +2,9 @@ using System.Collections;
 using System.Text.Json;
 using Salvo.Contracts;
 using Salvo.Contracts.Leaderboard;
-using Salvo.Game.Frame;
-using Salvo.Platform.Core;
+using Salvo.Game.Progress;
 using Salvo.Platform.Net;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Game.Services;
 

@@ -1,8 +1,11 @@
 using System.Globalization;
-using Salvo.Game.Frame;
+using Salvo.Game.Common;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Runtime;
 using Xunit;
 
 namespace Salvo.Game.Tests.Frame;

@@ -1,7 +1,8 @@
 using Salvo.Game.Art.Skins;
-using Salvo.Game.Frame;
 using Salvo.Game.Home;
 using Salvo.Game.Play;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Game.Scenes;
 using Salvo.Game.Services;
 using Xunit;
@@ -154,6 +155,7 @@ public sealed class BallSkinTests
         Assert.Equal(0.6f, Row(Ocean).sliderAds!.fillAmount, 3);
         Assert.Equal(3, _home.Prefs.GetInt("ball ads " + Ocean));
         Assert.False(PanelBallSkinList.IsOwned(Ocean));
+        Assert.False(_home.Host.Played(SoundList.sound_common_sfx_get_skinmp3));
 
         for (int i = 0; i < 3; i++)
         {
@@ -163,6 +165,7 @@ public sealed class BallSkinTests
         }
 
         Assert.True(PanelBallSkinList.IsOwned(Ocean));
+        Assert.True(_home.Host.Played(SoundList.sound_common_sfx_get_skinmp3));
         Assert.True(Row(Ocean).select!.activeSelf);
         Assert.False(Row(Ocean).objAds!.activeSelf);
     }

@@ -1,8 +1,8 @@
-using Xunit;
 using System.Numerics;
-using Salvo.Game.Frame;
+using Salvo.Game.Art;
 using Salvo.Game.Play;
-using Salvo.Game.Scenes;
+using Salvo.Game.Runtime;
+using Xunit;
 
 namespace Salvo.Game.Tests.Play;
 
@@ -98,7 +98,7 @@ public sealed class BlockFieldTests
         Assert.Equal(0, PlayManager.Instance!.countAllClear);
 
         BlockBall pickup = play.Blocks.OfType<BlockBall>().Single();
-        var ball = new Salvo.Platform.Core.GameObject("Probe") { tag = "Ball" };
+        var ball = new Salvo.Platform.Runtime.GameObject("Probe") { tag = "Ball" };
         pickup.OnTriggerEnter2D(ball.AddComponent<Salvo.Platform.Physics2D.CircleCollider2D>());
 
         Assert.Equal(1, PlayManager.Instance.countAllClear);

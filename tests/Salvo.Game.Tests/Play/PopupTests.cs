@@ -1,6 +1,8 @@
 using System.Numerics;
-using Salvo.Game.Frame;
+using Salvo.Game.Common;
 using Salvo.Game.Play;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Game.Services;
 using Salvo.Platform.Input;
 using Xunit;
@@ -173,8 +175,7 @@ public sealed class PopupTests
         var play = new PlayFixture();
         EndGame(play);
         InitAds ads = InitAds.Instance;
-        ads._PopupContinue = play.Ui._PopupContinue;
-        ads.GameContinue = true;
+        ads.Arm(AdReward.GameContinue, play.Ui._PopupContinue!);
         PlayManager.Instance!.LoadScene(Data.scene_result);
         Assert.True(play.Host.RunUntil(() => play.Engine.Scenes.ActiveScene.name == Data.scene_result && !PlayManager.Instance.isLoadScene, 2f));
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Salvo.Game.Frame;
+using Salvo.Game.Progress;
 using Salvo.Game.Scenes;
 using Salvo.Game.Tests.Frame;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 using Xunit;
 

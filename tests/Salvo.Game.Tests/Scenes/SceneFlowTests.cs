@@ -1,9 +1,11 @@
-using Salvo.Game.Frame;
+using Salvo.Game.Common;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Game.Tests.Frame;
-using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Input;
+using Salvo.Platform.Runtime;
 using Xunit;
 
 namespace Salvo.Game.Tests.Scenes;
