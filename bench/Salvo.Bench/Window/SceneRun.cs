@@ -2,10 +2,12 @@ using Salvo.Bench.Game;
 using Salvo.Desktop;
 using Salvo.Desktop.Hosting;
 using Salvo.Game;
-using Salvo.Game.Frame;
+using Salvo.Game.Launch;
 using Salvo.Game.Play;
-using Salvo.Platform.Core;
-using Salvo.Platform.Hosting;
+using Salvo.Game.Progress;
+using Salvo.Game.Result;
+using Salvo.Game.Runtime;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Bench.Window;
 
