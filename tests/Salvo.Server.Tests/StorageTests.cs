@@ -39,6 +39,25 @@ public class StorageTests
         Assert.Contains("version 99", refused.Message);
     }
 
+    [Fact]
+    public async Task ASqliteDatabaseItsWalAndItsSharedMemoryAreMadeOwnerOnly()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        using var backend = new TestBackend(Backend.Sqlite);
+        await using var store = await OpenAsync(backend);
+        // A write while the store is open keeps the WAL and shared-memory files in place.
+        await store.Players.SignInAsync("h", "p1", Now, CancellationToken.None);
+        var path = backend.Db["sqlite:".Length..];
+        foreach (var file in new[] { path, path + "-wal", path + "-shm" })
+        {
+            Assert.True(File.Exists(file), file + " is there");
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Stores))]
     public async Task ConcurrentFirstSignInsWithOneSecretMakeOnePlayer(Backend kind)
