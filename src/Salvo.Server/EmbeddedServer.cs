@@ -72,6 +72,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
             // Only this machine can reach it; every caller has the same address.
             [$"{RateLimitOptions.Section}:{nameof(RateLimitOptions.AddressPerMinute)}"] = "0",
             [$"{RateLimitOptions.Section}:{nameof(RateLimitOptions.AccountsPerAddressPerHour)}"] = "0",
+            [$"{PayoutOptions.Section}:{nameof(PayoutOptions.PerAddressPerDay)}"] = "0",
         });
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(LogLevel.Warning);

@@ -63,6 +63,7 @@ public static class ServerApp
         services.AddSingleton<SqlRankings>();
         services.AddSingleton<StoreHealth>();
         services.AddSingleton<AccountCreationLimit>();
+        services.AddSingleton<PayoutLimits>();
         services.AddSingleton<IRankings>(sp =>
         {
             IRankings ranks = sp.GetService<RedisRankings>() ?? (IRankings)sp.GetRequiredService<SqlRankings>();
