@@ -48,9 +48,16 @@ public class StorageTests
         }
         using var backend = new TestBackend(Backend.Sqlite);
         await using var store = await OpenAsync(backend);
-        // A write while the store is open keeps the WAL and shared-memory files in place.
         await store.Players.SignInAsync("h", "p1", Now, CancellationToken.None);
         var path = backend.Db["sqlite:".Length..];
+        // A connection of the test's own keeps the WAL and shared-memory files there (other tests empty the shared pools).
+        await using var open = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        await open.OpenAsync();
+        await using (var read = open.CreateCommand())
+        {
+            read.CommandText = "SELECT COUNT(*) FROM players";
+            await read.ExecuteScalarAsync();
+        }
         foreach (var file in new[] { path, path + "-wal", path + "-shm" })
         {
             Assert.True(File.Exists(file), file + " is there");
