@@ -16,6 +16,7 @@ public static class TitleScene
         GameObject canvas = Ui.Canvas("Canvas", 0);
         Ui.FillImage(canvas.transform, "Background", SpriteArt.FieldGradient, Color.white);
         GameObject logo = Ui.Node(canvas.transform, "Logo", Ui.Center, SplashScene.LogoPosition, SplashScene.LogoSize);
+        CanvasGroup logoGroup = logo.AddComponent<CanvasGroup>();
         SplashScene.DrawLogo(logo.transform);
 
         GameObject spinnerRoot = Ui.Node(canvas.transform, "Loading", Ui.Bottom, new Vector2(0, 220), new Vector2(120, 120));
@@ -33,5 +34,6 @@ public static class TitleScene
         spinner.loading = mark.transform;
         CtrTitle controller = new GameObject("CtrTitle").AddComponent<CtrTitle>();
         controller.loadingAnim = spinner;
+        controller.logo = logoGroup;
     }
 }

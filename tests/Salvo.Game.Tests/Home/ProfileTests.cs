@@ -170,15 +170,15 @@ public sealed class ProfileTests
     }
 
     [Theory]
-    [InlineData(99)]
-    [InlineData(-1)]
-    [InlineData(Heart)] // an icon never bought
-    public void ADamagedChosenIconShowsIconZeroAndIsNotWrittenOver(int stored)
+    [InlineData(99, 0)]
+    [InlineData(-1, 0)]
+    [InlineData(Heart, Heart)] // an icon never bought: the widget shows it, the carousel starts on an owned one
+    public void AStoredIconOutsideTheTableShowsIconZeroAndIsNotWrittenOver(int stored, int shown)
     {
         (HomeHost home, _, PanelMyPageScroll scroll) = OpenPage(p => p.SetInt("Select_Icon", stored));
 
         Assert.Equal(0, scroll.selectNum);
-        Assert.Same(IconArt.Sprites[0], home.Home._MyInfo!.imageIcon!.sprite);
+        Assert.Same(IconArt.Sprites[shown], home.Home._MyInfo!.imageIcon!.sprite);
         Assert.Equal(stored, home.Prefs.GetInt("Select_Icon"));
     }
 
