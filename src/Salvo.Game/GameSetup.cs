@@ -1,6 +1,7 @@
 using Salvo.Game.Art.Sound;
-using Salvo.Game.Frame;
 using Salvo.Game.Play.Replay;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Game.Scenes;
 using Salvo.Game.Services;
 using Salvo.Platform.Audio;

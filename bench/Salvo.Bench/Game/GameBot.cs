@@ -1,6 +1,5 @@
 using System.Numerics;
 using Salvo.Game.Play;
-using Salvo.Game.Scenes;
 using Salvo.Game.Services;
 using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;

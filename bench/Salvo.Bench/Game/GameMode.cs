@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Salvo.Game;
-using Salvo.Game.Frame;
 using Salvo.Game.Play;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
 

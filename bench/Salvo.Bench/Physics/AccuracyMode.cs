@@ -1,6 +1,5 @@
 using System.Numerics;
 using Salvo.Game.Play;
-using Salvo.Game.Scenes;
 using Salvo.Platform.Physics;
 
 namespace Salvo.Bench.Physics;

@@ -68,9 +68,9 @@ internal sealed class FieldShapes
     public void RandomSpot(Random random, float radius, float speed, out Vector2 position, out Vector2 velocity)
     {
         const float margin = 0.01f;
-        float half = Salvo.Game.Scenes.PlayField.InnerHalfWidth - radius - margin;
+        float half = Salvo.Game.Play.PlayField.InnerHalfWidth - radius - margin;
         float low = CatcherTop + radius;
-        float high = Salvo.Game.Scenes.PlayField.CeilingY - radius - margin;
+        float high = Salvo.Game.Play.PlayField.CeilingY - radius - margin;
         do
         {
             position = new Vector2((float)((random.NextDouble() * 2 - 1) * half), (float)(low + (random.NextDouble() * (high - low))));

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Salvo.Game;
-using Salvo.Game.Frame;
 using Salvo.Game.Play;
-using Salvo.Game.Scenes;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Physics;

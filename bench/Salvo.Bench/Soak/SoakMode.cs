@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using Salvo.Bench.Game;
 using Salvo.Game;
-using Salvo.Game.Frame;
 using Salvo.Game.Play;
+using Salvo.Game.Progress;
+using Salvo.Game.Result;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
 

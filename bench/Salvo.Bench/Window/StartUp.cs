@@ -45,11 +45,11 @@ internal static class StartUp
 
         // The published game in the play scene for as many frames, waiting for the first shot; its
         // server, started after the first frame, runs beside it in a process of its own.
-        TimeToLine(game, ["--scene", Salvo.Game.Frame.Data.scene_play_Classic, "--frames", "600", "--data-dir", dataDir], "Peak resident memory", out string? gameLine, ServerLine, out string? serverLine);
+        TimeToLine(game, ["--scene", Salvo.Game.Progress.Data.scene_play_Classic, "--frames", "600", "--data-dir", dataDir], "Peak resident memory", out string? gameLine, ServerLine, out string? serverLine);
         long publishedPeak = Mebibytes(gameLine, 3);
         long serverPeak = Mebibytes(serverLine, ServerLine.Split(' ').Length);
         long serverOwn = serverLine is null ? -1 : Mebibytes(serverLine[(serverLine.IndexOf("now ", StringComparison.Ordinal) + 4)..], 0);
-        TimeToLine(game, ["--offline", "--scene", Salvo.Game.Frame.Data.scene_play_Classic, "--frames", "600", "--data-dir", dataDir], "Peak resident memory", out string? offlineLine);
+        TimeToLine(game, ["--offline", "--scene", Salvo.Game.Progress.Data.scene_play_Classic, "--frames", "600", "--data-dir", dataDir], "Peak resident memory", out string? offlineLine);
         long offlinePeak = Mebibytes(offlineLine, 3);
         Directory.Delete(dataDir, recursive: true);
         long bothPeaks = publishedPeak > 0 && serverPeak > 0 ? publishedPeak + serverPeak : -1;

@@ -4,8 +4,9 @@ using Salvo.Bench.Physics;
 using Salvo.Desktop;
 using Salvo.Desktop.Hosting;
 using Salvo.Game;
-using Salvo.Game.Frame;
 using Salvo.Game.Play;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Salvo.Game.Frame;
+using Salvo.Game.Common;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Game.Services;
 using Salvo.Platform.Core;
 using Salvo.Platform.Tweening;

@@ -1,4 +1,4 @@
-using Salvo.Game.Frame;
+using Salvo.Game.Result;
 using Salvo.Game.Services;
 
 namespace Salvo.Game.Home;

@@ -1,4 +1,6 @@
-using Salvo.Game.Frame;
+using Salvo.Game.Common;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Game.Services;
 using Salvo.Platform.Core;
 using Salvo.Platform.UI;

@@ -1,4 +1,5 @@
-using Salvo.Game.Frame;
+using Salvo.Game.Progress;
+
 
 namespace Salvo.Game.Home;
 

@@ -1,4 +1,5 @@
-using Salvo.Game.Frame;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Core;
 using Salvo.Platform.UI;
 

@@ -1,4 +1,5 @@
-using Salvo.Game.Frame;
+using Salvo.Game.Common;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Core;
 using Salvo.Platform.Physics2D;
 using Salvo.Platform.Rendering;

@@ -1,5 +1,5 @@
-using Salvo.Game.Frame;
 using System.Numerics;
+using Salvo.Game.Common;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
 using Salvo.Platform.Tweening;

@@ -1,4 +1,4 @@
-using Salvo.Game.Frame;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
 using Salvo.Platform.Tweening;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Salvo.Game.Frame;
+using Salvo.Game.Common;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
 using Salvo.Platform.Timing;

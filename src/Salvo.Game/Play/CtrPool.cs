@@ -1,4 +1,4 @@
-using Salvo.Game.Frame;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Core;
 
 namespace Salvo.Game.Play;

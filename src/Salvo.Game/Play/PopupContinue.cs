@@ -1,5 +1,7 @@
 using System.Numerics;
-using Salvo.Game.Frame;
+using Salvo.Game.Common;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Game.Services;
 using Salvo.Platform.Core;
 using Salvo.Platform.Timing;

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Salvo.Game.Frame;
+using Salvo.Game.Common;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
 using Salvo.Platform.Tweening;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Salvo.Game.Art;
-using Salvo.Game.Frame;
 using Salvo.Game.Play;
 using Salvo.Game.Services;
 using Salvo.Platform.Core;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Salvo.Game.Art;
 using Salvo.Game.Art.Icons;
-using Salvo.Game.Frame;
+using Salvo.Game.Common;
 using Salvo.Game.Home;
 using Salvo.Game.Play;
 using Salvo.Platform.Core;

@@ -3,7 +3,7 @@ using Salvo.Game.Art;
 using Salvo.Game.Art.Flags;
 using Salvo.Game.Art.Icons;
 using Salvo.Game.Art.Skins;
-using Salvo.Game.Frame;
+using Salvo.Game.Boot;
 using Salvo.Game.Home;
 using Salvo.Platform.Core;
 using Salvo.Platform.Scenes;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Salvo.Game.Art;
 using Salvo.Game.Art.Skins;
-using Salvo.Game.Frame;
 using Salvo.Game.Play;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Audio;
 using Salvo.Platform.Core;
 using Salvo.Platform.Physics2D;

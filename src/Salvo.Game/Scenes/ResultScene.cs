@@ -1,6 +1,6 @@
 using System.Numerics;
 using Salvo.Game.Art;
-using Salvo.Game.Frame;
+using Salvo.Game.Result;
 using Salvo.Platform.Core;
 using Salvo.Platform.Scenes;
 using Salvo.Platform.UI;

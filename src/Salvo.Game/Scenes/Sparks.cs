@@ -1,3 +1,4 @@
+using Salvo.Game.Art;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using Salvo.Contracts.Analytics;
-using Salvo.Game.Frame;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Core;
 using Salvo.Platform.Timing;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Salvo.Contracts;
 using Salvo.Contracts.Config;
-using Salvo.Game.Frame;
+using Salvo.Game.Progress;
 using Salvo.Platform.Core;
 using Salvo.Platform.Net;
 using Salvo.Platform.Timing;

@@ -1,5 +1,6 @@
 using System.Collections;
-using Salvo.Game.Frame;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Core;
 using Salvo.Platform.Timing;
 using Salvo.Platform.UI;

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Text.Json;
 using Salvo.Contracts;
 using Salvo.Contracts.Leaderboard;
-using Salvo.Game.Frame;
+using Salvo.Game.Progress;
 using Salvo.Platform.Core;
 using Salvo.Platform.Net;
 

@@ -50,7 +50,7 @@ public sealed class LocalAdCard : Component
         // Over the field the card would hide a volley still in flight, so play stands still
         // under it; elsewhere nothing moves that the player would miss.
         // The hold composes with the pause: each lets go only of its own.
-        if (!_holdsPlay && Frame.PlayManager.Instance is { sceneType: Frame.SceneType.Play })
+        if (!_holdsPlay && Runtime.PlayManager.Instance is { sceneType: Runtime.SceneType.Play })
         {
             _holdsPlay = true;
             engine.Time.Hold();

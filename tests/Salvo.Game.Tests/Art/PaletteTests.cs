@@ -1,5 +1,4 @@
 using Salvo.Game.Art;
-using Salvo.Game.Scenes;
 using Salvo.Platform.Core;
 using Xunit;
 

@@ -1,4 +1,6 @@
-using Salvo.Game.Frame;
+using Salvo.Game.Common;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.UI;
 using Xunit;

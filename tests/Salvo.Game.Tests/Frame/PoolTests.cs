@@ -1,5 +1,5 @@
 using System.Numerics;
-using Salvo.Game.Frame;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Hosting;

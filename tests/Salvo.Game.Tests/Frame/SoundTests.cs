@@ -1,5 +1,6 @@
 using Salvo.Game.Art.Sound;
-using Salvo.Game.Frame;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Hosting;
 using Xunit;
 

@@ -1,7 +1,8 @@
 using Salvo.Game.Art.Skins;
-using Salvo.Game.Frame;
 using Salvo.Game.Home;
 using Salvo.Game.Play;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Game.Scenes;
 using Salvo.Game.Services;
 using Xunit;

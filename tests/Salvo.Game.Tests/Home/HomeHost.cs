@@ -1,6 +1,7 @@
 using System.Numerics;
-using Salvo.Game.Frame;
 using Salvo.Game.Home;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Game.Tests.Frame;
 using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;

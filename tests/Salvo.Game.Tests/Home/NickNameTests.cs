@@ -1,5 +1,6 @@
-using Salvo.Game.Frame;
 using Salvo.Game.Home;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Game.Services;
 using Salvo.Platform.Input;
 using Xunit;

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Salvo.Game.Art.Flags;
 using Salvo.Game.Art.Icons;
-using Salvo.Game.Frame;
+using Salvo.Game.Common;
 using Salvo.Game.Home;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Input;
 using Xunit;
 

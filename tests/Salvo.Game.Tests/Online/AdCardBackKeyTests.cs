@@ -1,5 +1,7 @@
-using Salvo.Game.Frame;
+using Salvo.Game.Common;
 using Salvo.Game.Home;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Game.Services;
 using Salvo.Game.Tests.Home;
 using Salvo.Game.Tests.Play;

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Salvo.Game.Frame;
+using Salvo.Game.Runtime;
 using Salvo.Game.Services;
 using Salvo.Platform.Core;
 using Xunit;

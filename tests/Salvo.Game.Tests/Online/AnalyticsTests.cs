@@ -20,7 +20,7 @@ public sealed class AnalyticsTests
     [Fact]
     public void MissingDependenciesLogOneErrorAndTheTenthPollAnswersFalse()
     {
-        Backstage game = Backstage.Launch(settings: ServiceSettings.Offline, scene: Salvo.Game.Frame.Data.scene_home);
+        Backstage game = Backstage.Launch(settings: ServiceSettings.Offline, scene: Salvo.Game.Progress.Data.scene_home);
         Assert.False(Poll(game));
         Assert.Equal(["Could not resolve all Firebase dependencies: UnavailableOther"], game.Engine.Log.Messages(Platform.Diagnostics.LogLevel.Error));
         Assert.Equal(Enumerable.Range(1, 10).Select(n => "Try- #" + n), game.Lines("Try- #"));

@@ -81,7 +81,7 @@ internal sealed class Backstage
         var web = HealthyServer();
         script?.Invoke(web);
         ServiceSettings settings = ServiceSettings.ForServer(Root) with { WatchInternet = watch };
-        var host = new HeadlessHost(GameSetup.CreateHeadless(1, Salvo.Game.Frame.Data.scene_home, null, settings, web));
+        var host = new HeadlessHost(GameSetup.CreateHeadless(1, Salvo.Game.Progress.Data.scene_home, null, settings, web));
         return new Backstage(web, host);
     }
 

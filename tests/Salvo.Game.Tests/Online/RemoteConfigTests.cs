@@ -52,7 +52,7 @@ public sealed class RemoteConfigTests
         Assert.Contains("[InitRemoteConfig] - Crash...", config.engine.Log.Messages(Platform.Diagnostics.LogLevel.Info));
 
         config.OpenUrlGooglePlay();
-        Assert.Equal(Salvo.Game.Frame.Data.url_app, config.engine.Application.OpenedUrls[^1]);
+        Assert.Equal(Salvo.Game.Progress.Data.url_app, config.engine.Application.OpenedUrls[^1]);
         Assert.True(config.engine.QuitRequested);
     }
 

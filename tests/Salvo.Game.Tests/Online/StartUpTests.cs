@@ -1,4 +1,5 @@
-using Salvo.Game.Frame;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Game.Services;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Storage;

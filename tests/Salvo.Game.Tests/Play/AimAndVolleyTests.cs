@@ -1,7 +1,6 @@
-using Xunit;
 using System.Numerics;
 using Salvo.Game.Play;
-using Salvo.Game.Scenes;
+using Xunit;
 
 namespace Salvo.Game.Tests.Play;
 
@@ -97,7 +96,7 @@ public sealed class AimAndVolleyTests
 
         play.Ui.Click_ReturnBall();
         play.Ui.Click_ReturnBall();
-        Assert.Equal(1, play.Host.PlayCount(Salvo.Game.Frame.SoundList.sound_play_common_sfx_ballcollect));
+        Assert.Equal(1, play.Host.PlayCount(Salvo.Game.Runtime.SoundList.sound_play_common_sfx_ballcollect));
         Assert.True(play.Host.RunUntil(() => play.Game.turnCount == 2 && !play.Game.IsLock, 3f));
         Assert.Empty(play.Player.activeBall);
         Assert.Equal(100, play.Player.ballCount);
@@ -151,7 +150,7 @@ public sealed class AimAndVolleyTests
             var play = new PlayFixture(seed);
             for (int turn = 0; turn < 6 && !play.Game.isGameOver; turn++) play.PlayTurn(new Vector3(-1.5f + (turn * 0.6f), 2f, 0f));
             return string.Join(",", play.Blocks.Select(b => $"{b.transform.position.X:F3}:{b.blockHealth}"))
-                + $"|{Salvo.Game.Frame.PlayManager.Instance!.score}|{play.Player.ballMaxCount}|{play.Player.nextPosition.X:F4}";
+                + $"|{Salvo.Game.Runtime.PlayManager.Instance!.score}|{play.Player.ballMaxCount}|{play.Player.nextPosition.X:F4}";
         }
 
         Assert.Equal(Play(11), Play(11));

@@ -1,8 +1,8 @@
-using Xunit;
 using System.Numerics;
-using Salvo.Game.Frame;
+using Salvo.Game.Art;
 using Salvo.Game.Play;
-using Salvo.Game.Scenes;
+using Salvo.Game.Runtime;
+using Xunit;
 
 namespace Salvo.Game.Tests.Play;
 

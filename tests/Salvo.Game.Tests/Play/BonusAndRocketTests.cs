@@ -1,7 +1,6 @@
 using System.Numerics;
-using Salvo.Game.Frame;
 using Salvo.Game.Play;
-using Salvo.Game.Scenes;
+using Salvo.Game.Runtime;
 using Xunit;
 
 namespace Salvo.Game.Tests.Play;

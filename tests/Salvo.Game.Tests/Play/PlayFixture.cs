@@ -1,10 +1,10 @@
-using Xunit;
 using System.Numerics;
-using Salvo.Game.Frame;
 using Salvo.Game.Play;
+using Salvo.Game.Progress;
 using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Rendering;
+using Xunit;
 
 namespace Salvo.Game.Tests.Play;
 

@@ -1,7 +1,8 @@
-using Xunit;
 using System.Numerics;
-using Salvo.Game.Frame;
 using Salvo.Game.Play;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
+using Xunit;
 
 namespace Salvo.Game.Tests.Play;
 
@@ -78,7 +79,7 @@ public sealed class ResumedGameTests
         GameData.Save_Score = score;
         PlayManager.Instance!.isSaveGameStart = true;
         PlayManager.Instance.LoadScene(Data.scene_play_Classic);
-        Assert.True(host.RunUntil(() => Salvo.Game.Frame.SceneLookup<CtrGame>.Find() is { IsLock: false }, 10f));
+        Assert.True(host.RunUntil(() => Salvo.Game.Runtime.SceneLookup<CtrGame>.Find() is { IsLock: false }, 10f));
 
         CtrGame game = CtrGame.instance;
         Assert.Equal(turn, game.turnCount);

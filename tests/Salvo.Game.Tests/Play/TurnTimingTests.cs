@@ -1,7 +1,9 @@
 using System.Numerics;
-using Salvo.Game.Frame;
 using Salvo.Game.Art;
+using Salvo.Game.Common;
 using Salvo.Game.Play;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Game.Scenes;
 using Salvo.Platform.Core;
 using Salvo.Platform.UI;

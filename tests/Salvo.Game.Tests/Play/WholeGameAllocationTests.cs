@@ -1,6 +1,7 @@
 using System.Numerics;
-using Salvo.Game.Frame;
 using Salvo.Game.Play;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Rendering;

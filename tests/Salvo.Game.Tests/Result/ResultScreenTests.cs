@@ -1,4 +1,7 @@
-using Salvo.Game.Frame;
+using Salvo.Game.Common;
+using Salvo.Game.Progress;
+using Salvo.Game.Result;
+using Salvo.Game.Runtime;
 using Salvo.Game.Services;
 using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Salvo.Game.Frame;
+using Salvo.Game.Progress;
 using Salvo.Game.Scenes;
 using Salvo.Game.Tests.Frame;
 using Salvo.Platform.Core;

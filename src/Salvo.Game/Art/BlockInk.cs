@@ -1,0 +1,25 @@
+using Salvo.Platform.Core;
+using Salvo.Platform.Rendering;
+
+namespace Salvo.Game.Art;
+
+/// <summary>
+/// Keeps a block's number in the colour that reads on its current face: dark on the light faces,
+/// white with a shadow on the deep ones. Looks again only when the face changes.
+/// </summary>
+public sealed class BlockInk : Component
+{
+    public SpriteRenderer? face;
+    public TextMesh? number;
+
+    private Sprite? _shown;
+
+    protected override void LateUpdate()
+    {
+        if (face is null || number is null || ReferenceEquals(face.sprite, _shown)) return;
+        _shown = face.sprite;
+        Color ink = PlayArt.InkFor(_shown);
+        number.color = ink.WithAlpha(number.color.a);
+        number.shadow = ink == Color.white;
+    }
+}

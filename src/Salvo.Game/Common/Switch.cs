@@ -1,0 +1,52 @@
+using Salvo.Game.Progress;
+using Salvo.Platform.Core;
+using Salvo.Platform.Rendering;
+using Salvo.Platform.Tweening;
+using Salvo.Platform.UI;
+
+namespace Salvo.Game.Common;
+
+/// <summary>The haptics on/off switch; it only stores the setting. A press on it flips it.</summary>
+public sealed class Switch : Component, IPointerDownHandler
+{
+    private const float KnobX = 42.3f;
+
+    public Image? icon;
+    public Sprite?[] spriteIcon = new Sprite?[2];
+    public RectTransform? stwitchButton;
+    public Image? imageHandle;
+    public Image? imageBg;
+
+    protected override void Start() => Refresh();
+
+    public void Tap()
+    {
+        GameData.HapticOff = !GameData.HapticOff;
+        Refresh();
+    }
+
+    public void OnPointerDown(PointerEventData eventData) => Tap();
+
+    private void Refresh()
+    {
+        bool off = GameData.HapticOff;
+        if (icon is not null) icon.sprite = spriteIcon[off ? 0 : 1];
+        if (imageHandle is not null)
+        {
+            imageHandle.KillTweens();
+            imageHandle.TweenColor(Utility.HexToColor(off ? "6b6185" : "29d2af"), 0.15f).SetEase(Ease.OutCubic).SetUpdate(true);
+        }
+
+        if (imageBg is not null)
+        {
+            imageBg.KillTweens();
+            imageBg.TweenColor(Utility.HexToColor(off ? "3b3253" : "16958e"), 0.15f).SetEase(Ease.OutCubic).SetUpdate(true);
+        }
+
+        if (stwitchButton is not null)
+        {
+            stwitchButton.KillTweens();
+            stwitchButton.TweenLocalMoveX(off ? -KnobX : KnobX, 0.2f).SetUpdate(true);
+        }
+    }
+}

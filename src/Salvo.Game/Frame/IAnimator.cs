@@ -1,6 +1,0 @@
-namespace Salvo.Game.Frame;
-
-/// <summary>A component that animates its object while enabled; reveals start these one by one.</summary>
-public interface IAnimator
-{
-}

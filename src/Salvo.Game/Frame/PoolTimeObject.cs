@@ -1,9 +1,0 @@
-using Salvo.Platform.Core;
-
-namespace Salvo.Game.Frame;
-
-/// <summary>
-/// A timed give-back waiting in its pool: the instance, the seconds it was given, and the game
-/// time at which it ends. The pool checks these each frame instead of running a sequence for each.
-/// </summary>
-public readonly record struct PoolTimeObject(GameObject instance, float time, float End);

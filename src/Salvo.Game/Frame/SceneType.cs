@@ -1,9 +1,0 @@
-namespace Salvo.Game.Frame;
-
-public enum SceneType
-{
-    None = 0,
-    Home = 1,
-    Play = 2,
-    Result = 3,
-}
