@@ -101,21 +101,28 @@ public static class MyPageLayout
         page.textLevel = Ui.Label(badge.transform, "Value", "1", 28, Color.white, Ui.Center, new Vector2(18, 0), new Vector2(60, 36), bold: true);
         page.sliderExpBar = HomeWidgets.Bar(group, "ExpBar", Ui.Top, new Vector2(70, -112), new Vector2(420, 22), Palette.Teal);
 
-        page.textBestScore = Stat(group, "BEST SCORE", 0, 0, Palette.Gold);
-        page.textTurn = Stat(group, "BEST TURN", 1, 0, Palette.Gold);
-        page.textCountPlay = Stat(group, "GAMES", 0, 1, Palette.Text);
-        page.textCountBreakBricks = Stat(group, "BLOCKS BROKEN", 1, 1, Palette.Text);
-        page.textCountAllClear = Stat(group, "ALL CLEARS", 0, 2, Palette.Text);
-        page.textCountLuckyBonus = Stat(group, "LUCKY BONUSES", 1, 2, Palette.Text);
-        page.textCountHighestCombo = Stat(group, "HIGHEST COMBO", 0, 3, Palette.Text);
+        // A full grid: the two bests on a wide row, then three and two counters, every row as wide
+        // as the page. The space under it is kept for the games chart.
+        page.textBestScore = Stat(group, "BEST SCORE", 0, 0, 2, Palette.Gold);
+        page.textTurn = Stat(group, "BEST TURN", 0, 1, 2, Palette.Gold);
+        page.textCountPlay = Stat(group, "GAMES", 1, 0, 3, Palette.Text);
+        page.textCountBreakBricks = Stat(group, "BLOCKS BROKEN", 1, 1, 3, Palette.Text);
+        page.textCountAllClear = Stat(group, "ALL CLEARS", 1, 2, 3, Palette.Text);
+        page.textCountLuckyBonus = Stat(group, "LUCKY BONUSES", 2, 0, 2, Palette.Text);
+        page.textCountHighestCombo = Stat(group, "HIGHEST COMBO", 2, 1, 2, Palette.Text);
     }
 
-    private static Text Stat(Transform group, string caption, int column, int row, Color valueColour)
+    private const float StatsWidth = 660f;
+    private const float StatGap = 16f;
+    private const float StatHeight = 100f;
+
+    private static Text Stat(Transform group, string caption, int row, int column, int columns, Color valueColour)
     {
-        var position = new Vector2(column == 0 ? -165 : 165, -215 - (row * 116));
-        Image cell = Ui.Image(group, caption, SpriteArt.RoundedPanel, HomeWidgets.Card, Ui.Top, position, new Vector2(316, 104));
-        Ui.Label(cell.transform, "Caption", caption, 22, Palette.Secondary, Ui.Top, new Vector2(0, -24), new Vector2(300, 30), bold: true);
-        return Ui.Label(cell.transform, "Value", "0", 40, valueColour, Ui.Bottom, new Vector2(0, 34), new Vector2(300, 50), bold: true);
+        float width = (StatsWidth - ((columns - 1) * StatGap)) / columns;
+        var position = new Vector2((-StatsWidth / 2f) + (width / 2f) + (column * (width + StatGap)), -205 - (row * (StatHeight + StatGap)));
+        Image cell = Ui.Image(group, caption, SpriteArt.RoundedPanel, HomeWidgets.Card, Ui.Top, position, new Vector2(width, StatHeight));
+        Ui.Label(cell.transform, "Caption", caption, 22, Palette.Caption, Ui.Top, new Vector2(0, -22), new Vector2(width - 16, 30), bold: true);
+        return Ui.Label(cell.transform, "Value", "0", row == 0 ? 44 : 38, valueColour, Ui.Bottom, new Vector2(0, 32), new Vector2(width - 16, 50), bold: true);
     }
 
     private static void BuildNickNamePanel(GameObject root)
