@@ -50,6 +50,8 @@ public static class MyPageLayout
             IconData data = HomeTables.Icons[i];
             GameObject holder = Ui.Node(strip.transform, "Icon" + i, Ui.Center, Vector2.Zero, new Vector2(190, 190));
             Image frame = Ui.Image(holder.transform, "SelectFrame", SpriteArt.Ring, Palette.Gold, Ui.Center, Vector2.Zero, new Vector2(206, 206));
+            Image badge = Ui.Image(frame.transform, "Badge", SpriteArt.Circle, Palette.Gold, Ui.Center, new Vector2(70, 70), new Vector2(48, 48));
+            Ui.Image(badge.transform, "Tick", HomeButtonArt.Check, Palette.DarkText, Ui.Center, Vector2.Zero, new Vector2(38, 38));
             PanelMyPageScrollContent content = holder.AddComponent<PanelMyPageScrollContent>();
             content.selectFrame = frame.gameObject;
             content.costType = data.CostType;
@@ -63,8 +65,9 @@ public static class MyPageLayout
         page.iconButtons = bar.transform;
         scroll.textIconName = Ui.Label(bar.transform, "IconName", "", 34, Palette.Text, Ui.Center, new Vector2(0, 62), new Vector2(500, 44), bold: true);
         Ui.Label(bar.transform, "Hint", "Swipe or use the arrow keys", 26, Palette.Secondary, Ui.Center, new Vector2(0, -90), new Vector2(600, 36));
-        HomeWidgets.PictButton(bar.transform, "ArrowLeft", BonusArt.ChevronLeft, Palette.Panel, Ui.Center, new Vector2(-290, 210), new Vector2(70, 110), () => scroll.Step(-1), 0.4f);
-        HomeWidgets.PictButton(bar.transform, "ArrowRight", BonusArt.ChevronRight, Palette.Panel, Ui.Center, new Vector2(290, 210), new Vector2(70, 110), () => scroll.Step(1), 0.4f);
+        // Beside the name and the choosing button, under the strip, so they never cover a neighbouring icon.
+        HomeWidgets.PictButton(bar.transform, "ArrowLeft", BonusArt.ChevronLeft, Palette.Panel, Ui.Center, new Vector2(-250, 20), new Vector2(80, 110), () => scroll.Step(-1), 0.4f);
+        HomeWidgets.PictButton(bar.transform, "ArrowRight", BonusArt.ChevronRight, Palette.Panel, Ui.Center, new Vector2(250, 20), new Vector2(80, 110), () => scroll.Step(1), 0.4f);
         scroll.btnSelect = Ui.Button(bar.transform, "ButtonSelect", "SELECT", Palette.Teal, Ui.Center, Vector2.Zero, new Vector2(300, 96), scroll.Click_Select, 38, Palette.DarkText).gameObject;
         Image chosen = Ui.Image(bar.transform, "Selected", SpriteArt.RoundedButton, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(300, 96));
         Ui.Image(chosen.transform, "Check", HomeButtonArt.Check, Palette.Teal, Ui.Center, new Vector2(-100, 0), new Vector2(44, 44));
