@@ -58,12 +58,12 @@ public static class HomeDrawersLayout
         Volume(sheet, "MusicVolume", ControlIconArt.Music, "MUSIC", -116f, SliderType.Music);
         Volume(sheet, "EffectVolume", ControlIconArt.Sound, "SOUND", -170f, SliderType.Effect);
 
-        Ui.Label(sheet, "HapticCaption", "VIBRATION", 24, Palette.Secondary, Ui.TopLeft, new Vector2(110, -230), new Vector2(180, 40), TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(sheet, "HapticCaption", "VIBRATION", 24, Palette.Caption, Ui.TopLeft, new Vector2(110, -230), new Vector2(180, 40), TextAnchor.MiddleLeft, bold: true);
         BuildSwitch(sheet, new Vector2(270, -230));
 
         Image dark = Ui.Image(sheet, "DarkCoins", SpriteArt.RoundedButton, HomeWidgets.Card, Ui.TopRight, new Vector2(-190, -230), new Vector2(320, 58));
         Ui.Image(dark.transform, "Mark", SpriteArt.Circle, Palette.Violet, new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(32, 32));
-        Ui.Label(dark.transform, "Caption", "DARK", 22, Palette.Secondary, new Vector2(0f, 0.5f), new Vector2(86, 0), new Vector2(70, 30), bold: true);
+        Ui.Label(dark.transform, "Caption", "DARK", 22, Palette.Caption, new Vector2(0f, 0.5f), new Vector2(86, 0), new Vector2(70, 30), bold: true);
         home.tDarkCur = Ui.Label(dark.transform, "Value", "0", 30, Palette.Violet, new Vector2(1f, 0.5f), new Vector2(-80, 0), new Vector2(140, 50), TextAnchor.MiddleRight, bold: true);
         home.UIDetails = Ui.Button(sheet, "UIDetails", "DETAILS", Palette.Violet, Ui.TopRight, new Vector2(-190, -290), new Vector2(320, 54), home.Click_Details, 26, Palette.DarkText).gameObject;
         home.UIDetails.SetActive(false);
@@ -87,7 +87,7 @@ public static class HomeDrawersLayout
         Image card = Ui.Image(sheet, "Card", SpriteArt.RoundedPanel, HomeWidgets.Card, Ui.Top, new Vector2(0, -250), new Vector2(640, 260));
         Ui.Image(card.transform, "Lock", HomeButtonArt.Lock, Palette.Violet, Ui.Top, new Vector2(0, -60), new Vector2(64, 64));
         Ui.Label(card.transform, "Heading", "Payment details", 34, Palette.Text, Ui.Center, new Vector2(0, -10), new Vector2(600, 50), bold: true);
-        Ui.Label(card.transform, "Body", "Promo codes and payout requests\nare kept here once they open.", 26, Palette.Secondary, Ui.Center, new Vector2(0, -80), new Vector2(600, 90));
+        Ui.Label(card.transform, "Body", "Promo codes and payout requests\nare kept here once they open.", 26, Palette.Caption, Ui.Center, new Vector2(0, -80), new Vector2(600, 90));
     }
 
     private static void Volume(Transform sheet, string name, Platform.Rendering.Sprite symbol, string caption, float y, SliderType type)
@@ -95,7 +95,7 @@ public static class HomeDrawersLayout
         GameObject row = Ui.Node(sheet, name, Ui.Top, new Vector2(0, y), new Vector2(640, 56));
         Image icon = Ui.Image(row.transform, "Icon", symbol, Palette.Teal, Ui.Center, new Vector2(-290, 0), new Vector2(42, 42));
         Image mute = Ui.Image(icon.transform, "Mute", ControlIconArt.Slash, Palette.Coral, Ui.Center, Vector2.Zero, new Vector2(42, 42));
-        Ui.Label(row.transform, "Caption", caption, 24, Palette.Secondary, Ui.Center, new Vector2(-190, 0), new Vector2(130, 40), TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(row.transform, "Caption", caption, 24, Palette.Caption, Ui.Center, new Vector2(-190, 0), new Vector2(130, 40), TextAnchor.MiddleLeft, bold: true);
         VolumeSliderLayout.Build(row.transform, Palette.Wall, new Vector2(90, 0), 400f, type, icon, mute);
     }
 

@@ -64,7 +64,7 @@ public static class MyPageLayout
         GameObject bar = Ui.Node(panel, "IconButtons", Ui.Top, new Vector2(0, -560), new Vector2(640, 120));
         page.iconButtons = bar.transform;
         scroll.textIconName = Ui.Label(bar.transform, "IconName", "", 34, Palette.Text, Ui.Center, new Vector2(0, 62), new Vector2(500, 44), bold: true);
-        Ui.Label(bar.transform, "Hint", "Swipe or use the arrow keys", 26, Palette.Secondary, Ui.Center, new Vector2(0, -90), new Vector2(600, 36));
+        Ui.Label(bar.transform, "Hint", "Swipe or use the arrow keys", 26, Palette.Caption, Ui.Center, new Vector2(0, -90), new Vector2(600, 36));
         // Beside the name and the choosing button, under the strip, so they never cover a neighbouring icon.
         HomeWidgets.PictButton(bar.transform, "ArrowLeft", BonusArt.ChevronLeft, Palette.Panel, Ui.Center, new Vector2(-250, 20), new Vector2(80, 110), () => scroll.Step(-1), 0.4f);
         HomeWidgets.PictButton(bar.transform, "ArrowRight", BonusArt.ChevronRight, Palette.Panel, Ui.Center, new Vector2(250, 20), new Vector2(80, 110), () => scroll.Step(1), 0.4f);
@@ -75,7 +75,7 @@ public static class MyPageLayout
         scroll.btnSelected = chosen.gameObject;
         (scroll.btnBuyCoin, scroll.textCostCoin) = BuyButton(bar.transform, "ButtonBuyCoin", false, scroll.Click_Buy);
         (scroll.btnBuyGem, scroll.textCostGem) = BuyButton(bar.transform, "ButtonBuyGem", true, scroll.Click_Buy);
-        Button ads = Ui.Button(bar.transform, "ButtonBuyAds", "", Palette.Violet, Ui.Center, Vector2.Zero, new Vector2(300, 96), scroll.Click_Buy);
+        Button ads = Ui.Button(bar.transform, "ButtonBuyAds", "", Palette.DeepViolet, Ui.Center, Vector2.Zero, new Vector2(300, 96), scroll.Click_Buy);
         Ui.Image(ads.transform, "Film", HomeButtonArt.Film, Color.white, Ui.Center, new Vector2(-100, 0), new Vector2(44, 44));
         scroll.textAds = Ui.Label(ads.transform, "Text", "", 30, Color.white, Ui.Center, new Vector2(24, 0), new Vector2(200, 60), bold: true);
         scroll.btnBuyAds = ads.gameObject;
@@ -99,8 +99,8 @@ public static class MyPageLayout
         Transform group = info.transform;
         page.textName = Ui.Label(group, "Name", "", 48, Palette.Text, Ui.Top, new Vector2(-30, -40), new Vector2(520, 70), bold: true);
         HomeWidgets.PictButton(group, "ButtonNickName", HomeButtonArt.Pencil, Palette.Panel, Ui.Top, new Vector2(270, -40), new Vector2(72, 72), page.Click_NickName);
-        Image badge = Ui.Image(group, "LvBadge", SpriteArt.RoundedButton, Palette.Violet, Ui.Top, new Vector2(-220, -112), new Vector2(110, 44));
-        Ui.Label(badge.transform, "Caption", "LV", 24, Palette.DarkText, Ui.Center, new Vector2(-24, 0), new Vector2(40, 36), bold: true);
+        Image badge = Ui.Image(group, "LvBadge", SpriteArt.RoundedButton, Palette.DeepViolet, Ui.Top, new Vector2(-220, -112), new Vector2(110, 44));
+        Ui.Label(badge.transform, "Caption", "LV", 24, Palette.Text, Ui.Center, new Vector2(-24, 0), new Vector2(40, 36), bold: true);
         page.textLevel = Ui.Label(badge.transform, "Value", "1", 28, Color.white, Ui.Center, new Vector2(18, 0), new Vector2(60, 36), bold: true);
         page.sliderExpBar = HomeWidgets.Bar(group, "ExpBar", Ui.Top, new Vector2(70, -112), new Vector2(420, 22), Palette.Teal);
 
@@ -137,8 +137,8 @@ public static class MyPageLayout
         panel.myPanel = frame.Rect();
         Ui.Label(frame.transform, "Title", "CHANGE NAME", 48, Palette.Text, Ui.Top, new Vector2(0, -70), new Vector2(560, 70), bold: true);
         panel.textNickInput = HomeWidgets.InputBox(frame.transform, "InputNick", "Nickname", Ui.Top, new Vector2(0, -170), new Vector2(520, 90), NickNameFilter.MaxLength);
-        Ui.Label(frame.transform, "Rule", "3 to 20 letters and digits", 24, Palette.Secondary, Ui.Top, new Vector2(0, -240), new Vector2(560, 34));
-        Ui.Label(frame.transform, "CountryCaption", "COUNTRY", 26, Palette.Secondary, Ui.Top, new Vector2(0, -295), new Vector2(560, 36), bold: true);
+        Ui.Label(frame.transform, "Rule", "3 to 20 letters and digits", 24, Palette.Caption, Ui.Top, new Vector2(0, -240), new Vector2(560, 34));
+        Ui.Label(frame.transform, "CountryCaption", "COUNTRY", 26, Palette.Caption, Ui.Top, new Vector2(0, -295), new Vector2(560, 36), bold: true);
         panel.FlasSpawns = HomeWidgets.FlagButtons(frame.transform, new Vector2(0, -80), 7, new Vector2(72, 48), 10);
         panel.flagSprites = FlagArt.Sprites;
         Ui.Button(frame.transform, "ButtonOK", "SAVE", Palette.Teal, Ui.Bottom, new Vector2(0, 80), new Vector2(300, 96), panel.ClickOK, 40, Palette.DarkText);

@@ -19,7 +19,7 @@ public static class StartAndBuyLayout
         Ui.FillImage(root.transform, "Shade", SpriteArt.Pixel, Palette.Shade, raycastTarget: true);
         Image card = Ui.Image(root.transform, "Card", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, new Vector2(0, -20), new Vector2(600, 640));
         Ui.Label(card.transform, "Title", "CONTINUE?", 56, Palette.Text, Ui.Top, new Vector2(0, -80), new Vector2(540, 80), bold: true);
-        Ui.Label(card.transform, "Line", "Pick up your last game from half way", 26, Palette.Secondary, Ui.Top, new Vector2(0, -140), new Vector2(540, 40));
+        Ui.Label(card.transform, "Line", "Pick up your last game from half way", 26, Palette.Caption, Ui.Top, new Vector2(0, -140), new Vector2(540, 40));
         Image plate = Ui.Image(card.transform, "Plate", SpriteArt.RoundedButton, HomeWidgets.Card, Ui.Center, new Vector2(0, 70), new Vector2(500, 100));
         panel.textTurnScore = Ui.Label(plate.transform, "TurnScore", "", 40, Palette.Gold, Ui.Center, Vector2.Zero, new Vector2(480, 80), bold: true);
 
