@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Salvo.Server.Hosting;
@@ -91,7 +92,7 @@ public static class Program
             var players = Enumerable.Range(0, entries).Select(i => new BulkPlayer(
                 Guid.NewGuid().ToString("N"), "bulk" + i.ToString(CultureInfo.InvariantCulture),
                 $"Bulk{i}#{i % 9000}#{i % 300}#{i % 12}#{i % 20}#de#{1 + (i % 80)}#{i % 500}#{i % 70000}", random.Next(0, 1_000_000)));
-            await store.BulkLoadAsync(players, DateTimeOffset.UtcNow, CancellationToken.None);
+            await store.Scores.BulkLoadAsync(players, DateTimeOffset.UtcNow, CancellationToken.None);
         }
         var load = watch.Elapsed.TotalSeconds;
         var rebuild = 0.0;
@@ -112,15 +113,16 @@ public static class Program
         builder.Logging.ClearProviders();
         builder.Logging.AddConsole().SetMinimumLevel(LogLevel.Warning);
         builder.WebHost.UseUrls("http://127.0.0.1:0");
-        ServerApp.ConfigureServices(builder, new ServerSettings
+        builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
         {
-            Db = db,
-            Redis = redis,
-            TokenKey = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32),
-            PlayerRequestsPerMinute = 0,
-            AddressRequestsPerMinute = 0,
-            RequestLogs = false,
+            ["Store:Db"] = db,
+            ["Store:Redis"] = redis,
+            ["Tokens:Key"] = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)),
+            ["RateLimits:PlayerPerMinute"] = "0",
+            ["RateLimits:AddressPerMinute"] = "0",
+            ["Logs:Requests"] = "false",
         });
+        ServerApp.ConfigureServices(builder);
         var app = builder.Build();
         await ServerApp.InitializeAsync(app);
         ServerApp.MapPipeline(app);

@@ -1,14 +1,15 @@
+using System.Globalization;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
-using Salvo.Server.Auth;
 using Salvo.Server.Payouts;
-using Salvo.Server.RemoteConfig;
-
 using Salvo.Server.Hosting;
+using Salvo.Server.RemoteConfig;
+using Salvo.Server.Settings;
 
 namespace Salvo.Server;
 
@@ -52,19 +53,20 @@ public sealed class EmbeddedServer : IAsyncDisposable
             await File.WriteAllTextAsync(temporary, RemoteConfigDefaults.Json + "\n", cancellationToken);
             File.Move(temporary, configFile, overwrite: true);
         }
-        var settings = new ServerSettings
-        {
-            Db = "sqlite:" + Path.Combine(folder, DatabaseFile),
-            ConfigFile = configFile,
-            TokenKey = TokenKeys.LoadOrCreate(Path.Combine(folder, TokenKeyFile)),
-            PayoutPublicKey = PayoutKeys.LoadOrCreatePair(Path.Combine(folder, PayoutKeyFile)),
-            RequestLogs = false,
-            PlayerRequestsPerMinute = options.PlayerRequestsPerMinute,
-            // Only this machine can reach it; every caller has the same address.
-            AddressRequestsPerMinute = 0,
-        };
-
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = folder });
+        // Only what is set here: the machine's environment and files configure a standalone server, not this one.
+        builder.Configuration.Sources.Clear();
+        builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
+        {
+            [$"{StoreOptions.Section}:{nameof(StoreOptions.Db)}"] = "sqlite:" + Path.Combine(folder, DatabaseFile),
+            [$"{RemoteConfigOptions.Section}:{nameof(RemoteConfigOptions.File)}"] = configFile,
+            [$"{TokenOptions.Section}:{nameof(TokenOptions.KeyFile)}"] = Path.Combine(folder, TokenKeyFile),
+            [$"{PayoutOptions.Section}:{nameof(PayoutOptions.PublicKey)}"] = PayoutKeys.LoadOrCreatePair(Path.Combine(folder, PayoutKeyFile)),
+            [$"{LogOptions.Section}:{nameof(LogOptions.Requests)}"] = "false",
+            [$"{RateLimitOptions.Section}:{nameof(RateLimitOptions.PlayerPerMinute)}"] = options.PlayerRequestsPerMinute?.ToString(CultureInfo.InvariantCulture),
+            // Only this machine can reach it; every caller has the same address.
+            [$"{RateLimitOptions.Section}:{nameof(RateLimitOptions.AddressPerMinute)}"] = "0",
+        });
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         if (options.Log is { } sink)
@@ -72,7 +74,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
             builder.Logging.AddProvider(new CallbackLoggerProvider(sink));
         }
         builder.WebHost.UseUrls("http://127.0.0.1:0");
-        ServerApp.ConfigureServices(builder, settings);
+        ServerApp.ConfigureServices(builder);
         var app = builder.Build();
         try
         {

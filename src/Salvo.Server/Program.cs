@@ -1,7 +1,9 @@
 using Microsoft.AspNetCore.Builder;
-using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Options;
 using Salvo.Server.Cli;
 using Salvo.Server.Hosting;
+using Salvo.Server.Settings;
 
 namespace Salvo.Server;
 
@@ -23,36 +25,41 @@ public sealed class Program
             return await PayoutsCommand.RunAsync(args[2..], Console.Out, Console.Error);
         }
         var builder = WebApplication.CreateBuilder(args);
-        ServerSettings settings;
+        builder.Configuration.AddSettingAliases();
+        ServerApp.ConfigureServices(builder);
+        var app = builder.Build();
         try
         {
-            settings = ServerSettings.FromConfiguration(builder.Configuration);
+            var urls = (app.Configuration["urls"] ?? "http://127.0.0.1:5000").Split(';', StringSplitOptions.RemoveEmptyEntries);
+            var transport = TransportPolicy.Check(urls, app.Services.GetRequiredService<IOptions<NetworkOptions>>().Value.BehindTlsProxy);
+            if (transport.Length > 0)
+            {
+                Console.Error.WriteLine("salvo-server: " + transport);
+                return 2;
+            }
+            await ServerApp.InitializeAsync(app);
         }
-        catch (InvalidOperationException exception)
+        catch (Exception exception) when (SettingsProblems(exception).Distinct().ToList() is { Count: > 0 } problems)
         {
-            Console.Error.WriteLine("salvo-server: " + exception.Message);
+            foreach (var problem in problems)
+            {
+                Console.Error.WriteLine("salvo-server: " + problem);
+            }
             Console.Error.WriteLine(Usage);
             return 2;
         }
-        var urls = (builder.Configuration["urls"] ?? "http://127.0.0.1:5000").Split(';', StringSplitOptions.RemoveEmptyEntries);
-        var transport = TransportPolicy.Check(urls, settings.BehindTlsProxy);
-        if (transport.Length > 0)
-        {
-            Console.Error.WriteLine("salvo-server: " + transport);
-            return 2;
-        }
-        if (builder.Configuration["LogFormat"] == "json")
-        {
-            builder.Logging.ClearProviders();
-            builder.Logging.AddJsonConsole();
-        }
-        ServerApp.ConfigureServices(builder, settings);
-        var app = builder.Build();
-        await ServerApp.InitializeAsync(app);
         ServerApp.MapPipeline(app);
         await app.RunAsync();
         return 0;
     }
+
+    /// <summary>What is wrong with the settings, one line each, when the start failed on them.</summary>
+    private static List<string> SettingsProblems(Exception exception) => exception switch
+    {
+        OptionsValidationException invalid => [.. invalid.Failures],
+        AggregateException all => [.. all.InnerExceptions.SelectMany(SettingsProblems)],
+        _ => [],
+    };
 
     public const string Usage = """
         Usage:

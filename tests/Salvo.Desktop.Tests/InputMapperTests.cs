@@ -2,9 +2,9 @@ using System.Numerics;
 using Microsoft.Xna.Framework.Input;
 using Salvo.Desktop.Input;
 using Salvo.Desktop.Rendering;
-using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Input;
+using Salvo.Platform.Runtime;
 using Xunit;
 using Key = Salvo.Platform.Input.Key;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Salvo.Desktop.Hosting;
-using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Input;
+using Salvo.Platform.Runtime;
 using Xunit;
 
 namespace Salvo.Desktop.Tests;

@@ -39,7 +39,7 @@ public class AnalyticsTests(SqliteServerFixture server) : IClassFixture<SqliteSe
         var batch = new AnalyticsBatch([AdImpression(), AnalyticsEvents.PayOutTotalEvent(), AnalyticsEvents.PayOut(2)]);
         Assert.Equal(HttpStatusCode.NoContent, (await Api.SendAsync(Client, HttpMethod.Post, ApiRoutes.AnalyticsEvents, user.Token, batch)).StatusCode);
         var store = server.Factory.Services.GetRequiredService<IGameStore>();
-        Assert.Equal(3, await store.CountAnalyticsEventsAsync(user.UserId, CancellationToken.None));
+        Assert.Equal(3, await store.Analytics.CountAnalyticsEventsAsync(user.UserId, CancellationToken.None));
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class AnalyticsTests(SqliteServerFixture server) : IClassFixture<SqliteSe
         var response = await Api.SendAsync(Client, HttpMethod.Post, ApiRoutes.AnalyticsEvents, user.Token, batch);
         Assert.Contains("unknown event", await Api.ErrorAsync(response, HttpStatusCode.BadRequest));
         var store = server.Factory.Services.GetRequiredService<IGameStore>();
-        Assert.Equal(0, await store.CountAnalyticsEventsAsync(user.UserId, CancellationToken.None));
+        Assert.Equal(0, await store.Analytics.CountAnalyticsEventsAsync(user.UserId, CancellationToken.None));
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public class AnalyticsTests(SqliteServerFixture server) : IClassFixture<SqliteSe
         await Api.SendAsync(Client, HttpMethod.Post, ApiRoutes.AnalyticsEvents, user.Token, batch);
         Assert.Equal(HttpStatusCode.NoContent, (await Api.SendAsync(Client, HttpMethod.Delete, ApiRoutes.AnalyticsUser, user.Token)).StatusCode);
         var store = server.Factory.Services.GetRequiredService<IGameStore>();
-        Assert.Equal(0, await store.CountAnalyticsEventsAsync(user.UserId, CancellationToken.None));
+        Assert.Equal(0, await store.Analytics.CountAnalyticsEventsAsync(user.UserId, CancellationToken.None));
         Assert.Equal(HttpStatusCode.Unauthorized, (await Api.SendAsync(Client, HttpMethod.Post, ApiRoutes.AnalyticsEvents, user.Token, batch)).StatusCode);
     }
 

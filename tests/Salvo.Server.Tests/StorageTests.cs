@@ -27,11 +27,11 @@ public class StorageTests
         {
             await store.MigrateAsync(CancellationToken.None);
             Assert.Equal(2, await store.GetSchemaVersionAsync(CancellationToken.None));
-            await store.SignInAsync("h", "p1", Now, CancellationToken.None);
+            await store.Players.SignInAsync("h", "p1", Now, CancellationToken.None);
         }
         await using (var reopened = await OpenAsync(backend))
         {
-            Assert.NotNull(await reopened.GetPlayerAsync("p1", CancellationToken.None));
+            Assert.NotNull(await reopened.Players.GetPlayerAsync("p1", CancellationToken.None));
         }
         await using var raw = StoreFactory.Open(backend.Db);
         await ExecuteRawAsync(backend, "INSERT INTO schema_version (version, applied_at) VALUES (99, 0)");
@@ -46,7 +46,7 @@ public class StorageTests
         using var backend = new TestBackend(kind);
         await using var store = await OpenAsync(backend);
         var outcomes = await Task.WhenAll(Enumerable.Range(0, 16).Select(i =>
-            Task.Run(() => store.SignInAsync("same-hash", $"player{i:00}", Now, CancellationToken.None))));
+            Task.Run(() => store.Players.SignInAsync("same-hash", $"player{i:00}", Now, CancellationToken.None))));
         Assert.Single(outcomes.Select(o => o.PlayerId).Distinct());
         Assert.Single(outcomes, o => o.Created);
     }
@@ -59,22 +59,22 @@ public class StorageTests
         await using var store = await OpenAsync(backend);
         foreach (var id in new[] { "b", "a", "c", "d" })
         {
-            await store.SignInAsync("h" + id, id, Now, CancellationToken.None);
+            await store.Players.SignInAsync("h" + id, id, Now, CancellationToken.None);
         }
-        Assert.Equal(10, (await store.SubmitScoreAsync("b", 10, Now, CancellationToken.None))!.Score);
-        Assert.Equal(10, (await store.SubmitScoreAsync("b", 3, Now, CancellationToken.None))!.Score);
-        await store.SubmitScoreAsync("a", 10, Now, CancellationToken.None);
-        await store.SubmitScoreAsync("c", 50, Now, CancellationToken.None);
-        Assert.Null(await store.SubmitScoreAsync("nobody", 99, Now, CancellationToken.None));
+        Assert.Equal(10, (await store.Scores.SubmitScoreAsync("b", 10, Now, CancellationToken.None))!.Score);
+        Assert.Equal(10, (await store.Scores.SubmitScoreAsync("b", 3, Now, CancellationToken.None))!.Score);
+        await store.Scores.SubmitScoreAsync("a", 10, Now, CancellationToken.None);
+        await store.Scores.SubmitScoreAsync("c", 50, Now, CancellationToken.None);
+        Assert.Null(await store.Scores.SubmitScoreAsync("nobody", 99, Now, CancellationToken.None));
 
-        var page = await store.GetScorePageAsync(0, 10, CancellationToken.None);
+        var page = await store.Scores.GetScorePageAsync(0, 10, CancellationToken.None);
         Assert.Equal(3, page.Total);
         Assert.Equal(["c", "a", "b"], page.Entries.Select(e => e.PlayerId));
         Assert.Equal([0L, 1L, 2L], page.Entries.Select(e => e.Rank));
-        Assert.Equal(2, (await store.GetScoreAsync("b", withRank: true, CancellationToken.None))!.Rank);
-        Assert.Null(await store.GetScoreAsync("d", withRank: true, CancellationToken.None));
+        Assert.Equal(2, (await store.Scores.GetScoreAsync("b", withRank: true, CancellationToken.None))!.Rank);
+        Assert.Null(await store.Scores.GetScoreAsync("d", withRank: true, CancellationToken.None));
 
-        var second = await store.GetScorePageAsync(1, 1, CancellationToken.None);
+        var second = await store.Scores.GetScorePageAsync(1, 1, CancellationToken.None);
         Assert.Equal("a", Assert.Single(second.Entries).PlayerId);
         Assert.Equal(1, second.Entries[0].Rank);
     }
@@ -85,19 +85,19 @@ public class StorageTests
     {
         using var backend = new TestBackend(kind);
         await using var store = await OpenAsync(backend);
-        await store.SignInAsync("h1", "p1", Now, CancellationToken.None);
-        await store.SignInAsync("h2", "p2", Now, CancellationToken.None);
+        await store.Players.SignInAsync("h1", "p1", Now, CancellationToken.None);
+        await store.Players.SignInAsync("h2", "p2", Now, CancellationToken.None);
         foreach (var id in new[] { "p1", "p2" })
         {
-            await store.SaveRecordsAsync(id, new Dictionary<string, string> { ["uData"] = "{}" }, 64, Now, CancellationToken.None);
-            await store.SubmitScoreAsync(id, 5, Now, CancellationToken.None);
+            await store.Cloud.SaveRecordsAsync(id, new Dictionary<string, string> { ["uData"] = "{}" }, 64, Now, CancellationToken.None);
+            await store.Scores.SubmitScoreAsync(id, 5, Now, CancellationToken.None);
         }
-        Assert.True(await store.DeletePlayerAsync("p1", CancellationToken.None));
-        Assert.False(await store.DeletePlayerAsync("p1", CancellationToken.None));
-        Assert.Empty(await store.ListKeysAsync("p1", CancellationToken.None));
-        Assert.Equal(1, await store.CountScoresAsync(CancellationToken.None));
-        Assert.Equal(["uData"], await store.ListKeysAsync("p2", CancellationToken.None));
-        Assert.Equal(SaveOutcome.NoSuchPlayer, await store.SaveRecordsAsync("p1", new Dictionary<string, string> { ["k"] = "1" }, 64, Now, CancellationToken.None));
+        Assert.True(await store.Players.DeletePlayerAsync("p1", CancellationToken.None));
+        Assert.False(await store.Players.DeletePlayerAsync("p1", CancellationToken.None));
+        Assert.Empty(await store.Cloud.ListKeysAsync("p1", CancellationToken.None));
+        Assert.Equal(1, await store.Scores.CountScoresAsync(CancellationToken.None));
+        Assert.Equal(["uData"], await store.Cloud.ListKeysAsync("p2", CancellationToken.None));
+        Assert.Equal(SaveOutcome.NoSuchPlayer, await store.Cloud.SaveRecordsAsync("p1", new Dictionary<string, string> { ["k"] = "1" }, 64, Now, CancellationToken.None));
     }
 
     [Theory]
@@ -107,10 +107,10 @@ public class StorageTests
         using var backend = new TestBackend(kind);
         await using var store = await OpenAsync(backend);
         const string name = "O'Neil\"; DROP TABLE players; --#1#2#3#4#de#5#6#7";
-        await store.SignInAsync("h'1", "p'1", Now, CancellationToken.None);
-        Assert.True(await store.SetPlayerNameAsync("p'1", name, CancellationToken.None));
-        Assert.Equal(name, (await store.GetPlayerAsync("p'1", CancellationToken.None))!.Name);
-        Assert.Equal(name, (await store.GetNamesAsync(["p'1"], CancellationToken.None))["p'1"]);
+        await store.Players.SignInAsync("h'1", "p'1", Now, CancellationToken.None);
+        Assert.True(await store.Players.SetPlayerNameAsync("p'1", name, CancellationToken.None));
+        Assert.Equal(name, (await store.Players.GetPlayerAsync("p'1", CancellationToken.None))!.Name);
+        Assert.Equal(name, (await store.Players.GetNamesAsync(["p'1"], CancellationToken.None))["p'1"]);
     }
 
     [Theory]
@@ -120,11 +120,11 @@ public class StorageTests
         using var backend = new TestBackend(kind);
         await using var store = await OpenAsync(backend);
         var players = Enumerable.Range(0, 2000).Select(i => new BulkPlayer($"p{i:0000}", $"h{i}", $"n{i}#0#0#0#0#de#1#0#0", i % 500)).ToList();
-        await store.BulkLoadAsync(players, Now, CancellationToken.None);
-        Assert.Equal(2000, await store.CountScoresAsync(CancellationToken.None));
-        var top = await store.GetScorePageAsync(0, 4, CancellationToken.None);
+        await store.Scores.BulkLoadAsync(players, Now, CancellationToken.None);
+        Assert.Equal(2000, await store.Scores.CountScoresAsync(CancellationToken.None));
+        var top = await store.Scores.GetScorePageAsync(0, 4, CancellationToken.None);
         Assert.Equal(["p0499", "p0999", "p1499", "p1999"], top.Entries.Select(e => e.PlayerId));
-        Assert.Equal(4, (await store.GetScoreAsync("p0498", withRank: true, CancellationToken.None))!.Rank);
+        Assert.Equal(4, (await store.Scores.GetScoreAsync("p0498", withRank: true, CancellationToken.None))!.Rank);
     }
 
     [Theory]
@@ -133,9 +133,9 @@ public class StorageTests
     {
         using var backend = new TestBackend(kind);
         await using var store = await OpenAsync(backend);
-        var first = await store.AddPayoutAsync(new StoredPayout(0, Now, "cmVw", "c2VhbGVk"), CancellationToken.None);
-        var second = await store.AddPayoutAsync(new StoredPayout(0, Now, "b3Ro", "b3RoZXI="), CancellationToken.None);
-        var listed = await store.ListPayoutsAsync(CancellationToken.None);
+        var first = await store.Payouts.AddPayoutAsync(new StoredPayout(0, Now, "cmVw", "c2VhbGVk"), CancellationToken.None);
+        var second = await store.Payouts.AddPayoutAsync(new StoredPayout(0, Now, "b3Ro", "b3RoZXI="), CancellationToken.None);
+        var listed = await store.Payouts.ListPayoutsAsync(CancellationToken.None);
         Assert.Equal([first, second], listed.Select(p => p.Id));
         Assert.Equal(new StoredPayout(first, Now, "cmVw", "c2VhbGVk"), listed[0]);
     }

@@ -3,8 +3,8 @@ using Salvo.Game;
 using Salvo.Game.Play;
 using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
-using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Bench.Game;
 
@@ -121,6 +121,7 @@ internal static class GameMode
             : $"game: steady play (second game on, after turn {WarmUpTurns}) allocates {perFrame:0.0} B per frame on average, {inFlight:0.0} B while balls fly; {zeroShare:0.0} % of frames allocate nothing. "
               + "Turn sequences, labels, pools, tweens and voices are made ahead of play, so a frame that allocates is new: SALVO_BENCH_TRACE=1 prints the bytes of each turn to find it. "
               + "Run with SALVO_BENCH_TRACE=1 for the bytes of each turn.");
+        FlyInPhase.Run(report);
     }
 
     /// <summary>Starts the next game the way the restart button does: the play scene loads again.</summary>

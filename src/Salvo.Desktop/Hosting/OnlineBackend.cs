@@ -1,6 +1,6 @@
 using Salvo.Game;
+using Salvo.Game.Launch;
 using Salvo.Game.Services;
-using Salvo.Platform.Hosting;
 using Salvo.Platform.Net;
 
 namespace Salvo.Desktop.Hosting;

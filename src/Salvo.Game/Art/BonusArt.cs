@@ -1,4 +1,3 @@
-using Salvo.Game.Play;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
 
@@ -13,8 +12,12 @@ public static class BonusArt
     private const int ArrowRowWidth = 690;
     private const int ArrowRowHeight = 60;
 
-    /// <summary>One chevron per field column, pointing up; a row of the target overlay.</summary>
-    public static readonly Sprite ArrowRow = Custom("arrow-row", ArrowRowWidth, ArrowRowHeight, 100f, ArrowRowCoverage);
+    /// <summary>
+    /// One chevron per field column, pointing up; a row of the target overlay. The field's
+    /// geometry gives the columns: <paramref name="columnX"/> is a column's centre in world units.
+    /// </summary>
+    public static Sprite ArrowRow(int columns, Func<int, float> columnX) =>
+        Custom("arrow-row", ArrowRowWidth, ArrowRowHeight, 100f, (x, y) => ArrowRowCoverage(x, y, columns, columnX));
 
     /// <summary>The rocket: a rounded body with a pointed nose and two fins.</summary>
     public static readonly Sprite Rocket = new("rocket", SpriteShape.Custom, 48, 96, Color.white, Color.white, PixelsPerUnit: 120f)
@@ -66,12 +69,12 @@ public static class BonusArt
 
     private static float Edge(float distance) => 0.5f - distance;
 
-    private static float ArrowRowCoverage(float x, float y)
+    private static float ArrowRowCoverage(float x, float y, int columns, Func<int, float> columnX)
     {
         float best = 0f;
-        for (int column = 0; column < PlayField.Columns; column++)
+        for (int column = 0; column < columns; column++)
         {
-            float cx = (PlayField.ColumnX(column) * 100f) + (ArrowRowWidth / 2f);
+            float cx = (columnX(column) * 100f) + (ArrowRowWidth / 2f);
             float dx = MathF.Abs(x - cx);
             if (dx > 30f) continue;
             // A chevron: two strokes rising to a point at the top centre.

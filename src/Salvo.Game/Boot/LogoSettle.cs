@@ -1,6 +1,5 @@
 using System.Numerics;
-using Salvo.Game.Scenes;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
 
@@ -17,6 +16,8 @@ public sealed class LogoSettle : Component
     private const float GlideDelay = 0.25f;
     private const float GlideSeconds = 0.6f;
 
+    /// <summary>Where the splash and the title showed the logo, set by the scene that lays it out.</summary>
+    public Vector2 splashPosition;
     public Vector2 homePosition;
     public float homeScale = 1f;
     public CanvasGroup? follow;
@@ -29,7 +30,7 @@ public sealed class LogoSettle : Component
     {
         _rect = gameObject.GetComponent<RectTransform>();
         _group = gameObject.GetComponent<CanvasGroup>();
-        if (_rect is not null) _rect.anchoredPosition = SplashScene.LogoPosition;
+        if (_rect is not null) _rect.anchoredPosition = splashPosition;
         transform.localScale = Vector3.One;
     }
 
@@ -46,7 +47,7 @@ public sealed class LogoSettle : Component
             alpha = follow.alpha;
         }
 
-        _rect.anchoredPosition = Vector2.Lerp(SplashScene.LogoPosition, homePosition, t) * zoom;
+        _rect.anchoredPosition = Vector2.Lerp(splashPosition, homePosition, t) * zoom;
         transform.localScale = new Vector3((1f + ((homeScale - 1f) * t)) * zoom);
         if (_group is not null) _group.alpha = alpha;
     }

@@ -1,5 +1,5 @@
 using Salvo.Game.Progress;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
 
@@ -13,6 +13,8 @@ public sealed class CoinGem : Component
     public Text? textCoin;
     public Text? textGem;
     public CanvasGroup? canvasGroup;
+
+    private readonly List<CountUpRunner> _runners = new(8);
 
     public void Show() => gameObject.SetActive(true);
 
@@ -56,18 +58,59 @@ public sealed class CoinGem : Component
     private void CountUp(Text? label, int from, Func<int> balance)
     {
         if (label is null) return;
-        float count = from;
-        int shown = int.MinValue;
-        engine.Tweens.To(() => count, v =>
+        // Count-ups may overlap; each takes a kept runner that is idle, so a warm reward allocates nothing.
+        CountUpRunner? idle = null;
+        foreach (CountUpRunner runner in _runners)
+        {
+            if (runner.Label == label && !runner.IsRunning)
             {
-                count = v;
-                int whole = (int)v;
-                if (whole == shown) return;
-                shown = whole;
-                label.text = Utility.ChangeThousandsSeparator(whole);
-            }, balance(), CountSeconds, this)
-            .SetEase(Ease.Linear)
-            .OnComplete(() => label.text = Utility.ChangeThousandsSeparator(balance()));
+                idle = runner;
+                break;
+            }
+        }
+
+        if (idle is null) _runners.Add(idle = new CountUpRunner(label, balance));
+        idle.Start(engine, from);
     }
 
+    /// <summary>One count of a label from a balance before a gain up to the stored balance, linear over 0.5 s.</summary>
+    private sealed class CountUpRunner
+    {
+        private readonly Func<int> _balance;
+        private readonly Func<float> _get;
+        private readonly Action<float> _set;
+        private readonly Action _done;
+        private float _count;
+        private int _shown;
+        private TweenHandle _tween;
+
+        public CountUpRunner(Text label, Func<int> balance)
+        {
+            Label = label;
+            _balance = balance;
+            _get = () => _count;
+            _set = Show;
+            _done = () => Utility.ShowThousands(Label, _balance());
+        }
+
+        public Text Label { get; }
+
+        public bool IsRunning => _tween.IsActive;
+
+        public void Start(Engine engine, int from)
+        {
+            _count = from;
+            _shown = int.MinValue;
+            _tween = engine.Tweens.To(_get, _set, _balance(), CountSeconds, this).SetEase(Ease.Linear).OnComplete(_done).Handle;
+        }
+
+        private void Show(float value)
+        {
+            _count = value;
+            int whole = (int)value;
+            if (whole == _shown) return;
+            _shown = whole;
+            Utility.ShowThousands(Label, whole);
+        }
+    }
 }

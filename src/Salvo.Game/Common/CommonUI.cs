@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Salvo.Game.Runtime;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Timing;
 using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
@@ -22,7 +22,7 @@ public sealed class CommonUI : Component
 
     public Text? textToast;
     public RectTransform? toast;
-    public Component? _GetItem;
+    public GetItem? _GetItem;
     public CoinGem? _CoinGem;
     public Image? fade;
     public GameObject? eventSystem;

@@ -5,6 +5,7 @@ using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
 using Salvo.Game.Services;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
 
@@ -61,6 +62,8 @@ public sealed class CtrHome : CtrBase, IHomeController
     protected override void Start()
     {
         SoundManager.Instance?.PlayBGM(SoundList.sound_home_bgm, true);
+        // The fly-in's icons are made with each home scene: the common UI outlives the scenes its pools end with.
+        PlayManager.Instance?.commonUI?._GetItem?.PreLoad();
         SetData();
         UpdatePlayerNameAsync();
     }

@@ -1,5 +1,6 @@
 using Salvo.Game.Art.Skins;
-using Salvo.Platform.Core;
+using Salvo.Game.Progress;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Home;

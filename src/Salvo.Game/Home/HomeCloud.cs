@@ -1,4 +1,4 @@
-using Salvo.Game.Result;
+using Salvo.Game.Progress;
 using Salvo.Game.Services;
 
 namespace Salvo.Game.Home;
@@ -23,7 +23,7 @@ public static class HomeCloud
     }
 
     /// <summary>The player name record of the player's current profile.</summary>
-    public static string PlayerNameRecord() => CtrResult.PlayerNameRecord();
+    public static string PlayerNameRecord() => NameRecord.Current();
 
     /// <summary>Asks the account service to take the record as the player's name; <paramref name="done"/> hears whether it did.</summary>
     public static void SetPlayerName(string record, Action<bool>? done)

@@ -2,7 +2,7 @@ using Salvo.Game.Common;
 using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
 using Salvo.Game.Services;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Home;
@@ -33,12 +33,9 @@ public sealed class PanelBallSkinList : Component, IAdRewardReceiver
     /// <summary>A rewarded video for this row is showing; taps wait for its answer.</summary>
     public bool isWatching;
 
-    public static string OwnedKey(int id) => "ball " + id;
-
     public static string AdsKey(int id) => "ball ads " + id;
 
-    /// <summary>Skin 0 is always owned; any other once its key is set.</summary>
-    public static bool IsOwned(int id) => id == 0 || Engine.Current.Prefs.GetInt(OwnedKey(id)) != 0;
+    public static bool IsOwned(int id) => SkinOwnership.IsOwned(id);
 
     public static string AdsText(int left) => "FREE\n<color=#ffffff><size=20>" + left + "/5</size></color>";
 
@@ -161,12 +158,17 @@ public sealed class PanelBallSkinList : Component, IAdRewardReceiver
         SetList();
     }
 
-    public void BallUnlockByID() => engine.Prefs.SetInt(OwnedKey(ballSkinData.id), 1);
+    public void BallUnlockByID() => engine.Prefs.SetInt(SkinOwnership.OwnedKey(ballSkinData.id), 1);
 
     public void OnAdRewarded()
     {
         isWatching = false;
-        if (engine.Prefs.GetInt(AdsKey(ballSkinData.id), AdsToUnlock) <= 0) BallUnlockByID();
+        if (engine.Prefs.GetInt(AdsKey(ballSkinData.id), AdsToUnlock) <= 0)
+        {
+            SoundManager.Instance?.PlayEffect(SoundList.sound_common_sfx_get_skinmp3);
+            BallUnlockByID();
+        }
+
         SetList();
     }
 
@@ -188,8 +190,7 @@ public sealed class PanelBallSkinList : Component, IAdRewardReceiver
         isWatching = true;
         ads.BallSkinID = ballSkinData.id;
         ads.BallSkinAdsValue = adsvalue;
-        ads.ShopWatchAds = true;
-        ads._TempItem = this;
+        ads.Arm(AdReward.ShopWatchAds, this);
         ads.Show_Reward();
     }
 }

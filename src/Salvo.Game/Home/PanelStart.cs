@@ -3,7 +3,7 @@ using System.Numerics;
 using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
 using Salvo.Game.Services;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
 
@@ -82,8 +82,7 @@ public sealed class PanelStart : Component, IAdRewardReceiver
             return;
         }
 
-        ads._PanelStart = this;
-        ads.GameRePlay = true;
+        ads.Arm(AdReward.GameRePlay, this);
         ads.Show_Reward();
     }
 

@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
 using Salvo.Game.Services;
-using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Timing;
 using Salvo.Platform.UI;
 
@@ -63,7 +64,7 @@ public sealed partial class Player : Component
 
     public void SetData()
     {
-        int skin = Home.SkinOwnership.Equipped(balls.Length);
+        int skin = SkinOwnership.Equipped(balls.Length);
         selectBall = balls[skin];
         if (center?.GetComponent<SpriteRenderer>() is { } face && skin < ballSprites.Length) face.sprite = ballSprites[skin];
         PoolManager.CreatePool(selectBall, 50, false, 0);

@@ -3,7 +3,7 @@ using Salvo.Game.Common;
 using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
 using Salvo.Game.Services;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Timing;
 using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
@@ -98,8 +98,7 @@ public sealed class PopupContinue : Component, IAdRewardReceiver
         InitAds ads = InitAds.Instance;
         if (ads.IsRewardedVideoAvailable)
         {
-            ads._PopupContinue = this;
-            ads.GameContinue = true;
+            ads.Arm(AdReward.GameContinue, this);
             ads.Show_Reward();
         }
         else

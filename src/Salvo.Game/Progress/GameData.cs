@@ -1,5 +1,4 @@
-using Salvo.Game.Runtime;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Storage;
 
 namespace Salvo.Game.Progress;
@@ -70,14 +69,13 @@ public static class GameData
     public static int BgmCount { get => Store.GetInt("BgmCount"); set => Store.SetInt("BgmCount", value); }
 
     /// <summary>Adds the finished game's counters to the lifetime totals.</summary>
-    public static void SaveData()
+    public static void SaveData(GameCounters game)
     {
-        if (PlayManager.Instance is not { } manager) return;
-        CountPlay = Saturating.Add(CountPlay, manager.countPlay);
-        CountBreakBricks = Saturating.Add(CountBreakBricks, manager.countBreakeBrick);
-        CountAllClear = Saturating.Add(CountAllClear, manager.countAllClear);
-        CountLuckyBonus = Saturating.Add(CountLuckyBonus, manager.countLuckyBonus);
-        CountHighestCombo = Saturating.Add(CountHighestCombo, manager.countHighestCombo);
+        CountPlay = Saturating.Add(CountPlay, game.Play);
+        CountBreakBricks = Saturating.Add(CountBreakBricks, game.BreakBricks);
+        CountAllClear = Saturating.Add(CountAllClear, game.AllClear);
+        CountLuckyBonus = Saturating.Add(CountLuckyBonus, game.LuckyBonus);
+        CountHighestCombo = Saturating.Add(CountHighestCombo, game.HighestCombo);
     }
 
     private static int NotNegative(string key) => Math.Max(Store.GetInt(key), 0);

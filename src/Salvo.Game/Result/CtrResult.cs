@@ -5,7 +5,7 @@ using Salvo.Game.Common;
 using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
 using Salvo.Game.Services;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Timing;
 using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
@@ -58,7 +58,7 @@ public sealed class CtrResult : Component
     {
         if (PlayManager.Instance is not { } manager) return;
         manager.countPlay = Saturating.Add(manager.countPlay, 1);
-        GameData.SaveData();
+        GameData.SaveData(manager.Counters);
         if (objRibon is not null) objRibon.transform.localScale = Vector3.Zero;
         if (buttonHome is not null) buttonHome.transform.localScale = Vector3.Zero;
         if (buttonPlay is not null) buttonPlay.transform.localScale = Vector3.Zero;
@@ -170,11 +170,7 @@ public sealed class CtrResult : Component
     }
 
     /// <summary>The player name record: nine fields joined by "#".</summary>
-    public static string PlayerNameRecord() => string.Format(
-        CultureInfo.InvariantCulture,
-        "{0}#{1}#{2}#{3}#{4}#{5}#{6}#{7}#{8}",
-        GameData.NickName, GameData.Score, GameData.Turn, GameData.Select_Icon, GameData.SelectBallNum,
-        GameData.Country, GameData.PlayerLevel, GameData.CountPlay, GameData.CountBreakBricks);
+    public static string PlayerNameRecord() => NameRecord.Current();
 
     public void SendDataRating()
     {

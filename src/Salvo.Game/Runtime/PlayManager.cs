@@ -1,7 +1,7 @@
 using System.Collections;
 using Salvo.Game.Common;
 using Salvo.Game.Progress;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Scenes;
 using Salvo.Platform.Timing;
 using Salvo.Platform.UI;
@@ -50,6 +50,9 @@ public sealed class PlayManager : Singleton<PlayManager>
             else engine.UI.Enabled = value;
         }
     }
+
+    /// <summary>The counters of the game just played, for the lifetime totals.</summary>
+    public GameCounters Counters => new(countPlay, countBreakeBrick, countAllClear, countLuckyBonus, countHighestCombo);
 
     protected override void Awake()
     {

@@ -1,5 +1,5 @@
 using Salvo.Game.Progress;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Game.Runtime;
 
@@ -10,6 +10,8 @@ public static class SoundList
     public const string sound_common_btn_close = "sound_common_btn_close";
     public const string sound_common_sfx_error = "sound_common_sfx_error";
     public const string sound_common_sfx_get_skinmp3 = "sound_common_sfx_get_skinmp3";
+    public const string sound_common_sfx_coin = "sound_common_sfx_coin";
+    public const string sound_common_sfx_gem = "sound_common_sfx_gem";
     public const string sound_skin_btn_equip = "sound_skin_btn_equip";
     public const string sound_common_sfx_swipe = "sound_common_sfx_swipe";
     public const string sound_home_btn_start = "sound_home_btn_start";

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Salvo.Game.Art;
 using Salvo.Game.Play;
+using Salvo.Game.Runtime;
 using Salvo.Game.Services;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Scenes;
@@ -20,6 +22,7 @@ public static class AdCardLayout
         GameObject root = Ui.Fill(canvas.transform, "AdCard");
         Ui.FillImage(root.transform, "Cover", SpriteArt.FieldGradient, Color.white, raycastTarget: true);
         LocalAdCard card = root.AddComponent<LocalAdCard>();
+        card.overPlay = static () => PlayManager.Instance is { sceneType: SceneType.Play };
         Ui.Image(root.transform, "Glow", SpriteArt.Glow, Palette.Teal.WithAlpha(0.35f), Ui.Center, new Vector2(0, 160), new Vector2(640, 640));
         Ui.Label(root.transform, "Title", "SALVO", 110, Palette.Gold, Ui.Center, new Vector2(0, 200), new Vector2(640, 140), bold: true);
         Ui.Label(root.transform, "Line", "Break them all. One more turn.", 36, Palette.Text, Ui.Center, new Vector2(0, 80), new Vector2(640, 60));

@@ -3,6 +3,7 @@ using Salvo.Game.Art;
 using Salvo.Game.Common;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Scenes;
@@ -22,10 +23,19 @@ public static class CommonUiTemplate
         GameObject counters = Ui.Node(root.transform, "CoinGem", Ui.Top, new Vector2(0, -56), new Vector2(680, 72));
         CoinGem coinGem = counters.AddComponent<CoinGem>();
         coinGem.canvasGroup = counters.AddComponent<CanvasGroup>();
-        coinGem.textCoin = Counter(counters.transform, "Coin", new Vector2(-170, 0), ControlIconArt.Coin);
-        coinGem.textGem = Counter(counters.transform, "Gem", new Vector2(170, 0), ControlIconArt.Gem);
+        coinGem.textCoin = Counter(counters.transform, "Coin", new Vector2(-170, 0), ControlIconArt.Coin, out Transform coinIcon);
+        coinGem.textGem = Counter(counters.transform, "Gem", new Vector2(170, 0), ControlIconArt.Gem, out Transform gemIcon);
         counters.SetActive(false);
         common._CoinGem = coinGem;
+
+        // The reward fly-in, over the counters: its icons land on the counters' own marks.
+        GameObject reward = Ui.Fill(root.transform, "GetItem");
+        GetItem getItem = reward.AddComponent<GetItem>();
+        getItem._itemCoin = FlyIn(reward, ItemGetType.Coin, CoinIcon);
+        getItem._itemGem = FlyIn(reward, ItemGetType.Gem, GemIcon);
+        getItem.posCoin = coinIcon;
+        getItem.posGem = gemIcon;
+        common._GetItem = getItem;
 
         GameObject toastRoot = Ui.Node(root.transform, "Toast", Ui.Top, new Vector2(0, CommonUI.ToastHiddenY), new Vector2(640, 110));
         toastRoot.Rect().pivot = new Vector2(0.5f, 1f);
@@ -44,10 +54,34 @@ public static class CommonUiTemplate
         common.eventSystem = events;
     }
 
-    private static Text Counter(Transform parent, string name, Vector2 position, Sprite icon)
+    /// <summary>The flying coin of the reward fly-in.</summary>
+    public static readonly Prefab CoinIcon = new("GetItemCoin", icon => FlyingIcon(icon, ControlIconArt.Coin), isUi: true);
+
+    /// <summary>The flying gem of the reward fly-in.</summary>
+    public static readonly Prefab GemIcon = new("GetItemGem", icon => FlyingIcon(icon, ControlIconArt.Gem), isUi: true);
+
+    private const float FlyingIconSize = 52f;
+
+    private static GetItemObject FlyIn(GameObject reward, ItemGetType type, Prefab icon)
+    {
+        GetItemObject fly = reward.AddComponent<GetItemObject>();
+        fly.itemGetType = type;
+        fly.pItem = icon;
+        return fly;
+    }
+
+    private static void FlyingIcon(GameObject root, Sprite sprite)
+    {
+        root.Rect().sizeDelta = new Vector2(FlyingIconSize, FlyingIconSize);
+        Image image = root.AddComponent<Image>();
+        image.sprite = sprite;
+        image.raycastTarget = false;
+    }
+
+    private static Text Counter(Transform parent, string name, Vector2 position, Sprite icon, out Transform mark)
     {
         Image pill = Ui.Image(parent, name, SpriteArt.RoundedButton, Palette.Panel, Ui.Center, position, new Vector2(300, 60));
-        Ui.Image(pill.transform, "Icon", icon, Color.white, new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(48, 48));
+        mark = Ui.Image(pill.transform, "Icon", icon, Color.white, new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(48, 48)).transform;
         return Ui.Label(pill.transform, "Value", "0", 32, Palette.Text, Ui.Center, new Vector2(20, 0), new Vector2(220, 56), TextAnchor.MiddleRight, bold: true);
     }
 }

@@ -5,6 +5,7 @@ using Salvo.Game.Common;
 using Salvo.Game.Home;
 using Salvo.Game.Play;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Scenes;

@@ -6,6 +6,7 @@ using Salvo.Game.Art.Skins;
 using Salvo.Game.Boot;
 using Salvo.Game.Home;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Scenes;
 using Salvo.Platform.UI;
 
@@ -30,6 +31,7 @@ public static class HomeScene
         SplashScene.DrawLogo(logo.transform);
         BuildHomeInterface(canvas.transform, home);
         LogoSettle settle = logo.AddComponent<LogoSettle>();
+        settle.splashPosition = SplashScene.LogoPosition;
         settle.homePosition = new Vector2(0, 175);
         settle.homeScale = 0.74f;
         settle.follow = home.canvasGroupHome;

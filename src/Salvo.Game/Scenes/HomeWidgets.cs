@@ -4,6 +4,7 @@ using Salvo.Game.Art.Flags;
 using Salvo.Game.Art.Icons;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Scenes;

@@ -4,6 +4,7 @@ using Salvo.Game.Art.Flags;
 using Salvo.Game.Art.Icons;
 using Salvo.Game.Home;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Scenes;

@@ -3,6 +3,7 @@ using Salvo.Game.Art;
 using Salvo.Game.Play;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Scenes;
@@ -15,6 +16,9 @@ public sealed class PlayHud
 {
     public const int SortingOrder = 10;
     public const int PopupOrder = 50;
+
+    /// <summary>The rocket's target overlay row: a chevron over each column of the field.</summary>
+    public static readonly Sprite TargetArrows = BonusArt.ArrowRow(PlayField.Columns, PlayField.ColumnX);
 
     private readonly GameObject _holder;
 
@@ -143,7 +147,7 @@ public sealed class PlayHud
         for (int i = 0; i < rows; i++)
         {
             float y = bottom + ((top - bottom) * (i + 1) / (rows + 1));
-            overlay.arrow[rows - 1 - i] = Ui.Image(area.transform, "Arrow" + i, BonusArt.ArrowRow, Palette.Teal.WithAlpha(0.15f), new Vector2(0f, 0f), new Vector2(360, y), new Vector2(690, 60));
+            overlay.arrow[rows - 1 - i] = Ui.Image(area.transform, "Arrow" + i, TargetArrows, Palette.Teal.WithAlpha(0.15f), new Vector2(0f, 0f), new Vector2(360, y), new Vector2(690, 60));
         }
 
         Ui.Label(area.transform, "Caption", "CHOOSE A COLUMN", 30, Palette.Text, new Vector2(0f, 0f), new Vector2(360, bottom - 50f), new Vector2(500, 44), bold: true);

@@ -3,6 +3,7 @@ using Salvo.Game.Art;
 using Salvo.Game.Art.Flags;
 using Salvo.Game.Home;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Scenes;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Game.Art;
 using Salvo.Game.Result;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Scenes;
 using Salvo.Platform.UI;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Salvo.Game.Art;
+using Salvo.Game.Progress;
+using Salvo.Game.Runtime;
 using Salvo.Game.Services;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Scenes;
@@ -20,6 +22,7 @@ public static class ServiceLayout
         holder.DontDestroyOnLoad();
         Initialization start = holder.AddComponent<Initialization>();
         start.FastMode = settings.FastMode;
+        start.OpenHome = static () => PlayManager.Instance?.LoadScene(Data.scene_home, false);
         InitInternet internet = holder.AddComponent<InitInternet>();
         internet.uris = settings.ProbeUrls.ToArray();
         holder.AddComponent<InitIP>();

@@ -4,6 +4,7 @@ using Salvo.Game.Art.Icons;
 using Salvo.Game.Art.Skins;
 using Salvo.Game.Home;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Scenes;
@@ -47,6 +48,7 @@ public static class StartAndBuyLayout
         Image frame = Ui.Image(root.transform, "Popup", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(540, 660));
         popup.popup = frame.Rect();
         popup.spriteIcon = IconArt.Sprites;
+        popup.spriteCoin = CoinPackArt.Sprites;
         popup.textTitle = Ui.Label(frame.transform, "Title", "Get?", 56, Palette.Text, Ui.Top, new Vector2(0, -70), new Vector2(480, 80), bold: true);
         Ui.Image(frame.transform, "Glow", SpriteArt.Glow, Palette.Gold.WithAlpha(0.35f), Ui.Center, new Vector2(0, 40), new Vector2(360, 360));
 

@@ -3,6 +3,7 @@ using Salvo.Game.Art;
 using Salvo.Game.Play;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Scenes;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Salvo.Contracts.Analytics;
-using Salvo.Game.Runtime;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Timing;
 
 namespace Salvo.Game.Services;
@@ -9,7 +8,9 @@ namespace Salvo.Game.Services;
 /// <summary>
 /// The one contact point for advertisements. No advertisement network is reachable, so the
 /// service behind it is the local card stand-in: it is always loaded after a request, shows a
-/// full-screen card, and grants the armed rewards when a rewarded card is watched to its end.
+/// full-screen card, and grants the armed reward when a rewarded card is watched to its end.
+/// One reward waits at a time: a screen arms it with <see cref="Arm"/> just before it shows the
+/// video, and hears back through <see cref="IAdRewardReceiver"/>.
 /// </summary>
 public sealed class InitAds : Component
 {
@@ -21,19 +22,12 @@ public sealed class InitAds : Component
     private static readonly WaitForSeconds TimerWait = new(240f);
 
     public bool SuccessfulLoad;
-    public bool ShopWatchAds;
-    public bool ShopFreeWatchAds_Gem;
-    public bool ShopFreeWatchAds_Coins;
-    public bool GameContinue;
-    public bool GameRePlay;
     public int BallSkinID;
     public int BallSkinAdsValue;
 
-    // The screens that armed a reward; each hears back through the one receiver interface.
-    public IAdRewardReceiver? _TempItem;
-    public IAdRewardReceiver? _PanelShop;
-    public IAdRewardReceiver? _PopupContinue;
-    public IAdRewardReceiver? _PanelStart;
+    /// <summary>The reward the next watched video grants, and the screen that asked for it.</summary>
+    public AdReward PendingReward;
+    public IAdRewardReceiver? PendingReceiver;
 
     /// <summary>The local stand-in's card, laid out by the scene code that makes the service objects.</summary>
     public LocalAdCard? Card;
@@ -74,7 +68,18 @@ public sealed class InitAds : Component
     public bool IsRewardedVideoAvailable => SuccessfulLoad && _rewardedLoaded && Card is { IsShowing: false };
 
     /// <summary>Whether a screen is waiting for a reward from the next rewarded video.</summary>
-    public bool RewardArmed => ShopWatchAds || ShopFreeWatchAds_Gem || ShopFreeWatchAds_Coins || GameContinue || GameRePlay;
+    public bool RewardArmed => PendingReward != AdReward.None;
+
+    // The reward flags by their own names, read from the one pending reward.
+    public bool ShopWatchAds => PendingReward == AdReward.ShopWatchAds;
+
+    public bool ShopFreeWatchAds_Gem => PendingReward == AdReward.ShopFreeWatchAds_Gem;
+
+    public bool ShopFreeWatchAds_Coins => PendingReward == AdReward.ShopFreeWatchAds_Coins;
+
+    public bool GameContinue => PendingReward == AdReward.GameContinue;
+
+    public bool GameRePlay => PendingReward == AdReward.GameRePlay;
 
     public bool IsInterstitialReady => SuccessfulLoad && _interstitialLoaded && Card is { IsShowing: false };
 
@@ -151,76 +156,61 @@ public sealed class InitAds : Component
 
     public void Ads_FiveMinutes() => ShowMultiAds(6.66f);
 
-    /// <summary>Grants every armed reward, in order; a reward whose screen has gone is dropped with a log line.</summary>
+    /// <summary>Makes <paramref name="reward"/> the one the next watched video grants, to <paramref name="receiver"/>.</summary>
+    public void Arm(AdReward reward, IAdRewardReceiver receiver)
+    {
+        PendingReward = reward;
+        PendingReceiver = receiver;
+    }
+
+    /// <summary>Grants the armed reward; one whose screen has gone is dropped with a log line.</summary>
     public void OnRewarded()
     {
-        if (ShopWatchAds)
+        AdReward reward = PendingReward;
+        IAdRewardReceiver? receiver = TakeReceiver();
+        if (reward == AdReward.None) return;
+        if (reward == AdReward.ShopWatchAds)
         {
-            ShopWatchAds = false;
             BallSkinAdsValue--;
             engine.Prefs.SetInt("ball ads " + BallSkinID, BallSkinAdsValue);
-            if (BallSkinAdsValue <= 0) SoundManager.Instance?.PlayEffect(SoundList.sound_common_sfx_get_skinmp3);
-            Grant(ref _TempItem, "Skin");
         }
 
-        if (ShopFreeWatchAds_Gem)
+        if (receiver is null || receiver is Component { IsAlive: false })
         {
-            ShopFreeWatchAds_Gem = false;
-            Grant(ref _PanelShop, "Free gems");
-        }
-
-        if (ShopFreeWatchAds_Coins)
-        {
-            ShopFreeWatchAds_Coins = false;
-            Grant(ref _PanelShop, "Free coins");
-        }
-
-        if (GameContinue)
-        {
-            GameContinue = false;
-            Grant(ref _PopupContinue, "Continue");
-        }
-
-        if (GameRePlay)
-        {
-            GameRePlay = false;
-            Grant(ref _PanelStart, "RePlay");
-        }
-    }
-
-    /// <summary>
-    /// The video ended without a reward: every armed asker hears so and can clear its guard;
-    /// the flags are cleared so a later video cannot grant a stale reward.
-    /// </summary>
-    public void OnNotRewarded()
-    {
-        ShopWatchAds = ShopFreeWatchAds_Gem = ShopFreeWatchAds_Coins = GameContinue = GameRePlay = false;
-        Refuse(ref _TempItem);
-        Refuse(ref _PanelShop);
-        Refuse(ref _PopupContinue);
-        Refuse(ref _PanelStart);
-    }
-
-    private void Grant(ref IAdRewardReceiver? receiver, string kind)
-    {
-        IAdRewardReceiver? target = receiver;
-        receiver = null;
-        if (target is null || target is Component { IsAlive: false })
-        {
-            engine.Log.Warning("[InitAds] - " + kind + " reward dropped: its screen has ended");
+            engine.Log.Warning("[InitAds] - " + LogName(reward) + " reward dropped: its screen has ended");
             return;
         }
 
-        target.OnAdRewarded();
+        receiver.OnAdRewarded();
     }
 
-    private static void Refuse(ref IAdRewardReceiver? receiver)
+    /// <summary>
+    /// The video ended without a reward: the asker hears so and can clear its guard; the reward
+    /// is cleared so a later video cannot grant a stale one.
+    /// </summary>
+    public void OnNotRewarded()
     {
-        IAdRewardReceiver? target = receiver;
-        receiver = null;
-        if (target is null || target is Component { IsAlive: false }) return;
-        target.OnAdNotRewarded();
+        IAdRewardReceiver? receiver = TakeReceiver();
+        if (receiver is null || receiver is Component { IsAlive: false }) return;
+        receiver.OnAdNotRewarded();
     }
+
+    private IAdRewardReceiver? TakeReceiver()
+    {
+        IAdRewardReceiver? receiver = PendingReceiver;
+        PendingReward = AdReward.None;
+        PendingReceiver = null;
+        return receiver;
+    }
+
+    private static string LogName(AdReward reward) => reward switch
+    {
+        AdReward.ShopWatchAds => "Skin",
+        AdReward.ShopFreeWatchAds_Gem => "Free gems",
+        AdReward.ShopFreeWatchAds_Coins => "Free coins",
+        AdReward.GameContinue => "Continue",
+        _ => "RePlay",
+    };
 
     private void ShowRewarded()
     {

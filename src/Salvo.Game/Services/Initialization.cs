@@ -1,7 +1,5 @@
 using System.Collections;
-using Salvo.Game.Progress;
-using Salvo.Game.Runtime;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Timing;
 using Salvo.Platform.UI;
 
@@ -24,6 +22,9 @@ public sealed class Initialization : Component
 
     public bool FastMode;
     public Text? TextDebug;
+
+    /// <summary>Opens the home scene once the services are up; set by whoever makes the service objects.</summary>
+    public Action? OpenHome;
 
     private bool StopHaveError;
 
@@ -62,7 +63,7 @@ public sealed class Initialization : Component
             if (state < 6) SetLabel("[Start - State " + (state + 1) + "]");
         }
 
-        PlayManager.Instance?.LoadScene(Data.scene_home, false);
+        OpenHome?.Invoke();
         UpdateUser_GameOpened();
         StartCoroutine(TimePlayedCo());
     }
@@ -90,7 +91,7 @@ public sealed class Initialization : Component
         }
 
         InitAds.Instance.FakeStart();
-        PlayManager.Instance?.LoadScene(Data.scene_home, false);
+        OpenHome?.Invoke();
     }
 
     public void UpdateUser_GameOpened()

@@ -1,4 +1,4 @@
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Services;
@@ -16,6 +16,9 @@ public sealed class LocalAdCard : Component
     public Text? textCountdown;
     public Image? progress;
     public Text? textKind;
+
+    /// <summary>Whether play is on screen under the card; set by the layout, which knows the screens.</summary>
+    public Func<bool>? overPlay;
 
     // What the corner says each second, made once so that the countdown allocates nothing.
     private static readonly string[] ClosesIn = ["Closing", "Closes in 1 s", "Closes in 2 s", "Closes in 3 s", "Closes in 4 s", "Closes in 5 s"];
@@ -50,7 +53,7 @@ public sealed class LocalAdCard : Component
         // Over the field the card would hide a volley still in flight, so play stands still
         // under it; elsewhere nothing moves that the player would miss.
         // The hold composes with the pause: each lets go only of its own.
-        if (!_holdsPlay && Runtime.PlayManager.Instance is { sceneType: Runtime.SceneType.Play })
+        if (!_holdsPlay && overPlay?.Invoke() == true)
         {
             _holdsPlay = true;
             engine.Time.Hold();

@@ -1,6 +1,6 @@
-using System.Runtime.CompilerServices;
 using Salvo.Contracts;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Game.Services;
 
@@ -61,12 +61,10 @@ public sealed record ServiceSettings
         };
     }
 
-    private static readonly ConditionalWeakTable<Engine, ServiceSettings> PerEngine = new();
-
     public string Api(string path) => (BaseUrl ?? "") + path;
 
     /// <summary>The settings the services of <paramref name="engine"/> run with.</summary>
-    public static ServiceSettings Of(Engine engine) => PerEngine.TryGetValue(engine, out ServiceSettings? settings) ? settings : Offline;
+    public static ServiceSettings Of(Engine engine) => engine.Registry.Get<ServiceSettings>() ?? Offline;
 
-    public static void Use(Engine engine, ServiceSettings settings) => PerEngine.AddOrUpdate(engine, settings);
+    public static void Use(Engine engine, ServiceSettings settings) => engine.Registry.Set(settings);
 }

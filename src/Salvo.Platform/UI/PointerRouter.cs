@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Platform.Core;
 using Salvo.Platform.Input;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Platform.UI;
 

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Salvo.Server.Hosting;
+using Salvo.Server.Settings;
 
 namespace Salvo.Server.Auth;
 
@@ -36,6 +37,32 @@ public static class TokenKeys
         OwnerOnlyFile.WriteNew(path, Convert.ToBase64String(key));
         return FromBase64(File.ReadAllText(path));
     }
+
+    public const string MissingKey =
+        "No token signing key: set SALVO_TOKEN_KEY (Base64, at least 32 bytes; the same on every instance) or --TokenKeyFile FILE.";
+
+    /// <summary>
+    /// The key the settings name: the key text, else the key file, else (a SQLite store serves one
+    /// machine, like the embedded server) a key file of its own beside the database.
+    /// </summary>
+    public static byte[] Resolve(TokenOptions options, string db)
+    {
+        if (!string.IsNullOrWhiteSpace(options.Key))
+        {
+            return FromBase64(options.Key);
+        }
+        if (!string.IsNullOrWhiteSpace(options.KeyFile))
+        {
+            return LoadOrCreate(options.KeyFile);
+        }
+        return BesideSqlite(db) is { } file ? LoadOrCreate(file) : throw new InvalidOperationException(MissingKey);
+    }
+
+    /// <summary>The key file kept beside a SQLite database, or null for any other store.</summary>
+    public static string? BesideSqlite(string db) =>
+        db.StartsWith("sqlite:", StringComparison.OrdinalIgnoreCase) && db.Length > "sqlite:".Length
+            ? db["sqlite:".Length..] + ".token-key"
+            : null;
 
     /// <summary>A stored form of a device secret: SHA-256, so a copied database gives no way to sign in.</summary>
     public static string HashSecret(string secret) =>

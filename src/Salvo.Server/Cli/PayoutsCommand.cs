@@ -61,7 +61,7 @@ public static class PayoutsCommand
         }
         await using var store = StoreFactory.Open(db);
         await store.MigrateAsync(CancellationToken.None);
-        var payouts = await store.ListPayoutsAsync(CancellationToken.None);
+        var payouts = await store.Payouts.ListPayoutsAsync(CancellationToken.None);
         var unopened = 0;
         var stillSealed = 0;
         foreach (var payout in payouts)

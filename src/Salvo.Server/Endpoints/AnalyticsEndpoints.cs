@@ -15,7 +15,7 @@ public static class AnalyticsEndpoints
 {
     public static void MapAnalytics(this IEndpointRouteBuilder app)
     {
-        app.MapPost(ApiRoutes.AnalyticsSignIn, async (AnalyticsSignInRequest request, IGameStore store, TokenService tokens, TimeProvider clock, CancellationToken ct) =>
+        app.MapPost(ApiRoutes.AnalyticsSignIn, async (AnalyticsSignInRequest request, IAnalyticsStore store, TokenService tokens, TimeProvider clock, CancellationToken ct) =>
         {
             var secret = request.InstallSecret;
             if (secret is null || secret.Length < 16 || secret.Length > 128)
@@ -27,7 +27,7 @@ public static class AnalyticsEndpoints
             return Results.Ok(new AnalyticsSignInAnswer(user, "", token, expires));
         }).WithName("AnalyticsSignIn");
 
-        app.MapPost(ApiRoutes.AnalyticsEvents, async (AnalyticsBatch batch, HttpContext context, IGameStore store, TimeProvider clock, CancellationToken ct) =>
+        app.MapPost(ApiRoutes.AnalyticsEvents, async (AnalyticsBatch batch, HttpContext context, IAnalyticsStore store, TimeProvider clock, CancellationToken ct) =>
         {
             if (batch.Events is null || batch.Events.Count is 0 or > AnalyticsBatch.MaxEvents)
             {
@@ -49,7 +49,7 @@ public static class AnalyticsEndpoints
                 : Refusals.Unauthorized("the analytics user no longer exists; sign in again");
         }).RequireAnalyticsUser().WithName("AnalyticsEvents");
 
-        app.MapDelete(ApiRoutes.AnalyticsUser, async (HttpContext context, IGameStore store, CancellationToken ct) =>
+        app.MapDelete(ApiRoutes.AnalyticsUser, async (HttpContext context, IAnalyticsStore store, CancellationToken ct) =>
             await store.DeleteAnalyticsUserAsync(context.AnalyticsUser()!, ct)
                 ? Results.NoContent()
                 : Refusals.Unauthorized("the analytics user no longer exists"))

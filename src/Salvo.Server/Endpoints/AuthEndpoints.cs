@@ -13,7 +13,7 @@ public static class AuthEndpoints
 {
     public static void MapAuth(this IEndpointRouteBuilder app)
     {
-        app.MapPost(ApiRoutes.SignIn, async (SignInRequest request, IGameStore store, TokenService tokens, TimeProvider clock, CancellationToken ct) =>
+        app.MapPost(ApiRoutes.SignIn, async (SignInRequest request, IPlayerStore store, TokenService tokens, TimeProvider clock, CancellationToken ct) =>
         {
             var secret = request.DeviceSecret;
             if (secret is null || secret.Length < SignInRequest.MinSecretLength || secret.Length > SignInRequest.MaxSecretLength)
@@ -24,7 +24,7 @@ public static class AuthEndpoints
             return Results.Ok(Session(tokens, outcome.PlayerId, outcome.Created));
         }).WithName("SignIn").WithSummary("Signs a device in; the same secret always gives the same player.");
 
-        app.MapPost(ApiRoutes.Refresh, async (RefreshRequest request, IGameStore store, TokenService tokens, CancellationToken ct) =>
+        app.MapPost(ApiRoutes.Refresh, async (RefreshRequest request, IPlayerStore store, TokenService tokens, CancellationToken ct) =>
         {
             var player = tokens.Validate(request.RefreshToken, TokenKind.Refresh, out var reason);
             if (player is null)

@@ -15,11 +15,11 @@ public static class CloudEndpoints
 {
     public static void MapCloud(this IEndpointRouteBuilder app)
     {
-        app.MapGet(ApiRoutes.CloudKeys, async (HttpContext context, IGameStore store, CancellationToken ct) =>
+        app.MapGet(ApiRoutes.CloudKeys, async (HttpContext context, ICloudStore store, CancellationToken ct) =>
             Results.Ok(new CloudKeysAnswer(await store.ListKeysAsync(context.Player()!, ct))))
             .RequirePlayer().WithName("CloudKeys");
 
-        app.MapPost(ApiRoutes.CloudLoad, async (CloudLoadRequest request, HttpContext context, IGameStore store, CancellationToken ct) =>
+        app.MapPost(ApiRoutes.CloudLoad, async (CloudLoadRequest request, HttpContext context, ICloudStore store, CancellationToken ct) =>
         {
             if (request.Keys is null || request.Keys.Count is 0 or > CloudLimits.MaxKeysPerRequest)
             {
@@ -40,7 +40,7 @@ public static class CloudEndpoints
             return Results.Ok(new CloudValues(values));
         }).RequirePlayer().WithName("CloudLoad");
 
-        app.MapPost(ApiRoutes.CloudSave, async (CloudValues body, HttpContext context, IGameStore store, TimeProvider clock, CancellationToken ct) =>
+        app.MapPost(ApiRoutes.CloudSave, async (CloudValues body, HttpContext context, ICloudStore store, TimeProvider clock, CancellationToken ct) =>
         {
             if (body.Values is null || body.Values.Count is 0 or > CloudLimits.MaxKeysPerRequest)
             {

@@ -18,7 +18,7 @@ public static class PayoutEndpoints
 {
     public static void MapPayouts(this IEndpointRouteBuilder app)
     {
-        app.MapPost(ApiRoutes.PayoutForm, async (HttpContext context, IGameStore store, PayoutSealer sealer, TimeProvider clock, CancellationToken ct) =>
+        app.MapPost(ApiRoutes.PayoutForm, async (HttpContext context, IPayoutStore store, PayoutSealer sealer, TimeProvider clock, CancellationToken ct) =>
         {
             if (!sealer.Enabled)
             {

@@ -14,19 +14,19 @@ public static class PlayerEndpoints
 {
     public static void MapPlayers(this IEndpointRouteBuilder app)
     {
-        app.MapGet(ApiRoutes.Me, async (HttpContext context, IGameStore store, CancellationToken ct) =>
+        app.MapGet(ApiRoutes.Me, async (HttpContext context, IPlayerStore store, CancellationToken ct) =>
             await store.GetPlayerAsync(context.Player()!, ct) is { } player
                 ? Results.Ok(new PlayerInfoAnswer(player.Id, player.Name, player.CreatedAt, player.LastSignInAt))
                 : Refusals.NoSuchPlayer())
             .RequirePlayer().WithName("PlayerInfo");
 
-        app.MapGet(ApiRoutes.MyName, async (HttpContext context, IGameStore store, CancellationToken ct) =>
+        app.MapGet(ApiRoutes.MyName, async (HttpContext context, IPlayerStore store, CancellationToken ct) =>
             await store.GetPlayerAsync(context.Player()!, ct) is { } player
                 ? Results.Ok(new PlayerNameBody(player.Name))
                 : Refusals.NoSuchPlayer())
             .RequirePlayer().WithName("GetPlayerName");
 
-        app.MapPut(ApiRoutes.MyName, async (PlayerNameBody body, HttpContext context, IGameStore store, IRankings rankings, CancellationToken ct) =>
+        app.MapPut(ApiRoutes.MyName, async (PlayerNameBody body, HttpContext context, IPlayerStore store, IRankings rankings, CancellationToken ct) =>
         {
             var problem = PlayerNameRecord.Validate(body.Name);
             if (problem.Length > 0)
@@ -42,7 +42,7 @@ public static class PlayerEndpoints
             return Results.Ok(new PlayerNameBody(body.Name));
         }).RequirePlayer().WithName("SetPlayerName").WithSummary("Sets the player name record (nine '#' fields).");
 
-        app.MapDelete(ApiRoutes.Me, async (HttpContext context, IGameStore store, IRankings rankings, CancellationToken ct) =>
+        app.MapDelete(ApiRoutes.Me, async (HttpContext context, IPlayerStore store, IRankings rankings, CancellationToken ct) =>
         {
             var player = context.Player()!;
             if (!await store.DeletePlayerAsync(player, ct))

@@ -5,8 +5,13 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Console;
+using Microsoft.Extensions.Options;
 using Salvo.Contracts;
 using Salvo.Server.Auth;
 using Salvo.Server.Endpoints;
@@ -14,6 +19,7 @@ using Salvo.Server.Geo;
 using Salvo.Server.Payouts;
 using Salvo.Server.Ranking;
 using Salvo.Server.RemoteConfig;
+using Salvo.Server.Settings;
 using Salvo.Server.Storage;
 using StackExchange.Redis;
 
@@ -25,53 +31,72 @@ namespace Salvo.Server.Hosting;
 /// </summary>
 public static class ServerApp
 {
-    public static void ConfigureServices(WebApplicationBuilder builder, ServerSettings settings)
+    public static void ConfigureServices(WebApplicationBuilder builder)
     {
         var services = builder.Services;
-        services.AddSingleton(settings);
+        services.AddServerOptions();
         services.AddSingleton(TimeProvider.System);
-        services.AddSingleton<IGameStore>(_ => StoreFactory.Open(settings.Db));
-        services.AddSingleton(sp => new TokenService(settings.TokenKey, sp.GetRequiredService<TimeProvider>(),
-            settings.SessionLifetime, settings.RefreshLifetime));
-        services.AddSingleton(_ => new GeoLocator(settings.GeoIpFile));
-        services.AddSingleton(_ => new PayoutSealer(settings.PayoutPublicKey));
-        services.AddSingleton(sp => new RemoteConfigFile(settings.ConfigFile, sp.GetRequiredService<TimeProvider>(),
-            sp.GetRequiredService<ILogger<RemoteConfigFile>>()));
-        if (settings.Redis is { } redis)
+        services.AddSingleton<IGameStore>(sp => StoreFactory.Open(Options<StoreOptions>(sp).Db));
+        services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Players);
+        services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Cloud);
+        services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Scores);
+        services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Analytics);
+        services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Payouts);
+        services.AddSingleton(sp =>
         {
-            services.AddSingleton<IConnectionMultiplexer>(_ => ConnectionMultiplexer.Connect(redis));
+            var tokens = Options<TokenOptions>(sp);
+            return new TokenService(TokenKeys.Resolve(tokens, Options<StoreOptions>(sp).Db), sp.GetRequiredService<TimeProvider>(),
+                TimeSpan.FromMinutes(tokens.SessionMinutes), TimeSpan.FromDays(tokens.RefreshDays));
+        });
+        services.AddSingleton(sp => new GeoLocator(NullIfEmpty(Options<GeoOptions>(sp).Database)));
+        services.AddSingleton(sp => new PayoutSealer(PayoutKeys.ReadSetting(Options<PayoutOptions>(sp).PublicKey)));
+        services.AddSingleton(sp => new RemoteConfigFile(NullIfEmpty(Options<RemoteConfigOptions>(sp).File), sp.GetRequiredService<TimeProvider>(),
+            sp.GetRequiredService<ILogger<RemoteConfigFile>>()));
+        // Which rankings exist is decided once, from the bound store section: a Redis connection is made only when one is named.
+        if (builder.Configuration.GetSection(StoreOptions.Section).Get<StoreOptions>() is { UsesRedis: true })
+        {
+            services.AddSingleton<IConnectionMultiplexer>(sp => ConnectionMultiplexer.Connect(RedisConfiguration(Options<StoreOptions>(sp))));
+            services.AddSingleton<RankCacheState>();
             services.AddSingleton<RedisRankings>();
             services.AddHostedService<RankRebuildService>();
         }
-        else
-        {
-            services.AddSingleton<SqlRankings>();
-        }
+        services.AddSingleton<SqlRankings>();
+        services.AddSingleton<StoreHealth>();
         services.AddSingleton<IRankings>(sp =>
         {
-            IRankings ranks = settings.Redis is null ? sp.GetRequiredService<SqlRankings>() : sp.GetRequiredService<RedisRankings>();
-            return settings.FirstPageCache > TimeSpan.Zero
-                ? new CachedRankings(ranks, sp.GetRequiredService<TimeProvider>(), settings.FirstPageCache)
+            IRankings ranks = sp.GetService<RedisRankings>() ?? (IRankings)sp.GetRequiredService<SqlRankings>();
+            var firstPageCache = TimeSpan.FromMilliseconds(Options<LeaderboardOptions>(sp).FirstPageCacheMs);
+            return firstPageCache > TimeSpan.Zero
+                ? new CachedRankings(ranks, sp.GetRequiredService<TimeProvider>(), firstPageCache)
                 : ranks;
         });
         services.ConfigureHttpJsonOptions(o => o.SerializerOptions.PropertyNameCaseInsensitive = false);
         services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
         services.AddOpenApi();
-        services.AddRateLimiter(o => ConfigureRateLimits(o, settings));
-        if (settings.TrustedProxies.Count > 0)
+        services.AddRateLimiter(_ => { });
+        services.AddOptions<RateLimiterOptions>().Configure<IOptions<RateLimitOptions>>((o, limits) => ConfigureRateLimits(o, limits.Value));
+        services.AddOptions<ForwardedHeadersOptions>().Configure<IOptions<NetworkOptions>>((o, network) => ConfigureProxies(o, network.Value.TrustedProxyList));
+        services.AddOptions<KestrelServerOptions>().Configure<IOptions<LimitOptions>>((k, limits) => k.Limits.MaxRequestBodySize = limits.Value.MaxBodyBytes);
+        services.AddOptions<ConsoleLoggerOptions>().Configure<IOptions<LogOptions>>((console, logs) =>
         {
-            services.Configure<ForwardedHeadersOptions>(o => ConfigureProxies(o, settings.TrustedProxies));
-        }
-        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = settings.MaxBodyBytes);
+            if (logs.Value.Format == "json")
+            {
+                console.FormatterName = ConsoleFormatterNames.Json;
+            }
+        });
     }
 
-    /// <summary>Opens the store, migrates it, reads the configuration and fills the Redis leaderboard if it is empty.</summary>
+    /// <summary>Checks every setting, opens the store, migrates it, reads the configuration and fills the Redis leaderboard if it is empty.</summary>
     public static async Task InitializeAsync(WebApplication app, CancellationToken ct = default)
     {
+        // Settings first, all at once, so a wrong one stops the start with its reason before anything is opened.
+        app.Services.GetRequiredService<IStartupValidator>().Validate();
         var store = app.Services.GetRequiredService<IGameStore>();
         await store.MigrateAsync(ct);
         // Resolved now so a missing or broken GeoIP file stops the start instead of failing requests.
         app.Services.GetRequiredService<GeoLocator>();
+        // Resolved now so the token key file is made or read at start.
+        app.Services.GetRequiredService<TokenService>();
         app.Services.GetRequiredService<RemoteConfigFile>().Load();
         if (!app.Services.GetRequiredService<PayoutSealer>().Enabled)
         {
@@ -80,23 +105,31 @@ public static class ServerApp
         }
         if (app.Services.GetService<RedisRankings>() is { } redis)
         {
-            await redis.RebuildIfEmptyAsync(ct);
+            try
+            {
+                await redis.EnsureCompleteAsync(ct);
+            }
+            catch (Exception exception) when (RedisRankings.IsRedisFault(exception))
+            {
+                // The server starts without Redis: ranks come from SQL until it answers.
+                app.Services.GetRequiredService<RankCacheState>().Trip(exception);
+            }
         }
     }
 
     public static void MapPipeline(WebApplication app)
     {
-        var settings = app.Services.GetRequiredService<ServerSettings>();
+        var network = Options<NetworkOptions>(app.Services);
         app.UseMiddleware<ErrorMiddleware>();
-        if (settings.TrustedProxies.Count > 0)
+        if (network.TrustedProxyList.Count > 0)
         {
             app.UseForwardedHeaders();
         }
-        if (settings.RequestLogs)
+        if (Options<LogOptions>(app.Services).Requests)
         {
             app.UseMiddleware<RequestLogMiddleware>();
         }
-        app.UseMiddleware<BodySizeLimitMiddleware>(settings.MaxBodyBytes);
+        app.UseMiddleware<BodySizeLimitMiddleware>(Options<LimitOptions>(app.Services).MaxBodyBytes);
         app.UseMiddleware<TokenReaderMiddleware>();
         app.UseRateLimiter();
         app.MapOpenApi();
@@ -111,7 +144,26 @@ public static class ServerApp
         app.MapPayouts();
     }
 
-    private static void ConfigureRateLimits(RateLimiterOptions options, ServerSettings settings)
+    /// <summary>
+    /// The operator's Redis configuration with short waits: calls fail at once while it is
+    /// disconnected (no backlog) and after the timeout while it does not answer, and the start does
+    /// not wait for it.
+    /// </summary>
+    private static ConfigurationOptions RedisConfiguration(StoreOptions store)
+    {
+        var redis = ConfigurationOptions.Parse(store.Redis!);
+        redis.AbortOnConnectFail = false;
+        redis.ConnectTimeout = redis.SyncTimeout = redis.AsyncTimeout = store.RedisTimeoutMs;
+        redis.BacklogPolicy = BacklogPolicy.FailFast;
+        redis.ReconnectRetryPolicy = new LinearRetry(store.RedisProbeMs);
+        return redis;
+    }
+
+    private static T Options<T>(IServiceProvider services) where T : class => services.GetRequiredService<IOptions<T>>().Value;
+
+    private static string? NullIfEmpty(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;
+
+    private static void ConfigureRateLimits(RateLimiterOptions options, RateLimitOptions settings)
     {
         options.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
         options.OnRejected = async (context, ct) =>
@@ -121,13 +173,13 @@ public static class ServerApp
             await context.HttpContext.Response.WriteAsJsonAsync(new ErrorAnswer("too many requests; try again in a minute"), ct);
         };
         var perPlayer = PartitionedRateLimiter.Create<HttpContext, string>(context =>
-            context.Player() is { } player && settings.PlayerRequestsPerMinute > 0
-                ? RateLimitPartition.GetFixedWindowLimiter("p:" + player, _ => Window(settings.PlayerRequestsPerMinute))
+            context.Player() is { } player && settings.PlayerPerMinute > 0
+                ? RateLimitPartition.GetFixedWindowLimiter("p:" + player, _ => Window(settings.PlayerPerMinute))
                 : RateLimitPartition.GetNoLimiter(""));
         var perAddress = PartitionedRateLimiter.Create<HttpContext, string>(context =>
-            settings.AddressRequestsPerMinute > 0
+            settings.AddressPerMinute > 0
                 ? RateLimitPartition.GetFixedWindowLimiter("a:" + (context.Connection.RemoteIpAddress?.ToString() ?? "?"),
-                    _ => Window(settings.AddressRequestsPerMinute))
+                    _ => Window(settings.AddressPerMinute))
                 : RateLimitPartition.GetNoLimiter(""));
         options.GlobalLimiter = PartitionedRateLimiter.CreateChained(perPlayer, perAddress);
     }

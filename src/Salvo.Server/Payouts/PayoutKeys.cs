@@ -21,6 +21,26 @@ public static class PayoutKeys
         return key;
     }
 
+    /// <summary>
+    /// The public key PEM a setting names (a PEM file, or the PEM text), checked so a wrong key stops
+    /// the start instead of failing the first payout; null when the setting is empty.
+    /// </summary>
+    public static string? ReadSetting(string? setting)
+    {
+        if (string.IsNullOrWhiteSpace(setting))
+        {
+            return null;
+        }
+        var isPem = setting.Contains("-----BEGIN", StringComparison.Ordinal);
+        if (!isPem && !File.Exists(setting))
+        {
+            throw new InvalidOperationException($"The payout public key file {setting} does not exist.");
+        }
+        var pem = isPem ? setting : File.ReadAllText(setting);
+        using var key = ReadPublicKey(pem, isPem ? "(PEM text)" : setting);
+        return pem;
+    }
+
     /// <summary>Reads the operator's private key from a PEM file.</summary>
     public static RSA ReadPrivateKey(string path)
     {

@@ -4,7 +4,7 @@ using Salvo.Server.Storage;
 namespace Salvo.Server.Ranking;
 
 /// <summary>Ranks straight from the store: a count over the score index for each own rank.</summary>
-public sealed class SqlRankings(IGameStore store, TimeProvider clock) : IRankings
+public sealed class SqlRankings(IScoreStore store, TimeProvider clock) : IRankings
 {
     public async Task<LeaderboardEntry?> SubmitAsync(string playerId, long score, CancellationToken ct)
     {

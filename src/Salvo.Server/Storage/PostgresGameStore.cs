@@ -48,7 +48,16 @@ public sealed class PostgresGameStore : SqlGameStore
 
     protected override IReadOnlyList<string> Migrations => Scripts;
 
-    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
+    protected internal override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
+
+    protected override StoreFault ClassifyOwn(Exception exception) => exception switch
+    {
+        PostgresException { SqlState: PostgresErrorCodes.DiskFull } => StoreFault.Full,
+        // Connection failures, shutdowns and restarts (57P01–57P03), too many connections, pool timeouts.
+        NpgsqlException { IsTransient: true } => StoreFault.Unavailable,
+        PostgresException { SqlState: ['0', '8', ..] or ['5', '3', ..] or ['5', '7', 'P', ..] } => StoreFault.Unavailable,
+        _ => StoreFault.None,
+    };
 
     protected override async Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct)
     {
@@ -56,7 +65,7 @@ public sealed class PostgresGameStore : SqlGameStore
         await command.ExecuteNonQueryAsync(ct);
     }
 
-    public override async Task BulkLoadAsync(IEnumerable<BulkPlayer> players, DateTimeOffset now, CancellationToken ct)
+    protected internal override async Task BulkLoadAsync(IEnumerable<BulkPlayer> players, DateTimeOffset now, CancellationToken ct)
     {
         var list = players as IReadOnlyCollection<BulkPlayer> ?? players.ToList();
         var t = now.ToUnixTimeMilliseconds();

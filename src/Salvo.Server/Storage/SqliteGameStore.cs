@@ -63,7 +63,7 @@ public sealed class SqliteGameStore : SqlGameStore
 
     protected override IReadOnlyList<string> Migrations => Scripts;
 
-    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
+    protected internal override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
     {
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(ct);
@@ -74,13 +74,22 @@ public sealed class SqliteGameStore : SqlGameStore
         return connection;
     }
 
-    protected override async ValueTask<IAsyncDisposable?> WriteLockAsync(CancellationToken ct)
+    protected override StoreFault ClassifyOwn(Exception exception) => exception switch
+    {
+        // SQLITE_FULL, and SQLITE_IOERR (any extended code): a write the file system refused, such as a file past its size limit.
+        SqliteException { SqliteErrorCode: 13 } or SqliteException { SqliteErrorCode: 10 } => StoreFault.Full,
+        // SQLITE_BUSY, SQLITE_LOCKED, SQLITE_CANTOPEN: another process holds the file, or it cannot be opened now.
+        SqliteException { SqliteErrorCode: 5 or 6 or 14 } => StoreFault.Unavailable,
+        _ => StoreFault.None,
+    };
+
+    protected internal override async ValueTask<IAsyncDisposable?> WriteLockAsync(CancellationToken ct)
     {
         await _writer.WaitAsync(ct);
         return new Release(_writer);
     }
 
-    public override async Task BulkLoadAsync(IEnumerable<BulkPlayer> players, DateTimeOffset now, CancellationToken ct)
+    protected internal override async Task BulkLoadAsync(IEnumerable<BulkPlayer> players, DateTimeOffset now, CancellationToken ct)
     {
         await using var connection = (SqliteConnection)await OpenAsync(ct);
         await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct);

@@ -1,5 +1,6 @@
 using Salvo.Game.Art;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Xunit;
 
 namespace Salvo.Game.Tests.Art;

@@ -8,6 +8,7 @@ public sealed class SoundRecipesTests(SoundClipCache cache) : IClassFixture<Soun
     private static readonly string[] EffectNames =
     [
         "sound_common_btn_in", "sound_common_btn_close", "sound_common_sfx_error", "sound_common_sfx_get_skinmp3",
+        "sound_common_sfx_coin", "sound_common_sfx_gem",
         "sound_skin_btn_equip", "sound_common_sfx_swipe", "sound_home_btn_start", "sound_play_sfx_in", "sound_play_sfx_addball",
         "sound_play_sfx_ball_comback", "sound_play_common_sfx_ballcollect", "sound_play_sfx_block_down",
         "sound_play_sfx_revival", "sound_play_sfx_lucky", "sound_play_sfx_allclearbonus0", "sound_play_sfx_allclearbonus1", "sound_play_sfx_allclearbonus2", "sound_continue_sfx_default",

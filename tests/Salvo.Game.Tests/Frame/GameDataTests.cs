@@ -1,8 +1,8 @@
 using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
-using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Storage;
 using Xunit;
 
@@ -111,7 +111,7 @@ public sealed class GameDataTests : IDisposable
         manager.countAllClear = 1;
         manager.countLuckyBonus = 2;
 
-        GameData.SaveData();
+        GameData.SaveData(manager.Counters);
 
         Assert.Equal((5, 112, 1, 9, 0), (GameData.CountPlay, GameData.CountBreakBricks, GameData.CountAllClear, GameData.CountLuckyBonus, GameData.CountHighestCombo));
         Assert.Equal((1, 12, 1, 2), (manager.countPlay, manager.countBreakeBrick, manager.countAllClear, manager.countLuckyBonus));
@@ -206,7 +206,7 @@ public sealed class GameDataTests : IDisposable
         manager.countPlay = 1;
         manager.countBreakeBrick = 12;
 
-        GameData.SaveData();
+        GameData.SaveData(manager.Counters);
 
         Assert.Equal((int.MaxValue, int.MaxValue), (GameData.CountPlay, GameData.CountBreakBricks));
         Assert.Equal(int.MaxValue, _host.Engine.Prefs.GetInt("CountBreakBricks"));

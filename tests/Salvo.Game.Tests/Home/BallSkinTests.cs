@@ -193,6 +193,7 @@ public sealed class BallSkinTests
         Assert.Equal(0.6f, Row(Ocean).sliderAds!.fillAmount, 3);
         Assert.Equal(3, _home.Prefs.GetInt("ball ads " + Ocean));
         Assert.False(PanelBallSkinList.IsOwned(Ocean));
+        Assert.False(_home.Host.Played(SoundList.sound_common_sfx_get_skinmp3));
 
         for (int i = 0; i < 3; i++)
         {
@@ -202,6 +203,7 @@ public sealed class BallSkinTests
         }
 
         Assert.True(PanelBallSkinList.IsOwned(Ocean));
+        Assert.True(_home.Host.Played(SoundList.sound_common_sfx_get_skinmp3));
         Assert.True(Row(Ocean).select!.activeSelf);
         Assert.False(Row(Ocean).objAds!.activeSelf);
     }

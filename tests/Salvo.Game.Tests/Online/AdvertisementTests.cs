@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Salvo.Game.Runtime;
 using Salvo.Game.Services;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Xunit;
 
 namespace Salvo.Game.Tests.Online;
@@ -33,33 +33,28 @@ public sealed class AdvertisementTests
         switch (kind)
         {
             case Kind.Skin:
-                ads._TempItem = asker;
                 ads.BallSkinID = 3;
                 ads.BallSkinAdsValue = 1;
-                ads.ShopWatchAds = true;
+                ads.Arm(AdReward.ShopWatchAds, asker);
                 break;
             case Kind.FreeGem:
-                ads._PanelShop = asker;
-                ads.ShopFreeWatchAds_Gem = true;
+                ads.Arm(AdReward.ShopFreeWatchAds_Gem, asker);
                 break;
             case Kind.FreeCoins:
-                ads._PanelShop = asker;
-                ads.ShopFreeWatchAds_Coins = true;
+                ads.Arm(AdReward.ShopFreeWatchAds_Coins, asker);
                 break;
             case Kind.Continue:
-                ads._PopupContinue = asker;
-                ads.GameContinue = true;
+                ads.Arm(AdReward.GameContinue, asker);
                 break;
             default:
-                ads._PanelStart = asker;
-                ads.GameRePlay = true;
+                ads.Arm(AdReward.GameRePlay, asker);
                 break;
         }
 
         return asker;
     }
 
-    private static bool Armed(InitAds ads) => ads.ShopWatchAds || ads.ShopFreeWatchAds_Gem || ads.ShopFreeWatchAds_Coins || ads.GameContinue || ads.GameRePlay;
+    private static bool Armed(InitAds ads) => ads.ShopWatchAds || ads.ShopFreeWatchAds_Gem || ads.ShopFreeWatchAds_Coins || ads.GameContinue || ads.GameRePlay || ads.PendingReceiver is not null;
 
     [Theory]
     [InlineData(Kind.Skin, true)]
@@ -93,7 +88,8 @@ public sealed class AdvertisementTests
         if (kind == Kind.Skin)
         {
             Assert.Equal(watched ? 0 : 5, game.Engine.Prefs.GetInt("ball ads 3", 5));
-            Assert.Equal(watched, game.Host.Played(SoundList.sound_common_sfx_get_skinmp3));
+            // The service only counts; the unlock sound is the skin row's (it celebrates as it unlocks).
+            Assert.False(game.Host.Played(SoundList.sound_common_sfx_get_skinmp3));
         }
 
         // A new video is loaded 3 s after the last one ended.

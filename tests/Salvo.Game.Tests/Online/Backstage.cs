@@ -1,7 +1,7 @@
 using Salvo.Game.Services;
-using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Net;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Storage;
 
 namespace Salvo.Game.Tests.Online;

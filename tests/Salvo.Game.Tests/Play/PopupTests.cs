@@ -175,8 +175,7 @@ public sealed class PopupTests
         var play = new PlayFixture();
         EndGame(play);
         InitAds ads = InitAds.Instance;
-        ads._PopupContinue = play.Ui._PopupContinue;
-        ads.GameContinue = true;
+        ads.Arm(AdReward.GameContinue, play.Ui._PopupContinue!);
         PlayManager.Instance!.LoadScene(Data.scene_result);
         Assert.True(play.Host.RunUntil(() => play.Engine.Scenes.ActiveScene.name == Data.scene_result && !PlayManager.Instance.isLoadScene, 2f));
 

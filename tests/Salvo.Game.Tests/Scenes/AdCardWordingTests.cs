@@ -32,7 +32,7 @@ public sealed class AdCardWordingTests
     public void ARewardedCardSpeaksOfItsReward()
     {
         var play = new PlayFixture();
-        InitAds.Instance!.GameContinue = true; // a screen armed a reward
+        InitAds.Instance!.Arm(AdReward.GameContinue, play.Ui._PopupContinue!); // a screen armed a reward
         InitAds.Instance.Show_Reward();
         LocalAdCard card = InitAds.Instance.Card!;
         play.Host.Step();

@@ -210,6 +210,22 @@ public static class SoundRecipes
                 .. Chime(0.40, 103, 0.3, 0.4),
                 Noise(0.0, 0.9, 12000, Held(0.2, 0.5, 0.6), 0.04) with { HighPass = 8000 },
             ]),
+            // Reward fly-in: a bright two-note coin ring with a metallic overtone.
+            ["sound_common_sfx_coin"] = new(
+            [
+                .. Chime(0.00, 95, 0.09, 0.6),
+                .. Chime(0.06, 100, 0.16, 0.7),
+                Tone(0.06, 0.2, Wave.Triangle, Hz(112), Pluck(0.05, 0.001, 0.05), 0.08),
+            ]),
+            // Reward fly-in: a glassy upward sparkle for gems.
+            ["sound_common_sfx_gem"] = new(
+            [
+                .. Chime(0.00, 93, 0.08, 0.5),
+                .. Chime(0.05, 97, 0.08, 0.5),
+                .. Chime(0.10, 100, 0.08, 0.5),
+                .. Chime(0.15, 105, 0.2, 0.6),
+                Noise(0.0, 0.35, 14000, Held(0.05, 0.25, 0.5), 0.03) with { HighPass = 9000 },
+            ]),
             ["sound_skin_btn_equip"] = new(
             [
                 .. Chime(0.00, 91, 0.12, 0.6),

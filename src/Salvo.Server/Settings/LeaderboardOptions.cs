@@ -1,0 +1,13 @@
+using System.ComponentModel.DataAnnotations;
+
+namespace Salvo.Server.Settings;
+
+/// <summary>The leaderboard (section "Leaderboard").</summary>
+public sealed class LeaderboardOptions
+{
+    public const string Section = "Leaderboard";
+
+    /// <summary>How long an instance reuses a first leaderboard page, in milliseconds; 0 = never.</summary>
+    [Range(0, int.MaxValue)]
+    public int FirstPageCacheMs { get; set; } = 1000;
+}

@@ -1,0 +1,16 @@
+namespace Salvo.Server.Storage;
+
+/// <summary>Players: sign-in by device secret, the name record, removal with everything they own.</summary>
+public interface IPlayerStore
+{
+    Task<SignInOutcome> SignInAsync(string secretHash, string newPlayerId, DateTimeOffset now, CancellationToken ct);
+
+    Task<StoredPlayer?> GetPlayerAsync(string playerId, CancellationToken ct);
+
+    Task<bool> SetPlayerNameAsync(string playerId, string name, CancellationToken ct);
+
+    /// <summary>Removes the player with every cloud record and score; false when there was none.</summary>
+    Task<bool> DeletePlayerAsync(string playerId, CancellationToken ct);
+
+    Task<IReadOnlyDictionary<string, string>> GetNamesAsync(IReadOnlyCollection<string> playerIds, CancellationToken ct);
+}

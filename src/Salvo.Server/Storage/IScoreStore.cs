@@ -1,0 +1,21 @@
+namespace Salvo.Server.Storage;
+
+/// <summary>Each player's best score and the ranks over them, the record of truth of the leaderboard.</summary>
+public interface IScoreStore
+{
+    /// <summary>Keeps the better of the stored and the given score; the best afterwards with the player's name (rank not computed), null when there is no such player.</summary>
+    Task<StoredScore?> SubmitScoreAsync(string playerId, long score, DateTimeOffset now, CancellationToken ct);
+
+    /// <summary>The player's best with name; Rank is computed only when asked (it costs a count).</summary>
+    Task<StoredScore?> GetScoreAsync(string playerId, bool withRank, CancellationToken ct);
+
+    Task<ScorePage> GetScorePageAsync(int offset, int limit, CancellationToken ct);
+
+    Task<long> CountScoresAsync(CancellationToken ct);
+
+    /// <summary>Every score with its player's name, in no particular order (rank not computed).</summary>
+    IAsyncEnumerable<StoredScore> ReadAllScoresAsync(CancellationToken ct);
+
+    /// <summary>Adds players with names and scores in one fast pass (imports, load tests).</summary>
+    Task BulkLoadAsync(IEnumerable<BulkPlayer> players, DateTimeOffset now, CancellationToken ct);
+}

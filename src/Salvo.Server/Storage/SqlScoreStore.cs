@@ -1,0 +1,88 @@
+using System.Runtime.CompilerServices;
+using static Salvo.Server.Storage.SqlGameStore;
+
+namespace Salvo.Server.Storage;
+
+/// <summary>Each player's best score and the ranks over them, in SQL common to SQLite and PostgreSQL.</summary>
+public sealed class SqlScoreStore(SqlGameStore db) : IScoreStore
+{
+    public async Task<StoredScore?> SubmitScoreAsync(string playerId, long score, DateTimeOffset now, CancellationToken ct)
+    {
+        await using var writing = await db.WriteLockAsync(ct);
+        await using var connection = await db.OpenAsync(ct);
+        await using var command = Command(connection, null,
+            "INSERT INTO scores (player_id, score, updated_at) SELECT @id, @s, @t WHERE EXISTS (SELECT 1 FROM players WHERE id = @id) "
+            + "ON CONFLICT (player_id) DO UPDATE SET "
+            + "updated_at = CASE WHEN excluded.score > scores.score THEN excluded.updated_at ELSE scores.updated_at END, "
+            + "score = CASE WHEN excluded.score > scores.score THEN excluded.score ELSE scores.score END "
+            + "RETURNING score, (SELECT name FROM players WHERE id = @id)",
+            ("@id", playerId), ("@s", score), ("@t", now.ToUnixTimeMilliseconds()));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        if (!await reader.ReadAsync(ct))
+        {
+            return null;
+        }
+        return new StoredScore(playerId, reader.IsDBNull(1) ? "" : reader.GetString(1), reader.GetInt64(0), 0);
+    }
+
+    public async Task<StoredScore?> GetScoreAsync(string playerId, bool withRank, CancellationToken ct)
+    {
+        await using var connection = await db.OpenAsync(ct);
+        var sql = withRank
+            ? "SELECT s.score, p.name, "
+              + "(SELECT COUNT(*) FROM scores o WHERE o.score > s.score) + "
+              + "(SELECT COUNT(*) FROM scores o WHERE o.score = s.score AND o.player_id < s.player_id) "
+              + "FROM scores s JOIN players p ON p.id = s.player_id WHERE s.player_id = @id"
+            : "SELECT s.score, p.name, 0 FROM scores s JOIN players p ON p.id = s.player_id WHERE s.player_id = @id";
+        await using var command = Command(connection, null, sql, ("@id", playerId));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        if (!await reader.ReadAsync(ct))
+        {
+            return null;
+        }
+        return new StoredScore(playerId, reader.GetString(1), reader.GetInt64(0), Convert.ToInt64(reader.GetValue(2)));
+    }
+
+    public async Task<ScorePage> GetScorePageAsync(int offset, int limit, CancellationToken ct)
+    {
+        await using var connection = await db.OpenAsync(ct);
+        long total;
+        await using (var count = Command(connection, null, "SELECT COUNT(*) FROM scores"))
+        {
+            total = Convert.ToInt64(await count.ExecuteScalarAsync(ct));
+        }
+        var entries = new List<StoredScore>(Math.Min(limit, 100));
+        await using var command = Command(connection, null,
+            "SELECT s.player_id, p.name, s.score FROM scores s JOIN players p ON p.id = s.player_id "
+            + "ORDER BY s.score DESC, s.player_id ASC LIMIT @l OFFSET @o",
+            ("@l", limit), ("@o", offset));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        var rank = (long)offset;
+        while (await reader.ReadAsync(ct))
+        {
+            entries.Add(new StoredScore(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), rank++));
+        }
+        return new ScorePage(total, entries);
+    }
+
+    public async Task<long> CountScoresAsync(CancellationToken ct)
+    {
+        await using var connection = await db.OpenAsync(ct);
+        await using var command = Command(connection, null, "SELECT COUNT(*) FROM scores");
+        return Convert.ToInt64(await command.ExecuteScalarAsync(ct));
+    }
+
+    public async IAsyncEnumerable<StoredScore> ReadAllScoresAsync([EnumeratorCancellation] CancellationToken ct)
+    {
+        await using var connection = await db.OpenAsync(ct);
+        await using var command = Command(connection, null,
+            "SELECT s.player_id, s.score, p.name FROM scores s JOIN players p ON p.id = s.player_id");
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct))
+        {
+            yield return new StoredScore(reader.GetString(0), reader.GetString(2), reader.GetInt64(1), 0);
+        }
+    }
+
+    public Task BulkLoadAsync(IEnumerable<BulkPlayer> players, DateTimeOffset now, CancellationToken ct) => db.BulkLoadAsync(players, now, ct);
+}
