@@ -6,6 +6,7 @@ using Salvo.Game.Tests.Frame;
 using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 using Xunit;
 

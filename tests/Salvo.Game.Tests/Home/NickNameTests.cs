@@ -36,7 +36,7 @@ public sealed class NickNameTests
     {
         var home = new HomeHost(named: false);
         PopupInputName popup = home.Find<PopupInputName>()!;
-        Platform.Core.Transform flags = popup.FlasSpawns!;
+        Platform.Runtime.Transform flags = popup.FlasSpawns!;
         bool Marked(int i) => flags.GetChild(i).Find(FlagGrid.ChosenMark)!.gameObject.activeSelf;
         float Alpha(int i) => flags.GetChild(i).gameObject.GetComponent<Platform.UI.Image>()!.color.a;
 
