@@ -1,5 +1,5 @@
 using Microsoft.Xna.Framework.Input;
-using Salvo.Platform.Input;
+using Salvo.Platform.Core;
 
 namespace Salvo.Desktop.Input;
 

@@ -59,7 +59,7 @@ public static class HomeDrawersLayout
         Volume(sheet, "MusicVolume", ControlIconArt.Music, "MUSIC", -116f, SliderType.Music);
         Volume(sheet, "EffectVolume", ControlIconArt.Sound, "SOUND", -170f, SliderType.Effect);
 
-        Ui.Label(sheet, "HapticCaption", "VIBRATION", 24, Palette.Caption, Ui.TopLeft, new Vector2(110, -230), new Vector2(180, 40), TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(sheet, "HapticCaption", "PAD RUMBLE", 24, Palette.Caption, Ui.TopLeft, new Vector2(110, -230), new Vector2(180, 40), TextAnchor.MiddleLeft, bold: true);
         BuildSwitch(sheet, new Vector2(270, -230));
 
         Image dark = Ui.Image(sheet, "DarkCoins", SpriteArt.RoundedButton, HomeWidgets.Card, Ui.TopRight, new Vector2(-190, -230), new Vector2(320, 58));
@@ -108,9 +108,10 @@ public static class HomeDrawersLayout
         toggle.imageBg = track;
         toggle.imageHandle = handle;
         toggle.stwitchButton = handle.Rect();
+        // The switch flips on the press itself; the button only gives the track its hover look and hand cursor.
         Button button = track.gameObject.AddComponent<Button>();
         button.pressedScale = 1f;
-        button.onClick.AddListener(toggle.Tap);
+        button.targetGraphic = track;
     }
 
     private static void Link(Transform sheet, string name, string caption, Platform.Rendering.Sprite pict, float x, Action onClick)

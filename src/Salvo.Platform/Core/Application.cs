@@ -20,10 +20,10 @@ public sealed class Application
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
     /// <summary>The mouse cursor's shape; the desktop host puts the window's behind it.</summary>
-    public Input.IPointerCursor Cursor { get; set; } = new Input.RememberedCursor();
+    public IPointerCursor Cursor { get; set; } = new RememberedCursor();
 
     /// <summary>Controller vibration; the desktop host drives connected game pads.</summary>
-    public Input.IRumble Rumble { get; set; } = new Input.CountedRumble();
+    public IRumble Rumble { get; set; } = new CountedRumble();
 
     /// <summary>
     /// Width of one line of text at a font size, in canvas pixels. Headless it is an estimate;

@@ -1,4 +1,4 @@
-namespace Salvo.Platform.Input;
+namespace Salvo.Platform.Core;
 
 /// <summary>A cursor with nothing behind it: it keeps the last shape asked for, for headless runs and tests.</summary>
 public sealed class RememberedCursor : IPointerCursor

@@ -1,4 +1,4 @@
-namespace Salvo.Platform.Input;
+namespace Salvo.Platform.Core;
 
 /// <summary>Rumble with no controller behind it: it remembers the pulses asked for, for headless runs and tests.</summary>
 public sealed class CountedRumble : IRumble

@@ -1,4 +1,4 @@
-namespace Salvo.Platform.Input;
+namespace Salvo.Platform.Core;
 
 /// <summary>Vibration of a connected game controller; the desktop host drives the pads it finds. Headless it only counts.</summary>
 public interface IRumble

@@ -1,4 +1,4 @@
-namespace Salvo.Platform.Input;
+namespace Salvo.Platform.Core;
 
 /// <summary>The pointer's look over what is under it.</summary>
 public enum CursorShape
