@@ -26,6 +26,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
     public const string PayoutKeyFile = "payout-key.pem";
     public const string ConfigFile = "remote-config.json";
 
+    /// <summary>The report key the game enciphers payout reports with and "payouts list" deciphers them with (owner-only).</summary>
+    public const string ReportKeyFile = Contracts.Payout.ReportKeyFile.FileName;
+
     private readonly WebApplication _app;
 
     private EmbeddedServer(WebApplication app, Uri baseAddress)
@@ -53,6 +56,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
             await File.WriteAllTextAsync(temporary, RemoteConfigDefaults.Json + "\n", cancellationToken);
             File.Move(temporary, configFile, overwrite: true);
         }
+        // The server never reads reports; it makes the key once so the game and the operator's listing share it.
+        Contracts.Payout.ReportKeyFile.LoadOrCreate(Path.Combine(folder, ReportKeyFile));
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = folder });
         // Only what is set here: the machine's environment and files configure a standalone server, not this one.
         builder.Configuration.Sources.Clear();

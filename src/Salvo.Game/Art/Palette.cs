@@ -34,6 +34,9 @@ public static class Palette
     /// <summary>Violet surfaces that carry text (level badges, advert buttons): white and gold read on it, the light violet does not.</summary>
     public static readonly Color DeepViolet = Color.FromHex("6a3fc4");
     public static readonly Color Coral = Color.FromHex("ff6b6b");
+
+    /// <summary>Coral surfaces that carry white text (sale tags).</summary>
+    public static readonly Color DeepCoral = Color.FromHex("d94a4a");
     public static readonly Color Toast = Color.FromHex("f4f1f8");
     public static readonly Color Shade = new(0.04f, 0.03f, 0.08f, 0.62f);
 

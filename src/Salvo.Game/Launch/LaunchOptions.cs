@@ -25,6 +25,12 @@ public sealed record LaunchOptions
     /// <summary>A shared game server to use instead of starting one.</summary>
     public string? ServerUrl { get; init; }
 
+    /// <summary>Where payout requests are posted instead of the server's own form.</summary>
+    public string? PayoutUrl { get; init; }
+
+    /// <summary>The file holding the report key that payout reports are enciphered with.</summary>
+    public string? ReportKeyFile { get; init; }
+
     /// <summary>No server and no network.</summary>
     public bool Offline { get; init; }
 

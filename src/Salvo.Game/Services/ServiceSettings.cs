@@ -46,6 +46,15 @@ public sealed record ServiceSettings
     /// <summary>Real seconds before a request to the backend is given up.</summary>
     public float RequestTimeoutSeconds { get; init; } = 8f;
 
+    /// <summary>The web form that takes payout requests; null: payouts cannot be sent.</summary>
+    public string? PayoutFormUrl { get; init; }
+
+    /// <summary>
+    /// The file holding the operator's report key (16 ASCII characters) that the payout report is
+    /// enciphered with; read when a request is built, so the key never sits in memory between requests.
+    /// </summary>
+    public string? ReportKeyFile { get; init; }
+
     /// <summary>No backend: every service finds the network down.</summary>
     public static ServiceSettings Offline { get; } = new();
 
@@ -58,6 +67,7 @@ public sealed record ServiceSettings
             BaseUrl = root,
             ProbeUrls = [root + ApiRoutes.Health],
             GeoUrls = [root + ApiRoutes.Geo1, root + ApiRoutes.Geo2, root + ApiRoutes.Geo3],
+            PayoutFormUrl = root + ApiRoutes.PayoutForm,
         };
     }
 

@@ -26,7 +26,9 @@ public sealed class RoomDependencyTests
         ["Runtime"] = ["Progress", "Common"],
         ["Common"] = ["Progress", "Runtime"],
         ["Boot"] = ["Progress", "Runtime"],
-        ["Home"] = ["Progress", "Runtime", "Common", "Art", "Services"],
+        ["Home"] = ["Progress", "Runtime", "Common", "Art", "Services", "Payout"],
+        // Payouts reach the home's drawers only through the common UI's home controller.
+        ["Payout"] = ["Progress", "Runtime", "Common", "Services"],
         ["Play"] = ["Progress", "Runtime", "Common", "Services"],
         ["Result"] = ["Progress", "Runtime", "Common", "Services"],
         // The launch options are read from the command line alone; the launcher and the wiring use them.
