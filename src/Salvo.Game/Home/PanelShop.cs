@@ -212,11 +212,13 @@ public sealed class PanelShop : PanelBase, IAdRewardReceiver
         else reward.GetGem(config?.game_shop_free_gem ?? 0, from);
     }
 
-    /// <summary>The video closed early: nothing is granted, and the free buttons take taps again.</summary>
+    /// <summary>
+    /// The video closed early: it grants nothing, and the free buttons take taps again. The kind
+    /// asked for is kept: a reward the service still holds armed goes to it when a later video pays.
+    /// </summary>
     public void OnAdNotRewarded()
     {
         isClick = false;
-        _armedFree = -1;
         SetFreeButton();
         SetRemoteInfo();
     }

@@ -35,6 +35,11 @@ public sealed class PostgresGameStore : SqlGameStore
         """
         ALTER TABLE payouts ADD COLUMN sealed_details text NOT NULL DEFAULT '';
         """,
+        """
+        ALTER TABLE payouts ADD COLUMN report_hash text NOT NULL DEFAULT '';
+        UPDATE payouts SET report_hash = 'stored-before-' || id;
+        CREATE UNIQUE INDEX payouts_report_hash ON payouts (report_hash);
+        """,
     ];
 
     private readonly NpgsqlDataSource _dataSource;

@@ -32,6 +32,11 @@ public sealed class SqliteGameStore : SqlGameStore
         """
         ALTER TABLE payouts ADD COLUMN sealed_details TEXT NOT NULL DEFAULT '';
         """,
+        """
+        ALTER TABLE payouts ADD COLUMN report_hash TEXT NOT NULL DEFAULT '';
+        UPDATE payouts SET report_hash = 'stored-before-' || id;
+        CREATE UNIQUE INDEX payouts_report_hash ON payouts (report_hash);
+        """,
     ];
 
     private readonly string _connectionString;
