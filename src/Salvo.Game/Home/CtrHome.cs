@@ -46,7 +46,7 @@ public sealed class CtrHome : CtrBase, IHomeController
     public GameObject? UIDetails;
     public PanelStart? panelStart;
     public PanelMyPage? panelMyPage;
-    public PanelBase? panelRanking;
+    public PanelRanking? panelRanking;
     public PanelBallSkin? panelBallSkin;
     public PanelBase? panelShop;
     public PopupBuy? _PopupBuy;
@@ -321,7 +321,8 @@ public sealed class CtrHome : CtrBase, IHomeController
             Fade(panel, 1f, time, Ease.OutCubic);
             Scale(panel.transform, 1f, time, Ease.OutCubic, null);
 
-            // The ranking panel, once it exists, loads its leaderboard from here: only when it is on screen.
+            // The leaderboard loads only once its panel is on screen.
+            panel.GetComponent<PanelRanking>()?.ShowRanking();
         });
     }
 

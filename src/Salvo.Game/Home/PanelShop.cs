@@ -31,7 +31,7 @@ public sealed class PanelShop : PanelBase, IAdRewardReceiver
     public const string UnavailableText = "—";
 
     /// <summary>The opacity of an offer that cannot be taken.</summary>
-    public const float UnavailableAlpha = 0.45f;
+    public const float UnavailableAlpha = 0.4f;
 
     public int[] buyCoinValue = [50, 150, 500];
     public int[] buyCoinCost = [20, 50, 140];
@@ -212,11 +212,13 @@ public sealed class PanelShop : PanelBase, IAdRewardReceiver
         else reward.GetGem(config?.game_shop_free_gem ?? 0, from);
     }
 
-    /// <summary>The video closed early: nothing is granted, and the free buttons take taps again.</summary>
+    /// <summary>
+    /// The video closed early: it grants nothing, and the free buttons take taps again. The kind
+    /// asked for is kept: a reward the service still holds armed goes to it when a later video pays.
+    /// </summary>
     public void OnAdNotRewarded()
     {
         isClick = false;
-        _armedFree = -1;
         SetFreeButton();
         SetRemoteInfo();
     }

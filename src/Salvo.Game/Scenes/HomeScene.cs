@@ -40,6 +40,7 @@ public static class HomeScene
         home._PopupBuy = buy;
         home.panelBallSkin = BallSkinLayout.Build(canvas.transform, buy);
         home.panelMyPage = MyPageLayout.Build(canvas.transform, buy, home._MyInfo!);
+        home.panelRanking = RankingLayout.Build(canvas.transform);
         home.panelShop = ShopLayout.Build(canvas.transform, buy);
         home.panelStart = StartAndBuyLayout.BuildPanelStart(canvas.transform);
         HomeDrawersLayout.Build(canvas.transform, home);

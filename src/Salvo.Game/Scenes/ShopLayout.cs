@@ -86,7 +86,7 @@ public static class ShopLayout
 
         GameObject normal = Ui.Image(root.transform, "NormalLook", SpriteArt.RoundedPanel, HomeWidgets.Card, Ui.Center, Vector2.Zero, new Vector2(320, 230)).gameObject;
         GameObject sale = Ui.Node(root.transform, "SaleLook", Ui.Center, Vector2.Zero, new Vector2(320, 230));
-        Ui.Image(sale.transform, "Glow", SpriteArt.Glow, Palette.Gold.WithAlpha(0.45f), Ui.Center, Vector2.Zero, new Vector2(420, 330));
+        Ui.Image(sale.transform, "Glow", SpriteArt.Glow, Palette.Gold.WithAlpha(0.7f), Ui.Center, Vector2.Zero, new Vector2(460, 370));
         Ui.Image(sale.transform, "Edge", SpriteArt.RoundedPanel, Palette.Gold, Ui.Center, Vector2.Zero, new Vector2(324, 234));
         Ui.Image(sale.transform, "Face", SpriteArt.RoundedPanel, SaleFace, Ui.Center, Vector2.Zero, new Vector2(320, 230));
         // A tag tilted over the top right corner like a sticker; it clears the yield below it.

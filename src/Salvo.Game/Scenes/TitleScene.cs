@@ -19,19 +19,12 @@ public static class TitleScene
         GameObject logo = Ui.Node(canvas.transform, "Logo", Ui.Center, SplashScene.LogoPosition, SplashScene.LogoSize);
         SplashScene.DrawLogo(logo.transform);
 
-        GameObject spinnerRoot = Ui.Node(canvas.transform, "Loading", Ui.Bottom, new Vector2(0, 220), new Vector2(120, 120));
-        CanvasGroup group = spinnerRoot.AddComponent<CanvasGroup>();
-        group.alpha = 0f;
-        Ui.Image(spinnerRoot.transform, "Track", SpriteArt.Ring, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(96, 96));
-        GameObject mark = Ui.Node(spinnerRoot.transform, "Spinner", Ui.Center, Vector2.Zero, new Vector2(96, 96));
-        Ui.Image(mark.transform, "Dot", SpriteArt.Circle, Palette.Teal, Ui.Top, new Vector2(0, -8), new Vector2(22, 22));
-        Ui.Label(spinnerRoot.transform, "Caption", "Loading", 28, Palette.Caption, Ui.Center, new Vector2(0, -90), new Vector2(300, 40));
-        spinnerRoot.SetActive(false);
+        (CanvasGroup group, Transform mark) = Ui.Spinner(canvas.transform, "Loading", Ui.Bottom, new Vector2(0, 220));
         ServiceLayout.StartUpLabel(canvas.transform);
 
-        LoadingAnim spinner = spinnerRoot.AddComponent<LoadingAnim>();
+        LoadingAnim spinner = group.gameObject.AddComponent<LoadingAnim>();
         spinner.canvasGroupLoading = group;
-        spinner.loading = mark.transform;
+        spinner.loading = mark;
         CtrTitle controller = new GameObject("CtrTitle").AddComponent<CtrTitle>();
         controller.loadingAnim = spinner;
     }

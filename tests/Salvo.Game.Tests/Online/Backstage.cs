@@ -85,6 +85,17 @@ internal sealed class Backstage
         return new Backstage(web, host);
     }
 
+    /// <summary>The home scene with idle services, signed in to the scripted backend.</summary>
+    public static Backstage SignedIn(Action<ScriptedWeb>? script = null)
+    {
+        Backstage game = Idle(script);
+        bool? ready = null;
+        CloudAuth.Instance!.FakeStart();
+        CloudAuth.Instance.SetCloudService(ok => ready = ok);
+        if (!game.RunUntil(() => ready is not null, 15f)) throw new InvalidOperationException("the scripted sign-in did not finish");
+        return game;
+    }
+
     public List<string> Lines(string prefix) =>
         Host.Logs.Where(l => l.Message.StartsWith(prefix, StringComparison.Ordinal)).Select(l => l.Message).ToList();
 

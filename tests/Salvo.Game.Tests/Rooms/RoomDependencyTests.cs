@@ -25,7 +25,8 @@ public sealed class RoomDependencyTests
         // the panel and popup bases report to it and play its sounds.
         ["Runtime"] = ["Progress", "Common"],
         ["Common"] = ["Progress", "Runtime"],
-        ["Boot"] = ["Progress", "Runtime"],
+        // The title's spinner is the common loading mark the ranking panel shows too.
+        ["Boot"] = ["Progress", "Runtime", "Common"],
         ["Home"] = ["Progress", "Runtime", "Common", "Art", "Services", "Payout"],
         // Payouts reach the home's drawers only through the common UI's home controller.
         ["Payout"] = ["Progress", "Runtime", "Common", "Services"],
