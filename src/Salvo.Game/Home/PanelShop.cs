@@ -181,7 +181,7 @@ public sealed class PanelShop : PanelBase, IAdRewardReceiver
 
         if (_PopupBuy?.buttonOK is not { } ok) return;
         ok.onClick.AddListener(_buySuccess[id]);
-        _PopupBuy.SetCoin(id, buyCoinValue[id]);
+        _PopupBuy.SetCoin(id, buyCoinValue[id], buyCoinCost[id]);
     }
 
     public void BuySuccess(int id)
