@@ -64,6 +64,9 @@ public static class ServerApp
         services.AddSingleton<StoreHealth>();
         services.AddSingleton<AccountCreationLimit>();
         services.AddSingleton<PayoutLimits>();
+        services.AddSingleton<RefusalTally>();
+        services.AddHostedService(sp => sp.GetRequiredService<RefusalTally>());
+        builder.Logging.Services.AddSingleton<ILoggerProvider, RotatingFileLoggerProvider>();
         services.AddSingleton<IRankings>(sp =>
         {
             IRankings ranks = sp.GetService<RedisRankings>() ?? (IRankings)sp.GetRequiredService<SqlRankings>();
