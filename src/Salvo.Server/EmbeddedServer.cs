@@ -25,6 +25,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
     /// <summary>The payout key pair (private key, PEM, owner-only); payment details are sealed to its public half.</summary>
     public const string PayoutKeyFile = "payout-key.pem";
     public const string ConfigFile = "remote-config.json";
+    /// <summary>Operator keys of the console at /admin; the console is on when this file exists at start.</summary>
+    public const string OperatorKeysFile = "operator-keys";
 
     private readonly WebApplication _app;
 
@@ -63,6 +65,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
             [$"{TokenOptions.Section}:{nameof(TokenOptions.KeyFile)}"] = Path.Combine(folder, TokenKeyFile),
             [$"{PayoutOptions.Section}:{nameof(PayoutOptions.PublicKey)}"] = PayoutKeys.LoadOrCreatePair(Path.Combine(folder, PayoutKeyFile)),
             [$"{LogOptions.Section}:{nameof(LogOptions.Requests)}"] = "false",
+            [$"{ConsoleOptions.Section}:{nameof(ConsoleOptions.KeysFile)}"] =
+                File.Exists(Path.Combine(folder, OperatorKeysFile)) ? Path.Combine(folder, OperatorKeysFile) : null,
             [$"{RateLimitOptions.Section}:{nameof(RateLimitOptions.PlayerPerMinute)}"] = options.PlayerRequestsPerMinute?.ToString(CultureInfo.InvariantCulture),
             // Only this machine can reach it; every caller has the same address.
             [$"{RateLimitOptions.Section}:{nameof(RateLimitOptions.AddressPerMinute)}"] = "0",

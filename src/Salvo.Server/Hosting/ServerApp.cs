@@ -13,6 +13,7 @@ using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
 using Microsoft.Extensions.Options;
 using Salvo.Contracts;
+using Salvo.Server.Admin;
 using Salvo.Server.Auth;
 using Salvo.Server.Endpoints;
 using Salvo.Server.Geo;
@@ -71,6 +72,11 @@ public static class ServerApp
                 ? new CachedRankings(ranks, sp.GetRequiredService<TimeProvider>(), firstPageCache)
                 : ranks;
         });
+        // Like the rankings, the console exists or not from the bound section: without operator keys no page is served.
+        if (ConsoleEnabled(builder.Configuration))
+        {
+            services.AddOperatorConsole();
+        }
         services.ConfigureHttpJsonOptions(o => o.SerializerOptions.PropertyNameCaseInsensitive = false);
         services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
         services.AddOpenApi();
@@ -135,7 +141,14 @@ public static class ServerApp
         app.MapRemoteConfig();
         app.MapAnalytics();
         app.MapPayouts();
+        if (ConsoleEnabled(app.Configuration))
+        {
+            app.UseOperatorConsole(network.BehindTlsProxy);
+        }
     }
+
+    private static bool ConsoleEnabled(IConfiguration configuration) =>
+        configuration.GetSection(ConsoleOptions.Section).Get<ConsoleOptions>() is { Enabled: true };
 
     private static T Options<T>(IServiceProvider services) where T : class => services.GetRequiredService<IOptions<T>>().Value;
 
