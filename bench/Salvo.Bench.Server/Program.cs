@@ -82,6 +82,11 @@ public static class Program
         return 0;
     }
 
+    // Name records as the game writes them: icon and skin numbers it has pictures for, and a spread of countries.
+    private const int IconCount = 12;
+    private const int SkinCount = 14;
+    private static readonly string[] Countries = ["de", "us", "jp", "br", "fr", "kr", "gb", "in", "pl", "ca", "mx", "tr"];
+
     private static async Task<(double Load, double Rebuild)> LoadBoardAsync(string db, string? redis, int entries)
     {
         var watch = Stopwatch.StartNew();
@@ -91,7 +96,7 @@ public static class Program
             var random = new Random(42);
             var players = Enumerable.Range(0, entries).Select(i => new BulkPlayer(
                 Guid.NewGuid().ToString("N"), "bulk" + i.ToString(CultureInfo.InvariantCulture),
-                $"Bulk{i}#{i % 9000}#{i % 300}#{i % 12}#{i % 20}#de#{1 + (i % 80)}#{i % 500}#{i % 70000}", random.Next(0, 1_000_000)));
+                $"Bulk{i}#{i % 9000}#{i % 300}#{i % IconCount}#{i % SkinCount}#{Countries[i % Countries.Length]}#{1 + (i % 80)}#{i % 500}#{i % 70000}", random.Next(0, 1_000_000)));
             await store.Scores.BulkLoadAsync(players, DateTimeOffset.UtcNow, CancellationToken.None);
         }
         var load = watch.Elapsed.TotalSeconds;
@@ -120,6 +125,7 @@ public static class Program
             ["Tokens:Key"] = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)),
             ["RateLimits:PlayerPerMinute"] = "0",
             ["RateLimits:AddressPerMinute"] = "0",
+            ["RateLimits:AccountsPerAddressPerHour"] = "0",
             ["Logs:Requests"] = "false",
         });
         ServerApp.ConfigureServices(builder);

@@ -1,12 +1,13 @@
 using Salvo.Bench;
 using Salvo.Bench.Game;
+using Salvo.Bench.Home;
 using Salvo.Bench.Physics;
 using Salvo.Bench.Soak;
 using Salvo.Bench.Window;
 
 // Usage: Salvo.Bench [mode] [mode options]. Each mode adds rows to one report printed at the end.
 // A new mode is one case in Run and, if it belongs in a full run, one entry in allModes.
-string[] allModes = ["physics", "accuracy", "game", "window", "soak"];
+string[] allModes = ["physics", "accuracy", "game", "ranking", "window", "soak"];
 
 string mode = args.Length > 0 ? args[0] : "all";
 string[] options = args.Skip(1).ToArray();
@@ -54,6 +55,9 @@ static bool Run(string mode, string[] options, Report report)
         case "game":
             GameMode.Run(options, report);
             return true;
+        case "ranking":
+            RankingMode.Run(options, report);
+            return true;
         case "window":
             WindowMode.Run(options, report);
             return true;
@@ -78,6 +82,8 @@ static void PrintUsage()
           game [--games G] [--continue]
                                  bot games through the real play scene to game over (--continue:
                                  each through the continue a rewarded card grants)
+          ranking [--frames F]   the ranking panel against the game's own server with 100 players:
+                                 the first opening, then F frames of scrolling (wheel and flicks), bytes per frame
           window [--balls B] [--health H] [--games G] [--continue] [--screenshot FILE.png] [--volley-only]
                                  the desktop window in a process of its own: B balls kept in flight
                                  among tough blocks, then G whole bot games (the last measured);

@@ -1,14 +1,14 @@
 using Salvo.Game.Art.Sound;
+using Salvo.Game.Launch;
 using Salvo.Game.Play.Replay;
 using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
 using Salvo.Game.Scenes;
 using Salvo.Game.Services;
 using Salvo.Platform.Audio;
-using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
-using Salvo.Platform.Hosting;
 using Salvo.Platform.Net;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Storage;
 
 namespace Salvo.Game;
@@ -22,8 +22,15 @@ public static class GameSetup
     public static IReadOnlyList<string> SceneNames { get; } =
         [Data.scene_splash, Data.scene_title, Data.scene_home, Data.scene_play_Classic, Data.scene_result];
 
+    /// <summary>The application's name: its folders ("salvo"), variables ("SALVO_DATA_DIR") and lock file are named for it.</summary>
+    public const string AppName = "Salvo";
+
     /// <summary>The data folder of a launch: where progress and the device secrets are kept.</summary>
-    public static string DataDirectory(LaunchOptions options) => AppPaths.DataDirectory(options.DataDir);
+    public static string DataDirectory(LaunchOptions options) => AppPaths.DataDirectory(AppName, options.DataDir);
+
+    /// <summary>The state folder of a launch: where the log is kept (under the data folder when --data-dir is given).</summary>
+    public static string StateDirectory(LaunchOptions options) =>
+        AppPaths.StateDirectory(AppName, options.DataDir is null ? null : Path.Combine(options.DataDir, "state"));
 
     /// <summary>
     /// Creates a running game for the launcher from the command line; <paramref name="web"/>
@@ -36,7 +43,7 @@ public static class GameSetup
     public static Engine Create(LaunchOptions options, IWebTransport? web = null, ServiceSettings? services = null, ReplayFile? replay = null)
     {
         string dataDir = DataDirectory(options);
-        string stateDir = AppPaths.StateDirectory(options.DataDir is null ? null : Path.Combine(options.DataDir, "state"));
+        string stateDir = StateDirectory(options);
         var log = new Log();
         log.OpenFile(Path.Combine(stateDir, "salvo.log"));
         PreferenceStore prefs;

@@ -28,6 +28,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
     /// <summary>Operator keys of the console at /admin; the console is on when this file exists at start.</summary>
     public const string OperatorKeysFile = "operator-keys";
 
+    /// <summary>The report key the game enciphers payout reports with and "payouts list" deciphers them with (owner-only).</summary>
+    public const string ReportKeyFile = Contracts.Payout.ReportKeyFile.FileName;
+
     private readonly WebApplication _app;
 
     private EmbeddedServer(WebApplication app, Uri baseAddress)
@@ -55,6 +58,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
             await File.WriteAllTextAsync(temporary, RemoteConfigDefaults.Json + "\n", cancellationToken);
             File.Move(temporary, configFile, overwrite: true);
         }
+        // The server never reads reports; it makes the key once so the game and the operator's listing share it.
+        Contracts.Payout.ReportKeyFile.LoadOrCreate(Path.Combine(folder, ReportKeyFile));
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = folder });
         // Only what is set here: the machine's environment and files configure a standalone server, not this one.
         builder.Configuration.Sources.Clear();
@@ -70,6 +75,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
             [$"{RateLimitOptions.Section}:{nameof(RateLimitOptions.PlayerPerMinute)}"] = options.PlayerRequestsPerMinute?.ToString(CultureInfo.InvariantCulture),
             // Only this machine can reach it; every caller has the same address.
             [$"{RateLimitOptions.Section}:{nameof(RateLimitOptions.AddressPerMinute)}"] = "0",
+            [$"{RateLimitOptions.Section}:{nameof(RateLimitOptions.AccountsPerAddressPerHour)}"] = "0",
+            [$"{PayoutOptions.Section}:{nameof(PayoutOptions.PerAddressPerDay)}"] = "0",
         });
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(LogLevel.Warning);

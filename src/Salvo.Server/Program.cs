@@ -70,7 +70,7 @@ public sealed class Program
           Salvo.Server --urls URL --db sqlite:PATH|postgres:CONNSTRING [--redis HOST:PORT] [--config FILE] [--geoip FILE.mmdb]
                        [--TokenKeyFile FILE] [--payout-public-key FILE.pem] [--TrustedProxies IP,CIDR,...] [--BehindTlsProxy true] [--LogFormat json]
           Salvo.Server admin create-key --keys-file FILE [--name NAME]   then serve with --operator-keys FILE: the console at /admin
-          Salvo.Server payouts list --key-file FILE [--private-key FILE.pem] [--db sqlite:PATH|postgres:CONNSTRING]   (or SALVO_DB)
+          Salvo.Server payouts list --report-key-file FILE [--private-key FILE.pem] [--json] [--db sqlite:PATH|postgres:CONNSTRING]   (or SALVO_DB)
         The token key comes from SALVO_TOKEN_KEY (Base64, at least 32 bytes, the same on every instance) or --TokenKeyFile;
         with a SQLite store and neither, the server keeps its own key in PATH.token-key.
         Payment details are sealed to the RSA public key of --payout-public-key (or SALVO_PAYOUT_PUBLIC_KEY);

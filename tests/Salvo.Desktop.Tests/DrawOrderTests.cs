@@ -1,7 +1,7 @@
 using Salvo.Desktop.Rendering;
-using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 using Xunit;
 
 namespace Salvo.Desktop.Tests;

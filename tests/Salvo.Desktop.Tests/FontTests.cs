@@ -113,7 +113,7 @@ public class FontTests
     public void AnAssemblyWithoutTheFontPackIsReportedAsSuch()
     {
         // The game's own platform assembly: a real .NET file whose resources hold no font.
-        using Stream other = File.OpenRead(typeof(Salvo.Platform.Core.Engine).Assembly.Location);
+        using Stream other = File.OpenRead(typeof(Salvo.Platform.Runtime.Engine).Assembly.Location);
         InvalidDataException error = Assert.Throws<InvalidDataException>(() => FontSource.FromAssembly(other));
         Assert.Contains(FontSource.RegularPath, error.Message, StringComparison.Ordinal);
     }

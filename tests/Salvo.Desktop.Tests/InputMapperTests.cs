@@ -2,9 +2,9 @@ using System.Numerics;
 using Microsoft.Xna.Framework.Input;
 using Salvo.Desktop.Input;
 using Salvo.Desktop.Rendering;
-using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Input;
+using Salvo.Platform.Runtime;
 using Xunit;
 using Key = Salvo.Platform.Input.Key;
 
@@ -43,6 +43,21 @@ public class InputMapperTests
     {
         Assert.Empty(Step(Mouse(10, 10)));
         Assert.Empty(Step(Mouse(200, 300)));
+    }
+
+    [Fact]
+    public void AMouseHoversOnceItMovesAndOnlyInsideThePicture()
+    {
+        Step(Mouse(270, 480));
+        Assert.Null(_engine.Input.hoverPosition); // parked where the window opened: no mouse yet
+        Step(Mouse(270, 240));
+        Assert.Equal(new Vector2(360, 960), _engine.Input.hoverPosition);
+        Step(Mouse(600, 240)); // right of the picture
+        Assert.Null(_engine.Input.hoverPosition);
+
+        _mapper.HoverFromMouse = false;
+        Step(Mouse(270, 300));
+        Assert.Null(_engine.Input.hoverPosition);
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using Salvo.Desktop.Hosting;
-using Salvo.Platform.Hosting;
+using Salvo.Game.Launch;
 using Xunit;
 
 namespace Salvo.Desktop.Tests;

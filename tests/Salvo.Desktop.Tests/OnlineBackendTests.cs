@@ -1,5 +1,5 @@
 using Salvo.Desktop.Hosting;
-using Salvo.Platform.Hosting;
+using Salvo.Game.Launch;
 using Salvo.Platform.Net;
 using Xunit;
 
@@ -28,6 +28,23 @@ public sealed class OnlineBackendTests
         Assert.Equal(["http://game.example:5000/health"], backend.Settings.ProbeUrls);
         Assert.Equal("http://game.example:5000/geo2/", backend.Settings.GeoUrls[1]);
         Assert.False(backend.Settings.RunStartUp);
+        Assert.Equal("http://game.example:5000/payout/form", backend.Settings.PayoutFormUrl);
+        Assert.Null(backend.Settings.ReportKeyFile);
+    }
+
+    [Fact]
+    public async Task ThePayoutFormAndReportKeyAreSettingsWithTheServersOwnAsDefaults()
+    {
+        await using (OnlineBackend shared = OnlineBackend.Prepare(
+            CommandLine.Parse(["--server", "http://game.example:5000", "--payout-url", "https://pay.example/form", "--report-key-file", "/etc/salvo/report.key"]), Path.GetTempPath(), _ => { }))
+        {
+            Assert.Equal(("https://pay.example/form", "/etc/salvo/report.key"), (shared.Settings.PayoutFormUrl, shared.Settings.ReportKeyFile));
+        }
+
+        // The game's own server keeps the key beside its data, where "payouts list" finds it too.
+        await using OnlineBackend own = OnlineBackend.Prepare(CommandLine.Parse([]), "/data", _ => { });
+        Assert.Equal(ReadyGate.PendingBase + "/payout/form", own.Settings.PayoutFormUrl);
+        Assert.Equal(Path.Combine("/data", "server", "report.key"), own.Settings.ReportKeyFile);
     }
 
     [Fact]

@@ -46,20 +46,7 @@ public sealed class OnlineGameTests : IAsyncLifetime
         return new HeadlessHost(GameSetup.CreateHeadless(1, null, prefs, settings, transport));
     }
 
-    /// <summary>Frames at the pace of real time, so the server's answers arrive while the game waits.</summary>
-    private static bool RunReal(HeadlessHost host, Func<bool> done, float seconds = 30f)
-    {
-        DateTime end = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < end)
-        {
-            host.Step();
-            host.Engine.MakeCurrent();
-            if (done()) return true;
-            Thread.Sleep(15);
-        }
-
-        return false;
-    }
+    private static bool RunReal(HeadlessHost host, Func<bool> done, float seconds = 30f) => RealTime.RunUntil(host, done, seconds);
 
     private static bool Ended(HeadlessHost host)
     {
@@ -141,6 +128,35 @@ public sealed class OnlineGameTests : IAsyncLifetime
         Assert.True(again.Logged("[E]State[0.1]No First Login"));
         Assert.Equal(id, CloudAuth.Instance!.uAuth.PlayerID);
         Assert.False(again.Logged("Save [uAuth]"));
+    }
+
+    [Fact]
+    public void TheShopTradesAtThePricesOfTheServersOwnConfiguration()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetString("NickName", "Cy");
+        prefs.SetString("Country", "de");
+        prefs.SetInt("Coin", 600);
+        prefs.SetInt("Gem", 20);
+        HeadlessHost game = Launch("shop", prefs);
+        Assert.True(RunReal(game, () => Ended(game)));
+        Assert.True(RunReal(game, () => game.Engine.Scenes.ActiveScene.name == Data.scene_home && !PlayManager.Instance!.isLoadScene, 10f));
+
+        // The home interface is revealed a moment after the scene opens.
+        RunReal(game, () => false, 1f);
+        var home = (Salvo.Game.Home.CtrHome)PlayManager.Instance!.currentBase!;
+        home.Click_Shop();
+        var shop = (Salvo.Game.Home.PanelShop)home.panelShop!;
+        Assert.True(RunReal(game, () => shop.gameObject.activeSelf, 2f));
+        Assert.Equal(["5", "100"], shop.textFreeDeal.Select(t => t.text));
+        Assert.Equal(["500", "1000"], shop.textTrade.Select(t => t.text));
+        Assert.Equal((false, false), (shop.FreeDeal[1].activeSelf, shop.FreeDeal[3].activeSelf));
+
+        shop.TradeCoinToDark(0);
+        Assert.Equal((100, 200), (GameData.Coin, GameData.DarkCoin));
+        shop.Click_BuyCoin(0);
+        home._PopupBuy!.buttonOK!.onClick.Invoke();
+        Assert.Equal((150, 0), (GameData.Coin, GameData.Gem));
     }
 
     [Fact]

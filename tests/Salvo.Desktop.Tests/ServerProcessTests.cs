@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Salvo.Desktop.Hosting;
-using Salvo.Platform.Hosting;
+using Salvo.Game.Launch;
 using Salvo.Platform.Net;
 using Xunit;
 

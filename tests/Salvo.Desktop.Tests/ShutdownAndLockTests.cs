@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Salvo.Desktop.Hosting;
-using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Storage;
 using Xunit;
 

@@ -1,6 +1,6 @@
-using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Platform.Tests;
 

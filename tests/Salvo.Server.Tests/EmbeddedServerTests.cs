@@ -10,8 +10,6 @@ namespace Salvo.Server.Tests;
 
 public class EmbeddedServerTests
 {
-    private const string ReportKey = "k3y-0f-0perat0r!";
-
     [Fact]
     public async Task RunsOnLoopbackAndKeepsPlayersKeyAndScoresAcrossRestarts()
     {
@@ -21,8 +19,12 @@ public class EmbeddedServerTests
             var secret = Salvo.Contracts.Auth.SignInRequest.NewSecret();
             string playerId;
             string token;
+            string reportKey;
+            var reportKeyFile = Path.Combine(dataDir, "server", "report.key");
             await using (var server = await EmbeddedServer.StartAsync(dataDir))
             {
+                // The report key the game enciphers with is made at the first start.
+                reportKey = ReportKeyFile.LoadOrCreate(reportKeyFile);
                 Assert.Equal("127.0.0.1", server.BaseAddress.Host);
                 Assert.NotEqual(0, server.BaseAddress.Port);
                 using var client = new HttpClient { BaseAddress = server.BaseAddress };
@@ -38,7 +40,7 @@ public class EmbeddedServerTests
                 var payout = await client.PostAsync(ApiRoutes.PayoutForm, new FormUrlEncodedContent(
                 [
                     new(PayoutFormFields.Email, "solo@mail.example"),
-                    new(PayoutFormFields.Report, PayoutReportCipher.EncipherToBase64(ReportKey, "ID - 1$")),
+                    new(PayoutFormFields.Report, PayoutReportCipher.EncipherToBase64(reportKey, "ID - 1$")),
                     new(PayoutFormFields.CardText, "PayCard"),
                     new(PayoutFormFields.CardData, "12345678"),
                 ]));
@@ -49,15 +51,15 @@ public class EmbeddedServerTests
             {
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dataDir, "server", "token.key")));
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dataDir, "server", "payout-key.pem")));
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(reportKeyFile));
             }
-            // The operator opens the sealed details with the key pair the server keeps.
-            var reportKeyFile = Path.Combine(dataDir, "report.key");
-            await File.WriteAllTextAsync(reportKeyFile, ReportKey);
+            // The operator opens the sealed details with the key pair the server keeps, the report with its report key.
             var listed = new StringWriter();
-            var exit = await Cli.PayoutsCommand.RunAsync(["--key-file", reportKeyFile, "--private-key", Path.Combine(dataDir, "server", "payout-key.pem"),
+            var exit = await Cli.PayoutsCommand.RunAsync(["--report-key-file", reportKeyFile, "--private-key", Path.Combine(dataDir, "server", "payout-key.pem"),
                 "--db", "sqlite:" + Path.Combine(dataDir, "server", "salvo.db")], listed, listed);
             Assert.True(exit == 0, listed.ToString());
             Assert.Contains("e-mail:  solo@mail.example", listed.ToString());
+            Assert.Contains("  | ID - 1$", listed.ToString());
 
             await using (var again = await EmbeddedServer.StartAsync(dataDir))
             {
@@ -68,6 +70,7 @@ public class EmbeddedServerTests
                 Assert.Equal(0, own.Rank);
                 Assert.Equal(playerId, (await Api.SignInAsync(client, secret)).PlayerId);
             }
+            Assert.Equal(reportKey, ReportKeyFile.LoadOrCreate(reportKeyFile));
         }
         finally
         {

@@ -170,7 +170,8 @@ public class RankingTests
         // While the set is empty the player's own rank still comes from the store.
         Assert.Equal(before.Results[3].Rank, (await Api.OwnAsync(client, players.First(p => p.Id == before.Results[3].PlayerId).Token)).Rank);
 
-        Assert.True(await factory.Services.GetRequiredService<RedisRankings>().RebuildIfEmptyAsync(CancellationToken.None));
+        // The read that found the rebuild marker gone has the keeper rebuild the set.
+        await RankCache.WaitUntilServingAsync(factory);
         var after = await Api.PageAsync(client, players[0].Token, 0, 100);
         Assert.Equal(before.Results, after.Results);
         await AssertRanksAsync(client, players, bests);

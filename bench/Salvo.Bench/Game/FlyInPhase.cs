@@ -3,8 +3,8 @@ using Salvo.Game;
 using Salvo.Game.Common;
 using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
-using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Storage;
 
 namespace Salvo.Bench.Game;

@@ -6,6 +6,7 @@ using Salvo.Platform.Hosting;
 using Salvo.Platform.Input;
 using Salvo.Platform.Randomness;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Bench.Game;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Salvo.Game.Play;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Bench.Physics;
 

@@ -3,9 +3,9 @@ using Salvo.Game;
 using Salvo.Game.Play;
 using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
-using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Physics;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Bench.Physics;
 

@@ -5,8 +5,8 @@ using Salvo.Game.Play;
 using Salvo.Game.Progress;
 using Salvo.Game.Result;
 using Salvo.Game.Runtime;
-using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Bench.Soak;
 

@@ -4,11 +4,11 @@ using Salvo.Bench.Physics;
 using Salvo.Desktop;
 using Salvo.Desktop.Hosting;
 using Salvo.Game;
+using Salvo.Game.Launch;
 using Salvo.Game.Play;
 using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
-using Salvo.Platform.Core;
-using Salvo.Platform.Hosting;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Bench.Window;
 

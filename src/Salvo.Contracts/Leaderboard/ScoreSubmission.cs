@@ -2,5 +2,5 @@ using System.Text.Json.Serialization;
 
 namespace Salvo.Contracts.Leaderboard;
 
-/// <summary>Adds a score; the leaderboard keeps each player's best. Scores are 0 or more.</summary>
-public sealed record ScoreSubmission([property: JsonPropertyName("score")] int Score);
+/// <summary>Adds a score; the leaderboard keeps each player's best. Scores are 0 or more, a JSON integer, never left out.</summary>
+public sealed record ScoreSubmission([property: JsonPropertyName("score"), JsonRequired, JsonNumberHandling(JsonNumberHandling.Strict)] int Score);

@@ -1,5 +1,5 @@
 using Salvo.Game;
-using Salvo.Platform.Hosting;
+using Salvo.Game.Launch;
 
 namespace Salvo.Desktop.Hosting;
 

@@ -1,4 +1,4 @@
-using Salvo.Platform.Hosting;
+using Salvo.Game.Launch;
 
 namespace Salvo.Desktop.Hosting;
 

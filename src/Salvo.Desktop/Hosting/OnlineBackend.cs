@@ -1,6 +1,6 @@
 using Salvo.Game;
+using Salvo.Game.Launch;
 using Salvo.Game.Services;
-using Salvo.Platform.Hosting;
 using Salvo.Platform.Net;
 
 namespace Salvo.Desktop.Hosting;
@@ -53,7 +53,7 @@ public sealed class OnlineBackend : IAsyncDisposable
         if (options.ServerUrl is { } shared)
         {
             var http = new HttpWebTransport();
-            return new OnlineBackend(http, Merge(ServiceSettings.ForServer(shared), common), null, null, http);
+            return new OnlineBackend(http, Payouts(Merge(ServiceSettings.ForServer(shared), common), options, null), null, null, http);
         }
 
         // The game's own server listens on 127.0.0.1: a plain socket carries its requests.
@@ -72,7 +72,7 @@ public sealed class OnlineBackend : IAsyncDisposable
         var gate = new ReadyGate(logged, loopback);
         return new OnlineBackend(
             gate,
-            Merge(ServiceSettings.ForServer(ReadyGate.PendingBase), common),
+            Payouts(Merge(ServiceSettings.ForServer(ReadyGate.PendingBase), common), options, dataDir),
             () =>
             {
                 ServerProcess server = ServerProcess.Start(dataDir, log);
@@ -151,6 +151,17 @@ public sealed class OnlineBackend : IAsyncDisposable
 
         _http?.Dispose();
     }
+
+    /// <summary>
+    /// The payout form and report key: the options when given, else the server's own form and, for
+    /// the game's own server, the key it keeps in the data folder (it makes the key at its first start).
+    /// </summary>
+    private static ServiceSettings Payouts(ServiceSettings settings, LaunchOptions options, string? embeddedDataDir) => settings with
+    {
+        PayoutFormUrl = options.PayoutUrl ?? settings.PayoutFormUrl,
+        ReportKeyFile = options.ReportKeyFile
+            ?? (embeddedDataDir is null ? null : Path.Combine(embeddedDataDir, Salvo.Server.EmbeddedServer.FolderName, Salvo.Contracts.Payout.ReportKeyFile.FileName)),
+    };
 
     private static ServiceSettings Merge(ServiceSettings addresses, ServiceSettings common) => addresses with
     {

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Desktop.Hosting;
 

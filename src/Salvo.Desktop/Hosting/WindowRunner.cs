@@ -1,6 +1,6 @@
 using Salvo.Game;
-using Salvo.Platform.Core;
-using Salvo.Platform.Hosting;
+using Salvo.Game.Launch;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Storage;
 
 namespace Salvo.Desktop.Hosting;
@@ -28,8 +28,8 @@ public static class WindowRunner
         string dataDir;
         try
         {
-            dataDir = AppPaths.DataDirectory(options.DataDir);
-            _ = AppPaths.StateDirectory(options.DataDir is null ? null : Path.Combine(options.DataDir, "state"));
+            dataDir = GameSetup.DataDirectory(options);
+            _ = GameSetup.StateDirectory(options);
         }
         catch (NoHomeFolderException error)
         {
@@ -39,7 +39,7 @@ public static class WindowRunner
 
         StartupTrace.Mark("paths");
         // One running game per data folder: a second one would silently overwrite the first one's progress.
-        using DataFolderLock? folderLock = DataFolderLock.TryAcquire(dataDir, out bool heldElsewhere, out string? lockProblem);
+        using DataFolderLock? folderLock = DataFolderLock.TryAcquire(dataDir, GameSetup.AppName, out bool heldElsewhere, out string? lockProblem);
         if (heldElsewhere)
         {
             stderr.WriteLine($"Salvo is already running with the data folder {dataDir}. Close that window first, or start this one with --data-dir pointing elsewhere.");
@@ -129,6 +129,7 @@ public static class WindowRunner
             if (script is not null)
             {
                 SalvoWindow shown = window;
+                shown.MouseHover = false; // the script's own "hover" steps stand for the mouse
                 int frame = 0;
                 window.FrameStarting += () => script.Play(frame++, engine.Input, shown.RequestScreenshot);
             }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Desktop.Rendering;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 using Matrix = Microsoft.Xna.Framework.Matrix;
 using XnaColor = Microsoft.Xna.Framework.Color;

@@ -1,4 +1,5 @@
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Rendering;
 
 namespace Salvo.Game.Art;

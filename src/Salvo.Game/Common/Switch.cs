@@ -1,12 +1,12 @@
 using Salvo.Game.Progress;
-using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Common;
 
-/// <summary>The haptics on/off switch; it only stores the setting. A press on it flips it.</summary>
+/// <summary>The haptics on/off switch: it stores the setting that <see cref="Haptics"/> obeys. A press on it flips it.</summary>
 public sealed class Switch : Component, IPointerDownHandler
 {
     private const float KnobX = 42.3f;

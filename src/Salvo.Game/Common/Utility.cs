@@ -1,5 +1,6 @@
 using System.Globalization;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Common;

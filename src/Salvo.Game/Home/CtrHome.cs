@@ -3,8 +3,10 @@ using System.Numerics;
 using Salvo.Game.Common;
 using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
+using Salvo.Game.Payout;
 using Salvo.Game.Services;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
 
@@ -23,7 +25,9 @@ public sealed class CtrHome : CtrBase, IHomeController
     public const string CopyFailedMessage = "Copying the user ID failed.";
     public const string NoIdMessage = "The user ID is not ready yet.";
     public const string UidPrefix = "<size=27>UID:</size> ";
-    public const string NoIdShown = "offline";
+
+    /// <summary>The id line's type size: the same as its "UID:" tag, so the line reads in one size.</summary>
+    public const float UidSize = 27f;
 
     public RectTransform? panelSetting;
     public RectTransform? panelDetails;
@@ -42,7 +46,7 @@ public sealed class CtrHome : CtrBase, IHomeController
     public GameObject? UIDetails;
     public PanelStart? panelStart;
     public PanelMyPage? panelMyPage;
-    public PanelBase? panelRanking;
+    public PanelRanking? panelRanking;
     public PanelBallSkin? panelBallSkin;
     public PanelBase? panelShop;
     public PopupBuy? _PopupBuy;
@@ -50,11 +54,16 @@ public sealed class CtrHome : CtrBase, IHomeController
     public Text? tDarkCur;
     public Text? tUID;
 
+    /// <summary>The payout form of the two drawers.</summary>
+    public PromoCode? _PromoCode;
+
     /// <summary>Uploads started since the scene began; for the log and tests.</summary>
     public int uploads;
 
     // The id the UID line was last written with: the line is rebuilt only when the id changes.
     private string? _uidShown;
+
+    private PromoCode? PayoutForm => _PromoCode ??= engine.FindObjectOfType<PromoCode>();
 
     private static CoinGem? Counters => PlayManager.Instance?.commonUI?._CoinGem;
 
@@ -138,7 +147,8 @@ public sealed class CtrHome : CtrBase, IHomeController
         string id = HomeCloud.PlayerId;
         if (_uidShown is not null && string.Equals(id, _uidShown, StringComparison.Ordinal)) return;
         _uidShown = id;
-        tUID.text = UidPrefix + (id.Length > 0 ? id : NoIdShown);
+        // With no id yet the line ends after the prefix; Copy says the id is not ready.
+        tUID.text = UidPrefix + id;
     }
 
     /// <summary>Sets the player name record, then, when that worked, submits the best score.</summary>
@@ -228,7 +238,7 @@ public sealed class CtrHome : CtrBase, IHomeController
             OpenDim(detailsDim);
             isOpenDetails = true;
             SlideDrawer(panelDetails, posOpenY_Details, opening: true);
-            // The payout form fills itself with the stored payment data here once it exists.
+            PayoutForm?.LoadPayment();
         }
         else
         {
@@ -311,7 +321,8 @@ public sealed class CtrHome : CtrBase, IHomeController
             Fade(panel, 1f, time, Ease.OutCubic);
             Scale(panel.transform, 1f, time, Ease.OutCubic, null);
 
-            // The ranking panel, once it exists, loads its leaderboard from here: only when it is on screen.
+            // The leaderboard loads only once its panel is on screen.
+            panel.GetComponent<PanelRanking>()?.ShowRanking();
         });
     }
 

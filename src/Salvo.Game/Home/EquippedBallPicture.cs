@@ -1,6 +1,6 @@
 using Salvo.Game.Art.Skins;
 using Salvo.Game.Progress;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Home;

@@ -1,4 +1,3 @@
-using Salvo.Platform.Core;
 using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Salvo.Game.Common;
 using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
 
@@ -91,7 +91,7 @@ public sealed class PanelMyPageScrollContent : Component
 
         if (panelMyPageScroll?._PopupBuy is not { } popup || popup.buttonOK is null) return;
         popup.buttonOK.onClick.AddListener(BuySuccess);
-        popup.SetIcon(id);
+        popup.SetIcon(id, costType, cost);
     }
 
     public void BuySuccess()

@@ -3,6 +3,7 @@ using Salvo.Game.Runtime;
 using Salvo.Platform.Core;
 using Salvo.Platform.Physics2D;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Tweening;
 
 namespace Salvo.Game.Play;

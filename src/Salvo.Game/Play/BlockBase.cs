@@ -1,8 +1,8 @@
 using Salvo.Game.Common;
 using Salvo.Game.Runtime;
-using Salvo.Platform.Core;
 using Salvo.Platform.Physics2D;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Game.Play;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Game.Common;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
 

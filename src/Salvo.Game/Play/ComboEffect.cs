@@ -1,7 +1,7 @@
 using System.Numerics;
 using Salvo.Game.Runtime;
-using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Tweening;
 
 namespace Salvo.Game.Play;

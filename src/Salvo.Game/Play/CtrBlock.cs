@@ -1,7 +1,7 @@
 using Salvo.Game.Common;
 using Salvo.Game.Runtime;
-using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Timing;
 
 namespace Salvo.Game.Play;

@@ -3,7 +3,6 @@ using Salvo.Game.Common;
 using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
 using Salvo.Platform.Audio;
-using Salvo.Platform.Core;
 using Salvo.Platform.Timing;
 
 namespace Salvo.Game.Play;
@@ -30,6 +29,7 @@ public sealed class CtrGame : CtrBase
     public AudioSource? audio;
     public AudioClip? clip;
     public TiltCamera? tiltCamera;
+    public CtrBlock? blockField;
     public ButtonRocket? buttonRocket;
     public int shotSoundCount;
     public bool isLock;
@@ -60,7 +60,7 @@ public sealed class CtrGame : CtrBase
         isLock = true;
         // Collected pickups wait under the controller until the turn ends, at most one from each
         // row of the field: room for them now, so the first catch of a game allocates nothing.
-        int rows = SceneLookup<CtrBlock>.Find()?.transfomY.Length ?? PlayField.Rows;
+        int rows = blockField?.transfomY.Length ?? PlayField.Rows;
         transform.ReserveChildren(transform.childCount + rows);
         Replay.ReplaySession.Active?.GameStarted(this);
         if (PlayManager.Instance is not { } manager) return;

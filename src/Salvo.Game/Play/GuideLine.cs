@@ -1,7 +1,7 @@
 using System.Numerics;
-using Salvo.Platform.Core;
 using Salvo.Platform.Physics2D;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Game.Play;
 

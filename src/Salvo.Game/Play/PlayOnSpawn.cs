@@ -1,5 +1,6 @@
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Game.Play;
 

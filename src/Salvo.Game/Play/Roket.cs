@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Salvo.Game.Runtime;
-using Salvo.Platform.Core;
 using Salvo.Platform.Physics2D;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Timing;
 
 namespace Salvo.Game.Play;

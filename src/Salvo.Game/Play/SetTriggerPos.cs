@@ -1,6 +1,5 @@
 using System.Numerics;
-using Salvo.Game.Runtime;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Game.Play;
 
@@ -12,9 +11,12 @@ public sealed class SetTriggerPos : Component
 {
     public TriggerType triggerType;
 
+    /// <summary>The launcher whose balls the guide predicts; handed by the scene's builder.</summary>
+    public Player? player;
+
     protected override void Start()
     {
-        float r = BallRadius();
+        float r = player?.ballRadius ?? 0f;
         Vector3 shift = triggerType switch
         {
             TriggerType.Left => new Vector3(r, 0, 0),
@@ -24,6 +26,4 @@ public sealed class SetTriggerPos : Component
         };
         transform.position += shift;
     }
-
-    private static float BallRadius() => SceneLookup<Player>.Find()?.ballRadius ?? 0f;
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Game.Progress;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Salvo.Game.Common;
 using Salvo.Game.Progress;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Scenes;
 using Salvo.Platform.Timing;
 using Salvo.Platform.UI;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Game.Runtime;
 

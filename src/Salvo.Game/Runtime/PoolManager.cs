@@ -1,32 +1,18 @@
 using System.Numerics;
 using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Game.Runtime;
 
 /// <summary>
-/// The registry from templates to pools, shared by the whole run. Callers spawn by template and
-/// despawn by instance. A scene that makes pools holds a PoolManager object, whose end empties
-/// the registry so no later scene finds a pool whose holder has gone.
+/// The table from templates to pools, one per engine (kept in its registry). Callers spawn by
+/// template and despawn by instance. A scene that makes pools holds a PoolManager object, whose
+/// end empties the table so no later scene finds a pool whose holder has gone.
 /// </summary>
 public sealed class PoolManager : Component
 {
-    private static readonly Dictionary<Prefab, Pool> pools = new(ReferenceEqualityComparer.Instance);
-    private static Engine? _owner;
-
-    public static Dictionary<Prefab, Pool> Pools
-    {
-        get
-        {
-            if (_owner != Engine.Current)
-            {
-                _owner = Engine.Current;
-                pools.Clear();
-            }
-
-            return pools;
-        }
-    }
+    public static Dictionary<Prefab, Pool> Pools => Engine.Current.Registry.GetOrAdd<PoolTable>();
 
     public static void Add(Pool pool)
     {
@@ -138,5 +124,8 @@ public sealed class PoolManager : Component
         if (pool.prefab is not null && Pools.TryGetValue(pool.prefab, out Pool? registered) && registered == pool) Pools.Remove(pool.prefab);
     }
 
-    protected override void OnDestroy() => Pools.Clear();
+    protected override void OnDestroy() => engine.Registry.Get<PoolTable>()?.Clear();
+
+    /// <summary>The registry's entry: pools by template, compared by reference.</summary>
+    private sealed class PoolTable() : Dictionary<Prefab, Pool>(ReferenceEqualityComparer.Instance);
 }

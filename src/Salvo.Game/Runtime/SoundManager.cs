@@ -1,6 +1,5 @@
 using Salvo.Game.Progress;
 using Salvo.Platform.Audio;
-using Salvo.Platform.Core;
 using Salvo.Platform.Tweening;
 
 namespace Salvo.Game.Runtime;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Salvo.Game.Art;
 using Salvo.Game.Common;
 using Salvo.Game.Play;
-using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Scenes;

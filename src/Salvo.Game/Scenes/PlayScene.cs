@@ -8,6 +8,7 @@ using Salvo.Platform.Audio;
 using Salvo.Platform.Core;
 using Salvo.Platform.Physics2D;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Scenes;
 
 namespace Salvo.Game.Scenes;
@@ -25,7 +26,7 @@ public static class PlayScene
         TiltCamera tilt = camera.gameObject.AddComponent<TiltCamera>();
 
         BuildBackdrop();
-        BuildWalls();
+        SetTriggerPos[] guides = BuildWalls();
 
         var poolHolder = new GameObject("CtrPool");
         poolHolder.SetActive(false);
@@ -39,8 +40,9 @@ public static class PlayScene
         pool.pComboEffect = PlayTemplates.Combo;
         pool.pRoket = PlayTemplates.Rocket;
 
-        BuildBlockField();
+        CtrBlock field = BuildBlockField();
         Player player = BuildLauncher();
+        foreach (SetTriggerPos guide in guides) guide.player = player;
 
         var gameHolder = new GameObject("CtrGame");
         gameHolder.SetActive(false);
@@ -50,6 +52,7 @@ public static class PlayScene
         game.audio = shot;
         game.clip = Engine.Current.Resources.LoadClip(Data.path_sound + SoundList.sound_play_sfx_shot);
         game.tiltCamera = tilt;
+        game.blockField = field;
         game.buttonRocket = hud.Rocket;
 
         // Pools first, then the controller: the controllers' creation steps expect both.
@@ -87,7 +90,7 @@ public static class PlayScene
         bottom.sortingOrder = -9;
     }
 
-    private static void BuildWalls()
+    private static SetTriggerPos[] BuildWalls()
     {
         float half = PlayField.InnerHalfWidth, t = PlayField.WallThickness;
         float sideHeight = 16f;
@@ -97,15 +100,19 @@ public static class PlayScene
         Solid("WallT", new Vector3(0f, topY, 0f), new Vector2((half + t) * 2f, t));
         Solid("Floor", new Vector3(0f, PlayField.FloorY - (t / 2f), 0f), new Vector2((half + t) * 2f, t)).GetComponent<SpriteRenderer>()!.enabled = false;
 
-        GuideTrigger("TriggerReal L", "RayTriggerL", TriggerType.Left, new Vector3(-sideX, 0f, 0f), new Vector2(t, sideHeight));
-        GuideTrigger("TriggerReal R", "RayTriggerR", TriggerType.Right, new Vector3(sideX, 0f, 0f), new Vector2(t, sideHeight));
-        GuideTrigger(GuideLine.CeilingName, "RayTriggerT", TriggerType.Top, new Vector3(0f, topY, 0f), new Vector2((half + t) * 2f, t));
+        SetTriggerPos[] guides =
+        [
+            GuideTrigger("TriggerReal L", "RayTriggerL", TriggerType.Left, new Vector3(-sideX, 0f, 0f), new Vector2(t, sideHeight)),
+            GuideTrigger("TriggerReal R", "RayTriggerR", TriggerType.Right, new Vector3(sideX, 0f, 0f), new Vector2(t, sideHeight)),
+            GuideTrigger(GuideLine.CeilingName, "RayTriggerT", TriggerType.Top, new Vector3(0f, topY, 0f), new Vector2((half + t) * 2f, t)),
+        ];
 
         var bottom = new GameObject("InTrigger") { tag = "InTrigger" };
         bottom.transform.position = new Vector3(0f, PlayField.BottomTriggerY, 0f);
         BoxCollider2D catcher = bottom.AddComponent<BoxCollider2D>();
         catcher.size = new Vector2(half * 2f, PlayField.BottomTriggerHeight);
         catcher.isTrigger = true;
+        return guides;
     }
 
     private static GameObject Solid(string name, Vector3 position, Vector2 size)
@@ -120,17 +127,19 @@ public static class PlayScene
         return wall;
     }
 
-    private static void GuideTrigger(string name, string layer, TriggerType type, Vector3 position, Vector2 size)
+    private static SetTriggerPos GuideTrigger(string name, string layer, TriggerType type, Vector3 position, Vector2 size)
     {
         var trigger = new GameObject(name) { layer = Engine.Current.Physics.NameToLayer(layer) };
         trigger.transform.position = position;
         BoxCollider2D box = trigger.AddComponent<BoxCollider2D>();
         box.size = size;
         box.isTrigger = true;
-        trigger.AddComponent<SetTriggerPos>().triggerType = type;
+        SetTriggerPos guide = trigger.AddComponent<SetTriggerPos>();
+        guide.triggerType = type;
+        return guide;
     }
 
-    private static void BuildBlockField()
+    private static CtrBlock BuildBlockField()
     {
         var holder = new GameObject("CtrBlock");
         CtrBlock field = holder.AddComponent<CtrBlock>();
@@ -153,6 +162,7 @@ public static class PlayScene
         }
 
         field.blockSprites = PlayArt.BlockFaces;
+        return field;
     }
 
     private static Player BuildLauncher()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Salvo.Game.Art;
 using Salvo.Game.Common;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Scenes;

@@ -4,6 +4,7 @@ using Salvo.Game.Play;
 using Salvo.Platform.Core;
 using Salvo.Platform.Physics2D;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Game.Scenes;
 

@@ -1,6 +1,7 @@
 using Salvo.Game.Art;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Game.Scenes;
 

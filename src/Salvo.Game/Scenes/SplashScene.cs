@@ -3,6 +3,7 @@ using Salvo.Game.Art;
 using Salvo.Game.Boot;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Scenes;
 using Salvo.Platform.UI;
 

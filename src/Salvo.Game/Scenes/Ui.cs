@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Game.Art;
 using Salvo.Platform.Core;
 using Salvo.Platform.Rendering;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Game.Scenes;
@@ -39,6 +40,23 @@ public static class Ui
         rect.anchoredPosition = position;
         rect.sizeDelta = size;
         return node;
+    }
+
+    /// <summary>
+    /// A loading mark, hidden: a teal dot that runs round a faint ring, over a caption. Answers the
+    /// group to fade and the transform to spin.
+    /// </summary>
+    public static (CanvasGroup Group, Transform Mark) Spinner(Transform parent, string name, Vector2 anchor, Vector2 position)
+    {
+        GameObject root = Node(parent, name, anchor, position, new Vector2(120, 120));
+        CanvasGroup group = root.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        Image(root.transform, "Track", SpriteArt.Ring, Palette.Panel, Center, Vector2.Zero, new Vector2(96, 96));
+        GameObject mark = Node(root.transform, "Spinner", Center, Vector2.Zero, new Vector2(96, 96));
+        Image(mark.transform, "Dot", SpriteArt.Circle, Palette.Teal, Top, new Vector2(0, -8), new Vector2(22, 22));
+        Label(root.transform, "Caption", "Loading", 28, Palette.Caption, Center, new Vector2(0, -90), new Vector2(300, 40));
+        root.SetActive(false);
+        return (group, mark.transform);
     }
 
     /// <summary>A rectangle that fills its parent.</summary>

@@ -6,6 +6,7 @@ using Salvo.Contracts.Cloud;
 using Salvo.Contracts.Players;
 using Salvo.Platform.Core;
 using Salvo.Platform.Net;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Timing;
 using Salvo.Platform.UI;
 

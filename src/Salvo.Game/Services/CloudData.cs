@@ -1,5 +1,5 @@
 using Salvo.Contracts.Cloud;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Game.Services;
 

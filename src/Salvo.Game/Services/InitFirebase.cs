@@ -1,8 +1,8 @@
 using System.Collections;
 using Salvo.Contracts;
 using Salvo.Contracts.Analytics;
-using Salvo.Platform.Core;
 using Salvo.Platform.Net;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Timing;
 
 namespace Salvo.Game.Services;

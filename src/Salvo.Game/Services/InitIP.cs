@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Text.Json;
 using Salvo.Contracts.Cloud;
-using Salvo.Platform.Core;
 using Salvo.Platform.Net;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Game.Services;
 

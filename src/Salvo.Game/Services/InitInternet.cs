@@ -1,6 +1,6 @@
 using System.Collections;
-using Salvo.Platform.Core;
 using Salvo.Platform.Net;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Timing;
 
 namespace Salvo.Game.Services;

@@ -5,6 +5,7 @@ using Salvo.Contracts.Config;
 using Salvo.Game.Progress;
 using Salvo.Platform.Core;
 using Salvo.Platform.Net;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Timing;
 using Salvo.Platform.UI;
 

@@ -3,8 +3,8 @@ using System.Text.Json;
 using Salvo.Contracts;
 using Salvo.Contracts.Leaderboard;
 using Salvo.Game.Progress;
-using Salvo.Platform.Core;
 using Salvo.Platform.Net;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Game.Services;
 

@@ -1,6 +1,6 @@
-using System.Runtime.CompilerServices;
 using Salvo.Contracts;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Game.Services;
 
@@ -46,6 +46,15 @@ public sealed record ServiceSettings
     /// <summary>Real seconds before a request to the backend is given up.</summary>
     public float RequestTimeoutSeconds { get; init; } = 8f;
 
+    /// <summary>The web form that takes payout requests; null: payouts cannot be sent.</summary>
+    public string? PayoutFormUrl { get; init; }
+
+    /// <summary>
+    /// The file holding the operator's report key (16 ASCII characters) that the payout report is
+    /// enciphered with; read when a request is built, so the key never sits in memory between requests.
+    /// </summary>
+    public string? ReportKeyFile { get; init; }
+
     /// <summary>No backend: every service finds the network down.</summary>
     public static ServiceSettings Offline { get; } = new();
 
@@ -58,15 +67,14 @@ public sealed record ServiceSettings
             BaseUrl = root,
             ProbeUrls = [root + ApiRoutes.Health],
             GeoUrls = [root + ApiRoutes.Geo1, root + ApiRoutes.Geo2, root + ApiRoutes.Geo3],
+            PayoutFormUrl = root + ApiRoutes.PayoutForm,
         };
     }
-
-    private static readonly ConditionalWeakTable<Engine, ServiceSettings> PerEngine = new();
 
     public string Api(string path) => (BaseUrl ?? "") + path;
 
     /// <summary>The settings the services of <paramref name="engine"/> run with.</summary>
-    public static ServiceSettings Of(Engine engine) => PerEngine.TryGetValue(engine, out ServiceSettings? settings) ? settings : Offline;
+    public static ServiceSettings Of(Engine engine) => engine.Registry.Get<ServiceSettings>() ?? Offline;
 
-    public static void Use(Engine engine, ServiceSettings settings) => PerEngine.AddOrUpdate(engine, settings);
+    public static void Use(Engine engine, ServiceSettings settings) => engine.Registry.Set(settings);
 }

@@ -1,4 +1,4 @@
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Platform.Audio;
 

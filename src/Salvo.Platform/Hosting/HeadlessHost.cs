@@ -1,8 +1,8 @@
 using System.Numerics;
 using Salvo.Platform.Audio;
-using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Input;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Platform.Hosting;
 

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Platform.Net;
 

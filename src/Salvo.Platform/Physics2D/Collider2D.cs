@@ -1,6 +1,6 @@
 using System.Numerics;
-using Salvo.Platform.Core;
 using Salvo.Platform.Physics;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Platform.Physics2D;
 

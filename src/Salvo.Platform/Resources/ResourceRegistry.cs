@@ -1,5 +1,5 @@
 using Salvo.Platform.Audio;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Platform.Resources;
 

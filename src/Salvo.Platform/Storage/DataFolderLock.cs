@@ -1,14 +1,13 @@
 namespace Salvo.Platform.Storage;
 
 /// <summary>
-/// Marks a data folder as in use by one running game, so a second copy cannot silently
-/// overwrite the first one's progress. The lock is an exclusive lock on "salvo.lock" in the
-/// folder, held for the whole run; the system drops it when the process ends, however it ends.
+/// Marks a data folder as in use by one running copy of an application, so a second copy cannot
+/// silently overwrite the first one's files. The lock is an exclusive lock on "NAME.lock" (the
+/// application's name in lower case, "salvo.lock") in the folder, held for the whole run; the
+/// system drops it when the process ends, however it ends.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = "salvo.lock";
-
     private readonly FileStream _file;
 
     private DataFolderLock(FileStream file, string path)
@@ -19,18 +18,25 @@ public sealed class DataFolderLock : IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>The lock file's name in a data folder of <paramref name="appName"/>.</summary>
+    public static string FileName(string appName)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appName);
+        return appName.ToLowerInvariant() + ".lock";
+    }
+
     /// <summary>
-    /// Takes the lock on <paramref name="folder"/>. Returns the lock; or null with
+    /// Takes the lock of <paramref name="appName"/> on <paramref name="folder"/>. Returns the lock; or null with
     /// <paramref name="heldElsewhere"/> set when another run holds it; or null with
     /// <paramref name="heldElsewhere"/> false when the folder cannot hold a lock file at all
     /// (read-only, in the way), in which case saving will fail and say so on its own.
     /// </summary>
-    public static DataFolderLock? TryAcquire(string folder, out bool heldElsewhere, out string? problem)
+    public static DataFolderLock? TryAcquire(string folder, string appName, out bool heldElsewhere, out string? problem)
     {
         ArgumentNullException.ThrowIfNull(folder);
+        string path = Path.Combine(folder, FileName(appName));
         heldElsewhere = false;
         problem = null;
-        string path = Path.Combine(folder, FileName);
         try
         {
             Directory.CreateDirectory(folder);

@@ -1,5 +1,5 @@
 using System.Collections;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Platform.Timing;
 

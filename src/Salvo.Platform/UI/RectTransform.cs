@@ -1,5 +1,5 @@
 using System.Numerics;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Platform.UI;
 

@@ -1,7 +1,12 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Options;
 using Salvo.Contracts;
+using Salvo.Server.Hosting;
+using Salvo.Server.Ranking;
+using Salvo.Server.Settings;
 using Salvo.Server.Storage;
 
 namespace Salvo.Server.Endpoints;
@@ -10,10 +15,26 @@ public static class HealthEndpoints
 {
     public static void MapHealth(this IEndpointRouteBuilder app)
     {
-        app.MapMethods(ApiRoutes.Health, ["GET", "HEAD"], async (IGameStore store, CancellationToken ct) =>
-            await store.PingAsync(ct)
-                ? Results.Ok(new HealthAnswer("ok"))
-                : Results.Json(new HealthAnswer("unavailable"), statusCode: StatusCodes.Status503ServiceUnavailable))
-            .WithName("Health").WithSummary("Connectivity probe: 200 when the server and its store answer.");
+        app.MapMethods(ApiRoutes.Health, ["GET", "HEAD"], async (HttpContext context, IGameStore store, StoreHealth health,
+            IOptions<StoreOptions> options, CancellationToken ct) =>
+        {
+            if (!await store.PingAsync(ct))
+            {
+                health.Report(StoreFault.Unavailable);
+                context.Response.Headers.RetryAfter = options.Value.RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                return Results.Json(new HealthAnswer("unavailable"), statusCode: StatusCodes.Status503ServiceUnavailable);
+            }
+            health.Answered();
+            var problems = new List<string>();
+            if (health.Full)
+            {
+                problems.Add("store full: writes answer 503 until space returns");
+            }
+            if (context.RequestServices.GetService<RankCacheState>()?.Problem is { } ranks)
+            {
+                problems.Add(ranks);
+            }
+            return Results.Ok(problems.Count == 0 ? new HealthAnswer("ok") : new HealthAnswer("degraded", problems));
+        }).WithName("Health").WithSummary("Connectivity probe: 200 when the server and its store answer (\"degraded\" with what works less well).");
     }
 }

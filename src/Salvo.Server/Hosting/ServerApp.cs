@@ -56,14 +56,15 @@ public static class ServerApp
         // Which rankings exist is decided once, from the bound store section: a Redis connection is made only when one is named.
         if (builder.Configuration.GetSection(StoreOptions.Section).Get<StoreOptions>() is { UsesRedis: true })
         {
-            services.AddSingleton<IConnectionMultiplexer>(sp => ConnectionMultiplexer.Connect(Options<StoreOptions>(sp).Redis!));
+            services.AddSingleton<IConnectionMultiplexer>(sp => ConnectionMultiplexer.Connect(RedisConfiguration(Options<StoreOptions>(sp))));
+            services.AddSingleton<RankCacheState>();
             services.AddSingleton<RedisRankings>();
             services.AddHostedService<RankRebuildService>();
         }
-        else
-        {
-            services.AddSingleton<SqlRankings>();
-        }
+        services.AddSingleton<SqlRankings>();
+        services.AddSingleton<StoreHealth>();
+        services.AddSingleton<AccountCreationLimit>();
+        services.AddSingleton<PayoutLimits>();
         services.AddSingleton<IRankings>(sp =>
         {
             IRankings ranks = sp.GetService<RedisRankings>() ?? (IRankings)sp.GetRequiredService<SqlRankings>();
@@ -77,7 +78,12 @@ public static class ServerApp
         {
             services.AddOperatorConsole();
         }
-        services.ConfigureHttpJsonOptions(o => o.SerializerOptions.PropertyNameCaseInsensitive = false);
+        services.ConfigureHttpJsonOptions(o =>
+        {
+            o.SerializerOptions.PropertyNameCaseInsensitive = false;
+            // A number is a JSON number: "12" in quotes is refused, as every client sends numbers bare.
+            o.SerializerOptions.NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict;
+        });
         services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
         services.AddOpenApi();
         services.AddRateLimiter(_ => { });
@@ -112,7 +118,15 @@ public static class ServerApp
         }
         if (app.Services.GetService<RedisRankings>() is { } redis)
         {
-            await redis.RebuildIfEmptyAsync(ct);
+            try
+            {
+                await redis.EnsureCompleteAsync(ct);
+            }
+            catch (Exception exception) when (RedisRankings.IsRedisFault(exception))
+            {
+                // The server starts without Redis: ranks come from SQL until it answers.
+                app.Services.GetRequiredService<RankCacheState>().Trip(exception);
+            }
         }
     }
 
@@ -120,6 +134,8 @@ public static class ServerApp
     {
         var network = Options<NetworkOptions>(app.Services);
         app.UseMiddleware<ErrorMiddleware>();
+        // Refusals the framework answers without a body (404, 405, 415 …) get the error JSON too.
+        app.UseStatusCodePages(StatusAnswers.WriteAsync);
         if (network.TrustedProxyList.Count > 0)
         {
             app.UseForwardedHeaders();
@@ -149,6 +165,21 @@ public static class ServerApp
 
     private static bool ConsoleEnabled(IConfiguration configuration) =>
         configuration.GetSection(ConsoleOptions.Section).Get<ConsoleOptions>() is { Enabled: true };
+
+    /// <summary>
+    /// The operator's Redis configuration with short waits: calls fail at once while it is
+    /// disconnected (no backlog) and after the timeout while it does not answer, and the start does
+    /// not wait for it.
+    /// </summary>
+    private static ConfigurationOptions RedisConfiguration(StoreOptions store)
+    {
+        var redis = ConfigurationOptions.Parse(store.Redis!);
+        redis.AbortOnConnectFail = false;
+        redis.ConnectTimeout = redis.SyncTimeout = redis.AsyncTimeout = store.RedisTimeoutMs;
+        redis.BacklogPolicy = BacklogPolicy.FailFast;
+        redis.ReconnectRetryPolicy = new LinearRetry(store.RedisProbeMs);
+        return redis;
+    }
 
     private static T Options<T>(IServiceProvider services) where T : class => services.GetRequiredService<IOptions<T>>().Value;
 

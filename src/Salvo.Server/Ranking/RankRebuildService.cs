@@ -1,29 +1,48 @@
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
-using StackExchange.Redis;
+using Microsoft.Extensions.Options;
+using Salvo.Server.Settings;
 
 namespace Salvo.Server.Ranking;
 
-/// <summary>Rebuilds the Redis leaderboard at start and whenever it is found empty (Redis restarted without data).</summary>
-public sealed class RankRebuildService(RedisRankings rankings, ILogger<RankRebuildService> log) : BackgroundService
+/// <summary>
+/// Keeps the Redis rank cache whole: while Redis does not answer it probes it every
+/// <see cref="StoreOptions.RedisProbeMs"/> and, once it answers, empties and rebuilds it; while it
+/// answers it checks the rebuild marker at once when a request found it missing, and every 15 s.
+/// </summary>
+public sealed class RankRebuildService(RedisRankings rankings, RankCacheState state, IOptions<StoreOptions> options,
+    ILogger<RankRebuildService> log) : BackgroundService
 {
     private static readonly TimeSpan CheckEvery = TimeSpan.FromSeconds(15);
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
+        var probe = TimeSpan.FromMilliseconds(options.Value.RedisProbeMs);
         while (!stoppingToken.IsCancellationRequested)
         {
             try
             {
-                await rankings.RebuildIfEmptyAsync(stoppingToken);
+                if (!state.Reachable)
+                {
+                    await rankings.PingAsync();
+                    await rankings.RecoverAsync(stoppingToken);
+                }
+                else
+                {
+                    await rankings.EnsureCompleteAsync(stoppingToken);
+                }
             }
-            catch (Exception exception) when (exception is RedisException or System.Data.Common.DbException or TimeoutException)
+            catch (Exception exception) when (RedisRankings.IsRedisFault(exception))
+            {
+                state.Trip(exception);
+            }
+            catch (Exception exception) when (exception is System.Data.Common.DbException or InvalidOperationException)
             {
                 log.LogError("Leaderboard rebuild failed: {Message}", exception.Message);
             }
             try
             {
-                await Task.Delay(CheckEvery, stoppingToken);
+                await state.WaitAsync(state.Serving ? CheckEvery : probe, stoppingToken);
             }
             catch (OperationCanceledException)
             {

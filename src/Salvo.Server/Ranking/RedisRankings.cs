@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Microsoft.Extensions.Logging;
 using Salvo.Contracts.Leaderboard;
 using Salvo.Server.Storage;
@@ -12,56 +13,276 @@ namespace Salvo.Server.Ranking;
 /// score first, then player id in byte order" — the order the SQL ranks use. Scores only ever
 /// lower a member's value (ZADD LT), so concurrent writers and a rebuild beside them converge.
 /// Names are written by name changes; reads that miss one fill it from SQL without overwriting.
+/// <para>
+/// Redis is trusted only while it holds the marker a finished rebuild writes (a Redis that
+/// restarted empty has none) and while this instance's calls to it succeed (<see cref="RankCacheState"/>);
+/// otherwise ranks come from SQL. After an outage seen by this instance Redis is emptied and
+/// rebuilt, so the scores written to SQL alone meanwhile reach it.
+/// </para>
 /// </summary>
-public sealed class RedisRankings(IScoreStore store, IPlayerStore players, IConnectionMultiplexer redis, TimeProvider clock, ILogger<RedisRankings> log) : IRankings
+public sealed class RedisRankings(IGameStore store, IConnectionMultiplexer redis, SqlRankings sql, RankCacheState state,
+    TimeProvider clock, ILogger<RedisRankings> log) : IRankings
 {
     public const string Key = "salvo:leaderboard:" + LeaderboardIds.Rating;
     public const string NamesKey = "salvo:names";
+    /// <summary>Written by a rebuild that read the whole store into the set; gone when Redis lost its data.</summary>
+    public const string ReadyKey = Key + ":complete";
+    /// <summary>The running rebuild's token; one instance rebuilds at a time.</summary>
+    public const string BuildingKey = Key + ":building";
     private const int RebuildBatch = 10_000;
+    private static readonly TimeSpan BuildLease = TimeSpan.FromSeconds(60);
+
+    // Marks the set complete only if this rebuild still holds the lease: a Redis that restarted (or an
+    // instance that emptied it) during the rebuild removed the lease, and the rebuild does not count.
+    private const string FinishScript = """
+        if redis.call('GET', KEYS[1]) == ARGV[1] then
+          redis.call('SET', KEYS[2], '1')
+          redis.call('DEL', KEYS[1])
+          return 1
+        end
+        return 0
+        """;
+
+    private const string ReleaseScript = """
+        if redis.call('GET', KEYS[1]) == ARGV[1] then return redis.call('DEL', KEYS[1]) end
+        return 0
+        """;
+
+    // Players removed while a rebuild runs: the rebuild may have read them before they went.
+    private readonly ConcurrentDictionary<string, byte> _removedWhileIncomplete = new(StringComparer.Ordinal);
 
     private IDatabase Db => redis.GetDatabase();
 
     public async Task<LeaderboardEntry?> SubmitAsync(string playerId, long score, CancellationToken ct)
     {
-        var stored = await store.SubmitScoreAsync(playerId, score, clock.GetUtcNow(), ct);
+        var stored = await store.Scores.SubmitScoreAsync(playerId, score, clock.GetUtcNow(), ct);
         if (stored is null)
         {
             return null;
         }
-        var db = Db;
-        // Sent back to back on one connection: the rank is read after the add.
-        var add = db.SortedSetAddAsync(Key, playerId, -stored.Score, SortedSetWhen.LessThan);
-        var rank = db.SortedSetRankAsync(Key, playerId);
-        var fill = db.HashSetAsync(NamesKey, playerId, stored.Name, When.NotExists);
-        await add;
-        await fill;
-        return new LeaderboardEntry(playerId, stored.Name, await rank ?? 0, stored.Score);
+        if (state.Reachable)
+        {
+            try
+            {
+                var db = Db;
+                // Sent back to back on one connection: the rank is read after the add.
+                var add = db.SortedSetAddAsync(Key, playerId, -stored.Score, SortedSetWhen.LessThan);
+                var rank = db.SortedSetRankAsync(Key, playerId);
+                var fill = db.HashSetAsync(NamesKey, playerId, stored.Name, When.NotExists);
+                var ready = db.KeyExistsAsync(ReadyKey);
+                await add;
+                await fill;
+                var at = await rank;
+                if (await ready && at is { } known)
+                {
+                    state.Completed();
+                    return new LeaderboardEntry(playerId, stored.Name, known, stored.Score);
+                }
+                state.Incomplete();
+            }
+            catch (Exception exception) when (IsRedisFault(exception))
+            {
+                state.Trip(exception);
+            }
+        }
+        return await sql.GetOwnAsync(playerId, ct);
     }
 
     public async Task<LeaderboardEntry?> GetOwnAsync(string playerId, CancellationToken ct)
     {
-        var db = Db;
-        var rankTask = db.SortedSetRankAsync(Key, playerId);
-        var scoreTask = db.SortedSetScoreAsync(Key, playerId);
-        var nameTask = db.HashGetAsync(NamesKey, playerId);
-        var rank = await rankTask;
-        var negated = await scoreTask;
-        var name = await nameTask;
-        if (rank is null || negated is null)
+        if (state.Reachable)
         {
-            // Not in the set: either no score, or the set is being rebuilt; the store knows which.
-            var stored = await store.GetScoreAsync(playerId, withRank: true, ct);
-            return stored is null ? null : new LeaderboardEntry(playerId, stored.Name, stored.Rank, stored.Score);
+            try
+            {
+                var db = Db;
+                var readyTask = db.KeyExistsAsync(ReadyKey);
+                var rankTask = db.SortedSetRankAsync(Key, playerId);
+                var scoreTask = db.SortedSetScoreAsync(Key, playerId);
+                var nameTask = db.HashGetAsync(NamesKey, playerId);
+                var ready = await readyTask;
+                var rank = await rankTask;
+                var negated = await scoreTask;
+                var name = await nameTask;
+                if (!ready)
+                {
+                    state.Incomplete();
+                }
+                else if (rank is not null && negated is not null)
+                {
+                    state.Completed();
+                    var shown = name.HasValue ? (string)name! : await FillNameAsync(db, playerId, ct);
+                    return new LeaderboardEntry(playerId, shown, rank.Value, -negated.Value);
+                }
+                // In a complete set a missing member has no score; the store says so.
+            }
+            catch (Exception exception) when (IsRedisFault(exception))
+            {
+                state.Trip(exception);
+            }
         }
-        var shown = name.HasValue ? (string)name! : await FillNameAsync(db, playerId, ct);
-        return new LeaderboardEntry(playerId, shown, rank.Value, -negated.Value);
+        return await sql.GetOwnAsync(playerId, ct);
     }
 
     public async Task<LeaderboardPage> GetPageAsync(int offset, int limit, CancellationToken ct)
     {
+        if (state.Reachable)
+        {
+            try
+            {
+                if (await ReadPageAsync(offset, limit, ct) is { } page)
+                {
+                    return page;
+                }
+            }
+            catch (Exception exception) when (IsRedisFault(exception))
+            {
+                state.Trip(exception);
+            }
+        }
+        return await sql.GetPageAsync(offset, limit, ct);
+    }
+
+    public async Task NameChangedAsync(string playerId, string name, CancellationToken ct)
+    {
+        if (state.Reachable)
+        {
+            try
+            {
+                await Db.HashSetAsync(NamesKey, playerId, name);
+            }
+            catch (Exception exception) when (IsRedisFault(exception))
+            {
+                state.Trip(exception);
+            }
+        }
+    }
+
+    public async Task RemoveAsync(string playerId, CancellationToken ct)
+    {
+        if (!state.Complete)
+        {
+            _removedWhileIncomplete[playerId] = 0;
+        }
+        if (state.Reachable)
+        {
+            try
+            {
+                var db = Db;
+                await Task.WhenAll(db.SortedSetRemoveAsync(Key, playerId), db.HashDeleteAsync(NamesKey, playerId));
+            }
+            catch (Exception exception) when (IsRedisFault(exception))
+            {
+                state.Trip(exception);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Makes sure Redis holds the whole board: when the marker of a finished rebuild is missing,
+    /// rebuilds it from the store unless another instance already is. Answers whether this call rebuilt it.
+    /// </summary>
+    public async Task<bool> EnsureCompleteAsync(CancellationToken ct)
+    {
         var db = Db;
+        if (await db.KeyExistsAsync(ReadyKey))
+        {
+            state.Completed();
+            return false;
+        }
+        state.Incomplete();
+        var lease = Guid.NewGuid().ToString("N");
+        if (!await db.StringSetAsync(BuildingKey, lease, BuildLease, When.NotExists))
+        {
+            return false;
+        }
+        try
+        {
+            return await RebuildAsync(db, lease, ct);
+        }
+        catch
+        {
+            await ReleaseQuietlyAsync(db, lease);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// After an outage this instance saw: empties the set, the names and the marker (another
+    /// instance's rebuild in progress included), lets writes reach Redis again and rebuilds, so
+    /// every score written to SQL alone meanwhile is in Redis again.
+    /// </summary>
+    public async Task RecoverAsync(CancellationToken ct)
+    {
+        var db = Db;
+        await db.KeyDeleteAsync([ReadyKey, BuildingKey, Key, NamesKey]);
+        state.Reconnected();
+        await EnsureCompleteAsync(ct);
+    }
+
+    public async Task PingAsync() => await Db.PingAsync();
+
+    public static bool IsRedisFault(Exception exception) => exception is RedisException or TimeoutException;
+
+    private async Task<bool> RebuildAsync(IDatabase db, string lease, CancellationToken ct)
+    {
+        var count = await store.Scores.CountScoresAsync(ct);
+        log.LogWarning("Leaderboard set {Key} is incomplete; rebuilding {Count} entries from the store", Key, count);
+        var scores = new List<SortedSetEntry>(RebuildBatch);
+        var names = new List<HashEntry>(RebuildBatch);
+        async Task FlushAsync()
+        {
+            var add = db.SortedSetAddAsync(Key, [.. scores], SortedSetWhen.LessThan);
+            // Names already in the hash are newer than what was read here; keep them.
+            var fills = names.Select(n => db.HashSetAsync(NamesKey, n.Name, n.Value, When.NotExists)).ToArray();
+            var renew = db.KeyExpireAsync(BuildingKey, BuildLease);
+            await add;
+            await Task.WhenAll(fills);
+            await renew;
+            scores.Clear();
+            names.Clear();
+        }
+        await foreach (var entry in store.Scores.ReadAllScoresAsync(ct))
+        {
+            scores.Add(new SortedSetEntry(entry.PlayerId, -entry.Score));
+            names.Add(new HashEntry(entry.PlayerId, entry.Name));
+            if (scores.Count == RebuildBatch)
+            {
+                await FlushAsync();
+            }
+        }
+        if (scores.Count > 0)
+        {
+            await FlushAsync();
+        }
+        foreach (var removed in _removedWhileIncomplete.Keys)
+        {
+            await Task.WhenAll(db.SortedSetRemoveAsync(Key, removed), db.HashDeleteAsync(NamesKey, removed));
+        }
+        if ((int)await db.ScriptEvaluateAsync(FinishScript, [BuildingKey, ReadyKey], [lease]) != 1)
+        {
+            log.LogWarning("Leaderboard set {Key}: the rebuild was overtaken (Redis lost its data or was emptied meanwhile); it is rebuilt again", Key);
+            state.Incomplete();
+            return false;
+        }
+        _removedWhileIncomplete.Clear();
+        state.Completed();
+        log.LogInformation("Leaderboard set {Key} rebuilt", Key);
+        return true;
+    }
+
+    /// <summary>A page from Redis, or null while the set is incomplete.</summary>
+    private async Task<LeaderboardPage?> ReadPageAsync(int offset, int limit, CancellationToken ct)
+    {
+        var db = Db;
+        var readyTask = db.KeyExistsAsync(ReadyKey);
         var totalTask = db.SortedSetLengthAsync(Key);
         var entries = await db.SortedSetRangeByRankWithScoresAsync(Key, offset, offset + limit - 1);
+        if (!await readyTask)
+        {
+            state.Incomplete();
+            return null;
+        }
+        state.Completed();
         var ids = entries.Select(e => (RedisValue)(string)e.Element!).ToArray();
         var names = ids.Length == 0 ? [] : await db.HashGetAsync(NamesKey, ids);
         var total = await totalTask;
@@ -77,56 +298,16 @@ public sealed class RedisRankings(IScoreStore store, IPlayerStore players, IConn
         return new LeaderboardPage(offset, limit, total, results);
     }
 
-    public async Task NameChangedAsync(string playerId, string name, CancellationToken ct) =>
-        await Db.HashSetAsync(NamesKey, playerId, name);
-
-    public async Task RemoveAsync(string playerId, CancellationToken ct)
+    private async Task ReleaseQuietlyAsync(IDatabase db, string lease)
     {
-        var db = Db;
-        await Task.WhenAll(db.SortedSetRemoveAsync(Key, playerId), db.HashDeleteAsync(NamesKey, playerId));
-    }
-
-    /// <summary>Fills the set and the names from the store when the set is empty but the store holds scores; answers whether it rebuilt.</summary>
-    public async Task<bool> RebuildIfEmptyAsync(CancellationToken ct)
-    {
-        var db = Db;
-        if (await db.SortedSetLengthAsync(Key) > 0)
+        try
         {
-            return false;
+            await db.ScriptEvaluateAsync(ReleaseScript, [BuildingKey], [lease]);
         }
-        var count = await store.CountScoresAsync(ct);
-        if (count == 0)
+        catch (Exception exception) when (IsRedisFault(exception))
         {
-            return false;
+            // Redis went away; the lease runs out by itself.
         }
-        log.LogWarning("Leaderboard set {Key} is empty; rebuilding {Count} entries from the store", Key, count);
-        var scores = new List<SortedSetEntry>(RebuildBatch);
-        var names = new List<HashEntry>(RebuildBatch);
-        async Task FlushAsync()
-        {
-            var add = db.SortedSetAddAsync(Key, [.. scores], SortedSetWhen.LessThan);
-            // Names already in the hash are newer than what was read here; keep them.
-            var fills = names.Select(n => db.HashSetAsync(NamesKey, n.Name, n.Value, When.NotExists)).ToArray();
-            await add;
-            await Task.WhenAll(fills);
-            scores.Clear();
-            names.Clear();
-        }
-        await foreach (var entry in store.ReadAllScoresAsync(ct))
-        {
-            scores.Add(new SortedSetEntry(entry.PlayerId, -entry.Score));
-            names.Add(new HashEntry(entry.PlayerId, entry.Name));
-            if (scores.Count == RebuildBatch)
-            {
-                await FlushAsync();
-            }
-        }
-        if (scores.Count > 0)
-        {
-            await FlushAsync();
-        }
-        log.LogInformation("Leaderboard set {Key} rebuilt", Key);
-        return true;
     }
 
     private async Task<string> FillNameAsync(IDatabase db, string playerId, CancellationToken ct) =>
@@ -134,7 +315,16 @@ public sealed class RedisRankings(IScoreStore store, IPlayerStore players, IConn
 
     private async Task<IReadOnlyDictionary<string, string>> FillNamesAsync(IDatabase db, IReadOnlyList<string> ids, CancellationToken ct)
     {
-        var names = await players.GetNamesAsync(ids, ct);
+        IReadOnlyDictionary<string, string> names;
+        try
+        {
+            names = await store.Players.GetNamesAsync(ids, ct);
+        }
+        catch (Exception exception) when (store.Classify(exception) != StoreFault.None)
+        {
+            // The store is away: the ranks still come from Redis; the missing names show empty for now.
+            return new Dictionary<string, string>();
+        }
         await Task.WhenAll(names.Select(n => db.HashSetAsync(NamesKey, n.Key, n.Value, When.NotExists)));
         return names;
     }

@@ -16,7 +16,9 @@ public static class RemoteConfigDefaults
           "game_shop_trade_price_2_sale": false,
           "game_shop_free_gem": 5,
           "game_shop_free_coins": 100,
-          "game_RemoteCode": [],
+          "game_RemoteCode": [
+            { "Name": "FRIEND2027", "Reward": 2000, "Type": "Hype", "Ads": "No" }
+          ],
           "game_RemoteCountry": [
             { "Country": "Other", "Min": 1, "Max": 10, "ToUSD": 1.0, "NeedWatch": 3 }
           ]

@@ -1,6 +1,7 @@
 using System.Net;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Options;
+using Salvo.Contracts.Payout;
 using Salvo.Server.Auth;
 using Salvo.Server.Payouts;
 
@@ -11,12 +12,12 @@ public static class ServerOptionsSetup
 {
     public static IServiceCollection AddServerOptions(this IServiceCollection services)
     {
-        services.AddOptions<StoreOptions>().BindConfiguration(StoreOptions.Section)
+        services.AddOptions<StoreOptions>().BindConfiguration(StoreOptions.Section).ValidateDataAnnotations()
             .Validate(o => !string.IsNullOrWhiteSpace(o.Db), "No store given: pass --db sqlite:PATH or --db postgres:CONNECTION_STRING.")
             .ValidateOnStart();
         services.AddOptions<TokenOptions>().BindConfiguration(TokenOptions.Section).ValidateDataAnnotations().ValidateOnStart();
         services.AddSingleton<IValidateOptions<TokenOptions>, TokenOptionsValidator>();
-        services.AddOptions<PayoutOptions>().BindConfiguration(PayoutOptions.Section).ValidateOnStart();
+        services.AddOptions<PayoutOptions>().BindConfiguration(PayoutOptions.Section).ValidateDataAnnotations().ValidateOnStart();
         services.AddSingleton<IValidateOptions<PayoutOptions>, PayoutOptionsValidator>();
         services.AddOptions<NetworkOptions>().BindConfiguration(NetworkOptions.Section)
             .Validate(o => o.TrustedProxyList.All(IsAddressOrNetwork),
@@ -72,9 +73,15 @@ public static class ServerOptionsSetup
 
     private sealed class PayoutOptionsValidator : IValidateOptions<PayoutOptions>
     {
-        public ValidateOptionsResult Validate(string? name, PayoutOptions options) =>
-            Problem(() => PayoutKeys.ReadSetting(options.PublicKey)) is { } problem
-                ? ValidateOptionsResult.Fail(problem)
+        public ValidateOptionsResult Validate(string? name, PayoutOptions options)
+        {
+            if (Problem(() => PayoutKeys.ReadSetting(options.PublicKey)) is { } problem)
+            {
+                return ValidateOptionsResult.Fail(problem);
+            }
+            return !string.IsNullOrWhiteSpace(options.ReportKeyFile) && !ReportKeyFile.TryRead(options.ReportKeyFile, out _, out var unreadable)
+                ? ValidateOptionsResult.Fail("Payouts:ReportKeyFile: " + unreadable)
                 : ValidateOptionsResult.Success;
+        }
     }
 }

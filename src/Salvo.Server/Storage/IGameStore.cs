@@ -34,4 +34,7 @@ public interface IGameStore : IAsyncDisposable
     Task<int> GetSchemaVersionAsync(CancellationToken ct);
 
     Task<bool> PingAsync(CancellationToken ct);
+
+    /// <summary>What an exception thrown by one of these stores says about the database (looks through wrapping exceptions).</summary>
+    StoreFault Classify(Exception exception);
 }

@@ -36,6 +36,11 @@ public sealed class PostgresGameStore : SqlGameStore
         ALTER TABLE payouts ADD COLUMN sealed_details text NOT NULL DEFAULT '';
         """,
         """
+        ALTER TABLE payouts ADD COLUMN report_hash text NOT NULL DEFAULT '';
+        UPDATE payouts SET report_hash = 'stored-before-' || id;
+        CREATE UNIQUE INDEX payouts_report_hash ON payouts (report_hash);
+        """,
+        """
         CREATE TABLE config_drafts (id integer PRIMARY KEY, json text NOT NULL, operator text NOT NULL, saved_at bigint NOT NULL);
         CREATE TABLE config_history (
             id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY, published_at bigint NOT NULL, operator text NOT NULL,
@@ -67,6 +72,15 @@ public sealed class PostgresGameStore : SqlGameStore
     protected override IReadOnlyList<string> Migrations => Scripts;
 
     protected internal override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
+
+    protected override StoreFault ClassifyOwn(Exception exception) => exception switch
+    {
+        PostgresException { SqlState: PostgresErrorCodes.DiskFull } => StoreFault.Full,
+        // Connection failures, shutdowns and restarts (57P01–57P03), too many connections, pool timeouts.
+        NpgsqlException { IsTransient: true } => StoreFault.Unavailable,
+        PostgresException { SqlState: ['0', '8', ..] or ['5', '3', ..] or ['5', '7', 'P', ..] } => StoreFault.Unavailable,
+        _ => StoreFault.None,
+    };
 
     protected override async Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct)
     {

@@ -102,6 +102,26 @@ public abstract class SqlGameStore : IGameStore
         }
     }
 
+    public StoreFault Classify(Exception exception)
+    {
+        for (Exception? e = exception; e is not null; e = e.InnerException)
+        {
+            if (e is AggregateException { InnerExceptions.Count: > 0 } all)
+            {
+                return all.InnerExceptions.Select(Classify).Max();
+            }
+            var fault = ClassifyOwn(e);
+            if (fault != StoreFault.None)
+            {
+                return fault;
+            }
+        }
+        return StoreFault.None;
+    }
+
+    /// <summary>This database's reading of one exception, without its inner ones.</summary>
+    protected abstract StoreFault ClassifyOwn(Exception exception);
+
     internal static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
     {
         var command = connection.CreateCommand();

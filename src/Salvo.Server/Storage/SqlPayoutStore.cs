@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using static Salvo.Server.Storage.SqlGameStore;
 
 namespace Salvo.Server.Storage;
@@ -7,12 +9,40 @@ public sealed class SqlPayoutStore(SqlGameStore db) : IPayoutStore
 {
     public async Task<long> AddPayoutAsync(StoredPayout payout, CancellationToken ct)
     {
+        var hash = ReportHash(payout.Report);
         await using var writing = await db.WriteLockAsync(ct);
         await using var connection = await db.OpenAsync(ct);
         // The clear columns of the first schema stay empty: the details exist only sealed.
+        await using (var insert = Command(connection, null,
+            "INSERT INTO payouts (received_at, email, report, card_text, card_data, sealed_details, report_hash) VALUES (@t, '', @r, '', '', @s, @h) " +
+            "ON CONFLICT (report_hash) DO NOTHING RETURNING id",
+            ("@t", payout.ReceivedAt.ToUnixTimeMilliseconds()), ("@r", payout.Report), ("@s", payout.SealedDetails), ("@h", hash)))
+        {
+            if (await insert.ExecuteScalarAsync(ct) is { } id and not DBNull)
+            {
+                return Convert.ToInt64(id);
+            }
+        }
+
+        // The same report again (a retry after a lost answer): the request is the one stored first.
+        await using var first = Command(connection, null, "SELECT id FROM payouts WHERE report_hash = @h", ("@h", hash));
+        return Convert.ToInt64(await first.ExecuteScalarAsync(ct));
+    }
+
+    /// <summary>
+    /// What makes a request the same one again: its enciphered report, which carries the player,
+    /// the amount and the moment of the request.
+    /// </summary>
+    public static string ReportHash(string report) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(report)));
+
+    public async Task<long> StoredBytesSinceAsync(DateTimeOffset since, CancellationToken ct)
+    {
+        await using var connection = await db.OpenAsync(ct);
+        // Both columns hold Base64 text: a character is a byte.
         await using var command = Command(connection, null,
-            "INSERT INTO payouts (received_at, email, report, card_text, card_data, sealed_details) VALUES (@t, '', @r, '', '', @s) RETURNING id",
-            ("@t", payout.ReceivedAt.ToUnixTimeMilliseconds()), ("@r", payout.Report), ("@s", payout.SealedDetails));
+            "SELECT COALESCE(SUM(LENGTH(report) + LENGTH(sealed_details)), 0) FROM payouts WHERE received_at >= @t",
+            ("@t", since.ToUnixTimeMilliseconds()));
         return Convert.ToInt64(await command.ExecuteScalarAsync(ct));
     }
 

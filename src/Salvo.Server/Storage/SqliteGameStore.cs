@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using Salvo.Server.Hosting;
 
 namespace Salvo.Server.Storage;
 
@@ -33,6 +34,11 @@ public sealed class SqliteGameStore : SqlGameStore
         ALTER TABLE payouts ADD COLUMN sealed_details TEXT NOT NULL DEFAULT '';
         """,
         """
+        ALTER TABLE payouts ADD COLUMN report_hash TEXT NOT NULL DEFAULT '';
+        UPDATE payouts SET report_hash = 'stored-before-' || id;
+        CREATE UNIQUE INDEX payouts_report_hash ON payouts (report_hash);
+        """,
+        """
         CREATE TABLE config_drafts (id INTEGER PRIMARY KEY, json TEXT NOT NULL, operator TEXT NOT NULL, saved_at INTEGER NOT NULL);
         CREATE TABLE config_history (
             id INTEGER PRIMARY KEY AUTOINCREMENT, published_at INTEGER NOT NULL, operator TEXT NOT NULL, version TEXT NOT NULL,
@@ -63,6 +69,8 @@ public sealed class SqliteGameStore : SqlGameStore
         {
             Directory.CreateDirectory(directory);
         }
+        // Made owner-only before SQLite opens it: SQLite gives the WAL and shared-memory files the database's permissions.
+        OwnerOnlyFile.CreateEmpty(path);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -91,6 +99,15 @@ public sealed class SqliteGameStore : SqlGameStore
         await pragmas.ExecuteNonQueryAsync(ct);
         return connection;
     }
+
+    protected override StoreFault ClassifyOwn(Exception exception) => exception switch
+    {
+        // SQLITE_FULL, and SQLITE_IOERR (any extended code): a write the file system refused, such as a file past its size limit.
+        SqliteException { SqliteErrorCode: 13 } or SqliteException { SqliteErrorCode: 10 } => StoreFault.Full,
+        // SQLITE_BUSY, SQLITE_LOCKED, SQLITE_CANTOPEN: another process holds the file, or it cannot be opened now.
+        SqliteException { SqliteErrorCode: 5 or 6 or 14 } => StoreFault.Unavailable,
+        _ => StoreFault.None,
+    };
 
     protected internal override async ValueTask<IAsyncDisposable?> WriteLockAsync(CancellationToken ct)
     {

@@ -4,9 +4,9 @@ using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
 using Salvo.Game.Scenes;
 using Salvo.Game.Tests.Frame;
-using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Runtime;
 using Xunit;
 
 namespace Salvo.Game.Tests.Common;

@@ -2,9 +2,9 @@ using System.Numerics;
 using Salvo.Game.Common;
 using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
-using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Input;
+using Salvo.Platform.Runtime;
 using Xunit;
 
 namespace Salvo.Game.Tests.Frame;

@@ -3,8 +3,8 @@ using Salvo.Game.Home;
 using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
 using Salvo.Game.Tests.Frame;
-using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Storage;
 using Salvo.Platform.UI;
 

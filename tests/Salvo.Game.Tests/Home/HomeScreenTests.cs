@@ -5,6 +5,7 @@ using Salvo.Game.Runtime;
 using Salvo.Game.Tests.Frame;
 using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Storage;
 using Xunit;
 
@@ -145,7 +146,8 @@ public sealed class HomeScreenTests
         var home = (CtrHome)PlayManager.Instance!.currentBase!;
         home.Click_Settings();
         host.Run(0.3f);
-        Assert.Equal(CtrHome.UidPrefix + CtrHome.NoIdShown, home.tUID!.text);
+        // No id yet: the line is the prefix alone, nothing stands in for the id.
+        Assert.Equal("<size=27>UID:</size> ", home.tUID!.text);
 
         var cloud = Services.CloudAuth.Instance!;
         cloud.FakeStart();
@@ -153,7 +155,7 @@ public sealed class HomeScreenTests
         host.Step(2);
 
         Assert.Equal(CtrHome.UidPrefix + cloud.uAuth.PlayerID, home.tUID.text);
-        Assert.NotEqual(CtrHome.UidPrefix + CtrHome.NoIdShown, home.tUID.text);
+        Assert.NotEqual(CtrHome.UidPrefix, home.tUID.text);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using Salvo.Game.Services;
-using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Net;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Storage;
 
 namespace Salvo.Game.Tests.Online;
@@ -83,6 +83,17 @@ internal sealed class Backstage
         ServiceSettings settings = ServiceSettings.ForServer(Root) with { WatchInternet = watch };
         var host = new HeadlessHost(GameSetup.CreateHeadless(1, Salvo.Game.Progress.Data.scene_home, null, settings, web));
         return new Backstage(web, host);
+    }
+
+    /// <summary>The home scene with idle services, signed in to the scripted backend.</summary>
+    public static Backstage SignedIn(Action<ScriptedWeb>? script = null)
+    {
+        Backstage game = Idle(script);
+        bool? ready = null;
+        CloudAuth.Instance!.FakeStart();
+        CloudAuth.Instance.SetCloudService(ok => ready = ok);
+        if (!game.RunUntil(() => ready is not null, 15f)) throw new InvalidOperationException("the scripted sign-in did not finish");
+        return game;
     }
 
     public List<string> Lines(string prefix) =>

@@ -8,15 +8,7 @@ namespace Salvo.Game.Tests.Online;
 
 public sealed class LeaderboardTests
 {
-    private static Backstage SignedIn(Action<Salvo.Platform.Hosting.ScriptedWeb>? script = null)
-    {
-        Backstage game = Backstage.Idle(script);
-        bool? ready = null;
-        CloudAuth.Instance!.FakeStart();
-        CloudAuth.Instance.SetCloudService(ok => ready = ok);
-        Assert.True(game.RunUntil(() => ready is not null, 15f));
-        return game;
-    }
+    private static Backstage SignedIn(Action<Salvo.Platform.Hosting.ScriptedWeb>? script = null) => Backstage.SignedIn(script);
 
     [Fact]
     public void TheNameRecordTravelsBeforeTheScoreBothWithTheSession()

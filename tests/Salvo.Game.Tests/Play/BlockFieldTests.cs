@@ -98,7 +98,7 @@ public sealed class BlockFieldTests
         Assert.Equal(0, PlayManager.Instance!.countAllClear);
 
         BlockBall pickup = play.Blocks.OfType<BlockBall>().Single();
-        var ball = new Salvo.Platform.Core.GameObject("Probe") { tag = "Ball" };
+        var ball = new Salvo.Platform.Runtime.GameObject("Probe") { tag = "Ball" };
         pickup.OnTriggerEnter2D(ball.AddComponent<Salvo.Platform.Physics2D.CircleCollider2D>());
 
         Assert.Equal(1, PlayManager.Instance.countAllClear);

@@ -126,7 +126,7 @@ public sealed class TurnLockTests
     {
         var play = new PlayFixture();
         BlockBall pickup = play.Blocks.OfType<BlockBall>().Single();
-        var stranger = new Salvo.Platform.Core.GameObject("NotABall") { tag = "Block" };
+        var stranger = new Salvo.Platform.Runtime.GameObject("NotABall") { tag = "Block" };
         pickup.OnTriggerEnter2D(stranger.AddComponent<Salvo.Platform.Physics2D.CircleCollider2D>());
 
         Assert.Contains(pickup, play.Blocks);

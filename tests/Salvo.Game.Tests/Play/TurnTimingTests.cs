@@ -5,7 +5,7 @@ using Salvo.Game.Play;
 using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
 using Salvo.Game.Scenes;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 using Xunit;
 

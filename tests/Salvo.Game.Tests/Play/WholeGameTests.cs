@@ -5,6 +5,7 @@ using Salvo.Game.Runtime;
 using Salvo.Game.Services;
 using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 using Xunit;
 

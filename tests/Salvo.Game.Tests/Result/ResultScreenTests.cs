@@ -3,9 +3,9 @@ using Salvo.Game.Progress;
 using Salvo.Game.Result;
 using Salvo.Game.Runtime;
 using Salvo.Game.Services;
-using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Input;
+using Salvo.Platform.Runtime;
 using Xunit;
 
 namespace Salvo.Game.Tests.Result;
@@ -148,8 +148,8 @@ public sealed class ResultScreenTests
     {
         HeadlessHost host = OpenResult(50, 12000, 2, 1, before: () =>
         {
-            Platform.Core.Engine.Current.Prefs.SetInt("PlayerLevel", level);
-            Platform.Core.Engine.Current.Prefs.SetFloat("PlayerExp", exp);
+            Platform.Runtime.Engine.Current.Prefs.SetInt("PlayerLevel", level);
+            Platform.Runtime.Engine.Current.Prefs.SetFloat("PlayerExp", exp);
         });
 
         Assert.True(host.RunUntil(() => !Result.isShow, 15f), $"{label}: the sequence never ended (level {GameData.PlayerLevel})");

@@ -25,10 +25,15 @@ public sealed class RoomDependencyTests
         // the panel and popup bases report to it and play its sounds.
         ["Runtime"] = ["Progress", "Common"],
         ["Common"] = ["Progress", "Runtime"],
-        ["Boot"] = ["Progress", "Runtime"],
-        ["Home"] = ["Progress", "Runtime", "Common", "Art", "Services"],
+        // The title's spinner is the common loading mark the ranking panel shows too.
+        ["Boot"] = ["Progress", "Runtime", "Common"],
+        ["Home"] = ["Progress", "Runtime", "Common", "Art", "Services", "Payout"],
+        // Payouts reach the home's drawers only through the common UI's home controller.
+        ["Payout"] = ["Progress", "Runtime", "Common", "Services"],
         ["Play"] = ["Progress", "Runtime", "Common", "Services"],
         ["Result"] = ["Progress", "Runtime", "Common", "Services"],
+        // The launch options are read from the command line alone; the launcher and the wiring use them.
+        ["Launch"] = [],
         // The layouts build every screen, so they name anything; nothing but the wiring names them.
         ["Scenes"] = [Any],
         [RoomScan.Root] = [Any],

@@ -88,7 +88,7 @@ internal static class RoomScan
         string runtime = Path.GetDirectoryName(typeof(object).Assembly.Location)!;
         var references = Directory.GetFiles(runtime, "*.dll")
             .Where(path => path.Contains("System", StringComparison.Ordinal) || Path.GetFileName(path) == "netstandard.dll")
-            .Append(typeof(Platform.Core.Engine).Assembly.Location)
+            .Append(typeof(Platform.Runtime.Engine).Assembly.Location)
             .Append(typeof(Contracts.Players.PlayerNameRecord).Assembly.Location)
             .Distinct()
             .Select(path => MetadataReference.CreateFromFile(path));

@@ -2,10 +2,10 @@ using Salvo.Game.Common;
 using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
 using Salvo.Game.Tests.Frame;
-using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Input;
+using Salvo.Platform.Runtime;
 using Xunit;
 
 namespace Salvo.Game.Tests.Scenes;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Salvo.Game.Play;
 using Salvo.Game.Scenes;
 using Salvo.Game.Tests.Play;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 using Xunit;
 

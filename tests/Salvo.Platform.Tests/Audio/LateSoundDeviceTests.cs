@@ -1,6 +1,6 @@
 using Salvo.Platform.Audio;
-using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Runtime;
 using Xunit;
 
 namespace Salvo.Platform.Tests.Audio;

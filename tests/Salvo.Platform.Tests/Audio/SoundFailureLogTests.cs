@@ -1,7 +1,7 @@
 using Salvo.Platform.Audio;
-using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Runtime;
 using Xunit;
 
 namespace Salvo.Platform.Tests.Audio;

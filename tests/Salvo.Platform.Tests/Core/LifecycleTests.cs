@@ -1,5 +1,5 @@
-using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Runtime;
 using Xunit;
 
 namespace Salvo.Platform.Tests.Core;

@@ -1,8 +1,8 @@
 using System.Collections;
-using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Net;
+using Salvo.Platform.Runtime;
 using Xunit;
 
 namespace Salvo.Platform.Tests.Net;

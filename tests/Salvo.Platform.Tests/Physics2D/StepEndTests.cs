@@ -1,7 +1,7 @@
 using System.Numerics;
-using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Physics2D;
+using Salvo.Platform.Runtime;
 using Xunit;
 
 namespace Salvo.Platform.Tests.Physics2D;

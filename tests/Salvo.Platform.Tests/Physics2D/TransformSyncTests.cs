@@ -1,8 +1,8 @@
 using System.Numerics;
-using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Physics;
 using Salvo.Platform.Physics2D;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 using Xunit;
 

@@ -5,6 +5,8 @@ namespace Salvo.Platform.Tests.Storage;
 
 public sealed class AppPathsTests
 {
+    private const string App = "Salvo";
+
     private static readonly string Root = Path.GetPathRoot(Path.GetTempPath())!;
     private static readonly string Home = Path.Combine(Root, "home", "ada");
 
@@ -30,7 +32,7 @@ public sealed class AppPathsTests
     public void DataDirectory_follows_override_then_variable_then_xdg_then_home(
         string label, string? overrideDir, (string, string)[] vars, string expected)
     {
-        Assert.True(expected == AppPaths.DataDirectory(overrideDir, Env(vars), Home), label);
+        Assert.True(expected == AppPaths.DataDirectory(App, overrideDir, Env(vars), Home), label);
     }
 
     public static TheoryData<string, string?, (string, string)[], string> StateCases => new()
@@ -48,7 +50,7 @@ public sealed class AppPathsTests
     public void StateDirectory_follows_override_then_variable_then_xdg_then_home(
         string label, string? overrideDir, (string, string)[] vars, string expected)
     {
-        Assert.True(expected == AppPaths.StateDirectory(overrideDir, Env(vars), Home), label);
+        Assert.True(expected == AppPaths.StateDirectory(App, overrideDir, Env(vars), Home), label);
     }
 
     [Fact]
@@ -57,18 +59,18 @@ public sealed class AppPathsTests
         var local = Abs("Users", "ada", "AppData", "Local");
         var xdgOnly = Env(("XDG_DATA_HOME", Abs("xdg")), ("XDG_STATE_HOME", Abs("xdg")));
 
-        Assert.Equal(Path.Combine(local, "Salvo"), AppPaths.DataDirectory(null, xdgOnly, Home, local));
-        Assert.Equal(Path.Combine(local, "Salvo", "State"), AppPaths.StateDirectory(null, xdgOnly, Home, local));
-        Assert.Equal(Abs("env"), AppPaths.DataDirectory(null, Env(("SALVO_DATA_DIR", Abs("env"))), Home, local));
+        Assert.Equal(Path.Combine(local, "Salvo"), AppPaths.DataDirectory(App, null, xdgOnly, Home, local));
+        Assert.Equal(Path.Combine(local, "Salvo", "State"), AppPaths.StateDirectory(App, null, xdgOnly, Home, local));
+        Assert.Equal(Abs("env"), AppPaths.DataDirectory(App, null, Env(("SALVO_DATA_DIR", Abs("env"))), Home, local));
     }
 
     [Fact]
     public void Real_environment_gives_an_absolute_path_or_the_override()
     {
-        Assert.Equal(Abs("given"), AppPaths.DataDirectory(Abs("given")));
-        Assert.Equal(Abs("given"), AppPaths.StateDirectory(Abs("given")));
-        Assert.True(Path.IsPathFullyQualified(AppPaths.DataDirectory(null)));
-        Assert.True(Path.IsPathFullyQualified(AppPaths.StateDirectory(null)));
+        Assert.Equal(Abs("given"), AppPaths.DataDirectory(App, Abs("given")));
+        Assert.Equal(Abs("given"), AppPaths.StateDirectory(App, Abs("given")));
+        Assert.True(Path.IsPathFullyQualified(AppPaths.DataDirectory(App, null)));
+        Assert.True(Path.IsPathFullyQualified(AppPaths.StateDirectory(App, null)));
     }
 
     [Theory]
@@ -76,8 +78,8 @@ public sealed class AppPathsTests
     [InlineData("relative/home")]
     public void No_usable_home_and_nothing_set_is_a_clear_error_not_the_current_folder(string home)
     {
-        var data = Assert.Throws<NoHomeFolderException>(() => AppPaths.DataDirectory(null, Env(), home));
-        var state = Assert.Throws<NoHomeFolderException>(() => AppPaths.StateDirectory(null, Env(), home));
+        var data = Assert.Throws<NoHomeFolderException>(() => AppPaths.DataDirectory(App, null, Env(), home));
+        var state = Assert.Throws<NoHomeFolderException>(() => AppPaths.StateDirectory(App, null, Env(), home));
 
         Assert.Contains("HOME", data.Message);
         Assert.Contains("--data-dir", data.Message);
@@ -87,8 +89,20 @@ public sealed class AppPathsTests
     [Fact]
     public void Without_a_home_the_variables_and_the_override_still_work()
     {
-        Assert.Equal(Abs("given"), AppPaths.DataDirectory(Abs("given"), Env(), ""));
-        Assert.Equal(Abs("env"), AppPaths.DataDirectory(null, Env(("SALVO_DATA_DIR", Abs("env"))), ""));
-        Assert.Equal(Abs("xdg", "salvo"), AppPaths.StateDirectory(null, Env(("XDG_STATE_HOME", Abs("xdg"))), ""));
+        Assert.Equal(Abs("given"), AppPaths.DataDirectory(App, Abs("given"), Env(), ""));
+        Assert.Equal(Abs("env"), AppPaths.DataDirectory(App, null, Env(("SALVO_DATA_DIR", Abs("env"))), ""));
+        Assert.Equal(Abs("xdg", "salvo"), AppPaths.StateDirectory(App, null, Env(("XDG_STATE_HOME", Abs("xdg"))), ""));
+    }
+
+    [Fact]
+    public void The_application_name_gives_the_folders_and_the_variables()
+    {
+        var local = Abs("Users", "ada", "AppData", "Local");
+
+        Assert.Equal(Path.Combine(Home, ".local", "share", "othergame"), AppPaths.DataDirectory("OtherGame", null, Env(("SALVO_DATA_DIR", Abs("env"))), Home));
+        Assert.Equal(Abs("env"), AppPaths.StateDirectory("OtherGame", null, Env(("OTHERGAME_STATE_DIR", Abs("env"))), Home));
+        Assert.Equal(Path.Combine(local, "OtherGame"), AppPaths.DataDirectory("OtherGame", null, Env(), Home, local));
+        Assert.Equal("OTHERGAME_DATA_DIR", AppPaths.DataDirVariable("OtherGame"));
+        Assert.StartsWith("OtherGame cannot tell", Assert.Throws<NoHomeFolderException>(() => AppPaths.DataDirectory("OtherGame", null, Env(), "")).Message);
     }
 }

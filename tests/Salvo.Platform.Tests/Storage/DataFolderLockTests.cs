@@ -5,6 +5,8 @@ namespace Salvo.Platform.Tests.Storage;
 
 public sealed class DataFolderLockTests : IDisposable
 {
+    private const string App = "Salvo";
+
     private readonly TempFolder _temp = new();
 
     public void Dispose() => _temp.Dispose();
@@ -13,11 +15,11 @@ public sealed class DataFolderLockTests : IDisposable
     public void A_second_run_on_the_same_folder_is_told_the_folder_is_taken()
     {
         string folder = _temp.File("data");
-        using DataFolderLock? first = DataFolderLock.TryAcquire(folder, out bool firstHeld, out _);
+        using DataFolderLock? first = DataFolderLock.TryAcquire(folder, App, out bool firstHeld, out _);
         Assert.NotNull(first);
         Assert.False(firstHeld);
 
-        DataFolderLock? second = DataFolderLock.TryAcquire(folder, out bool secondHeld, out string? problem);
+        DataFolderLock? second = DataFolderLock.TryAcquire(folder, App, out bool secondHeld, out string? problem);
 
         Assert.Null(second);
         Assert.True(secondHeld, $"the second lock was not seen as held elsewhere: {problem}");
@@ -27,13 +29,14 @@ public sealed class DataFolderLockTests : IDisposable
     public void The_folder_is_free_again_once_the_first_run_lets_go()
     {
         string folder = _temp.File("data");
-        DataFolderLock.TryAcquire(folder, out _, out _)!.Dispose();
+        DataFolderLock.TryAcquire(folder, App, out _, out _)!.Dispose();
 
-        DataFolderLock? again = DataFolderLock.TryAcquire(folder, out bool held, out _);
+        DataFolderLock? again = DataFolderLock.TryAcquire(folder, App, out bool held, out _);
 
         Assert.NotNull(again);
         Assert.False(held);
         again.Dispose();
+        Assert.Equal(Path.Combine(folder, "salvo.lock"), again.FilePath);
         Assert.Equal(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), File.ReadAllText(again.FilePath).Trim());
     }
 
@@ -43,7 +46,7 @@ public sealed class DataFolderLockTests : IDisposable
         string blocker = _temp.File("file-in-the-way");
         File.WriteAllText(blocker, "x");
 
-        DataFolderLock? held = DataFolderLock.TryAcquire(Path.Combine(blocker, "data"), out bool elsewhere, out string? problem);
+        DataFolderLock? held = DataFolderLock.TryAcquire(Path.Combine(blocker, "data"), App, out bool elsewhere, out string? problem);
 
         Assert.Null(held);
         Assert.False(elsewhere);
@@ -53,10 +56,22 @@ public sealed class DataFolderLockTests : IDisposable
     [Fact]
     public void Separate_folders_lock_independently()
     {
-        using DataFolderLock? a = DataFolderLock.TryAcquire(_temp.File("a"), out _, out _);
-        using DataFolderLock? b = DataFolderLock.TryAcquire(_temp.File("b"), out _, out _);
+        using DataFolderLock? a = DataFolderLock.TryAcquire(_temp.File("a"), App, out _, out _);
+        using DataFolderLock? b = DataFolderLock.TryAcquire(_temp.File("b"), App, out _, out _);
 
         Assert.NotNull(a);
         Assert.NotNull(b);
+    }
+
+    [Fact]
+    public void Each_application_has_its_own_lock_in_a_shared_folder()
+    {
+        string folder = _temp.File("shared");
+        using DataFolderLock? ours = DataFolderLock.TryAcquire(folder, App, out _, out _);
+        using DataFolderLock? theirs = DataFolderLock.TryAcquire(folder, "Other", out bool held, out _);
+
+        Assert.NotNull(theirs);
+        Assert.False(held);
+        Assert.Equal("other.lock", Path.GetFileName(theirs.FilePath));
     }
 }

@@ -1,7 +1,7 @@
 using System.Collections;
-using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.Timing;
 using Xunit;
 

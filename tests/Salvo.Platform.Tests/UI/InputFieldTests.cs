@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Input;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 using Xunit;
 

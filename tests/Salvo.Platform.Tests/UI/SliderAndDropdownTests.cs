@@ -1,6 +1,6 @@
 using System.Numerics;
-using Salvo.Platform.Core;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 using Xunit;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
 namespace Salvo.Platform.Tests.UI;

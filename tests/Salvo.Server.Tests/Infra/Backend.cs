@@ -18,11 +18,11 @@ public sealed class TestBackend : IDisposable
 {
     private readonly string _folder;
 
-    public TestBackend(Backend kind)
+    public TestBackend(Backend kind, PostgresCluster? cluster = null)
     {
         Kind = kind;
         _folder = Directory.CreateTempSubdirectory("salvo-test-").FullName;
-        Db = kind == Backend.Sqlite ? "sqlite:" + Path.Combine(_folder, "salvo.db") : "postgres:" + PostgresCluster.Instance.NewDatabase();
+        Db = kind == Backend.Sqlite ? "sqlite:" + Path.Combine(_folder, "salvo.db") : "postgres:" + (cluster ?? PostgresCluster.Instance).NewDatabase();
         if (kind == Backend.PostgresRedis)
         {
             Redis = new RedisServer();

@@ -39,6 +39,10 @@ public static class HomeButtonArt
 
     public static readonly Sprite Lock = Make("pict-lock", (x, y) => MathF.Min(Box(x, y, C, 36f, 24f, 20f, 5f), MathF.Abs(Circle(x, y, C, 58f, 14f)) - 4.5f + (y < 56f ? 99f : 0f)));
 
+    /// <summary>A medal: a disc on two ribbon straps, the disc low enough to carry a rank number.</summary>
+    public static readonly Sprite Medal = Make("pict-medal", (x, y) =>
+        MathF.Min(Circle(x, y, C, 38f, 30f), MathF.Min(Segment(x, y, C - 8f, 56f, C - 22f, 90f, 8f), Segment(x, y, C + 8f, 56f, C + 22f, 90f, 8f))));
+
     private static Sprite Make(string name, Func<float, float, float> shape) =>
         new(name, SpriteShape.Custom, S, S, Color.white, Color.white)
         {

@@ -1,4 +1,5 @@
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Game.Play.Replay;
 
@@ -8,9 +9,6 @@ namespace Salvo.Game.Play.Replay;
 /// </summary>
 public sealed class ReplaySession
 {
-    private static ReplaySession? _active;
-    private static Engine? _owner;
-
     private readonly string? _recordPath;
     private bool _started;
     private int _frames;
@@ -23,7 +21,7 @@ public sealed class ReplaySession
     }
 
     /// <summary>The session of the running engine, or none.</summary>
-    public static ReplaySession? Active => _owner == Engine.Current ? _active : null;
+    public static ReplaySession? Active => Engine.Current.Registry.Get<ReplaySession>();
 
     public ReplayFile File { get; private set; }
 
@@ -75,9 +73,9 @@ public sealed class ReplaySession
 
     private static ReplaySession Begin(Engine engine, ReplayFile file, string? recordPath)
     {
-        _owner = engine;
-        _active = new ReplaySession(file, recordPath);
-        return _active;
+        var session = new ReplaySession(file, recordPath);
+        engine.Registry.Set(session);
+        return session;
     }
 
     // Written after every shot, so a game that ends in a crash still leaves its replay.

@@ -1,7 +1,7 @@
-using Salvo.Platform.Hosting;
+using Salvo.Game.Launch;
 using Xunit;
 
-namespace Salvo.Platform.Tests.Hosting;
+namespace Salvo.Game.Tests.Launch;
 
 public sealed class CommandLineTests
 {
@@ -25,6 +25,8 @@ public sealed class CommandLineTests
         { ["--server", "http://10.0.0.5:5000/"], new LaunchOptions { ServerUrl = "http://10.0.0.5:5000" } },
         { ["--server=https://game.example/api"], new LaunchOptions { ServerUrl = "https://game.example/api" } },
         { ["--script", "steps.txt"], new LaunchOptions { ScriptPath = "steps.txt" } },
+        { ["--payout-url", "https://pay.example/form"], new LaunchOptions { PayoutUrl = "https://pay.example/form" } },
+        { ["--report-key-file=/etc/salvo/report.key"], new LaunchOptions { ReportKeyFile = "/etc/salvo/report.key" } },
         {
             ["--data-dir", "d", "--seed", "9", "--scene", "1_Title", "--screenshot", "x.png", "--frames", "60", "-h"],
             new LaunchOptions { DataDir = "d", Seed = 9, Scene = "1_Title", ScreenshotPath = "x.png", Frames = 60, Help = true }
@@ -62,6 +64,9 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--server", "ftp://x/" }, "ftp://x/")]
     [InlineData(new[] { "--server", "game.example" }, "game.example")]
     [InlineData(new[] { "--offline", "--server", "http://a/" }, "--offline")]
+    [InlineData(new[] { "--payout-url", "file:///etc/passwd" }, "file:///etc/passwd")]
+    [InlineData(new[] { "--report-key-file" }, "--report-key-file")]
+    [InlineData(new[] { "--offline", "--report-key-file", "k" }, "--report-key-file")]
     public void Bad_arguments_give_a_one_line_error_naming_the_problem(string[] args, string named)
     {
         var error = CommandLine.Parse(args).Error;

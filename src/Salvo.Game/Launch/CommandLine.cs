@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Salvo.Platform.Hosting;
+namespace Salvo.Game.Launch;
 
 /// <summary>Turns launch arguments into <see cref="LaunchOptions"/>.</summary>
 public static class CommandLine
@@ -25,6 +25,9 @@ public static class CommandLine
         "  --replay FILE      Watch the game saved in FILE by --record.",
         "  --server URL       Use the game server at URL (shared leaderboard) instead of starting one.",
         "  --offline          Start no server and reach none: the game runs as if the network were down.",
+        "  --payout-url URL   Post payout requests to URL (default: the game server's /payout/form).",
+        "  --report-key-file FILE  The operator's report key (16 ASCII characters) that payout reports are",
+        "                     enciphered with (default with the game's own server: its key in the data folder).",
         "  --script FILE      Play scripted input, one step a line: FRAME tap|down|move|up X Y, FRAME key|keydown|keyup NAME,",
         "                     FRAME type TEXT, FRAME wheel NOTCHES X Y, FRAME shot FILE (canvas pixels, y up).",
         "  -h, --help         Show this help and exit.",
@@ -63,7 +66,7 @@ public static class CommandLine
                 continue;
             }
 
-            if (name is not ("--data-dir" or "--seed" or "--scene" or "--screenshot" or "--frames" or "--record" or "--replay" or "--server" or "--script"))
+            if (name is not ("--data-dir" or "--seed" or "--scene" or "--screenshot" or "--frames" or "--record" or "--replay" or "--server" or "--script" or "--payout-url" or "--report-key-file"))
             {
                 return options with
                 {
@@ -121,6 +124,17 @@ public static class CommandLine
                 case "--script":
                     options = options with { ScriptPath = value };
                     break;
+                case "--payout-url":
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? form) || (form.Scheme != Uri.UriSchemeHttp && form.Scheme != Uri.UriSchemeHttps))
+                    {
+                        return options with { Error = $"--payout-url expects an http:// or https:// address, got '{value}'." };
+                    }
+
+                    options = options with { PayoutUrl = form.AbsoluteUri };
+                    break;
+                case "--report-key-file":
+                    options = options with { ReportKeyFile = value };
+                    break;
                 case "--seed":
                     if (!TryParseInt(value, out var seed))
                     {
@@ -163,6 +177,11 @@ public static class CommandLine
         if (options.Offline && options.ServerUrl is not null)
         {
             return options with { Error = "--offline and --server cannot be used together." };
+        }
+
+        if (options.Offline && (options.PayoutUrl ?? options.ReportKeyFile) is not null)
+        {
+            return options with { Error = "--offline sends no payout requests; leave out --payout-url and --report-key-file." };
         }
 
         if (options.ScreenshotPath is not null && options.Frames is null)

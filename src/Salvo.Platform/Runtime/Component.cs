@@ -1,7 +1,7 @@
 using System.Collections;
 using Salvo.Platform.Timing;
 
-namespace Salvo.Platform.Core;
+namespace Salvo.Platform.Runtime;
 
 /// <summary>
 /// Behaviour attached to a <see cref="GameObject"/>. The engine calls the steps in this order:

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Salvo.Platform.Core;
 using Salvo.Platform.Scenes;
 
-namespace Salvo.Platform.Core;
+namespace Salvo.Platform.Runtime;
 
 /// <summary>A named object in a scene: a transform, a tag, a layer, an active flag and components.</summary>
 public sealed class GameObject

@@ -1,7 +1,7 @@
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Storage;
 
-namespace Salvo.Platform.Core;
+namespace Salvo.Platform.Runtime;
 
 /// <summary>What a host gives the engine: the seed, the preference store, the log and the web transport.</summary>
 public sealed record EngineOptions

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Salvo.Platform.Core;
 
-namespace Salvo.Platform.Core;
+namespace Salvo.Platform.Runtime;
 
 /// <summary>
 /// Position, z rotation (degrees, counter-clockwise) and scale of an object relative to its

@@ -1,4 +1,5 @@
 using Salvo.Platform.Audio;
+using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Input;
 using Salvo.Platform.Net;
@@ -11,7 +12,7 @@ using Salvo.Platform.Timing;
 using Salvo.Platform.Tweening;
 using Salvo.Platform.UI;
 
-namespace Salvo.Platform.Core;
+namespace Salvo.Platform.Runtime;
 
 /// <summary>
 /// The headless engine: every service the game reaches, and the frame that drives them.
@@ -95,6 +96,9 @@ public sealed class Engine
     public Application Application { get; } = new();
 
     public Physics2D.PhysicsSystem Physics { get; } = new();
+
+    /// <summary>The one object of each kind the game finds by type (managers, scene controllers, services, pools).</summary>
+    public Registry Registry { get; } = new();
 
     /// <summary>Runs after a scene has been built and its objects have woken.</summary>
     public event Action<Scene>? SceneActivated;

@@ -1,4 +1,4 @@
-namespace Salvo.Platform.Core;
+namespace Salvo.Platform.Runtime;
 
 /// <summary>
 /// An object template: a name and the code that fills a fresh object. Copies are made by

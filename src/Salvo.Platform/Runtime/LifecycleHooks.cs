@@ -1,4 +1,4 @@
-namespace Salvo.Platform.Core;
+namespace Salvo.Platform.Runtime;
 
 /// <summary>Which per-frame steps a component type overrides, so the engine only calls those.</summary>
 [Flags]

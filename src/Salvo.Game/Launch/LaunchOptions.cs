@@ -1,4 +1,4 @@
-namespace Salvo.Platform.Hosting;
+namespace Salvo.Game.Launch;
 
 /// <summary>What the player asked for on the command line. <see cref="Error"/> is set when the arguments were not understood.</summary>
 public sealed record LaunchOptions
@@ -24,6 +24,12 @@ public sealed record LaunchOptions
 
     /// <summary>A shared game server to use instead of starting one.</summary>
     public string? ServerUrl { get; init; }
+
+    /// <summary>Where payout requests are posted instead of the server's own form.</summary>
+    public string? PayoutUrl { get; init; }
+
+    /// <summary>The file holding the report key that payout reports are enciphered with.</summary>
+    public string? ReportKeyFile { get; init; }
 
     /// <summary>No server and no network.</summary>
     public bool Offline { get; init; }

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Salvo.Platform.Core;
+namespace Salvo.Platform.Runtime;
 
 /// <summary>
 /// Drives the steps of every component: creation, enable, start, the per-frame steps, disable

@@ -1,4 +1,4 @@
-namespace Salvo.Platform.Core;
+namespace Salvo.Platform.Runtime;
 
 /// <summary>
 /// Components that take one per-frame step. Removal during a pass leaves a hole that is

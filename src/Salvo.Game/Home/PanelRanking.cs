@@ -1,0 +1,266 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Salvo.Contracts.Players;
+using Salvo.Game.Common;
+using Salvo.Game.Services;
+using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
+using Salvo.Platform.Net;
+using Salvo.Platform.Rendering;
+using Salvo.Platform.Timing;
+using Salvo.Platform.Tweening;
+using Salvo.Platform.UI;
+
+namespace Salvo.Game.Home;
+
+/// <summary>
+/// The ranking panel: the player's own entry over the first 100 entries of "Rating". The rows are
+/// made once per home scene; each opening fetches both answers again behind a loading overlay.
+/// </summary>
+public sealed class PanelRanking : PanelBase
+{
+    public const int RowCount = 100;
+    public const string UnavailableMessage = "Rankings are unavailable. Try again later.";
+    public const string NoRankMessage = "Play a game to get a rank.";
+
+    public RankingList? myRankingList;
+    public Transform? content;
+    public Prefab? pRankingList;
+    public readonly List<RankingList> rankingLists = new();
+    public RankingDataCloud? rankingDatasCloud;
+    public RankingDataResults? UserRating;
+    public CanvasGroup? canvasGroupLoading;
+    public Transform? loading;
+    public Sprite[] flagSprites = [];
+    public Sprite[] iconSprites = [];
+    public Sprite[] ballSprites = [];
+    public bool isRankingDataLoad;
+
+    /// <summary>Height of one row on the list; the list's height follows the entries shown.</summary>
+    public float rowHeight = 140f;
+
+    /// <summary>The scroll view over <see cref="content"/>, back at the top after each load.</summary>
+    public ScrollRect? scroll;
+
+    /// <summary>Said in place of the own row when the player has no entry yet.</summary>
+    public Text? textMyNote;
+
+    /// <summary>Said over the empty list when the rankings could not be fetched.</summary>
+    public Text? textMessage;
+
+    /// <summary>The fetch ended without a usable answer; the load sequence says so and stops.</summary>
+    public bool isRankingDataFailed;
+
+    /// <summary>The page arrived but the player has no entry on the board yet.</summary>
+    public bool isNoOwnEntry;
+
+    private Coroutine? _loadSequence;
+    private Coroutine? _fetch;
+
+    public override void UIReset()
+    {
+        base.UIReset();
+        content?.gameObject.SetActive(false);
+        if (pRankingList is null || content is null || rankingLists.Count > 0) return;
+        for (int i = 0; i < RowCount; i++)
+        {
+            GameObject made = engine.Instantiate(pRankingList, content);
+            ((RectTransform)made.transform).anchoredPosition = new Vector2(0f, -(i + 0.5f) * rowHeight);
+            made.transform.SetAsLastSibling();
+            made.SetActive(false);
+            rankingLists.Add(made.GetComponent<RankingList>()!);
+        }
+    }
+
+    /// <summary>Starts the load once the panel is on screen: overlay up, list hidden.</summary>
+    public void ShowRanking()
+    {
+        StopLoad();
+        Loading(true);
+        content?.gameObject.SetActive(false);
+        textMessage?.gameObject.SetActive(false);
+        textMyNote?.gameObject.SetActive(false);
+        _loadSequence = StartCoroutine(LoadCo());
+    }
+
+    public override void Close()
+    {
+        // Closing ends the load wherever it is; the next opening fetches again.
+        if (isOpen) StopLoad();
+        base.Close();
+    }
+
+    /// <summary>Fetches the own entry, then the first page of 100; sets <see cref="isRankingDataLoad"/> when both are read.</summary>
+    public void GetData()
+    {
+        StopCoroutine(_fetch);
+        _fetch = StartCoroutine(GetDataCo());
+    }
+
+    public void Loading(bool value)
+    {
+        if (canvasGroupLoading is null || loading is null) return;
+        LoadingOverlay.Set(canvasGroupLoading, loading, value, LoopType.Restart);
+    }
+
+    /// <summary>The flag named by the code in lower case, or none.</summary>
+    public Sprite? GetLangFlag(string code)
+    {
+        string name = code.ToLowerInvariant();
+        foreach (Sprite flag in flagSprites)
+        {
+            if (flag.Name == name) return flag;
+        }
+
+        return null;
+    }
+
+    public Sprite? GetUserIcon(int id) => (uint)id < (uint)iconSprites.Length ? iconSprites[id] : null;
+
+    public Sprite? GetUserBall(int id) => (uint)id < (uint)ballSprites.Length ? ballSprites[id] : null;
+
+    private void StopLoad()
+    {
+        StopCoroutine(_loadSequence);
+        StopCoroutine(_fetch);
+        _loadSequence = null;
+        _fetch = null;
+    }
+
+    private IEnumerator LoadCo()
+    {
+        GetData();
+        while (!isRankingDataLoad && !isRankingDataFailed && !isNoOwnEntry) yield return null;
+        if (isRankingDataFailed)
+        {
+            myRankingList?.gameObject.SetActive(false);
+            Say(textMessage, UnavailableMessage);
+            Loading(false);
+            yield break;
+        }
+
+        if (UserRating is { } mine && myRankingList is not null) FillRow(myRankingList, mine);
+        else
+        {
+            myRankingList?.gameObject.SetActive(false);
+            Say(textMyNote, NoRankMessage);
+        }
+
+        List<RankingDataResults> results = rankingDatasCloud!.results;
+        int shown = Math.Min(results.Count, rankingLists.Count);
+        for (int i = 0; i < shown; i++) FillRow(rankingLists[i], results[i]);
+
+        // A board that shrank since the last load would leave its old rows under the new ones.
+        for (int i = shown; i < rankingLists.Count; i++) rankingLists[i].gameObject.SetActive(false);
+
+        yield return null;
+        if (content is RectTransform list)
+        {
+            list.sizeDelta = new Vector2(list.sizeDelta.X, shown * rowHeight);
+            scroll?.StopMovement();
+            if (scroll is not null) scroll.verticalNormalizedPosition = 1f;
+        }
+
+        content?.gameObject.SetActive(true);
+        Loading(false);
+    }
+
+    private IEnumerator GetDataCo()
+    {
+        UserRating = null;
+        rankingDatasCloud = null;
+        isRankingDataLoad = false;
+        isRankingDataFailed = false;
+        isNoOwnEntry = false;
+        LeaderboardsSample? board = LeaderboardsSample.Instance;
+        WebOperation? own = board?.GetPlayerScore();
+        if (board is null || own is null)
+        {
+            Fail("not signed in to the leaderboard");
+            yield break;
+        }
+
+        yield return own;
+        bool noEntry = own.result == WebResult.ProtocolError && own.responseCode == 404;
+        if (!noEntry && own.result != WebResult.Success)
+        {
+            Fail("own entry: " + Backend.Describe(own));
+            yield break;
+        }
+
+        WebOperation? page = board.GetPaginatedScores();
+        if (page is null)
+        {
+            Fail("not signed in to the leaderboard");
+            yield break;
+        }
+
+        yield return page;
+        if (page.result != WebResult.Success)
+        {
+            Fail("page: " + Backend.Describe(page));
+            yield break;
+        }
+
+        RankingDataResults? mine = noEntry ? null : RankingDataResults.FromJson(own.text);
+        RankingDataCloud? cloud = RankingDataCloud.FromJson(page.text);
+        if (cloud is null || (!noEntry && mine is null))
+        {
+            Fail(cloud is null ? "the page is not a leaderboard page" : "the own entry is not a leaderboard entry");
+            yield break;
+        }
+
+        UserRating = mine;
+        rankingDatasCloud = cloud;
+        if (noEntry)
+        {
+            engine.Log.Info("[PanelRanking] - No own entry yet; page of " + cloud.results.Count.ToString(CultureInfo.InvariantCulture));
+            isNoOwnEntry = true;
+            yield break;
+        }
+
+        isRankingDataLoad = true;
+        // The answers themselves are in the log already, from the leaderboard's reads.
+        engine.Log.Info("[PanelRanking] - Loaded: own rank " + Whole(mine!.rank + 1).ToString(CultureInfo.InvariantCulture)
+            + ", " + cloud.results.Count.ToString(CultureInfo.InvariantCulture) + " of " + ((long)cloud.total).ToString(CultureInfo.InvariantCulture) + " entries");
+    }
+
+    private void Fail(string why)
+    {
+        engine.Log.Warning("[PanelRanking] - Rankings not loaded: " + why);
+        isRankingDataFailed = true;
+    }
+
+    /// <summary>
+    /// One entry into one row. A name record the game did not write (too few fields, numbers
+    /// that are not 32-bit integers, an icon or ball it has no picture for) gives a blank row.
+    /// </summary>
+    public void FillRow(RankingList row, RankingDataResults entry)
+    {
+        int rank = Whole(entry.rank) + 1;
+        string[] f = entry.playerName.Split(PlayerNameRecord.Separator);
+        if (f.Length < PlayerNameRecord.FieldCount
+            || !Int(f[2], out int turn) || !Int(f[3], out int icon) || !Int(f[4], out int ball)
+            || !Int(f[6], out int level) || !Int(f[7], out int plays) || !Int(f[8], out int bricks)
+            || GetUserIcon(icon) is not { } iconSprite || GetUserBall(ball) is not { } ballSprite)
+        {
+            row.SetBlank(rank);
+            return;
+        }
+
+        row.SetList(rank, GetLangFlag(f[5]), f[0], Whole(entry.score), turn, level, plays, bricks, iconSprite, ballSprite);
+    }
+
+    private static int Whole(float value) => value >= int.MaxValue - 1 ? int.MaxValue - 1 : Math.Max(0, (int)value);
+
+    private static bool Int(string text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    private static void Say(Text? label, string line)
+    {
+        if (label is null) return;
+        label.text = line;
+        label.gameObject.SetActive(true);
+    }
+}
