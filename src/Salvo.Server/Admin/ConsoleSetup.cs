@@ -63,6 +63,7 @@ public static class ConsoleSetup
         services.AddDataProtection().SetApplicationName("salvo-console");
         services.AddOptions<KeyManagementOptions>().Configure<IGameStore>((o, store) => o.XmlRepository = new ConsoleKeyRing(store.ConsoleKeys));
         services.AddSingleton<ConfigPublisher>();
+        services.AddSingleton<PayoutQueue>();
         services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().ConfigHistory);
         services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Audit);
         services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().PayoutReviews);

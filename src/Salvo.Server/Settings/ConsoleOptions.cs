@@ -21,8 +21,5 @@ public sealed class ConsoleOptions
     [Range(1, 24 * 60)]
     public int FailedSignInWindowMinutes { get; set; } = 15;
 
-    /// <summary>The payout report key (16 characters), so the payout queue shows amount and player; the sealed details stay sealed.</summary>
-    public string? ReportKeyFile { get; set; }
-
     public bool Enabled => !string.IsNullOrWhiteSpace(KeysFile);
 }

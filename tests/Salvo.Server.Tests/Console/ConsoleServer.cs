@@ -36,6 +36,9 @@ public sealed class ConsoleServer : IAsyncDisposable
     public PayoutKeyPair PayoutKeys { get; }
     public IServiceProvider Services => _app.Services;
 
+    /// <summary>The game's report key, that payout reports are enciphered with.</summary>
+    public string ReportKey { get; private init; } = "";
+
     /// <summary>Every warning and error the server logged.</summary>
     public System.Collections.Concurrent.ConcurrentQueue<string> Log { get; private init; } = new();
 
@@ -47,6 +50,8 @@ public sealed class ConsoleServer : IAsyncDisposable
         var configFile = Path.Combine(backend.Folder, "remote-config.json");
         await File.WriteAllTextAsync(configFile, RemoteConfigDefaults.Json);
         var payoutKeys = new PayoutKeyPair(backend.Folder);
+        var reportKeyFile = Path.Combine(backend.Folder, Contracts.Payout.ReportKeyFile.FileName);
+        var reportKey = Contracts.Payout.ReportKeyFile.LoadOrCreate(reportKeyFile);
         var args = new Dictionary<string, string>
         {
             ["urls"] = "http://127.0.0.1:0",
@@ -55,6 +60,7 @@ public sealed class ConsoleServer : IAsyncDisposable
             ["config"] = configFile,
             ["operator-keys"] = keysFile,
             ["payout-public-key"] = payoutKeys.PublicKeyFile,
+            [$"{PayoutOptions.Section}:{nameof(PayoutOptions.ReportKeyFile)}"] = reportKeyFile,
             ["RequestLogs"] = "false",
             ["Logging:LogLevel:Default"] = "Warning",
             [$"{LeaderboardOptions.Section}:{nameof(LeaderboardOptions.FirstPageCacheMs)}"] = "0",
@@ -81,7 +87,7 @@ public sealed class ConsoleServer : IAsyncDisposable
         ServerApp.MapPipeline(app);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new ConsoleServer(app, backend, address.TrimEnd('/'), key, configFile, payoutKeys) { Log = log };
+        return new ConsoleServer(app, backend, address.TrimEnd('/'), key, configFile, payoutKeys) { Log = log, ReportKey = reportKey };
     }
 
     public async ValueTask DisposeAsync()
