@@ -19,6 +19,8 @@ public sealed class SqlScoreStore(SqlGameStore db) : IScoreStore
         await using var connection = await db.OpenAsync(ct);
         await using var command = Command(connection, null,
             "INSERT INTO scores (player_id, score, updated_at) SELECT @id, @s, @t WHERE EXISTS (SELECT 1 FROM players WHERE id = @id) "
+            // A player hidden by the operators stays off the board.
+            + "AND NOT EXISTS (SELECT 1 FROM hidden_players WHERE player_id = @id) "
             + "ON CONFLICT (player_id) DO UPDATE SET "
             + "updated_at = CASE WHEN excluded.score > scores.score THEN excluded.updated_at ELSE scores.updated_at END, "
             + "score = CASE WHEN excluded.score > scores.score THEN excluded.score ELSE scores.score END "
