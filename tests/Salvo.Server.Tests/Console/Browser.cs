@@ -80,6 +80,15 @@ public sealed class Browser : IDisposable
 
     public void Click(string css) => Find(css).Click();
 
+    /// <summary>Fills row <paramref name="row"/> of the promo code table on the configuration page.</summary>
+    public void TypeCode(int row, string name, string reward, string type, string ads)
+    {
+        Type($"input[name='Input.Codes[{row}].Name']", name);
+        Type($"input[name='Input.Codes[{row}].Reward']", reward);
+        Type($"input[name='Input.Codes[{row}].Type']", type);
+        Type($"input[name='Input.Codes[{row}].Ads']", ads);
+    }
+
     /// <summary>Clicks a button or link that loads a page and waits until the old page is gone.</summary>
     public void Submit(string css) => Submit(Find(css));
 
