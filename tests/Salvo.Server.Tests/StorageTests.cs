@@ -26,7 +26,7 @@ public class StorageTests
         await using (var store = await OpenAsync(backend))
         {
             await store.MigrateAsync(CancellationToken.None);
-            Assert.Equal(3, await store.GetSchemaVersionAsync(CancellationToken.None));
+            Assert.Equal(4, await store.GetSchemaVersionAsync(CancellationToken.None));
             await store.Players.SignInAsync("h", "p1", Now, CancellationToken.None);
         }
         await using (var reopened = await OpenAsync(backend))
@@ -61,11 +61,11 @@ public class StorageTests
         {
             await store.Players.SignInAsync("h" + id, id, Now, CancellationToken.None);
         }
-        Assert.Equal(10, (await store.Scores.SubmitScoreAsync("b", 10, Now, CancellationToken.None))!.Score);
-        Assert.Equal(10, (await store.Scores.SubmitScoreAsync("b", 3, Now, CancellationToken.None))!.Score);
-        await store.Scores.SubmitScoreAsync("a", 10, Now, CancellationToken.None);
-        await store.Scores.SubmitScoreAsync("c", 50, Now, CancellationToken.None);
-        Assert.Null(await store.Scores.SubmitScoreAsync("nobody", 99, Now, CancellationToken.None));
+        Assert.Equal(10, (await store.Scores.SubmitScoreAsync("b", 10, null, Now, CancellationToken.None))!.Score);
+        Assert.Equal(10, (await store.Scores.SubmitScoreAsync("b", 3, null, Now, CancellationToken.None))!.Score);
+        await store.Scores.SubmitScoreAsync("a", 10, null, Now, CancellationToken.None);
+        await store.Scores.SubmitScoreAsync("c", 50, null, Now, CancellationToken.None);
+        Assert.Null(await store.Scores.SubmitScoreAsync("nobody", 99, null, Now, CancellationToken.None));
 
         var page = await store.Scores.GetScorePageAsync(0, 10, CancellationToken.None);
         Assert.Equal(3, page.Total);
@@ -90,7 +90,7 @@ public class StorageTests
         foreach (var id in new[] { "p1", "p2" })
         {
             await store.Cloud.SaveRecordsAsync(id, new Dictionary<string, string> { ["uData"] = "{}" }, 64, Now, CancellationToken.None);
-            await store.Scores.SubmitScoreAsync(id, 5, Now, CancellationToken.None);
+            await store.Scores.SubmitScoreAsync(id, 5, null, Now, CancellationToken.None);
         }
         Assert.True(await store.Players.DeletePlayerAsync("p1", CancellationToken.None));
         Assert.False(await store.Players.DeletePlayerAsync("p1", CancellationToken.None));

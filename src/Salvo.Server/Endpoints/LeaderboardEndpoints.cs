@@ -14,6 +14,7 @@ namespace Salvo.Server.Endpoints;
 public static class LeaderboardEndpoints
 {
     private const int MaxOffset = 100_000_000;
+    private const string BadVersion = "a version is 1 to 32 letters, digits and . _ + -";
     private static readonly ConditionalWeakTable<LeaderboardPage, byte[]> PageJson = new();
 
     public static void MapLeaderboards(this IEndpointRouteBuilder app)
@@ -30,12 +31,18 @@ public static class LeaderboardEndpoints
             {
                 return Refusals.BadRequest("a score is 0 or more");
             }
-            return await rankings.SubmitAsync(context.Player()!, body.Score, ct) is { } entry
+            if (body.Version is not null && !GameVersions.IsValid(body.Version))
+            {
+                return Refusals.BadRequest(BadVersion);
+            }
+            return await rankings.SubmitAsync(context.Player()!, body.Score, body.Version, ct) is { } entry
                 ? Results.Ok(entry)
                 : Refusals.NoSuchPlayer();
-        }).WithName("AddScore").WithSummary("Adds a score; the best per player is kept. Answers the player's entry.");
+        }).WithName("AddScore")
+            .WithSummary("Adds a score; the best per player is kept. Answers the player's entry.")
+            .WithDescription("With \"version\", the score also counts for that game version's board: the player's best sent with that version is kept beside the overall best.");
 
-        group.MapGet("", async (string leaderboardId, int? offset, int? limit, IRankings rankings, CancellationToken ct) =>
+        group.MapGet("", async (string leaderboardId, int? offset, int? limit, string? version, IRankings rankings, CancellationToken ct) =>
         {
             if (Unknown(leaderboardId) is { } refusal)
             {
@@ -51,10 +58,18 @@ public static class LeaderboardEndpoints
             {
                 return Refusals.BadRequest($"limit must be 1 to {LeaderboardPage.MaxLimit}");
             }
+            if (version is not null)
+            {
+                return GameVersions.IsValid(version)
+                    ? Results.Ok(await rankings.GetVersionPageAsync(version, from, count, ct))
+                    : Refusals.BadRequest(BadVersion);
+            }
             var page = await rankings.GetPageAsync(from, count, ct);
             // A page reused by the cache is written to JSON once, not once per reader.
             return Results.Bytes(PageJson.GetValue(page, p => JsonSerializer.SerializeToUtf8Bytes(p)), "application/json");
-        }).Produces<LeaderboardPage>().WithName("GetScores").WithSummary("A page of entries in rank order, with the total.");
+        }).Produces<LeaderboardPage>().WithName("GetScores")
+            .WithSummary("A page of entries in rank order, with the total.")
+            .WithDescription("With \"version\", the page of that game version's board: each player's best sent with that version, ranked among themselves (rank 0 first), and their number as the total.");
 
         group.MapGet("/me", async (string leaderboardId, HttpContext context, IRankings rankings, CancellationToken ct) =>
         {

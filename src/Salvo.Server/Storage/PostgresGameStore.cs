@@ -40,6 +40,12 @@ public sealed class PostgresGameStore : SqlGameStore
         UPDATE payouts SET report_hash = 'stored-before-' || id;
         CREATE UNIQUE INDEX payouts_report_hash ON payouts (report_hash);
         """,
+        """
+        CREATE TABLE version_scores (
+            player_id text COLLATE "C" NOT NULL, version text COLLATE "C" NOT NULL, score bigint NOT NULL,
+            updated_at bigint NOT NULL, PRIMARY KEY (player_id, version));
+        CREATE INDEX version_scores_rank ON version_scores (version, score DESC, player_id);
+        """,
     ];
 
     private readonly NpgsqlDataSource _dataSource;

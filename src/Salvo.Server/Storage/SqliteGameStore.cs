@@ -37,6 +37,12 @@ public sealed class SqliteGameStore : SqlGameStore
         UPDATE payouts SET report_hash = 'stored-before-' || id;
         CREATE UNIQUE INDEX payouts_report_hash ON payouts (report_hash);
         """,
+        """
+        CREATE TABLE version_scores (
+            player_id TEXT NOT NULL, version TEXT NOT NULL, score INTEGER NOT NULL, updated_at INTEGER NOT NULL,
+            PRIMARY KEY (player_id, version));
+        CREATE INDEX version_scores_rank ON version_scores (version, score DESC, player_id);
+        """,
     ];
 
     private readonly string _connectionString;
