@@ -125,6 +125,7 @@ public static class Program
             ["Tokens:Key"] = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)),
             ["RateLimits:PlayerPerMinute"] = "0",
             ["RateLimits:AddressPerMinute"] = "0",
+            ["RateLimits:AccountsPerAddressPerHour"] = "0",
             ["Logs:Requests"] = "false",
         });
         ServerApp.ConfigureServices(builder);

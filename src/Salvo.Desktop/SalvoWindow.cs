@@ -33,6 +33,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private readonly LaunchOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly InputMapper _input = new();
+    private readonly GamePadRumble _rumble = new();
     private readonly FramePacer _pacer = new(TimeSpan.FromSeconds(FrameSeconds));
     private readonly EditKeys _editKeys = new();
     private readonly SettledCollection _settled = new();
@@ -138,6 +139,15 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         _input.Attach(Window, _engine.Input);
         _engine.Application.UrlOpener = UrlOpener.Open;
         _engine.Application.Clipboard = new SdlClipboard();
+        _engine.Application.Cursor = new WindowCursor();
+        _engine.Application.Rumble = _rumble;
+    }
+
+    /// <summary>Whether the real mouse hovers controls; a scripted run turns it off and hovers by script.</summary>
+    public bool MouseHover
+    {
+        get => _input.HoverFromMouse;
+        set => _input.HoverFromMouse = value;
     }
 
     protected override void Initialize()
@@ -236,6 +246,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             _framesRun++;
         }
 
+        _rumble.Update((float)gameTime.ElapsedGameTime.TotalSeconds);
         ConnectAudio();
         _audio?.AdoptPrepared();
         if (_engine.QuitRequested) Exit();
@@ -309,6 +320,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
                 _engine.Audio.Backend = null;
             }
 
+            _rumble.Stop();
             _audio?.Dispose();
             if (_audioOpening is { } opening && opening.Wait(TimeSpan.FromSeconds(5))) opening.Result?.Dispose();
             _input.Dispose();

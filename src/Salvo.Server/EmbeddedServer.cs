@@ -71,6 +71,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
             [$"{RateLimitOptions.Section}:{nameof(RateLimitOptions.PlayerPerMinute)}"] = options.PlayerRequestsPerMinute?.ToString(CultureInfo.InvariantCulture),
             // Only this machine can reach it; every caller has the same address.
             [$"{RateLimitOptions.Section}:{nameof(RateLimitOptions.AddressPerMinute)}"] = "0",
+            [$"{RateLimitOptions.Section}:{nameof(RateLimitOptions.AccountsPerAddressPerHour)}"] = "0",
+            [$"{PayoutOptions.Section}:{nameof(PayoutOptions.PerAddressPerDay)}"] = "0",
         });
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(LogLevel.Warning);

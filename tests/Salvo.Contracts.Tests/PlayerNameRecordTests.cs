@@ -36,6 +36,13 @@ public class PlayerNameRecordTests
     [InlineData("Ace#1#2#3#4#us#5#6#99999999999", "field 8")]
     [InlineData("Ace#1.5#2#3#4#us#5#6#7", "field 1")]
     [InlineData("A\nce#1#2#3#4#us#5#6#7", "control")]
+    [InlineData("A\u202Ece#1#2#3#4#us#5#6#7", "U+202E")]
+    [InlineData("A\u202Ace#1#2#3#4#us#5#6#7", "U+202A")]
+    [InlineData("Ace\u2066#1#2#3#4#us#5#6#7", "U+2066")]
+    [InlineData("Ace\u2069#1#2#3#4#us#5#6#7", "U+2069")]
+    [InlineData("A\u200Bce#1#2#3#4#us#5#6#7", "U+200B")]
+    [InlineData("A\u200Dce#1#2#3#4#us#5#6#7", "U+200D")]
+    [InlineData("\uFEFFAce#1#2#3#4#us#5#6#7", "U+FEFF")]
     [InlineData("Ace#1#2#3#4#ABCDEFGHIJKLMNOPQ#5#6#7", "country")]
     public void BadRecordsAreRefusedWithTheReason(string? text, string reason)
     {

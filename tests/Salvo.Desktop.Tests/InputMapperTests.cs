@@ -46,6 +46,21 @@ public class InputMapperTests
     }
 
     [Fact]
+    public void AMouseHoversOnceItMovesAndOnlyInsideThePicture()
+    {
+        Step(Mouse(270, 480));
+        Assert.Null(_engine.Input.hoverPosition); // parked where the window opened: no mouse yet
+        Step(Mouse(270, 240));
+        Assert.Equal(new Vector2(360, 960), _engine.Input.hoverPosition);
+        Step(Mouse(600, 240)); // right of the picture
+        Assert.Null(_engine.Input.hoverPosition);
+
+        _mapper.HoverFromMouse = false;
+        Step(Mouse(270, 300));
+        Assert.Null(_engine.Input.hoverPosition);
+    }
+
+    [Fact]
     public void MouseBackButtonIsTheBackKey()
     {
         Step(Mouse(5, 5, back: true));

@@ -21,6 +21,7 @@ public sealed class WindowScriptTests
             "12 key escape",
             "12 type Hello world",
             "15 wheel -2 360 600",
+            "16 hover 100 200",
         ]);
         Assert.Null(error);
         var engine = new Engine(new EngineOptions { Log = new Log { EchoToConsole = false } });
@@ -40,6 +41,7 @@ public sealed class WindowScriptTests
         script.Play(30, engine.Input, shots.Add);
         engine.Frame(1f / 60f);
         Assert.Equal(-2f, engine.Input.ScrollDelta);
+        Assert.Equal(new Vector2(100, 200), engine.Input.hoverPosition);
         Assert.Equal(["/tmp/a.png"], shots);
     }
 

@@ -82,6 +82,7 @@ public class LeaderboardTests(SqliteServerFixture server) : IClassFixture<Sqlite
 
     [Theory]
     [InlineData(-1, 10, "offset")]
+    [InlineData(10_001, 10, "offset must be 0 to 10000")]
     [InlineData(0, 0, "limit")]
     [InlineData(0, 101, "limit")]
     public async Task PageBoundsAreChecked(int offset, int limit, string reason)
@@ -89,6 +90,18 @@ public class LeaderboardTests(SqliteServerFixture server) : IClassFixture<Sqlite
         var session = await Api.SignInAsync(Client);
         var response = await Api.SendAsync(Client, HttpMethod.Get, ApiRoutes.ScorePage("Rating", offset, limit), session.Token);
         Assert.Contains(reason, await Api.ErrorAsync(response, HttpStatusCode.BadRequest));
+    }
+
+    [Fact]
+    public async Task TheDeepestPageServedIsASetting()
+    {
+        using var backend = new TestBackend(Backend.Sqlite);
+        using var factory = new ServerFactory(backend, new Dictionary<string, string> { ["Leaderboard:MaxOffset"] = "50" });
+        var client = factory.CreateClient();
+        var session = await Api.SignInAsync(client);
+        Assert.Equal(50, (await Api.PageAsync(client, session.Token, 50, 10)).Offset);
+        var refused = await Api.SendAsync(client, HttpMethod.Get, ApiRoutes.ScorePage("Rating", 51, 10), session.Token);
+        Assert.Contains("offset must be 0 to 50", await Api.ErrorAsync(refused, HttpStatusCode.BadRequest));
     }
 
     [Fact]

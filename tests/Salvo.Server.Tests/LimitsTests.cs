@@ -84,4 +84,34 @@ public class LimitsTests(SqliteServerFixture server) : IClassFixture<SqliteServe
         Assert.Equal(HttpStatusCode.TooManyRequests, await SignInFrom("198.51.100.1"));
         Assert.Equal(HttpStatusCode.OK, await SignInFrom("198.51.100.2"));
     }
+
+    [Fact]
+    public async Task AnAddressMakesOnlySoManyNewAccountsAnHourWhileKnownDevicesStillSignIn()
+    {
+        using var backend = new TestBackend(Backend.Sqlite);
+        using var factory = new ServerFactory(backend, new Dictionary<string, string> { ["RateLimits:AccountsPerAddressPerHour"] = "2" });
+        var client = factory.CreateClient();
+        async Task<HttpResponseMessage> SignInFrom(string peer, string secret)
+        {
+            var request = new HttpRequestMessage(HttpMethod.Post, ApiRoutes.SignIn) { Content = JsonContent.Create(new SignInRequest(secret)) };
+            request.Headers.Add(ServerFactory.PeerHeader, peer);
+            return await client.SendAsync(request);
+        }
+        var secrets = Enumerable.Range(0, 5).Select(_ => SignInRequest.NewSecret()).ToList();
+        Assert.True((await Api.ReadAsync<SignInAnswer>(await SignInFrom("198.51.100.7", secrets[0]))).Created);
+        Assert.True((await Api.ReadAsync<SignInAnswer>(await SignInFrom("198.51.100.7", secrets[1]))).Created);
+
+        var refused = await SignInFrom("198.51.100.7", secrets[2]);
+        Assert.Contains("too many new accounts", await Api.ErrorAsync(refused, HttpStatusCode.TooManyRequests));
+        Assert.True(refused.Headers.RetryAfter?.Delta > TimeSpan.FromMinutes(59));
+        // A device with an account signs in as ever, as often as it likes.
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.False((await Api.ReadAsync<SignInAnswer>(await SignInFrom("198.51.100.7", secrets[0]))).Created);
+        }
+        Assert.True((await Api.ReadAsync<SignInAnswer>(await SignInFrom("198.51.100.8", secrets[2]))).Created);
+
+        factory.Clock.Advance(TimeSpan.FromMinutes(61));
+        Assert.True((await Api.ReadAsync<SignInAnswer>(await SignInFrom("198.51.100.7", secrets[3]))).Created);
+    }
 }

@@ -2,7 +2,9 @@ using System.Net;
 using System.Text;
 using Salvo.Contracts;
 using Salvo.Contracts.Payout;
+using Microsoft.Extensions.DependencyInjection;
 using Salvo.Server.Cli;
+using Salvo.Server.Storage;
 using Salvo.Server.Tests.Infra;
 using Xunit;
 
@@ -291,5 +293,64 @@ public class PayoutTests
         var rows = (string)(await command.ExecuteScalarAsync())!;
         Assert.False(string.IsNullOrEmpty(rows), "no payout row was stored");
         return rows;
+    }
+
+    private static ServerFactory LimitedServer(TestBackend backend, PayoutKeyPair keys, params (string Key, string Value)[] limits)
+    {
+        var keyFile = Path.Combine(backend.Folder, "server-report.key");
+        File.WriteAllText(keyFile, Key + "\n");
+        var settings = new Dictionary<string, string> { ["payout-public-key"] = keys.PublicKeyFile, ["Payouts:ReportKeyFile"] = keyFile };
+        foreach (var (key, value) in limits)
+        {
+            settings[key] = value;
+        }
+        return new ServerFactory(backend, settings);
+    }
+
+    private static Task<HttpResponseMessage> PostFromAsync(HttpClient client, string peer, string report)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Post, ApiRoutes.PayoutForm) { Content = Form(Email, PayoutReportCipher.EncipherToBase64(Key, report)) };
+        request.Headers.Add(ServerFactory.PeerHeader, peer);
+        return client.SendAsync(request);
+    }
+
+    private static string ReportOf(string player, int n) => $"ID - {n}$ - 1(EUR/EUR) **\n$Profit - [0*0]\nID - {player}**Name{n}\nDate - {n}";
+
+    /// <summary>Which limit, the posts (peer, player) that pass, then the one refused and the reason.</summary>
+    public static TheoryData<string, string, string> Limits => new()
+    {
+        { "Payouts:PerAddressPerDay", "2", "this address" },
+        { "Payouts:PerPlayerPerDay", "2", "this player" },
+        { "Payouts:StoredBytesPerDay", "1", "no more payout requests today" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Limits))]
+    public async Task PayoutPostsOverADailyLimitAreRefusedAndStoreNothing(string setting, string value, string reason)
+    {
+        using var backend = new TestBackend(Backend.Sqlite);
+        using var server = LimitedServer(backend, new PayoutKeyPair(backend.Folder),
+            ("Payouts:PerAddressPerDay", "0"), ("Payouts:PerPlayerPerDay", "0"), ("Payouts:StoredBytesPerDay", "0"), (setting, value));
+        using var client = server.CreateClient();
+        var store = server.Services.GetRequiredService<IPayoutStore>();
+        // Two posts pass the address and player limits (from one address, or for one player from two); the byte limit lets none.
+        var taken = setting.EndsWith("StoredBytesPerDay") ? 0 : 2;
+        for (var i = 0; i < taken; i++)
+        {
+            Assert.Equal(HttpStatusCode.OK, (await PostFromAsync(client, setting.EndsWith("PerPlayerPerDay") ? $"203.0.113.{i}" : "203.0.113.9",
+                ReportOf("p1", i))).StatusCode);
+        }
+        var refused = await PostFromAsync(client, setting.EndsWith("PerPlayerPerDay") ? "203.0.113.50" : "203.0.113.9", ReportOf("p1", 99));
+        Assert.Contains(reason, await Api.ErrorAsync(refused, HttpStatusCode.TooManyRequests));
+        Assert.NotNull(refused.Headers.RetryAfter);
+        Assert.Equal(taken, (await store.ListPayoutsAsync(CancellationToken.None)).Count);
+
+        // Others go on: another address, another player; and the next day the first ones again.
+        if (!setting.EndsWith("StoredBytesPerDay"))
+        {
+            Assert.Equal(HttpStatusCode.OK, (await PostFromAsync(client, "203.0.113.77", ReportOf("p2", 5))).StatusCode);
+            server.Clock.Advance(TimeSpan.FromDays(1.01));
+            Assert.Equal(HttpStatusCode.OK, (await PostFromAsync(client, "203.0.113.9", ReportOf("p1", 100))).StatusCode);
+        }
     }
 }

@@ -39,6 +39,32 @@ public class StorageTests
         Assert.Contains("version 99", refused.Message);
     }
 
+    [Fact]
+    public async Task ASqliteDatabaseItsWalAndItsSharedMemoryAreMadeOwnerOnly()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        using var backend = new TestBackend(Backend.Sqlite);
+        await using var store = await OpenAsync(backend);
+        await store.Players.SignInAsync("h", "p1", Now, CancellationToken.None);
+        var path = backend.Db["sqlite:".Length..];
+        // A connection of the test's own keeps the WAL and shared-memory files there (other tests empty the shared pools).
+        await using var open = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        await open.OpenAsync();
+        await using (var read = open.CreateCommand())
+        {
+            read.CommandText = "SELECT COUNT(*) FROM players";
+            await read.ExecuteScalarAsync();
+        }
+        foreach (var file in new[] { path, path + "-wal", path + "-shm" })
+        {
+            Assert.True(File.Exists(file), file + " is there");
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Stores))]
     public async Task ConcurrentFirstSignInsWithOneSecretMakeOnePlayer(Backend kind)

@@ -59,8 +59,17 @@ public sealed record PlayerNameRecord(
     }
 
     /// <summary>
+    /// Characters that show nothing yet change what others see: bidirectional embeddings,
+    /// overrides, isolates and marks (a name that reads backwards or hides a part of itself), and
+    /// zero-width spaces, joiners and the byte order mark.
+    /// </summary>
+    public static bool IsInvisibleOrDirectional(char c) =>
+        c is >= '\u202A' and <= '\u202E' or >= '\u2066' and <= '\u2069' or >= '\u200B' and <= '\u200F'
+            or >= '\u2060' and <= '\u2064' or '\u061C' or '\u180E' or '\uFEFF';
+
+    /// <summary>
     /// Checks a record before it is stored: exactly nine fields, integers where integers belong,
-    /// bounded lengths, no control characters. Answers "" when valid, else the reason.
+    /// bounded lengths, no control, invisible or direction-changing characters. Answers "" when valid, else the reason.
     /// </summary>
     public static string Validate(string? text)
     {
@@ -77,6 +86,10 @@ public sealed record PlayerNameRecord(
             if (char.IsControl(c))
             {
                 return "the player name holds a control character";
+            }
+            if (IsInvisibleOrDirectional(c))
+            {
+                return $"the player name holds an invisible or direction-changing character (U+{(int)c:X4})";
             }
         }
         var f = text.Split(Separator);

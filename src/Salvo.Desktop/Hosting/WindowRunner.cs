@@ -129,6 +129,7 @@ public static class WindowRunner
             if (script is not null)
             {
                 SalvoWindow shown = window;
+                shown.MouseHover = false; // the script's own "hover" steps stand for the mouse
                 int frame = 0;
                 window.FrameStarting += () => script.Play(frame++, engine.Input, shown.RequestScreenshot);
             }

@@ -40,7 +40,7 @@ public sealed class WindowScript
             string rest = parts.Length > 2 ? parts[2] : "";
             Step? step = parts[1] switch
             {
-                "tap" or "down" or "move" or "up" => Point(rest) is { } at ? new Step(frame, parts[1], at, "", 0f) : null,
+                "tap" or "down" or "move" or "up" or "hover" => Point(rest) is { } at ? new Step(frame, parts[1], at, "", 0f) : null,
                 "key" or "keydown" or "keyup" when Enum.TryParse(rest, true, out Key _) => new Step(frame, parts[1], default, rest, 0f),
                 "type" when rest.Length > 0 => new Step(frame, "type", default, rest, 0f),
                 "shot" when rest.Length > 0 => new Step(frame, "shot", default, rest, 0f),
@@ -75,6 +75,9 @@ public sealed class WindowScript
                     break;
                 case "up":
                     input.QueuePointer(PointerEventKind.Up, step.At);
+                    break;
+                case "hover":
+                    input.QueueHover(step.At);
                     break;
                 case "key":
                     input.QueueKeyPress(Enum.Parse<Key>(step.Text, true));

@@ -43,8 +43,13 @@ public sealed class InputMapper : IDisposable
     private X11Pointer? _x11;
     private int _touchId = -1;
     private NVector2 _lastPointer = new(float.NaN);
+    private NVector2 _firstMouse = new(float.NaN);
+    private bool _mouseMoved;
 
     private bool _fullScreenPending;
+
+    /// <summary>Whether the real mouse's position is reported for hovering; a scripted run turns it off and hovers by script.</summary>
+    public bool HoverFromMouse { get; set; } = true;
 
     /// <summary>True once after F11 went down; reading it clears it.</summary>
     public bool FullScreenToggled
@@ -72,7 +77,12 @@ public sealed class InputMapper : IDisposable
     {
         if (!_keysFromEvents) ApplyKeys(input, focused ? Keyboard.GetState() : default);
         else if (!focused) FocusLost(input);
-        if (UpdateTouch(input, box)) return;
+        if (UpdateTouch(input, box))
+        {
+            input.QueueHover(null);
+            return;
+        }
+
         MouseState mouse = Mouse.GetState();
         if (_x11 is not null && _x11.TryRead(out int screenX, out int screenY))
         {
@@ -153,6 +163,17 @@ public sealed class InputMapper : IDisposable
         bool back = mouse.XButton1 == ButtonState.Pressed;
         if (back != (_lastMouse.XButton1 == ButtonState.Pressed)) input.QueueKey(Key.MouseBack, back);
         _lastMouse = mouse;
+        Hover(input, box, at, left, focused);
+    }
+
+    // A pointer that has not moved since the window opened (a parked pointer of a display without
+    // a mouse) does not hover; once it moves or clicks, its place inside the picture does.
+    private void Hover(InputState input, in Letterbox box, NVector2 at, bool left, bool focused)
+    {
+        if (float.IsNaN(_firstMouse.X)) _firstMouse = at;
+        if (left || at != _firstMouse) _mouseMoved = true;
+        bool inside = at.X >= 0f && at.Y >= 0f && at.X <= box.Design.X && at.Y <= box.Design.Y;
+        input.QueueHover(HoverFromMouse && focused && _mouseMoved && inside ? at : null);
     }
 
     public static void QueueTyped(InputState input, char character)

@@ -16,8 +16,8 @@ public static class Palette
     public static readonly Color Off = Color.FromHex("3b3253");
     public static readonly Color Secondary = Color.FromHex("6b6185");
 
-    /// <summary>Captions: <see cref="Secondary"/> lifted so small text stays readable on <see cref="Panel"/>.</summary>
-    public static readonly Color Caption = Color.FromHex("a399bd");
+    /// <summary>Captions and hints: muted beside <see cref="Text"/>, yet 4.5:1 on <see cref="Panel"/>, the lightest surface they sit on.</summary>
+    public static readonly Color Caption = Color.FromHex("bdb5d3");
     public static readonly Color Text = Color.FromHex("dbd5e4");
     public static readonly Color DarkText = Color.FromHex("404252");
 
@@ -30,7 +30,13 @@ public static class Palette
     public static readonly Color Cyan = Color.FromHex("5ad1ff");
     public static readonly Color DeepCyan = Color.FromHex("2b8fd9");
     public static readonly Color Violet = Color.FromHex("b07cff");
+
+    /// <summary>Violet surfaces that carry text (level badges, advert buttons): white and gold read on it, the light violet does not.</summary>
+    public static readonly Color DeepViolet = Color.FromHex("6a3fc4");
     public static readonly Color Coral = Color.FromHex("ff6b6b");
+
+    /// <summary>Coral surfaces that carry white text (sale tags).</summary>
+    public static readonly Color DeepCoral = Color.FromHex("d94a4a");
     public static readonly Color Toast = Color.FromHex("f4f1f8");
     public static readonly Color Shade = new(0.04f, 0.03f, 0.08f, 0.62f);
 

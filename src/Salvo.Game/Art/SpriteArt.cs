@@ -19,5 +19,16 @@ public static class SpriteArt
     public static readonly Sprite Ring = new("ring", SpriteShape.Ring, 64, 64, White, White, Thickness: 6, PixelsPerUnit: 64);
     public static readonly Sprite Glow = new("glow", SpriteShape.Glow, 64, 64, White, White, PixelsPerUnit: 64);
     public static readonly Sprite FieldGradient = new("field-gradient", SpriteShape.VerticalGradient, 8, 128, Palette.BackgroundTop, Palette.BackgroundBottom);
+    /// <summary>A 3 px rounded outline, drawn sliced around a chosen item of any size.</summary>
+    public static readonly Sprite Outline = new("outline", SpriteShape.Custom, 48, 48, White, White, CornerRadius: 14)
+    {
+        Pixels = () =>
+        {
+            var canvas = new PixelCanvas(48, 48);
+            canvas.Paint((x, y) => MathF.Abs(PixelCanvas.Box(x, y, 24f, 24f, 22.5f, 22.5f, 12f)) - 1.5f, White);
+            return canvas.Pixels;
+        },
+    };
+
     public static readonly Sprite TopShade = new("top-shade", SpriteShape.VerticalGradient, 8, 64, new Color(0, 0, 0, 0.45f), new Color(0, 0, 0, 0));
 }

@@ -2,6 +2,8 @@ using System.Collections;
 using Salvo.Game.Progress;
 using Salvo.Game.Runtime;
 using Salvo.Platform.Timing;
+using Salvo.Platform.Tweening;
+using Salvo.Platform.UI;
 
 namespace Salvo.Game.Boot;
 
@@ -12,8 +14,18 @@ public sealed class CtrTitle : CtrBase
 
     public LoadingAnim? loadingAnim;
 
+    /// <summary>The logo, faded in the way the splash faded it out, so the hand-off has no cut.</summary>
+    public CanvasGroup? logo;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (logo is not null) logo.alpha = 0f;
+    }
+
     protected override void Start()
     {
+        logo?.TweenFade(1f, 0.25f).SetEase(Ease.OutCubic);
         StartCoroutine(TitleCo());
         base.Start();
     }

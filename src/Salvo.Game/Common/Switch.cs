@@ -6,7 +6,7 @@ using Salvo.Platform.UI;
 
 namespace Salvo.Game.Common;
 
-/// <summary>The haptics on/off switch; it only stores the setting. A press on it flips it.</summary>
+/// <summary>The haptics on/off switch: it stores the setting that <see cref="Haptics"/> obeys. A press on it flips it.</summary>
 public sealed class Switch : Component, IPointerDownHandler
 {
     private const float KnobX = 42.3f;

@@ -5,10 +5,15 @@ using Salvo.Platform.UI;
 
 namespace Salvo.Game.Home;
 
-/// <summary>The flag buttons of the nickname screens: each child of the grid shows one flag and picks it.</summary>
+/// <summary>
+/// The flag buttons of the nickname screens: each child of the grid shows one flag and picks it.
+/// The picked flag also shows its mark (an outline and a tick: a child named <see cref="ChosenMark"/>),
+/// so the choice does not rest on the others being dimmed.
+/// </summary>
 public static class FlagGrid
 {
     public const float UnpickedAlpha = 100f / 255f;
+    public const string ChosenMark = "Chosen";
 
     /// <summary>Gives child i the picture <paramref name="flags"/>[i] and makes its button pick i.</summary>
     public static void Wire(Transform spawns, Sprite[] flags, Action<int> pick)
@@ -30,7 +35,9 @@ public static class FlagGrid
         string code = "";
         for (int i = 0; i < spawns.childCount; i++)
         {
-            if (spawns.GetChild(i).gameObject.GetComponent<Image>() is not { } image) continue;
+            Transform flag = spawns.GetChild(i);
+            flag.Find(ChosenMark)?.gameObject.SetActive(i == picked);
+            if (flag.gameObject.GetComponent<Image>() is not { } image) continue;
             image.color = i == picked ? Color.white : Color.white.WithAlpha(UnpickedAlpha);
             if (i == picked) code = image.sprite?.Name ?? "";
         }

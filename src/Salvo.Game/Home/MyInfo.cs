@@ -28,7 +28,7 @@ public sealed class MyInfo : Component
 
     public void SetMyInfo()
     {
-        if (imageIcon is not null && iconSprites.Length > 0) imageIcon.sprite = iconSprites[PanelMyPageScrollContent.ChosenIcon(iconSprites.Length)];
+        if (imageIcon is not null && iconSprites.Length > 0) imageIcon.sprite = iconSprites[ShownIcon(GameData.Select_Icon, iconSprites.Length)];
         if (imageFlag is not null) imageFlag.sprite = FlagFor(GameData.Country, flagSprites) ?? flagDefault;
         gameObject.SetActive(true);
         canvasGroup?.KillTweens();
@@ -40,6 +40,12 @@ public sealed class MyInfo : Component
         slider.KillTweens();
         engine.Tweens.To(() => slider.value, v => slider.value = v, target, 0.25f, slider).SetEase(Ease.InOutCubic);
     }
+
+    /// <summary>
+    /// The icon the widget shows: the stored number as it is, owned or not (the rankings show the
+    /// same number); one outside the table shows icon 0 rather than failing.
+    /// </summary>
+    public static int ShownIcon(int stored, int count) => stored >= 0 && stored < count ? stored : 0;
 
     /// <summary>The flag picture named by the country code, if there is one.</summary>
     public static Sprite? FlagFor(string code, Sprite[] flags)

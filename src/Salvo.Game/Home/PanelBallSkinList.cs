@@ -122,7 +122,7 @@ public sealed class PanelBallSkinList : Component, IAdRewardReceiver
 
                 if (panel?._PopupBuy is not { } popup || popup.buttonOK is null) return;
                 popup.buttonOK.onClick.AddListener(BuySuccess);
-                popup.SetBallIcon(imageBall?.sprite);
+                popup.SetBallIcon(imageBall?.sprite, skin.costType, skin.cost);
                 break;
             case CostType.Ads:
                 WatchAd();

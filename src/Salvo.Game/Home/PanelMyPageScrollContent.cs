@@ -91,7 +91,7 @@ public sealed class PanelMyPageScrollContent : Component
 
         if (panelMyPageScroll?._PopupBuy is not { } popup || popup.buttonOK is null) return;
         popup.buttonOK.onClick.AddListener(BuySuccess);
-        popup.SetIcon(id);
+        popup.SetIcon(id, costType, cost);
     }
 
     public void BuySuccess()

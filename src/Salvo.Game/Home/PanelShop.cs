@@ -31,7 +31,7 @@ public sealed class PanelShop : PanelBase, IAdRewardReceiver
     public const string UnavailableText = "—";
 
     /// <summary>The opacity of an offer that cannot be taken.</summary>
-    public const float UnavailableAlpha = 0.45f;
+    public const float UnavailableAlpha = 0.4f;
 
     public int[] buyCoinValue = [50, 150, 500];
     public int[] buyCoinCost = [20, 50, 140];
@@ -181,7 +181,7 @@ public sealed class PanelShop : PanelBase, IAdRewardReceiver
 
         if (_PopupBuy?.buttonOK is not { } ok) return;
         ok.onClick.AddListener(_buySuccess[id]);
-        _PopupBuy.SetCoin(id, buyCoinValue[id]);
+        _PopupBuy.SetCoin(id, buyCoinValue[id], buyCoinCost[id]);
     }
 
     public void BuySuccess(int id)

@@ -30,6 +30,14 @@ public sealed class PopupBuy : Component
     public CanvasGroup? canvasGroup;
     public Button? buttonOK;
 
+    /// <summary>The price line under the picture: what the player pays, with its currency mark.</summary>
+    public GameObject? priceGroup;
+
+    /// <summary>Marks of the price line by what is paid: 0 coins, 1 gems, 2 a video.</summary>
+    public GameObject[] priceMarks = [];
+
+    public Text? textPrice;
+
     /// <summary>The popup is up, waiting for OK or Cancel.</summary>
     public bool IsOpen => gameObject.activeSelf;
 
@@ -50,12 +58,14 @@ public sealed class PopupBuy : Component
         ballSkinGroup?.SetActive(false);
         imageIcon?.gameObject.SetActive(false);
         coinGroup?.SetActive(false);
+        priceGroup?.SetActive(false);
         if (wasOpen && PlayManager.Instance is { } manager) manager.isPopupOn = false;
     }
 
-    public void SetBallIcon(Sprite? sprite)
+    public void SetBallIcon(Sprite? sprite, CostType costType = CostType.Default, int cost = 0)
     {
         ballSkinGroup?.SetActive(true);
+        SetPrice(costType, cost);
         if (textTitle is not null) textTitle.text = "Get?";
         if (imageBall is not null)
         {
@@ -66,9 +76,10 @@ public sealed class PopupBuy : Component
         OpenPopup();
     }
 
-    public void SetIcon(int num)
+    public void SetIcon(int num, CostType costType = CostType.Default, int cost = 0)
     {
         imageIcon?.gameObject.SetActive(true);
+        SetPrice(costType, cost);
         if (textTitle is not null) textTitle.text = "Get?";
         if (imageIcon is not null)
         {
@@ -79,9 +90,11 @@ public sealed class PopupBuy : Component
         OpenPopup();
     }
 
-    public void SetCoin(int num, int value)
+    /// <summary>A coin pack: its picture and the coins it gives, and on the price line the gems it costs (when given).</summary>
+    public void SetCoin(int num, int value, int gemCost = 0)
     {
         coinGroup?.SetActive(true);
+        SetPrice(gemCost > 0 ? CostType.Gem : CostType.Default, gemCost);
         if (textTitle is not null) textTitle.text = "Get Coins?";
         if (imageCoin is not null)
         {
@@ -91,6 +104,22 @@ public sealed class PopupBuy : Component
 
         if (textValue is not null) textValue.text = Utility.ChangeThousandsSeparator(value);
         OpenPopup();
+    }
+
+    /// <summary>Shows the price line for a coin or gem price or a video; hides it when there is nothing to pay.</summary>
+    private void SetPrice(CostType costType, int cost)
+    {
+        int mark = costType switch
+        {
+            CostType.Coin => 0,
+            CostType.Gem => 1,
+            CostType.Ads => 2,
+            _ => -1,
+        };
+        priceGroup?.SetActive(mark >= 0);
+        if (mark < 0) return;
+        for (int i = 0; i < priceMarks.Length; i++) priceMarks[i].SetActive(i == mark);
+        if (textPrice is not null) textPrice.text = costType == CostType.Ads ? "WATCH A VIDEO" : Utility.ChangeThousandsSeparator(cost);
     }
 
     public void Click_Cancel()

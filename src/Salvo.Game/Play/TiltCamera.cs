@@ -1,4 +1,5 @@
 using System.Numerics;
+using Salvo.Game.Common;
 using Salvo.Platform.Runtime;
 
 namespace Salvo.Game.Play;
@@ -7,6 +8,7 @@ namespace Salvo.Game.Play;
 /// Shakes the camera around its start position. Every shake runs for <see cref="time"/>; shakes
 /// overlap, a new one sets the power at once, and whichever running shake ends first stops the
 /// shaking for all, even a shake started after an earlier one ended. Game time, so a pause freezes it.
+/// Each shake also pulses a connected game pad (<see cref="Haptics"/>).
 /// </summary>
 public sealed class TiltCamera : Component
 {
@@ -25,6 +27,7 @@ public sealed class TiltCamera : Component
         shakePower = power;
         _shakeEnds.Add(engine.Time.time + time);
         isShaking = true;
+        Haptics.ForShake(power);
     }
 
     protected override void Update()

@@ -27,7 +27,7 @@ public static class BallSkinLayout
         panel.pListSlot = Row;
         panel.rowHeight = RowHeight;
         HomeWidgets.Header(root.transform, "BALLS", panel.Close);
-        Ui.Label(root.transform, "Hint", "Tap a ball you own to fire it", 26, Palette.Secondary, Ui.Top, new Vector2(0, -205), new Vector2(600, 36));
+        Ui.Label(root.transform, "Hint", "Tap a ball you own to fire it", 26, Palette.Caption, Ui.Top, new Vector2(0, -205), new Vector2(600, 36));
 
         // The list: a clipped viewport with the rows on a strip anchored at its top, and a bar on the right.
         GameObject viewport = Ui.Node(root.transform, "Viewport", Ui.Top, new Vector2(0, -240), new Vector2(680, 1010));
@@ -90,7 +90,7 @@ public static class BallSkinLayout
         // Advertisement unlock: the counter over a bar that empties with each video.
         GameObject ads = Ui.Node(root.transform, "Ads", new Vector2(1f, 0.5f), new Vector2(-120, 0), new Vector2(200, 96));
         Image track = Ui.Image(ads.transform, "Track", SpriteArt.RoundedButton, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(200, 96));
-        Image fill = Ui.Image(track.transform, "Fill", SpriteArt.RoundedButton, Palette.Violet, Ui.Center, Vector2.Zero, new Vector2(200, 96));
+        Image fill = Ui.Image(track.transform, "Fill", SpriteArt.RoundedButton, Palette.DeepViolet, Ui.Center, Vector2.Zero, new Vector2(200, 96));
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         row.sliderAds = fill;

@@ -43,7 +43,8 @@ public static class CommonUiTemplate
         common.textToast = Ui.Label(panel.transform, "Text", "", 30, Palette.DarkText, Ui.Center, Vector2.Zero, new Vector2(600, 80));
         common.toast = toastRoot.Rect();
 
-        Image cover = Ui.FillImage(root.transform, "Fade", SpriteArt.Pixel, Palette.BackgroundBottom.WithAlpha(0f));
+        // The field's own gradient, so while it fades the screen shows the background, never a flat wash.
+        Image cover = Ui.FillImage(root.transform, "Fade", SpriteArt.FieldGradient, Color.white.WithAlpha(0f));
         cover.gameObject.SetActive(false);
         common.fade = cover;
 

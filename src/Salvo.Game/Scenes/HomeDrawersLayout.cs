@@ -81,9 +81,9 @@ public static class HomeDrawersLayout
         Volume(sheet, "MusicVolume", ControlIconArt.Music, "MUSIC", Row(1), SliderType.Music);
         Volume(sheet, "EffectVolume", ControlIconArt.Sound, "SOUND", Row(2), SliderType.Effect);
 
-        Ui.Label(sheet, "HapticCaption", "VIBRATION", 24, Palette.Caption, Ui.TopLeft, new Vector2(130, Row(3)), new Vector2(180, 40), TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(sheet, "HapticCaption", "PAD RUMBLE", 24, Palette.Caption, Ui.TopLeft, new Vector2(130, Row(3)), new Vector2(180, 40), TextAnchor.MiddleLeft, bold: true);
         BuildSwitch(sheet, new Vector2(290, Row(3)));
-        home.UIDetails = Ui.Button(sheet, "UIDetails", "PAYMENT DETAILS", Palette.Violet, Ui.TopRight, new Vector2(-190, Row(3)), new Vector2(300, RowHeight), home.Click_Details, 24, Palette.DarkText).gameObject;
+        home.UIDetails = Ui.Button(sheet, "UIDetails", "PAYMENT DETAILS", Palette.DeepViolet, Ui.TopRight, new Vector2(-190, Row(3)), new Vector2(300, RowHeight), home.Click_Details, 24, Color.white).gameObject;
         home.UIDetails.SetActive(false);
         promo.UIDetails = home.UIDetails;
 
@@ -131,9 +131,10 @@ public static class HomeDrawersLayout
         toggle.imageBg = track;
         toggle.imageHandle = handle;
         toggle.stwitchButton = handle.Rect();
+        // The switch flips on the press itself; the button only gives the track its hover look and hand cursor.
         Button button = track.gameObject.AddComponent<Button>();
         button.pressedScale = 1f;
-        button.onClick.AddListener(toggle.Tap);
+        button.targetGraphic = track;
     }
 
     private static void Link(Transform sheet, string name, string caption, Platform.Rendering.Sprite pict, float x, float y, Action onClick)

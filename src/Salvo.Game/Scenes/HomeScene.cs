@@ -58,7 +58,7 @@ public static class HomeScene
 
         Image best = Ui.Image(ui, "BestPlate", SpriteArt.RoundedButton, HomeWidgets.Card, Ui.Center, new Vector2(0, -180), new Vector2(380, 76));
         Ui.Image(best.transform, "Crown", HomeButtonArt.Trophy, Palette.Gold, new Vector2(0f, 0.5f), new Vector2(46, 0), new Vector2(44, 44));
-        Ui.Label(best.transform, "Caption", "BEST", 26, Palette.Secondary, new Vector2(0f, 0.5f), new Vector2(118, 0), new Vector2(80, 40), bold: true);
+        Ui.Label(best.transform, "Caption", "BEST", 26, Palette.Caption, new Vector2(0f, 0.5f), new Vector2(118, 0), new Vector2(80, 40), bold: true);
         BestScoreLabel label = best.gameObject.AddComponent<BestScoreLabel>();
         label.text = Ui.Label(best.transform, "Value", "0", 38, Palette.Gold, new Vector2(1f, 0.5f), new Vector2(-100, 0), new Vector2(190, 60), TextAnchor.MiddleRight, bold: true);
 
@@ -84,8 +84,8 @@ public static class HomeScene
         info.imageIcon = Ui.Image(card.transform, "Icon", IconArt.Sprites[0], Color.white, new Vector2(0f, 0.5f), new Vector2(64, 0), new Vector2(96, 96));
         info.textName = Ui.Label(card.transform, "Name", "", 36, Palette.Text, new Vector2(0f, 0.5f), new Vector2(280, 18), new Vector2(270, 50), TextAnchor.MiddleLeft, bold: true);
         info.imageFlag = Ui.Image(card.transform, "Flag", FlagArt.Default, Color.white, new Vector2(1f, 0.5f), new Vector2(-52, 18), new Vector2(60, 40));
-        Image badge = Ui.Image(card.transform, "LvBadge", SpriteArt.RoundedButton, Palette.Violet, new Vector2(0f, 0.5f), new Vector2(168, -26), new Vector2(72, 34));
-        Ui.Label(badge.transform, "Caption", "LV", 20, Palette.DarkText, Ui.Center, new Vector2(-16, 0), new Vector2(30, 30), bold: true);
+        Image badge = Ui.Image(card.transform, "LvBadge", SpriteArt.RoundedButton, Palette.DeepViolet, new Vector2(0f, 0.5f), new Vector2(168, -26), new Vector2(72, 34));
+        Ui.Label(badge.transform, "Caption", "LV", 20, Palette.Text, Ui.Center, new Vector2(-16, 0), new Vector2(30, 30), bold: true);
         info.textLv = Ui.Label(badge.transform, "Value", "1", 24, Color.white, Ui.Center, new Vector2(14, 0), new Vector2(40, 30), bold: true);
         info.slider = HomeWidgets.Bar(card.transform, "Exp", new Vector2(0f, 0.5f), new Vector2(354, -26), new Vector2(300, 18), Palette.Teal);
         return info;

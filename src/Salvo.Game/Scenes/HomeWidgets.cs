@@ -119,12 +119,27 @@ public static class HomeWidgets
             int inRow = Math.Min(columns, FlagArt.Count - (row * columns));
             float rowWidth = (inRow * flagSize.X) + ((inRow - 1) * gap);
             var at = new Vector2((-rowWidth / 2f) + (flagSize.X / 2f) + (column * (flagSize.X + gap)), (size.Y / 2f) - (flagSize.Y / 2f) - (row * (flagSize.Y + gap)));
-            Image flag = Ui.Image(grid.transform, "Flag" + i, FlagArt.Sprites[i], Color.white.WithAlpha(Home.FlagGrid.UnpickedAlpha), Ui.Center, at, flagSize, raycastTarget: true);
+            // Every flag at full strength until one is picked; then the others dim and the pick shows its mark.
+            Image flag = Ui.Image(grid.transform, "Flag" + i, FlagArt.Sprites[i], Color.white, Ui.Center, at, flagSize, raycastTarget: true);
             Button button = flag.gameObject.AddComponent<Button>();
             button.targetGraphic = flag;
+            ChosenMark(flag.transform, flagSize).SetActive(false);
         }
 
         return grid.transform;
+    }
+
+    /// <summary>The mark of a chosen item: a teal outline just outside it and a ticked badge on its top-right corner.</summary>
+    public static GameObject ChosenMark(Transform item, Vector2 size)
+    {
+        GameObject mark = Ui.Node(item, Home.FlagGrid.ChosenMark, Ui.Center, Vector2.Zero, size);
+        Image outline = Ui.Image(mark.transform, "Outline", SpriteArt.Outline, Palette.Teal, Ui.Center, Vector2.Zero, size + new Vector2(10, 10));
+        outline.type = ImageType.Sliced;
+        float badge = MathF.Min(30f, size.Y * 0.6f);
+        var corner = new Vector2((size.X / 2f) - (badge * 0.25f), (size.Y / 2f) - (badge * 0.25f));
+        Image disc = Ui.Image(mark.transform, "Badge", SpriteArt.Circle, Palette.Teal, Ui.Center, corner, new Vector2(badge, badge));
+        Ui.Image(disc.transform, "Tick", HomeButtonArt.Check, Palette.DarkText, Ui.Center, Vector2.Zero, new Vector2(badge * 0.8f, badge * 0.8f));
+        return mark;
     }
 
     /// <summary>A pill-shaped bar: the track and a fill that a slider moves; returns the slider.</summary>

@@ -51,6 +51,8 @@ public static class MyPageLayout
             IconData data = HomeTables.Icons[i];
             GameObject holder = Ui.Node(strip.transform, "Icon" + i, Ui.Center, Vector2.Zero, new Vector2(190, 190));
             Image frame = Ui.Image(holder.transform, "SelectFrame", SpriteArt.Ring, Palette.Gold, Ui.Center, Vector2.Zero, new Vector2(206, 206));
+            Image badge = Ui.Image(frame.transform, "Badge", SpriteArt.Circle, Palette.Gold, Ui.Center, new Vector2(70, 70), new Vector2(48, 48));
+            Ui.Image(badge.transform, "Tick", HomeButtonArt.Check, Palette.DarkText, Ui.Center, Vector2.Zero, new Vector2(38, 38));
             PanelMyPageScrollContent content = holder.AddComponent<PanelMyPageScrollContent>();
             content.selectFrame = frame.gameObject;
             content.costType = data.CostType;
@@ -63,9 +65,10 @@ public static class MyPageLayout
         GameObject bar = Ui.Node(panel, "IconButtons", Ui.Top, new Vector2(0, -560), new Vector2(640, 120));
         page.iconButtons = bar.transform;
         scroll.textIconName = Ui.Label(bar.transform, "IconName", "", 34, Palette.Text, Ui.Center, new Vector2(0, 62), new Vector2(500, 44), bold: true);
-        Ui.Label(bar.transform, "Hint", "Swipe or use the arrow keys", 26, Palette.Secondary, Ui.Center, new Vector2(0, -90), new Vector2(600, 36));
-        HomeWidgets.PictButton(bar.transform, "ArrowLeft", BonusArt.ChevronLeft, Palette.Panel, Ui.Center, new Vector2(-290, 210), new Vector2(70, 110), () => scroll.Step(-1), 0.4f);
-        HomeWidgets.PictButton(bar.transform, "ArrowRight", BonusArt.ChevronRight, Palette.Panel, Ui.Center, new Vector2(290, 210), new Vector2(70, 110), () => scroll.Step(1), 0.4f);
+        Ui.Label(bar.transform, "Hint", "Swipe or use the arrow keys", 26, Palette.Caption, Ui.Center, new Vector2(0, -90), new Vector2(600, 36));
+        // Beside the name and the choosing button, under the strip, so they never cover a neighbouring icon.
+        HomeWidgets.PictButton(bar.transform, "ArrowLeft", BonusArt.ChevronLeft, Palette.Panel, Ui.Center, new Vector2(-250, 20), new Vector2(80, 110), () => scroll.Step(-1), 0.4f);
+        HomeWidgets.PictButton(bar.transform, "ArrowRight", BonusArt.ChevronRight, Palette.Panel, Ui.Center, new Vector2(250, 20), new Vector2(80, 110), () => scroll.Step(1), 0.4f);
         scroll.btnSelect = Ui.Button(bar.transform, "ButtonSelect", "SELECT", Palette.Teal, Ui.Center, Vector2.Zero, new Vector2(300, 96), scroll.Click_Select, 38, Palette.DarkText).gameObject;
         Image chosen = Ui.Image(bar.transform, "Selected", SpriteArt.RoundedButton, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(300, 96));
         Ui.Image(chosen.transform, "Check", HomeButtonArt.Check, Palette.Teal, Ui.Center, new Vector2(-100, 0), new Vector2(44, 44));
@@ -73,7 +76,7 @@ public static class MyPageLayout
         scroll.btnSelected = chosen.gameObject;
         (scroll.btnBuyCoin, scroll.textCostCoin) = BuyButton(bar.transform, "ButtonBuyCoin", false, scroll.Click_Buy);
         (scroll.btnBuyGem, scroll.textCostGem) = BuyButton(bar.transform, "ButtonBuyGem", true, scroll.Click_Buy);
-        Button ads = Ui.Button(bar.transform, "ButtonBuyAds", "", Palette.Violet, Ui.Center, Vector2.Zero, new Vector2(300, 96), scroll.Click_Buy);
+        Button ads = Ui.Button(bar.transform, "ButtonBuyAds", "", Palette.DeepViolet, Ui.Center, Vector2.Zero, new Vector2(300, 96), scroll.Click_Buy);
         Ui.Image(ads.transform, "Film", HomeButtonArt.Film, Color.white, Ui.Center, new Vector2(-100, 0), new Vector2(44, 44));
         scroll.textAds = Ui.Label(ads.transform, "Text", "", 30, Color.white, Ui.Center, new Vector2(24, 0), new Vector2(200, 60), bold: true);
         scroll.btnBuyAds = ads.gameObject;
@@ -97,26 +100,33 @@ public static class MyPageLayout
         Transform group = info.transform;
         page.textName = Ui.Label(group, "Name", "", 48, Palette.Text, Ui.Top, new Vector2(-30, -40), new Vector2(520, 70), bold: true);
         HomeWidgets.PictButton(group, "ButtonNickName", HomeButtonArt.Pencil, Palette.Panel, Ui.Top, new Vector2(270, -40), new Vector2(72, 72), page.Click_NickName);
-        Image badge = Ui.Image(group, "LvBadge", SpriteArt.RoundedButton, Palette.Violet, Ui.Top, new Vector2(-220, -112), new Vector2(110, 44));
-        Ui.Label(badge.transform, "Caption", "LV", 24, Palette.DarkText, Ui.Center, new Vector2(-24, 0), new Vector2(40, 36), bold: true);
+        Image badge = Ui.Image(group, "LvBadge", SpriteArt.RoundedButton, Palette.DeepViolet, Ui.Top, new Vector2(-220, -112), new Vector2(110, 44));
+        Ui.Label(badge.transform, "Caption", "LV", 24, Palette.Text, Ui.Center, new Vector2(-24, 0), new Vector2(40, 36), bold: true);
         page.textLevel = Ui.Label(badge.transform, "Value", "1", 28, Color.white, Ui.Center, new Vector2(18, 0), new Vector2(60, 36), bold: true);
         page.sliderExpBar = HomeWidgets.Bar(group, "ExpBar", Ui.Top, new Vector2(70, -112), new Vector2(420, 22), Palette.Teal);
 
-        page.textBestScore = Stat(group, "BEST SCORE", 0, 0, Palette.Gold);
-        page.textTurn = Stat(group, "BEST TURN", 1, 0, Palette.Gold);
-        page.textCountPlay = Stat(group, "GAMES", 0, 1, Palette.Text);
-        page.textCountBreakBricks = Stat(group, "BLOCKS BROKEN", 1, 1, Palette.Text);
-        page.textCountAllClear = Stat(group, "ALL CLEARS", 0, 2, Palette.Text);
-        page.textCountLuckyBonus = Stat(group, "LUCKY BONUSES", 1, 2, Palette.Text);
-        page.textCountHighestCombo = Stat(group, "HIGHEST COMBO", 0, 3, Palette.Text);
+        // A full grid: the two bests on a wide row, then three and two counters, every row as wide
+        // as the page. The space under it is kept for the games chart.
+        page.textBestScore = Stat(group, "BEST SCORE", 0, 0, 2, Palette.Gold);
+        page.textTurn = Stat(group, "BEST TURN", 0, 1, 2, Palette.Gold);
+        page.textCountPlay = Stat(group, "GAMES", 1, 0, 3, Palette.Text);
+        page.textCountBreakBricks = Stat(group, "BLOCKS BROKEN", 1, 1, 3, Palette.Text);
+        page.textCountAllClear = Stat(group, "ALL CLEARS", 1, 2, 3, Palette.Text);
+        page.textCountLuckyBonus = Stat(group, "LUCKY BONUSES", 2, 0, 2, Palette.Text);
+        page.textCountHighestCombo = Stat(group, "HIGHEST COMBO", 2, 1, 2, Palette.Text);
     }
 
-    private static Text Stat(Transform group, string caption, int column, int row, Color valueColour)
+    private const float StatsWidth = 660f;
+    private const float StatGap = 16f;
+    private const float StatHeight = 100f;
+
+    private static Text Stat(Transform group, string caption, int row, int column, int columns, Color valueColour)
     {
-        var position = new Vector2(column == 0 ? -165 : 165, -215 - (row * 116));
-        Image cell = Ui.Image(group, caption, SpriteArt.RoundedPanel, HomeWidgets.Card, Ui.Top, position, new Vector2(316, 104));
-        Ui.Label(cell.transform, "Caption", caption, 22, Palette.Secondary, Ui.Top, new Vector2(0, -24), new Vector2(300, 30), bold: true);
-        return Ui.Label(cell.transform, "Value", "0", 40, valueColour, Ui.Bottom, new Vector2(0, 34), new Vector2(300, 50), bold: true);
+        float width = (StatsWidth - ((columns - 1) * StatGap)) / columns;
+        var position = new Vector2((-StatsWidth / 2f) + (width / 2f) + (column * (width + StatGap)), -205 - (row * (StatHeight + StatGap)));
+        Image cell = Ui.Image(group, caption, SpriteArt.RoundedPanel, HomeWidgets.Card, Ui.Top, position, new Vector2(width, StatHeight));
+        Ui.Label(cell.transform, "Caption", caption, 22, Palette.Caption, Ui.Top, new Vector2(0, -22), new Vector2(width - 16, 30), bold: true);
+        return Ui.Label(cell.transform, "Value", "0", row == 0 ? 44 : 38, valueColour, Ui.Bottom, new Vector2(0, 32), new Vector2(width - 16, 50), bold: true);
     }
 
     private static void BuildNickNamePanel(GameObject root)
@@ -128,8 +138,8 @@ public static class MyPageLayout
         panel.myPanel = frame.Rect();
         Ui.Label(frame.transform, "Title", "CHANGE NAME", 48, Palette.Text, Ui.Top, new Vector2(0, -70), new Vector2(560, 70), bold: true);
         panel.textNickInput = HomeWidgets.InputBox(frame.transform, "InputNick", "Nickname", Ui.Top, new Vector2(0, -170), new Vector2(520, 90), NickNameFilter.MaxLength);
-        Ui.Label(frame.transform, "Rule", "3 to 20 letters and digits", 24, Palette.Secondary, Ui.Top, new Vector2(0, -240), new Vector2(560, 34));
-        Ui.Label(frame.transform, "CountryCaption", "COUNTRY", 26, Palette.Secondary, Ui.Top, new Vector2(0, -295), new Vector2(560, 36), bold: true);
+        Ui.Label(frame.transform, "Rule", "3 to 20 letters and digits", 24, Palette.Caption, Ui.Top, new Vector2(0, -240), new Vector2(560, 34));
+        Ui.Label(frame.transform, "CountryCaption", "COUNTRY", 26, Palette.Caption, Ui.Top, new Vector2(0, -295), new Vector2(560, 36), bold: true);
         panel.FlasSpawns = HomeWidgets.FlagButtons(frame.transform, new Vector2(0, -80), 7, new Vector2(72, 48), 10);
         panel.flagSprites = FlagArt.Sprites;
         Ui.Button(frame.transform, "ButtonOK", "SAVE", Palette.Teal, Ui.Bottom, new Vector2(0, 80), new Vector2(300, 96), panel.ClickOK, 40, Palette.DarkText);

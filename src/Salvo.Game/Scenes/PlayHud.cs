@@ -180,7 +180,7 @@ public sealed class PlayHud
 
         GameObject lucky = Ui.Node(root.transform, "Lucky", Ui.Center, new Vector2(0, 120), new Vector2(420, 80));
         CanvasGroup luckyGroup = lucky.AddComponent<CanvasGroup>();
-        Ui.Image(lucky.transform, "Badge", SpriteArt.RoundedButton, Palette.Violet, Ui.Center, Vector2.Zero, new Vector2(420, 76));
+        Ui.Image(lucky.transform, "Badge", SpriteArt.RoundedButton, Palette.DeepViolet, Ui.Center, Vector2.Zero, new Vector2(420, 76));
         Ui.Label(lucky.transform, "Title", "BONUS +200", 40, Color.white, Ui.Center, Vector2.Zero, new Vector2(400, 70), bold: true);
         lucky.SetActive(false);
         bonus.imageLucky = luckyGroup;

@@ -30,7 +30,7 @@ public static class PopupInputNameTemplate
         Ui.Label(frame.transform, "Title", "WELCOME!", 60, Palette.Gold, Ui.Top, new Vector2(0, -80), new Vector2(600, 80), bold: true);
         Ui.Label(frame.transform, "Line", "Pick a name for the rankings", 30, Palette.Text, Ui.Top, new Vector2(0, -145), new Vector2(600, 44));
         popup.textNickInput = HomeWidgets.InputBox(frame.transform, "InputNick", "Nickname", Ui.Top, new Vector2(0, -240), new Vector2(540, 96), NickNameFilter.MaxLength);
-        Ui.Label(frame.transform, "Rule", "3 to 20 letters and digits", 24, Palette.Secondary, Ui.Top, new Vector2(0, -315), new Vector2(600, 34));
+        Ui.Label(frame.transform, "Rule", "3 to 20 letters and digits", 24, Palette.Caption, Ui.Top, new Vector2(0, -315), new Vector2(600, 34));
         Ui.Label(frame.transform, "CountryCaption", "WHERE DO YOU PLAY FROM?", 28, Palette.Text, Ui.Top, new Vector2(0, -385), new Vector2(600, 40), bold: true);
         popup.FlasSpawns = HomeWidgets.FlagButtons(frame.transform, new Vector2(0, -90), 7, new Vector2(76, 50), 10);
         popup.flagSprites = FlagArt.Sprites;

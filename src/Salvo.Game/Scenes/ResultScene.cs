@@ -38,8 +38,8 @@ public static class ResultScene
 
         GameObject level = Ui.Node(canvas.transform, "Level", Ui.Center, new Vector2(0, -90), new Vector2(600, 120));
         Ui.Image(level.transform, "BadgeGlow", SpriteArt.Glow, Palette.Violet.WithAlpha(0.45f), Ui.Center, new Vector2(-250, 0), new Vector2(150, 150));
-        Ui.Image(level.transform, "Badge", SpriteArt.Circle, Palette.Violet, Ui.Center, new Vector2(-250, 0), new Vector2(96, 96));
-        Ui.Image(level.transform, "BadgeRim", SpriteArt.Ring, Color.Lerp(Palette.Violet, Color.white, 0.45f), Ui.Center, new Vector2(-250, 0), new Vector2(96, 96));
+        Ui.Image(level.transform, "Badge", SpriteArt.Circle, Palette.DeepViolet, Ui.Center, new Vector2(-250, 0), new Vector2(96, 96));
+        Ui.Image(level.transform, "BadgeRim", SpriteArt.Ring, Palette.Violet, Ui.Center, new Vector2(-250, 0), new Vector2(96, 96));
         Ui.Label(level.transform, "LvCaption", "LEVEL", 18, Palette.Caption, Ui.Center, new Vector2(-250, -66), new Vector2(120, 26), bold: true);
         result.textLv = Ui.Label(level.transform, "Lv", "1", 44, Color.white, Ui.Center, new Vector2(-250, 0), new Vector2(96, 96), bold: true);
         Image track = Ui.Image(level.transform, "ExpBar", SpriteArt.Pill, Palette.Panel, Ui.Center, new Vector2(50, 0), new Vector2(440, 30));

@@ -45,7 +45,7 @@ public static class ServiceLayout
     /// <summary>The start-up's label, for the launch scenes; it shows the state reached so far.</summary>
     public static Text StartUpLabel(Transform parent)
     {
-        Text label = Ui.Label(parent, "TextDebug", "", 22, Palette.Secondary, Ui.Bottom, new Vector2(0, 98), new Vector2(520, 32));
+        Text label = Ui.Label(parent, "TextDebug", "", 22, Palette.Caption, Ui.Bottom, new Vector2(0, 98), new Vector2(520, 32));
         if (Initialization.Instance is { } start)
         {
             start.TextDebug = label;
@@ -70,7 +70,7 @@ public static class ServiceLayout
     private static void BuildVersion(Transform parent, InitRemoteConfig config)
     {
         GameObject info = Ui.Node(parent, "InfoPanel", Ui.Bottom, new Vector2(0, 14), new Vector2(400, 24));
-        config.CurrentVersionMenu = Ui.Label(info.transform, "CurrentVersionMenu", "", 17, Palette.Secondary.WithAlpha(0.8f), Ui.Center, Vector2.Zero, new Vector2(400, 24));
+        config.CurrentVersionMenu = Ui.Label(info.transform, "CurrentVersionMenu", "", 20, Palette.Caption, Ui.Center, Vector2.Zero, new Vector2(400, 24));
         config.InfoPanel = info;
         info.SetActive(false);
     }
@@ -83,7 +83,7 @@ public static class ServiceLayout
         Ui.Image(panel.transform, "Frame", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(560, 420));
         Ui.Label(panel.transform, "Title", "Update required", 44, Palette.Gold, Ui.Center, new Vector2(0, 120), new Vector2(520, 70), bold: true);
         Ui.Label(panel.transform, "Text", "A newer version of the game is out.\nUpdate to keep playing.", 28, Palette.Text, Ui.Center, new Vector2(0, 30), new Vector2(520, 100));
-        config.CurrentVersion = Ui.Label(panel.transform, "CurrentVersion", "", 22, Palette.Secondary, Ui.Center, new Vector2(0, -45), new Vector2(520, 36));
+        config.CurrentVersion = Ui.Label(panel.transform, "CurrentVersion", "", 22, Palette.Caption, Ui.Center, new Vector2(0, -45), new Vector2(520, 36));
         Ui.Button(panel.transform, "ButtonUpdate", "UPDATE", Palette.Teal, Ui.Center, new Vector2(0, -125), new Vector2(280, 84), config.OpenUrlGooglePlay, 36, Palette.DarkText);
         config.UpdatePanel = panel;
         panel.SetActive(false);

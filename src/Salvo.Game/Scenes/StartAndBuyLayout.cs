@@ -20,7 +20,7 @@ public static class StartAndBuyLayout
         Ui.FillImage(root.transform, "Shade", SpriteArt.Pixel, Palette.Shade, raycastTarget: true);
         Image card = Ui.Image(root.transform, "Card", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, new Vector2(0, -20), new Vector2(600, 640));
         Ui.Label(card.transform, "Title", "CONTINUE?", 56, Palette.Text, Ui.Top, new Vector2(0, -80), new Vector2(540, 80), bold: true);
-        Ui.Label(card.transform, "Line", "Pick up your last game from half way", 26, Palette.Secondary, Ui.Top, new Vector2(0, -140), new Vector2(540, 40));
+        Ui.Label(card.transform, "Line", "Pick up your last game from half way", 26, Palette.Caption, Ui.Top, new Vector2(0, -140), new Vector2(540, 40));
         Image plate = Ui.Image(card.transform, "Plate", SpriteArt.RoundedButton, HomeWidgets.Card, Ui.Center, new Vector2(0, 70), new Vector2(500, 100));
         panel.textTurnScore = Ui.Label(plate.transform, "TurnScore", "", 40, Palette.Gold, Ui.Center, Vector2.Zero, new Vector2(480, 80), bold: true);
 
@@ -45,7 +45,7 @@ public static class StartAndBuyLayout
         PopupBuy popup = root.AddComponent<PopupBuy>();
         popup.canvasGroup = root.AddComponent<CanvasGroup>();
         Ui.FillImage(root.transform, "Shade", SpriteArt.Pixel, Palette.Shade, raycastTarget: true);
-        Image frame = Ui.Image(root.transform, "Popup", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(540, 600));
+        Image frame = Ui.Image(root.transform, "Popup", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(540, 660));
         popup.popup = frame.Rect();
         popup.spriteIcon = IconArt.Sprites;
         popup.spriteCoin = CoinPackArt.Sprites;
@@ -64,10 +64,24 @@ public static class StartAndBuyLayout
         popup.imageCoin = HomeWidgets.CurrencyMark(coins.transform, "Coin", false, Ui.Center, new Vector2(0, 30), 120);
         popup.textValue = Ui.Label(coins.transform, "Value", "0", 44, Palette.Gold, Ui.Center, new Vector2(0, -80), new Vector2(300, 60), bold: true);
         popup.coinGroup = coins;
+        BuildPriceLine(frame.transform, popup);
 
         popup.buttonOK = Ui.Button(frame.transform, "ButtonOK", "OK", Palette.Teal, Ui.Bottom, new Vector2(115, 80), new Vector2(210, 96), () => { }, 40, Palette.DarkText);
         popup.buttonOK.onClick.RemoveAllListeners();
         Ui.Button(frame.transform, "ButtonCancel", "CANCEL", Palette.Secondary, Ui.Bottom, new Vector2(-115, 80), new Vector2(210, 96), popup.Click_Cancel, 34);
         return popup;
+    }
+
+    // What the player pays, under the picture: a coin, gem or video mark and the price.
+    private static void BuildPriceLine(Transform frame, PopupBuy popup)
+    {
+        Image line = Ui.Image(frame, "Price", SpriteArt.RoundedButton, HomeWidgets.Card, Ui.Center, new Vector2(0, -130), new Vector2(320, 72));
+        Image coin = HomeWidgets.CurrencyMark(line.transform, "MarkCoin", false, Ui.Center, new Vector2(-112, 0), 46);
+        Image gem = HomeWidgets.CurrencyMark(line.transform, "MarkGem", true, Ui.Center, new Vector2(-112, 0), 46);
+        Image film = Ui.Image(line.transform, "MarkVideo", HomeButtonArt.Film, Palette.Violet, Ui.Center, new Vector2(-112, 0), new Vector2(46, 46));
+        popup.priceMarks = [coin.gameObject, gem.gameObject, film.gameObject];
+        popup.textPrice = Ui.Label(line.transform, "Value", "0", 38, Palette.Text, Ui.Center, new Vector2(28, 0), new Vector2(230, 56), bold: true);
+        popup.priceGroup = line.gameObject;
+        line.gameObject.SetActive(false);
     }
 }

@@ -17,6 +17,7 @@ public static class TitleScene
         GameObject canvas = Ui.Canvas("Canvas", 0);
         Ui.FillImage(canvas.transform, "Background", SpriteArt.FieldGradient, Color.white);
         GameObject logo = Ui.Node(canvas.transform, "Logo", Ui.Center, SplashScene.LogoPosition, SplashScene.LogoSize);
+        CanvasGroup logoGroup = logo.AddComponent<CanvasGroup>();
         SplashScene.DrawLogo(logo.transform);
 
         (CanvasGroup group, Transform mark) = Ui.Spinner(canvas.transform, "Loading", Ui.Bottom, new Vector2(0, 220));
@@ -27,5 +28,6 @@ public static class TitleScene
         spinner.loading = mark;
         CtrTitle controller = new GameObject("CtrTitle").AddComponent<CtrTitle>();
         controller.loadingAnim = spinner;
+        controller.logo = logoGroup;
     }
 }

@@ -1,6 +1,6 @@
 namespace Salvo.Platform.Core;
 
-/// <summary>Device settings and services the game uses: frame rate, touch, screen sleep, version, links, clipboard, text metrics.</summary>
+/// <summary>Device settings and services the game uses: frame rate, touch, screen sleep, version, links, clipboard, cursor, rumble, text metrics.</summary>
 public sealed class Application
 {
     public int targetFrameRate { get; set; } = -1;
@@ -18,6 +18,12 @@ public sealed class Application
 
     /// <summary>The system clipboard; the desktop host puts the window system's behind it.</summary>
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>The mouse cursor's shape; the desktop host puts the window's behind it.</summary>
+    public IPointerCursor Cursor { get; set; } = new RememberedCursor();
+
+    /// <summary>Controller vibration; the desktop host drives connected game pads.</summary>
+    public IRumble Rumble { get; set; } = new CountedRumble();
 
     /// <summary>
     /// Width of one line of text at a font size, in canvas pixels. Headless it is an estimate;

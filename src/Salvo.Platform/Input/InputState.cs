@@ -17,12 +17,17 @@ public sealed class InputState
     private readonly System.Text.StringBuilder _queuedText = new();
     private float _queuedScroll;
     private Vector2 _queuedScrollAt;
+    private Vector2? _queuedHover;
+    private bool _hoverQueued;
     private object? _backHolder;
     private bool _backTakenThisFrame;
 
     public Vector2 pointerPosition { get; private set; }
 
     public bool pointerHeld { get; private set; }
+
+    /// <summary>Where a mouse pointer is over the window (canvas pixels); null with touch, or with the pointer outside.</summary>
+    public Vector2? hoverPosition { get; private set; }
 
     /// <summary>Pointer events of this frame, in the order they happened.</summary>
     public IReadOnlyList<PointerEvent> PointerEvents => _pointerThisFrame;
@@ -87,6 +92,13 @@ public sealed class InputState
 
     public void QueueText(string text) => _queuedText.Append(text);
 
+    /// <summary>Queues where the mouse pointer now is, or null when there is no mouse over the window.</summary>
+    public void QueueHover(Vector2? at)
+    {
+        _queuedHover = at;
+        _hoverQueued = true;
+    }
+
     /// <summary>Queues wheel movement in notches (positive = scroll up) with the pointer position it happened at.</summary>
     public void QueueScroll(float notches, Vector2 at)
     {
@@ -122,6 +134,8 @@ public sealed class InputState
         }
 
         _queuedPointer.Clear();
+        if (_hoverQueued) hoverPosition = _queuedHover;
+        _hoverQueued = false;
         ScrollDelta = _queuedScroll;
         if (_queuedScroll != 0f) ScrollPosition = _queuedScrollAt;
         _queuedScroll = 0f;

@@ -27,6 +27,8 @@ public sealed class PointerRouter
     private Component? _pressTarget;
     private Component? _clickTarget;
     private Component? _dragTarget;
+    private Selectable? _hovered;
+    private CursorShape _cursor;
 
     internal PointerRouter(Engine engine) => _engine = engine;
 
@@ -49,6 +51,9 @@ public sealed class PointerRouter
 
     /// <summary>True while a press that began with UI input on is held.</summary>
     public bool IsPressing => _pressed;
+
+    /// <summary>The control a mouse pointer rests on, if it would take a press.</summary>
+    public Selectable? hovered => _hovered;
 
 
     /// <summary>Fills <paramref name="results"/> with the graphics to draw, bottom first (same as <see cref="UiOrder.Collect"/>).</summary>
@@ -112,6 +117,35 @@ public sealed class PointerRouter
                     break;
             }
         }
+
+        Hover(input.hoverPosition);
+    }
+
+    /// <summary>
+    /// Marks the control under a resting mouse (lighter) and sets the cursor: a hand over a drawn
+    /// control, the text bar over a text field, the arrow elsewhere. Plain catchers (a transparent
+    /// full-screen closer) have no graphic of their own and keep the arrow.
+    /// </summary>
+    private void Hover(Vector2? at)
+    {
+        Selectable? next = null;
+        if (at is { } point && _enabled && Raycast(point) is { } hit
+            && Usable(FindHandler<Selectable>(hit.gameObject)) is Selectable control && control.targetGraphic is not null)
+        {
+            next = control;
+        }
+
+        if (!ReferenceEquals(next, _hovered))
+        {
+            _hovered?.SetHovered(false);
+            next?.SetHovered(true);
+            _hovered = next;
+        }
+
+        CursorShape shape = next is null ? CursorShape.Arrow : next is InputField ? CursorShape.Text : CursorShape.Hand;
+        if (shape == _cursor) return;
+        _cursor = shape;
+        _engine.Application.Cursor.Show(shape);
     }
 
     private void Press(Vector2 position)

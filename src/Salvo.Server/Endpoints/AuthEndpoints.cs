@@ -13,14 +13,37 @@ public static class AuthEndpoints
 {
     public static void MapAuth(this IEndpointRouteBuilder app)
     {
-        app.MapPost(ApiRoutes.SignIn, async (SignInRequest request, IPlayerStore store, TokenService tokens, TimeProvider clock, CancellationToken ct) =>
+        app.MapPost(ApiRoutes.SignIn, async (SignInRequest request, HttpContext context, IPlayerStore store, TokenService tokens,
+            AccountCreationLimit creations, TimeProvider clock, CancellationToken ct) =>
         {
             var secret = request.DeviceSecret;
             if (secret is null || secret.Length < SignInRequest.MinSecretLength || secret.Length > SignInRequest.MaxSecretLength)
             {
                 return Refusals.BadRequest($"the device secret must be {SignInRequest.MinSecretLength} to {SignInRequest.MaxSecretLength} characters");
             }
-            var outcome = await store.SignInAsync(TokenKeys.HashSecret(secret), NewId(), clock.GetUtcNow(), ct);
+            var hash = TokenKeys.HashSecret(secret);
+            var address = context.Connection.RemoteIpAddress?.ToString() ?? "";
+            if (!creations.TryReserve(address))
+            {
+                // The address may make no more accounts this hour; a device that has one still signs in.
+                return await store.SignInExistingAsync(hash, clock.GetUtcNow(), ct) is { } known
+                    ? Results.Ok(Session(tokens, known, created: false))
+                    : new TooManyRequests("too many new accounts from this address; try again later", creations.RetryAfter(address));
+            }
+            SignInOutcome outcome;
+            try
+            {
+                outcome = await store.SignInAsync(hash, NewId(), clock.GetUtcNow(), ct);
+            }
+            catch
+            {
+                creations.Release(address);
+                throw;
+            }
+            if (!outcome.Created)
+            {
+                creations.Release(address);
+            }
             return Results.Ok(Session(tokens, outcome.PlayerId, outcome.Created));
         }).WithName("SignIn").WithSummary("Signs a device in; the same secret always gives the same player.");
 

@@ -3,17 +3,18 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Options;
 using Salvo.Contracts;
 using Salvo.Contracts.Leaderboard;
 using Salvo.Server.Hosting;
 using Salvo.Server.Ranking;
+using Salvo.Server.Settings;
 
 namespace Salvo.Server.Endpoints;
 
 /// <summary>The "Rating" leaderboard: add a score, read a page, read the player's own entry.</summary>
 public static class LeaderboardEndpoints
 {
-    private const int MaxOffset = 100_000_000;
     private const string BadVersion = "a version is 1 to 32 letters, digits and . _ + -";
     private static readonly ConditionalWeakTable<LeaderboardPage, byte[]> PageJson = new();
 
@@ -42,7 +43,8 @@ public static class LeaderboardEndpoints
             .WithSummary("Adds a score; the best per player is kept. Answers the player's entry.")
             .WithDescription("With \"version\", the score also counts for that game version's board: the player's best sent with that version is kept beside the overall best.");
 
-        group.MapGet("", async (string leaderboardId, int? offset, int? limit, string? version, IRankings rankings, CancellationToken ct) =>
+        group.MapGet("", async (string leaderboardId, int? offset, int? limit, string? version, IRankings rankings, IOptions<LeaderboardOptions> options,
+            CancellationToken ct) =>
         {
             if (Unknown(leaderboardId) is { } refusal)
             {
@@ -50,9 +52,10 @@ public static class LeaderboardEndpoints
             }
             var from = offset ?? 0;
             var count = limit ?? LeaderboardPage.DefaultLimit;
-            if (from < 0 || from > MaxOffset)
+            var maxOffset = options.Value.MaxOffset;
+            if (from < 0 || from > maxOffset)
             {
-                return Refusals.BadRequest($"offset must be 0 to {MaxOffset}");
+                return Refusals.BadRequest($"offset must be 0 to {maxOffset}: pages deeper than that are not served; the player's own rank is at scores/me");
             }
             if (count < 1 || count > LeaderboardPage.MaxLimit)
             {

@@ -1,9 +1,11 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Options;
 using Salvo.Contracts;
 using Salvo.Contracts.Payout;
 using Salvo.Server.Payouts;
+using Salvo.Server.Settings;
 using Salvo.Server.Storage;
 
 namespace Salvo.Server.Endpoints;
@@ -18,7 +20,8 @@ public static class PayoutEndpoints
 {
     public static void MapPayouts(this IEndpointRouteBuilder app)
     {
-        app.MapPost(ApiRoutes.PayoutForm, async (HttpContext context, IPayoutStore store, PayoutSealer sealer, TimeProvider clock, CancellationToken ct) =>
+        app.MapPost(ApiRoutes.PayoutForm, async (HttpContext context, IPayoutStore store, PayoutSealer sealer, PayoutLimits limits,
+            IOptions<PayoutOptions> options, TimeProvider clock, CancellationToken ct) =>
         {
             if (!sealer.Enabled)
             {
@@ -49,10 +52,33 @@ public static class PayoutEndpoints
             {
                 return Refusals.BadRequest($"form field {PayoutFormFields.Report} must be Base64 text");
             }
-            var sealedDetails = sealer.Seal(new PayoutDetails(values[PayoutFormFields.Email],
-                values[PayoutFormFields.CardText], values[PayoutFormFields.CardData]));
-            var id = await store.AddPayoutAsync(new StoredPayout(0, clock.GetUtcNow(), report, sealedDetails), ct);
-            return Results.Ok(new PayoutReceipt(id));
+            var address = context.Connection.RemoteIpAddress?.ToString() ?? "";
+            if (!limits.TryTake(address, report, out var player, out var refusal, out var retryAfter))
+            {
+                return new TooManyRequests(refusal, retryAfter);
+            }
+            var stored = false;
+            try
+            {
+                var sealedDetails = sealer.Seal(new PayoutDetails(values[PayoutFormFields.Email],
+                    values[PayoutFormFields.CardText], values[PayoutFormFields.CardData]));
+                var now = clock.GetUtcNow();
+                var dailyBytes = options.Value.StoredBytesPerDay;
+                if (dailyBytes > 0 && await store.StoredBytesSinceAsync(now.AddDays(-1), ct) + report.Length + sealedDetails.Length > dailyBytes)
+                {
+                    return new TooManyRequests("the server takes no more payout requests today; try again tomorrow", TimeSpan.FromHours(1));
+                }
+                var id = await store.AddPayoutAsync(new StoredPayout(0, now, report, sealedDetails), ct);
+                stored = true;
+                return Results.Ok(new PayoutReceipt(id));
+            }
+            finally
+            {
+                if (!stored)
+                {
+                    limits.GiveBack(address, player);
+                }
+            }
         }).DisableAntiforgery().WithName("PayoutForm").WithSummary("Takes a payout request (form fields as posted by the game).");
     }
 

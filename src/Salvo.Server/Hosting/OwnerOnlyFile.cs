@@ -1,6 +1,6 @@
 namespace Salvo.Server.Hosting;
 
-/// <summary>Key files the server makes for itself: written whole, readable by their owner only.</summary>
+/// <summary>Files the server makes for itself (keys, the SQLite database): readable by their owner only.</summary>
 public static class OwnerOnlyFile
 {
     /// <summary>
@@ -24,5 +24,23 @@ public static class OwnerOnlyFile
             stream.Flush(flushToDisk: true);
         }
         File.Move(temporary, path, overwrite: false);
+    }
+
+    /// <summary>Creates an empty file readable by its owner only, unless one is there already.</summary>
+    public static void CreateEmpty(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+        try
+        {
+            using var created = new FileStream(path, options);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // There already: the operator's file keeps its own permissions.
+        }
     }
 }

@@ -62,6 +62,8 @@ public static class ServerApp
         }
         services.AddSingleton<SqlRankings>();
         services.AddSingleton<StoreHealth>();
+        services.AddSingleton<AccountCreationLimit>();
+        services.AddSingleton<PayoutLimits>();
         services.AddSingleton<IRankings>(sp =>
         {
             IRankings ranks = sp.GetService<RedisRankings>() ?? (IRankings)sp.GetRequiredService<SqlRankings>();
@@ -70,7 +72,12 @@ public static class ServerApp
                 ? new CachedRankings(ranks, sp.GetRequiredService<TimeProvider>(), firstPageCache)
                 : ranks;
         });
-        services.ConfigureHttpJsonOptions(o => o.SerializerOptions.PropertyNameCaseInsensitive = false);
+        services.ConfigureHttpJsonOptions(o =>
+        {
+            o.SerializerOptions.PropertyNameCaseInsensitive = false;
+            // A number is a JSON number: "12" in quotes is refused, as every client sends numbers bare.
+            o.SerializerOptions.NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict;
+        });
         services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
         services.AddOpenApi();
         services.AddRateLimiter(_ => { });
@@ -121,6 +128,8 @@ public static class ServerApp
     {
         var network = Options<NetworkOptions>(app.Services);
         app.UseMiddleware<ErrorMiddleware>();
+        // Refusals the framework answers without a body (404, 405, 415 …) get the error JSON too.
+        app.UseStatusCodePages(StatusAnswers.WriteAsync);
         if (network.TrustedProxyList.Count > 0)
         {
             app.UseForwardedHeaders();

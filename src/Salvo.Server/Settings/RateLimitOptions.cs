@@ -14,4 +14,8 @@ public sealed class RateLimitOptions
     /// <summary>Requests a minute from one address.</summary>
     [Range(0, int.MaxValue)]
     public int AddressPerMinute { get; set; } = 6000;
+
+    /// <summary>New accounts one address may create in an hour (a known device secret signs in regardless).</summary>
+    [Range(0, int.MaxValue)]
+    public int AccountsPerAddressPerHour { get; set; } = 30;
 }

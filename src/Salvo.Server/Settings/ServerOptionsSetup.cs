@@ -1,6 +1,7 @@
 using System.Net;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Options;
+using Salvo.Contracts.Payout;
 using Salvo.Server.Auth;
 using Salvo.Server.Payouts;
 
@@ -16,7 +17,7 @@ public static class ServerOptionsSetup
             .ValidateOnStart();
         services.AddOptions<TokenOptions>().BindConfiguration(TokenOptions.Section).ValidateDataAnnotations().ValidateOnStart();
         services.AddSingleton<IValidateOptions<TokenOptions>, TokenOptionsValidator>();
-        services.AddOptions<PayoutOptions>().BindConfiguration(PayoutOptions.Section).ValidateOnStart();
+        services.AddOptions<PayoutOptions>().BindConfiguration(PayoutOptions.Section).ValidateDataAnnotations().ValidateOnStart();
         services.AddSingleton<IValidateOptions<PayoutOptions>, PayoutOptionsValidator>();
         services.AddOptions<NetworkOptions>().BindConfiguration(NetworkOptions.Section)
             .Validate(o => o.TrustedProxyList.All(IsAddressOrNetwork),
@@ -71,9 +72,15 @@ public static class ServerOptionsSetup
 
     private sealed class PayoutOptionsValidator : IValidateOptions<PayoutOptions>
     {
-        public ValidateOptionsResult Validate(string? name, PayoutOptions options) =>
-            Problem(() => PayoutKeys.ReadSetting(options.PublicKey)) is { } problem
-                ? ValidateOptionsResult.Fail(problem)
+        public ValidateOptionsResult Validate(string? name, PayoutOptions options)
+        {
+            if (Problem(() => PayoutKeys.ReadSetting(options.PublicKey)) is { } problem)
+            {
+                return ValidateOptionsResult.Fail(problem);
+            }
+            return !string.IsNullOrWhiteSpace(options.ReportKeyFile) && !ReportKeyFile.TryRead(options.ReportKeyFile, out _, out var unreadable)
+                ? ValidateOptionsResult.Fail("Payouts:ReportKeyFile: " + unreadable)
                 : ValidateOptionsResult.Success;
+        }
     }
 }

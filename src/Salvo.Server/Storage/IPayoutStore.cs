@@ -7,4 +7,7 @@ public interface IPayoutStore
     Task<long> AddPayoutAsync(StoredPayout payout, CancellationToken ct);
 
     Task<IReadOnlyList<StoredPayout>> ListPayoutsAsync(CancellationToken ct);
+
+    /// <summary>Bytes of the requests stored since the moment given (report and sealed details).</summary>
+    Task<long> StoredBytesSinceAsync(DateTimeOffset since, CancellationToken ct);
 }

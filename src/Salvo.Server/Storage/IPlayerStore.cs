@@ -5,6 +5,9 @@ public interface IPlayerStore
 {
     Task<SignInOutcome> SignInAsync(string secretHash, string newPlayerId, DateTimeOffset now, CancellationToken ct);
 
+    /// <summary>Signs in the player the secret belongs to; null when there is none (no account is made).</summary>
+    Task<string?> SignInExistingAsync(string secretHash, DateTimeOffset now, CancellationToken ct);
+
     Task<StoredPlayer?> GetPlayerAsync(string playerId, CancellationToken ct);
 
     Task<bool> SetPlayerNameAsync(string playerId, string name, CancellationToken ct);

@@ -36,6 +36,16 @@ public sealed class SqlPayoutStore(SqlGameStore db) : IPayoutStore
     public static string ReportHash(string report) =>
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(report)));
 
+    public async Task<long> StoredBytesSinceAsync(DateTimeOffset since, CancellationToken ct)
+    {
+        await using var connection = await db.OpenAsync(ct);
+        // Both columns hold Base64 text: a character is a byte.
+        await using var command = Command(connection, null,
+            "SELECT COALESCE(SUM(LENGTH(report) + LENGTH(sealed_details)), 0) FROM payouts WHERE received_at >= @t",
+            ("@t", since.ToUnixTimeMilliseconds()));
+        return Convert.ToInt64(await command.ExecuteScalarAsync(ct));
+    }
+
     public async Task<IReadOnlyList<StoredPayout>> ListPayoutsAsync(CancellationToken ct)
     {
         await using var connection = await db.OpenAsync(ct);

@@ -34,6 +34,15 @@ public sealed class SqlPlayerStore(SqlGameStore db) : IPlayerStore
         throw new InvalidOperationException("Sign-in could neither find nor create the player.");
     }
 
+    public async Task<string?> SignInExistingAsync(string secretHash, DateTimeOffset now, CancellationToken ct)
+    {
+        await using var writing = await db.WriteLockAsync(ct);
+        await using var connection = await db.OpenAsync(ct);
+        await using var update = Command(connection, null,
+            "UPDATE players SET last_sign_in_at = @t WHERE secret_hash = @h RETURNING id", ("@t", now.ToUnixTimeMilliseconds()), ("@h", secretHash));
+        return await update.ExecuteScalarAsync(ct) as string;
+    }
+
     public async Task<StoredPlayer?> GetPlayerAsync(string playerId, CancellationToken ct)
     {
         await using var connection = await db.OpenAsync(ct);

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using Salvo.Server.Hosting;
 
 namespace Salvo.Server.Storage;
 
@@ -56,6 +57,8 @@ public sealed class SqliteGameStore : SqlGameStore
         {
             Directory.CreateDirectory(directory);
         }
+        // Made owner-only before SQLite opens it: SQLite gives the WAL and shared-memory files the database's permissions.
+        OwnerOnlyFile.CreateEmpty(path);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,

@@ -9,7 +9,7 @@ public sealed class PaletteTests
 {
     // The contrast ratio as the accessibility guidelines define it, worked out here from the
     // sRGB channels so that the check does not lean on the game's own arithmetic.
-    private static double Ratio(Color a, Color b)
+    internal static double Ratio(Color a, Color b)
     {
         static double Channel(double c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
         static double Luminance(Color c) => (0.2126 * Channel(c.r)) + (0.7152 * Channel(c.g)) + (0.0722 * Channel(c.b));

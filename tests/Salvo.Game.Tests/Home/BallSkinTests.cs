@@ -65,6 +65,44 @@ public sealed class BallSkinTests
         Assert.True(Row(Mint).objCost!.activeSelf);
     }
 
+    [Theory]
+    [InlineData(Mint, 0, "300")]
+    [InlineData(Twilight, 1, "20")]
+    public void ThePopupShowsThePriceWithItsCurrencyUnderThePicture(int skin, int mark, string price)
+    {
+        GameData.Coin = 300;
+        GameData.Gem = 20;
+        Tap(skin);
+
+        PopupBuy popup = _home.Buy;
+        Assert.True(popup.IsOpen);
+        Assert.Equal("Get?", popup.textTitle!.text);
+        Assert.True(popup.priceGroup!.activeSelf);
+        Assert.Equal(price, popup.textPrice!.text);
+        Assert.Equal([mark], Enumerable.Range(0, popup.priceMarks.Length).Where(i => popup.priceMarks[i].activeSelf));
+
+        popup.Click_Cancel();
+        Assert.False(popup.priceGroup.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(20, true)]
+    [InlineData(0, false)] // no cost given: no price line rather than a wrong one
+    public void ACoinPackShowsTheGemsItCosts(int gemCost, bool shown)
+    {
+        PopupBuy popup = _home.Buy;
+        popup.SetCoin(0, 50, gemCost);
+
+        Assert.Equal("Get Coins?", popup.textTitle!.text);
+        Assert.Equal("50", popup.textValue!.text);
+        Assert.Equal(shown, popup.priceGroup!.activeSelf);
+        if (shown)
+        {
+            Assert.Equal("20", popup.textPrice!.text);
+            Assert.True(popup.priceMarks[1].activeSelf);
+        }
+    }
+
     [Fact]
     public void ABalanceEqualToThePriceBuysTheSkinWhichStaysUnequippedUntilTapped()
     {

@@ -32,6 +32,26 @@ public sealed class NickNameTests
         Assert.Equal(problem, PopupInputName.Check(name, country));
 
     [Fact]
+    public void ThePickedFlagCarriesTheOnlyMarkAndTheOthersDim()
+    {
+        var home = new HomeHost(named: false);
+        PopupInputName popup = home.Find<PopupInputName>()!;
+        Platform.Runtime.Transform flags = popup.FlasSpawns!;
+        bool Marked(int i) => flags.GetChild(i).Find(FlagGrid.ChosenMark)!.gameObject.activeSelf;
+        float Alpha(int i) => flags.GetChild(i).gameObject.GetComponent<Platform.UI.Image>()!.color.a;
+
+        Assert.All(Enumerable.Range(0, flags.childCount), i => Assert.False(Marked(i)));
+        Assert.All(Enumerable.Range(0, flags.childCount), i => Assert.Equal(1f, Alpha(i)));
+
+        popup.PickCountry(2);
+        popup.PickCountry(5);
+
+        Assert.Equal([5], Enumerable.Range(0, flags.childCount).Where(Marked));
+        Assert.Equal(1f, Alpha(5));
+        Assert.Equal(FlagGrid.UnpickedAlpha, Alpha(2), 3);
+    }
+
+    [Fact]
     public void AFirstRunAsksForANameAndKeepsTheHomeHiddenUntilItIsGiven()
     {
         var home = new HomeHost(named: false);

@@ -48,6 +48,40 @@ public sealed class ProfileTests
         Assert.Equal("Tester", page.textName!.text);
     }
 
+    private static (Vector2 Min, Vector2 Max) CanvasBounds(Platform.UI.RectTransform rect)
+    {
+        (Vector2 min, Vector2 size) = rect.rect;
+        Vector3 a = rect.TransformPoint(new Vector3(min, 0f)), b = rect.TransformPoint(new Vector3(min + size, 0f));
+        return (new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+    }
+
+    [Fact]
+    public void TheArrowsNeverCoverAnIconOfTheCarousel()
+    {
+        (HomeHost home, PanelMyPage page, PanelMyPageScroll scroll) = OpenPage();
+        Choosing(home, page);
+        var problems = new List<string>();
+        for (int step = 0; step < scroll.contents.Count; step++)
+        {
+            foreach (string name in new[] { "ArrowLeft", "ArrowRight" })
+            {
+                (Vector2 aMin, Vector2 aMax) = CanvasBounds((Platform.UI.RectTransform)page.iconButtons!.Find(name)!);
+                foreach (PanelMyPageScrollContent icon in scroll.contents.Where(c => c.gameObject.activeInHierarchy))
+                {
+                    (Vector2 iMin, Vector2 iMax) = CanvasBounds(icon.image!.rectTransform!);
+                    bool apart = aMax.X <= iMin.X || iMax.X <= aMin.X || aMax.Y <= iMin.Y || iMax.Y <= aMin.Y;
+                    bool onScreen = iMax.X > 0 && iMin.X < 720;
+                    if (!apart && onScreen) problems.Add($"{name} over icon {icon.id} at centre {scroll.selectNum}");
+                }
+            }
+
+            scroll.Step(1);
+            home.Settle(0.3f);
+        }
+
+        Assert.Empty(problems);
+    }
+
     [Fact]
     public void SwipingStopsAtBothEndsOfTheCarousel()
     {
@@ -172,15 +206,15 @@ public sealed class ProfileTests
     }
 
     [Theory]
-    [InlineData(99)]
-    [InlineData(-1)]
-    [InlineData(Heart)] // an icon never bought
-    public void ADamagedChosenIconShowsIconZeroAndIsNotWrittenOver(int stored)
+    [InlineData(99, 0)]
+    [InlineData(-1, 0)]
+    [InlineData(Heart, Heart)] // an icon never bought: the widget shows it, the carousel starts on an owned one
+    public void AStoredIconOutsideTheTableShowsIconZeroAndIsNotWrittenOver(int stored, int shown)
     {
         (HomeHost home, _, PanelMyPageScroll scroll) = OpenPage(p => p.SetInt("Select_Icon", stored));
 
         Assert.Equal(0, scroll.selectNum);
-        Assert.Same(IconArt.Sprites[0], home.Home._MyInfo!.imageIcon!.sprite);
+        Assert.Same(IconArt.Sprites[shown], home.Home._MyInfo!.imageIcon!.sprite);
         Assert.Equal(stored, home.Prefs.GetInt("Select_Icon"));
     }
 

@@ -48,4 +48,25 @@ public sealed class LogoContinuityTests
             Assert.Equal(SplashScene.LogoSize, size);
         }
     }
+
+    [Fact]
+    public void TheLogoFadesBetweenSplashAndTitleAndNeverCutsIn()
+    {
+        var host = FrameHost.Game();
+        var steps = new List<string>();
+        float last = 0f;
+        float brightestOnTitle = 0f;
+        while (host.Engine.Scenes.ActiveScene.name != Data.scene_home && host.Engine.Time.time < 8f)
+        {
+            host.Step();
+            RectTransform? logo = Logo(host.Engine);
+            float alpha = logo is null ? 0f : CanvasGroup.EffectiveAlpha(logo.gameObject);
+            if (alpha - last > 0.35f) steps.Add($"{host.Engine.Scenes.ActiveScene.name} at {host.Engine.Time.time:0.00}s: {last:0.00} to {alpha:0.00}");
+            if (host.Engine.Scenes.ActiveScene.name == Data.scene_title) brightestOnTitle = MathF.Max(brightestOnTitle, alpha);
+            last = alpha;
+        }
+
+        Assert.True(steps.Count == 0, "the logo jumped in: " + string.Join("; ", steps));
+        Assert.Equal(1f, brightestOnTitle, 2);
+    }
 }

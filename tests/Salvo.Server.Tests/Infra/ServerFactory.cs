@@ -25,6 +25,9 @@ public sealed class ServerFactory(TestBackend backend, IReadOnlyDictionary<strin
         builder.UseSetting("TokenKey", TestKey);
         builder.UseSetting("RequestLogs", "false");
         builder.UseSetting("Logging:LogLevel:Default", "Warning");
+        // Every test caller comes from one address; the tests of the account limit set it themselves.
+        builder.UseSetting("RateLimits:AccountsPerAddressPerHour", "0");
+        builder.UseSetting("Payouts:PerAddressPerDay", "0");
         if (backend.Redis is { } redis)
         {
             builder.UseSetting("redis", redis.Configuration);
