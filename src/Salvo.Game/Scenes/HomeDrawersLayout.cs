@@ -103,14 +103,16 @@ public static class HomeDrawersLayout
         PayoutLayout.BuildForm(sheet, promo);
     }
 
-    /// <summary>The player id card with its copy button; the id line is written in one size.</summary>
+    /// <summary>
+    /// The player id card with its copy button; the id line is written in one size, and the card
+    /// takes the row's width beside an icon button so a 32-character id of digits fits on one line.
+    /// </summary>
     public static Text UidRow(Transform sheet, float y, Action copy)
     {
-        Image uid = Ui.Image(sheet, "UID", SpriteArt.RoundedButton, HomeWidgets.Card, Ui.Top, new Vector2(-75, y), new Vector2(490, RowHeight));
-        Text line = Ui.Label(uid.transform, "Text", CtrHome.UidPrefix, CtrHome.UidSize, Palette.Text, Ui.Center, Vector2.Zero, new Vector2(460, 50), TextAnchor.MiddleLeft);
-        Button button = Ui.Button(sheet, "ButtonCopy", "", Palette.Teal, Ui.Top, new Vector2(250, y), new Vector2(140, RowHeight), copy);
-        Ui.Image(button.transform, "Pict", HomeButtonArt.Copy, Palette.DarkText, Ui.Center, new Vector2(-38, 0), new Vector2(34, 34));
-        Ui.Label(button.transform, "Text", "COPY", 26, Palette.DarkText, Ui.Center, new Vector2(16, 0), new Vector2(90, 40), bold: true);
+        Image uid = Ui.Image(sheet, "UID", SpriteArt.RoundedButton, HomeWidgets.Card, Ui.Top, new Vector2(-37, y), new Vector2(566, RowHeight));
+        Text line = Ui.Label(uid.transform, "Text", CtrHome.UidPrefix, CtrHome.UidSize, Palette.Text, Ui.Center, Vector2.Zero, new Vector2(540, 50), TextAnchor.MiddleLeft);
+        Button button = Ui.Button(sheet, "ButtonCopy", "", Palette.Teal, Ui.Top, new Vector2(286, y), new Vector2(68, RowHeight), copy);
+        Ui.Image(button.transform, "Pict", HomeButtonArt.Copy, Palette.DarkText, Ui.Center, Vector2.Zero, new Vector2(34, 34));
         return line;
     }
 
