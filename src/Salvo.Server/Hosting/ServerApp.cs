@@ -13,6 +13,7 @@ using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
 using Microsoft.Extensions.Options;
 using Salvo.Contracts;
+using Salvo.Server.Admin;
 using Salvo.Server.Auth;
 using Salvo.Server.Endpoints;
 using Salvo.Server.Geo;
@@ -72,6 +73,11 @@ public static class ServerApp
                 ? new CachedRankings(ranks, sp.GetRequiredService<TimeProvider>(), firstPageCache)
                 : ranks;
         });
+        // Like the rankings, the console exists or not from the bound section: without operator keys no page is served.
+        if (ConsoleEnabled(builder.Configuration))
+        {
+            services.AddOperatorConsole();
+        }
         services.ConfigureHttpJsonOptions(o =>
         {
             o.SerializerOptions.PropertyNameCaseInsensitive = false;
@@ -151,7 +157,14 @@ public static class ServerApp
         app.MapRemoteConfig();
         app.MapAnalytics();
         app.MapPayouts();
+        if (ConsoleEnabled(app.Configuration))
+        {
+            app.UseOperatorConsole(network.BehindTlsProxy);
+        }
     }
+
+    private static bool ConsoleEnabled(IConfiguration configuration) =>
+        configuration.GetSection(ConsoleOptions.Section).Get<ConsoleOptions>() is { Enabled: true };
 
     /// <summary>
     /// The operator's Redis configuration with short waits: calls fail at once while it is

@@ -29,6 +29,7 @@ public static class ServerOptionsSetup
         services.AddOptions<RemoteConfigOptions>().BindConfiguration(RemoteConfigOptions.Section);
         services.AddOptions<GeoOptions>().BindConfiguration(GeoOptions.Section);
         services.AddOptions<LogOptions>().BindConfiguration(LogOptions.Section);
+        services.AddOptions<ConsoleOptions>().BindConfiguration(ConsoleOptions.Section).ValidateDataAnnotations().ValidateOnStart();
         return services;
     }
 
