@@ -8,6 +8,7 @@ using Salvo.Contracts;
 using Salvo.Contracts.Leaderboard;
 using Salvo.Server.Hosting;
 using Salvo.Server.Ranking;
+using Salvo.Server.Storage;
 using Salvo.Server.Settings;
 
 namespace Salvo.Server.Endpoints;
@@ -22,7 +23,8 @@ public static class LeaderboardEndpoints
     {
         var group = app.MapGroup("/leaderboards/{leaderboardId}/scores").RequirePlayer();
 
-        group.MapPost("", async (string leaderboardId, ScoreSubmission body, HttpContext context, IRankings rankings, CancellationToken ct) =>
+        group.MapPost("", async (string leaderboardId, ScoreSubmission body, HttpContext context, IRankings rankings, IModerationStore moderation,
+            CancellationToken ct) =>
         {
             if (Unknown(leaderboardId) is { } refusal)
             {
@@ -36,12 +38,18 @@ public static class LeaderboardEndpoints
             {
                 return Refusals.BadRequest(BadVersion);
             }
-            return await rankings.SubmitAsync(context.Player()!, body.Score, body.Version, ct) is { } entry
-                ? Results.Ok(entry)
+            if (await rankings.SubmitAsync(context.Player()!, body.Score, body.Version, ct) is { } entry)
+            {
+                return Results.Ok(entry);
+            }
+            // The store takes no score from a player the operators hid; only then is it worth asking which it was.
+            return await moderation.GetHiddenAsync(context.Player()!, ct) is not null
+                ? Results.Json(new ErrorAnswer("this player's scores are hidden from the leaderboard by its operators"), statusCode: StatusCodes.Status403Forbidden)
                 : Refusals.NoSuchPlayer();
         }).WithName("AddScore")
-            .WithSummary("Adds a score; the best per player is kept. Answers the player's entry.")
-            .WithDescription("With \"version\", the score also counts for that game version's board: the player's best sent with that version is kept beside the overall best.");
+            .WithSummary("Adds a score; the best per player is kept.")
+            .WithDescription("The score is a JSON integer, 0 or more; answers the player's entry with rank. With \"version\" (1 to 32 letters, digits and . _ + -), the score also counts for that game version's board: the player's best sent with that version is kept beside the overall best.")
+            .Answers<LeaderboardEntry>().Refuses([.. ApiDocs.JsonBody, StatusCodes.Status401Unauthorized, StatusCodes.Status404NotFound, StatusCodes.Status503ServiceUnavailable]);
 
         group.MapGet("", async (string leaderboardId, int? offset, int? limit, string? version, IRankings rankings, IOptions<LeaderboardOptions> options,
             CancellationToken ct) =>
@@ -70,9 +78,10 @@ public static class LeaderboardEndpoints
             var page = await rankings.GetPageAsync(from, count, ct);
             // A page reused by the cache is written to JSON once, not once per reader.
             return Results.Bytes(PageJson.GetValue(page, p => JsonSerializer.SerializeToUtf8Bytes(p)), "application/json");
-        }).Produces<LeaderboardPage>().WithName("GetScores")
+        }).WithName("GetScores")
             .WithSummary("A page of entries in rank order, with the total.")
-            .WithDescription("With \"version\", the page of that game version's board: each player's best sent with that version, ranked among themselves (rank 0 first), and their number as the total.");
+            .WithDescription("offset 0 to Leaderboard:MaxOffset (10,000), limit 1 to 100 (10 by default). With \"version\", the page of that game version's board: each player's best sent with that version, ranked among themselves (rank 0 first), and their number as the total.")
+            .Answers<LeaderboardPage>().Refuses(StatusCodes.Status400BadRequest, StatusCodes.Status401Unauthorized, StatusCodes.Status404NotFound, StatusCodes.Status503ServiceUnavailable);
 
         group.MapGet("/me", async (string leaderboardId, HttpContext context, IRankings rankings, CancellationToken ct) =>
         {
@@ -83,7 +92,10 @@ public static class LeaderboardEndpoints
             return await rankings.GetOwnAsync(context.Player()!, ct) is { } entry
                 ? Results.Ok(entry)
                 : Refusals.NotFound("the player has no score on this leaderboard");
-        }).WithName("GetPlayerScore").WithSummary("The player's own entry with rank.");
+        }).WithName("GetPlayerScore")
+            .WithSummary("The player's own entry with rank.")
+            .WithDescription("404 when the player has no score (or the leaderboard does not exist).")
+            .Answers<LeaderboardEntry>().Refuses(StatusCodes.Status401Unauthorized, StatusCodes.Status404NotFound, StatusCodes.Status503ServiceUnavailable);
     }
 
     private static IResult? Unknown(string leaderboardId) =>

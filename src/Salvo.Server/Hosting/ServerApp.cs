@@ -43,6 +43,7 @@ public static class ServerApp
         services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Scores);
         services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Analytics);
         services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Payouts);
+        services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Moderation);
         services.AddSingleton(sp =>
         {
             var tokens = Options<TokenOptions>(sp);
@@ -65,6 +66,9 @@ public static class ServerApp
         services.AddSingleton<StoreHealth>();
         services.AddSingleton<AccountCreationLimit>();
         services.AddSingleton<PayoutLimits>();
+        services.AddSingleton<RefusalTally>();
+        services.AddHostedService(sp => sp.GetRequiredService<RefusalTally>());
+        builder.Logging.Services.AddSingleton<ILoggerProvider, RotatingFileLoggerProvider>();
         services.AddSingleton<IRankings>(sp =>
         {
             IRankings ranks = sp.GetService<RedisRankings>() ?? (IRankings)sp.GetRequiredService<SqlRankings>();
@@ -85,7 +89,7 @@ public static class ServerApp
             o.SerializerOptions.NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict;
         });
         services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
-        services.AddOpenApi();
+        services.AddOpenApi(OpenApiContract.Configure);
         services.AddRateLimiter(_ => { });
         services.AddOptions<RateLimiterOptions>().Configure<IOptions<RateLimitOptions>>((o, limits) => ConfigureRateLimits(o, limits.Value));
         services.AddOptions<ForwardedHeadersOptions>().Configure<IOptions<NetworkOptions>>((o, network) => ConfigureProxies(o, network.Value.TrustedProxyList));

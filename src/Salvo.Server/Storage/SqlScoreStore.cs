@@ -14,6 +14,8 @@ public sealed class SqlScoreStore(SqlGameStore db) : IScoreStore
         StoredScore? best;
         await using (var command = Command(connection, transaction,
             "INSERT INTO scores (player_id, score, updated_at) SELECT @id, @s, @t WHERE EXISTS (SELECT 1 FROM players WHERE id = @id) "
+            // A player hidden by the operators stays off the board.
+            + "AND NOT EXISTS (SELECT 1 FROM hidden_players WHERE player_id = @id) "
             + "ON CONFLICT (player_id) DO UPDATE SET "
             + "updated_at = CASE WHEN excluded.score > scores.score THEN excluded.updated_at ELSE scores.updated_at END, "
             + "score = CASE WHEN excluded.score > scores.score THEN excluded.score ELSE scores.score END "
@@ -59,7 +61,9 @@ public sealed class SqlScoreStore(SqlGameStore db) : IScoreStore
         PageAsync("scores", "", offset, limit, ct);
 
     public Task<ScorePage> GetVersionPageAsync(string version, int offset, int limit, CancellationToken ct) =>
-        PageAsync("version_scores", " WHERE s.version = @v", offset, limit, ct, ("@v", version));
+        // A hidden player's version bests are kept, off the boards, for when the operators show the player again.
+        PageAsync("version_scores", " WHERE s.version = @v AND NOT EXISTS (SELECT 1 FROM hidden_players h WHERE h.player_id = s.player_id)",
+            offset, limit, ct, ("@v", version));
 
     // The table and filter are this class's own constants; only the parameters come from outside.
     private async Task<ScorePage> PageAsync(string table, string filter, int offset, int limit, CancellationToken ct, params (string Name, object Value)[] filterValues)
