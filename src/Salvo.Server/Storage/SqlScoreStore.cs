@@ -6,6 +6,13 @@ namespace Salvo.Server.Storage;
 /// <summary>Each player's best score and the ranks over them, in SQL common to SQLite and PostgreSQL.</summary>
 public sealed class SqlScoreStore(SqlGameStore db) : IScoreStore
 {
+    /// <summary>
+    /// Scores per bucket of this width are counted in "score_buckets" by triggers on "scores" (the
+    /// schema scripts use the same number), so a rank or a total reads a few hundred rows instead
+    /// of counting the board.
+    /// </summary>
+    public const int BucketWidth = 128;
+
     public async Task<StoredScore?> SubmitScoreAsync(string playerId, long score, string? version, DateTimeOffset now, CancellationToken ct)
     {
         await using var writing = await db.WriteLockAsync(ct);
@@ -43,8 +50,10 @@ public sealed class SqlScoreStore(SqlGameStore db) : IScoreStore
     {
         await using var connection = await db.OpenAsync(ct);
         var sql = withRank
+            // Entries ahead: whole buckets above the player's (kept by triggers), the rest of the player's own bucket, then ties.
             ? "SELECT s.score, p.name, "
-              + "(SELECT COUNT(*) FROM scores o WHERE o.score > s.score) + "
+              + $"COALESCE((SELECT SUM(n) FROM score_buckets WHERE bucket > s.score / {BucketWidth}), 0) + "
+              + $"(SELECT COUNT(*) FROM scores o WHERE o.score > s.score AND o.score < (s.score / {BucketWidth} + 1) * {BucketWidth}) + "
               + "(SELECT COUNT(*) FROM scores o WHERE o.score = s.score AND o.player_id < s.player_id) "
               + "FROM scores s JOIN players p ON p.id = s.player_id WHERE s.player_id = @id"
             : "SELECT s.score, p.name, 0 FROM scores s JOIN players p ON p.id = s.player_id WHERE s.player_id = @id";
@@ -57,20 +66,22 @@ public sealed class SqlScoreStore(SqlGameStore db) : IScoreStore
         return new StoredScore(playerId, reader.GetString(1), reader.GetInt64(0), Convert.ToInt64(reader.GetValue(2)));
     }
 
+    // The board's total is kept by the bucket triggers.
     public Task<ScorePage> GetScorePageAsync(int offset, int limit, CancellationToken ct) =>
-        PageAsync("scores", "", offset, limit, ct);
+        PageAsync("SELECT COALESCE(SUM(n), 0) FROM score_buckets", "scores", "", offset, limit, ct);
 
+    // A hidden player's version bests are kept, off the boards, for when the operators show the player again.
     public Task<ScorePage> GetVersionPageAsync(string version, int offset, int limit, CancellationToken ct) =>
-        // A hidden player's version bests are kept, off the boards, for when the operators show the player again.
-        PageAsync("version_scores", " WHERE s.version = @v AND NOT EXISTS (SELECT 1 FROM hidden_players h WHERE h.player_id = s.player_id)",
-            offset, limit, ct, ("@v", version));
+        PageAsync("SELECT COUNT(*) FROM version_scores s" + VersionFilter, "version_scores", VersionFilter, offset, limit, ct, ("@v", version));
 
-    // The table and filter are this class's own constants; only the parameters come from outside.
-    private async Task<ScorePage> PageAsync(string table, string filter, int offset, int limit, CancellationToken ct, params (string Name, object Value)[] filterValues)
+    private const string VersionFilter = " WHERE s.version = @v AND NOT EXISTS (SELECT 1 FROM hidden_players h WHERE h.player_id = s.player_id)";
+
+    // The statements, table and filter are this class's own constants; only the parameters come from outside.
+    private async Task<ScorePage> PageAsync(string countSql, string table, string filter, int offset, int limit, CancellationToken ct, params (string Name, object Value)[] filterValues)
     {
         await using var connection = await db.OpenAsync(ct);
         long total;
-        await using (var count = Command(connection, null, $"SELECT COUNT(*) FROM {table} s{filter}", filterValues))
+        await using (var count = Command(connection, null, countSql, filterValues))
         {
             total = Convert.ToInt64(await count.ExecuteScalarAsync(ct));
         }
