@@ -23,7 +23,7 @@ public static class LeaderboardEndpoints
         var group = app.MapGroup("/leaderboards/{leaderboardId}/scores").RequirePlayer();
 
         group.MapPost("", async (string leaderboardId, ScoreSubmission body, HttpContext context, IRankings rankings, IModerationStore moderation,
-            CancellationToken ct) =>
+            IActivityStore activity, TimeProvider clock, CancellationToken ct) =>
         {
             if (Unknown(leaderboardId) is { } refusal)
             {
@@ -35,6 +35,7 @@ public static class LeaderboardEndpoints
             }
             if (await rankings.SubmitAsync(context.Player()!, body.Score, ct) is { } entry)
             {
+                await activity.RecordGameAsync(entry.PlayerId, clock.GetUtcNow(), ct);
                 return Results.Ok(entry);
             }
             // The store takes no score from a player the operators hid; only then is it worth asking which it was.
