@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 
 namespace Salvo.Bench.Server;
 
@@ -23,7 +21,7 @@ public sealed class ServerProcess : IDisposable
 
     public static async Task<ServerProcess> StartAsync(string db, string? redis)
     {
-        var port = FreePort();
+        var port = Throwaway.FreePort();
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Salvo.Server.exe" : "Salvo.Server"))
         {
             UseShellExecute = false,
@@ -105,14 +103,5 @@ public sealed class ServerProcess : IDisposable
                 _output.Add(line);
             }
         }
-    }
-
-    private static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 }
