@@ -65,6 +65,7 @@ public static class ConsoleSetup
         services.AddSingleton<ConfigPublisher>();
         services.AddSingleton<PayoutQueue>();
         services.AddSingleton<PlayerModeration>();
+        services.AddSingleton<ConsoleHealth>();
         services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().ConfigHistory);
         services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Audit);
         services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().PayoutReviews);
