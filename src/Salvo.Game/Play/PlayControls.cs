@@ -32,6 +32,7 @@ public sealed class PlayControls : Component
     public Button[] rocketTargets = [];
 
     private bool _targetsFocused;
+    private bool _rocketByKeys;
 
     /// <summary>True while the field (not a popup or the rocket's choice) takes input.</summary>
     public bool FieldLive => dragArea is not null && ReferenceEquals(engine.UI.Raycast(FieldProbe)?.gameObject, dragArea);
@@ -43,7 +44,7 @@ public sealed class PlayControls : Component
         InputState input = engine.Input;
         if (!live)
         {
-            FocusRocketColumn(input);
+            FocusRocketColumn();
             return;
         }
 
@@ -54,7 +55,11 @@ public sealed class PlayControls : Component
         {
             Turn(input);
             if (input.GetActionDown(InputAction.Fire)) Player.instance.ShotBall();
-            else if (input.GetActionDown(InputAction.Rocket)) rocket?.Click_Rocket();
+            else if (input.GetActionDown(InputAction.Rocket) && rocket is not null)
+            {
+                _rocketByKeys = true;
+                rocket.Click_Rocket();
+            }
         }
         else if (input.GetActionDown(InputAction.Recall) && CtrUI.instance.btnReturnBall is { } recall && recall.transform.localScale.X > 0f)
         {
@@ -82,11 +87,13 @@ public sealed class PlayControls : Component
     }
 
     // The rocket's choice opened: put the focus on the column over the launcher, once.
-    private void FocusRocketColumn(InputState input)
+    private void FocusRocketColumn()
     {
         if (_targetsFocused || rocket?.rocketArea is not { activeInHierarchy: true } || rocketTargets.Length == 0) return;
         _targetsFocused = true;
-        if (!input.AnyKeyOrPadDown && !engine.Focus.RingShown) return; // opened by the pointer: no ring
+        bool byKeys = _rocketByKeys;
+        _rocketByKeys = false;
+        if (!byKeys && !engine.Focus.RingShown) return; // opened by the pointer: no ring
         float launcherX = Player.instance.transform.position.X;
         int column = 0;
         for (int i = 1; i < rocketTargets.Length; i++)

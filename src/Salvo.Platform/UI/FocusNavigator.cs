@@ -11,7 +11,7 @@ namespace Salvo.Platform.UI;
 /// way, confirm presses the focused one and left/right steps a focused slider. Only controls a
 /// press could reach take focus (nothing covers their centre), so an open popup keeps the focus
 /// to itself; a row scrolled out of its list still counts, and the list scrolls to show it.
-/// The first key press only shows where the focus is; the pointer hides it again.
+/// The first key press (up, down, Tab or confirm) only shows where the focus is; the pointer hides it again.
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -21,12 +21,21 @@ public sealed class FocusNavigator
     /// <summary>Canvas pixels a second the right stick scrolls a list at full push.</summary>
     public const float StickScrollSpeed = 1400f;
 
+    /// <summary>Real seconds after the focused control went away before the focus moves on; it keeps looking for a second more.</summary>
+    public const float RefocusDelay = 0.35f;
+
+    public const float RefocusGiveUp = 1.5f;
+
+    /// <summary>Canvas pixels kept between a focused row and its list's edge (room for the ring; the first row scrolls the list to its top).</summary>
+    public const float ScrollMargin = 16f;
+
     private static readonly Comparison<Selectable> ByReadingOrder = CompareReading;
 
     private readonly Engine _engine;
     private readonly SwapRemoveSet<Selectable> _controls = new();
     private readonly List<Selectable> _reachable = new(64);
     private Vector2? _lastHover;
+    private float _lostAt = float.NegativeInfinity;
 
     internal FocusNavigator(Engine engine) => _engine = engine;
 
@@ -57,7 +66,7 @@ public sealed class FocusNavigator
     {
         if (!control.IsAlive || !control.IsInteractable() || !control.TakesFocus || control.transform is not RectTransform) return false;
         (Vector2 min, Vector2 max) = CanvasRect(control);
-        if (max.X - min.X <= 0f || max.Y - min.Y <= 0f) return false;
+        if (max.X - min.X <= 0f || max.Y - min.Y <= 0f || !OnScreen(control, (min + max) * 0.5f)) return false;
         if (HitsInside((min + max) * 0.5f, control.gameObject)) return true;
         ScrollRect? list = control.gameObject.GetComponentInParent<ScrollRect>();
         if (list is null || !list.isActiveAndEnabled) return false;
@@ -80,7 +89,9 @@ public sealed class FocusNavigator
     internal void Unregister(Selectable control)
     {
         _controls.Remove(control);
-        if (ReferenceEquals(Current, control)) Current = null;
+        if (!ReferenceEquals(Current, control)) return;
+        Current = null;
+        _lostAt = _engine.Time.unscaledTime;
     }
 
     internal void Process(InputState input)
@@ -93,11 +104,15 @@ public sealed class FocusNavigator
             return;
         }
 
+        // The focused control went away or a popup covered it: once the screen has settled (a popup
+        // fading out still covers what it leaves), the focus moves to what is on top then.
         if (Current is not null && !IsReachable(Current))
         {
             Current = null;
-            if (RingShown) Focus(First());
+            if (RingShown) _lostAt = _engine.Time.unscaledTime;
         }
+
+        if (Current is null && RingShown && _engine.Time.unscaledTime - _lostAt >= RefocusDelay) Refocus();
 
         ScrollByStick(input);
         bool editing = Current is InputField { isFocused: true };
@@ -111,6 +126,8 @@ public sealed class FocusNavigator
 
         if (!RingShown || Current is null)
         {
+            // Left and right are left to the screen (a carousel of pictures) until the focus shows.
+            if (step == 0 && !confirm && direction.Y == 0f) return;
             Focus(Current ?? First());
             return;
         }
@@ -157,6 +174,13 @@ public sealed class FocusNavigator
         return _reachable;
     }
 
+    private void Refocus()
+    {
+        Selectable? first = First();
+        if (first is not null) Focus(first);
+        else if (_engine.Time.unscaledTime - _lostAt >= RefocusGiveUp) RingShown = false; // nothing to focus: the next press looks again
+    }
+
     private Selectable? First()
     {
         List<Selectable> all = Reachable();
@@ -172,23 +196,28 @@ public sealed class FocusNavigator
         Focus(all[next]);
     }
 
-    // The nearest control ahead in the direction, sideways offset weighing double, so moving down
-    // a column of buttons stays in the column.
+    // The nearest control ahead in the direction. Sideways, what counts is the gap between the two
+    // controls' spans (none when they overlap), so a wide button straight below wins over a small
+    // one far down in the same column; the centres' offset only breaks ties.
     private void MoveToward(Vector2 direction)
     {
         if (Current is null) return;
         List<Selectable> all = Reachable();
-        Vector2 from = Centre(Current);
+        (Vector2 fromMin, Vector2 fromMax) = CanvasRect(Current);
+        Vector2 from = (fromMin + fromMax) * 0.5f;
+        Vector2 side = new(MathF.Abs(direction.Y), MathF.Abs(direction.X));
         Selectable? best = null;
         float bestScore = float.MaxValue;
         foreach (Selectable candidate in all)
         {
             if (ReferenceEquals(candidate, Current)) continue;
-            Vector2 offset = Centre(candidate) - from;
+            (Vector2 min, Vector2 max) = CanvasRect(candidate);
+            Vector2 offset = ((min + max) * 0.5f) - from;
             float along = Vector2.Dot(offset, direction);
-            if (along <= 1f) continue;
-            float across = MathF.Abs((offset.X * direction.Y) - (offset.Y * direction.X));
-            float score = along + (2f * across);
+            float across = MathF.Abs(Vector2.Dot(offset, side));
+            if (along <= 1f || 2f * along < across) continue; // behind, or too far to the side to count as that way
+            float gap = MathF.Max(0f, MathF.Max(Vector2.Dot(min, side) - Vector2.Dot(fromMax, side), Vector2.Dot(fromMin, side) - Vector2.Dot(max, side)));
+            float score = along + (2f * gap) + (0.1f * across);
             if (score >= bestScore) continue;
             bestScore = score;
             best = candidate;
@@ -204,8 +233,8 @@ public sealed class FocusNavigator
         (Vector2 viewMin, Vector2 viewMax) = CanvasRect(list);
         float scale = content.lossyScale.Y == 0f ? 1f : content.lossyScale.Y;
         list.StopMovement();
-        if (max.Y > viewMax.Y) list.offset -= (max.Y - viewMax.Y) / scale;
-        else if (min.Y < viewMin.Y) list.offset += (viewMin.Y - min.Y) / scale;
+        if (max.Y + ScrollMargin > viewMax.Y) list.offset -= (max.Y + ScrollMargin - viewMax.Y) / scale;
+        else if (min.Y - ScrollMargin < viewMin.Y) list.offset += (viewMin.Y - (min.Y - ScrollMargin)) / scale;
     }
 
     private void ScrollByPage(InputState input)
@@ -236,6 +265,15 @@ public sealed class FocusNavigator
         }
 
         return null;
+    }
+
+    // A panel parked off the screen, waiting to slide in, is not there to be focused.
+    private static bool OnScreen(Component control, Vector2 centre)
+    {
+        Transform root = control.transform;
+        while (root.parent is not null) root = root.parent;
+        Vector2 screen = root.gameObject.GetComponent<Canvas>()?.referenceResolution ?? Canvas.DefaultResolution;
+        return centre.X >= 0f && centre.Y >= 0f && centre.X <= screen.X && centre.Y <= screen.Y;
     }
 
     private bool HitsInside(Vector2 point, GameObject owner)
