@@ -14,7 +14,7 @@ public static class AuthEndpoints
     public static void MapAuth(this IEndpointRouteBuilder app)
     {
         app.MapPost(ApiRoutes.SignIn, async (SignInRequest request, HttpContext context, IPlayerStore store, TokenService tokens,
-            AccountCreationLimit creations, TimeProvider clock, CancellationToken ct) =>
+            AccountCreationLimit creations, IActivityStore activity, TimeProvider clock, CancellationToken ct) =>
         {
             var secret = request.DeviceSecret;
             if (secret is null || secret.Length < SignInRequest.MinSecretLength || secret.Length > SignInRequest.MaxSecretLength)
@@ -26,9 +26,12 @@ public static class AuthEndpoints
             if (!creations.TryReserve(address))
             {
                 // The address may make no more accounts this hour; a device that has one still signs in.
-                return await store.SignInExistingAsync(hash, clock.GetUtcNow(), ct) is { } known
-                    ? Results.Ok(Session(tokens, known, created: false))
-                    : new TooManyRequests("too many new accounts from this address; try again later", creations.RetryAfter(address));
+                if (await store.SignInExistingAsync(hash, clock.GetUtcNow(), ct) is { } known)
+                {
+                    await activity.RecordSignInAsync(known, clock.GetUtcNow(), ct);
+                    return Results.Ok(Session(tokens, known, created: false));
+                }
+                return new TooManyRequests("too many new accounts from this address; try again later", creations.RetryAfter(address));
             }
             SignInOutcome outcome;
             try
@@ -44,8 +47,12 @@ public static class AuthEndpoints
             {
                 creations.Release(address);
             }
+            await activity.RecordSignInAsync(outcome.PlayerId, clock.GetUtcNow(), ct);
             return Results.Ok(Session(tokens, outcome.PlayerId, outcome.Created));
-        }).WithName("SignIn").WithSummary("Signs a device in; the same secret always gives the same player.");
+        }).WithName("SignIn")
+            .WithSummary("Signs a device in; the same secret always gives the same player.")
+            .WithDescription("Makes the player on the first sign-in of a secret (new accounts per address are limited); answers the session and refresh tokens.")
+            .Answers<SignInAnswer>().Refuses([.. ApiDocs.JsonBody, StatusCodes.Status503ServiceUnavailable]);
 
         app.MapPost(ApiRoutes.Refresh, async (RefreshRequest request, IPlayerStore store, TokenService tokens, CancellationToken ct) =>
         {
@@ -59,7 +66,10 @@ public static class AuthEndpoints
                 return Refusals.NoSuchPlayer();
             }
             return Results.Ok(Session(tokens, player, created: false));
-        }).WithName("Refresh").WithSummary("Trades a refresh token for a new session.");
+        }).WithName("Refresh")
+            .WithSummary("Trades a refresh token for a new session.")
+            .WithDescription("Answers new session and refresh tokens; an expired, forged or deleted player's refresh token answers 401.")
+            .Answers<SignInAnswer>().Refuses([.. ApiDocs.JsonBody, StatusCodes.Status401Unauthorized, StatusCodes.Status503ServiceUnavailable]);
     }
 
     /// <summary>A new id: 32 lower-case hex digits, random.</summary>

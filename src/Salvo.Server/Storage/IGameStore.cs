@@ -20,6 +20,18 @@ public interface IGameStore : IAsyncDisposable
 
     IPayoutStore Payouts { get; }
 
+    IConfigHistoryStore ConfigHistory { get; }
+
+    IAuditStore Audit { get; }
+
+    IPayoutReviewStore PayoutReviews { get; }
+
+    IConsoleKeyStore ConsoleKeys { get; }
+
+    IModerationStore Moderation { get; }
+
+    IActivityStore Activity { get; }
+
     /// <summary>Brings the schema to the newest version; refuses a database newer than this code.</summary>
     Task MigrateAsync(CancellationToken ct);
 

@@ -17,6 +17,12 @@ public abstract class SqlGameStore : IGameStore
         Scores = new SqlScoreStore(this);
         Analytics = new SqlAnalyticsStore(this);
         Payouts = new SqlPayoutStore(this);
+        ConfigHistory = new SqlConfigHistoryStore(this);
+        Audit = new SqlAuditStore(this);
+        PayoutReviews = new SqlPayoutReviewStore(this);
+        ConsoleKeys = new SqlConsoleKeyStore(this);
+        Moderation = new SqlModerationStore(this);
+        Activity = new SqlActivityStore(this);
     }
 
     public IPlayerStore Players { get; }
@@ -28,6 +34,18 @@ public abstract class SqlGameStore : IGameStore
     public IAnalyticsStore Analytics { get; }
 
     public IPayoutStore Payouts { get; }
+
+    public IConfigHistoryStore ConfigHistory { get; }
+
+    public IAuditStore Audit { get; }
+
+    public IPayoutReviewStore PayoutReviews { get; }
+
+    public IConsoleKeyStore ConsoleKeys { get; }
+
+    public IModerationStore Moderation { get; }
+
+    public IActivityStore Activity { get; }
 
     public abstract string Kind { get; }
 
