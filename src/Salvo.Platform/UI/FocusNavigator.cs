@@ -35,7 +35,7 @@ public sealed class FocusNavigator
     private readonly SwapRemoveSet<Selectable> _controls = new();
     private readonly List<Selectable> _reachable = new(64);
     private Vector2? _lastHover;
-    private float _lostAt = float.NegativeInfinity;
+    private double _lostAt = double.NegativeInfinity;
 
     internal FocusNavigator(Engine engine) => _engine = engine;
 
