@@ -1,5 +1,4 @@
 using System.Numerics;
-using Salvo.Game.Art;
 using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 
@@ -13,6 +12,9 @@ public sealed class FocusRing : Component
 {
     public Image? ring;
 
+    /// <summary>How far the ring's rectangle reaches past the control on each side (its glow and the gap).</summary>
+    public float margin = 12f;
+
     protected override void LateUpdate()
     {
         if (ring is null) return;
@@ -22,7 +24,6 @@ public sealed class FocusRing : Component
         if (!shown) return;
         (Vector2 min, Vector2 max) = FocusNavigator.CanvasRect(focus.Current!);
         var rect = (RectTransform)ring.transform;
-        float margin = FocusArt.Margin;
         rect.anchoredPosition = (min + max) * 0.5f;
         rect.sizeDelta = (max - min) + new Vector2(2f * margin, 2f * margin);
     }

@@ -20,6 +20,7 @@ public static class FocusRingLayout
         ring.enabled = false;
         FocusRing follower = canvas.AddComponent<FocusRing>();
         follower.ring = ring;
+        follower.margin = FocusArt.Margin;
         return follower;
     }
 }
