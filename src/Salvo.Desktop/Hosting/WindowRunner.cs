@@ -66,13 +66,13 @@ public static class WindowRunner
         if (options.ScriptPath is { } scriptPath)
         {
             string? error;
-            try
+            if (PlainFile.TryReadText(scriptPath, WindowScript.MaxBytes, out string? unreadable) is { } text)
             {
-                (script, error) = WindowScript.Parse(File.ReadAllLines(scriptPath));
+                (script, error) = WindowScript.Parse(text.Split('\n').Select(line => line.TrimEnd('\r')).ToArray());
             }
-            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            else
             {
-                error = $"Could not read the script {scriptPath}: {failure.Message}";
+                error = $"Could not read the script: {unreadable}";
             }
 
             if (error is not null)
