@@ -20,7 +20,7 @@ internal sealed class GameBot
 
     private readonly Engine _engine;
     private readonly GameRandom _aim;
-    private float _volleyStart = -1f;
+    private double _volleyStart = -1;
     private bool _tapSent;
     private int _framesSinceTap;
 

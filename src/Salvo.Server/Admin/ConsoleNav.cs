@@ -7,5 +7,6 @@ public static class ConsoleNav
     [
         ("players", "/admin/players", "Players"),
         ("payouts", "/admin/payouts", "Payouts"),
+        ("analytics", "/admin/analytics", "Analytics"),
     ];
 }

@@ -30,6 +30,8 @@ public interface IGameStore : IAsyncDisposable
 
     IModerationStore Moderation { get; }
 
+    IActivityStore Activity { get; }
+
     /// <summary>Brings the schema to the newest version; refuses a database newer than this code.</summary>
     Task MigrateAsync(CancellationToken ct);
 

@@ -22,6 +22,7 @@ public abstract class SqlGameStore : IGameStore
         PayoutReviews = new SqlPayoutReviewStore(this);
         ConsoleKeys = new SqlConsoleKeyStore(this);
         Moderation = new SqlModerationStore(this);
+        Activity = new SqlActivityStore(this);
     }
 
     public IPlayerStore Players { get; }
@@ -43,6 +44,8 @@ public abstract class SqlGameStore : IGameStore
     public IConsoleKeyStore ConsoleKeys { get; }
 
     public IModerationStore Moderation { get; }
+
+    public IActivityStore Activity { get; }
 
     public abstract string Kind { get; }
 
