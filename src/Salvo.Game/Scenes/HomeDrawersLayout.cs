@@ -39,6 +39,7 @@ public static class HomeDrawersLayout
         (home.detailsDim, home.lockScreen_Details) = DimAndBlocker(canvas, "Details", home.Click_Details);
         home.panelDetails = Sheet(canvas, "PanelDetails", DetailsRail, DetailsSize, home.posCloseY_Details);
         BuildDetails(home.panelDetails.transform, home, promo);
+        AccessLayout.Build(canvas, home.panelSetting);
     }
 
     /// <summary>The y of row <paramref name="row"/> below a drawer's title (row 0).</summary>
@@ -133,10 +134,7 @@ public static class HomeDrawersLayout
         toggle.imageBg = track;
         toggle.imageHandle = handle;
         toggle.stwitchButton = handle.Rect();
-        // The switch flips on the press itself; the button only gives the track its hover look and hand cursor.
-        Button button = track.gameObject.AddComponent<Button>();
-        button.pressedScale = 1f;
-        button.targetGraphic = track;
+        toggle.targetGraphic = track; // the hover look, the hand cursor and the focus ring
     }
 
     private static void Link(Transform sheet, string name, string caption, Platform.Rendering.Sprite pict, float x, float y, Action onClick)
