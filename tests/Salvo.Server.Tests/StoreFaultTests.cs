@@ -35,7 +35,8 @@ public class StoreFaultTests
     {
         using var cluster = PostgresCluster.StartOwn();
         using var backend = new TestBackend(kind, cluster);
-        using var factory = new ServerFactory(backend, new Dictionary<string, string> { ["Leaderboard:FirstPageCacheMs"] = "0" });
+        var log = Path.Combine(backend.Folder, "server.log");
+        using var factory = new ServerFactory(backend, new Dictionary<string, string> { ["Leaderboard:FirstPageCacheMs"] = "0", ["Logs:File"] = log });
         var client = factory.CreateClient();
         var first = await Api.SignInAsync(client);
         var second = await Api.SignInAsync(client);
@@ -77,6 +78,8 @@ public class StoreFaultTests
         }
         Assert.Equal(0, (await Api.ReadAsync<LeaderboardEntry>(retried)).Rank);
         Assert.Equal("ok", (await Api.ReadAsync<HealthAnswer>(await client.GetAsync(ApiRoutes.Health))).Status);
+        // One warning for the outage, not one per refused request.
+        Assert.Single(File.ReadAllLines(log), l => l.Contains("The store does not answer"));
     }
 
     [Fact]
