@@ -98,12 +98,11 @@ public sealed class AccessDrawer : Component
     {
         int ramp = (int)AccessSettings.Ramp;
         for (int i = 0; i < rampMarks.Length; i++) rampMarks[i].SetActive(i == ramp);
-        Platform.Rendering.Sprite[] faces = BlockRamps.FacesOf(ramp);
         Color[] inks = BlockRamps.InksOf(ramp);
         for (int i = 0; i < previewFaces.Length && i < previewSteps.Length; i++)
         {
             int step = previewSteps[i];
-            previewFaces[i].sprite = faces[step];
+            previewFaces[i].color = BlockRamps.ColoursOf(ramp, step).Bottom;
             if (i < previewNumbers.Length) previewNumbers[i].color = inks[step];
         }
     }

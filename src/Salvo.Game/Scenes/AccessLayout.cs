@@ -83,11 +83,11 @@ public static class AccessLayout
         for (int i = 0; i < PreviewSteps.Length; i++)
         {
             float x = (-width / 2f) + (side / 2f) + (i * (side + gap));
-            Image face = Ui.Image(parent, "Preview" + i, PlayArt.BlockFaces[PreviewSteps[i]], Color.white, Ui.Top, new Vector2(x, y), new Vector2(side, side));
+            Image face = Ui.Image(parent, "Preview" + i, SpriteArt.Block, BlockRamps.ColoursOf(0, PreviewSteps[i]).Bottom, Ui.Top, new Vector2(x, y), new Vector2(side, side));
             face.type = ImageType.Sliced;
             drawer.previewFaces[i] = face;
             int number = PreviewSteps[i] switch { 0 => 1, 19 => 200, int step => (step + 1) * 5 };
-            drawer.previewNumbers[i] = Ui.Label(face.transform, "Number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), 30, Color.white, Ui.Center, Vector2.Zero, new Vector2(side, side), bold: true);
+            drawer.previewNumbers[i] = Ui.Label(face.transform, "Number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), 30, BlockRamps.InksOf(0)[PreviewSteps[i]], Ui.Center, Vector2.Zero, new Vector2(side, side), bold: true);
         }
     }
 

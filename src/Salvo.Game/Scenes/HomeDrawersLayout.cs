@@ -134,7 +134,10 @@ public static class HomeDrawersLayout
         toggle.imageBg = track;
         toggle.imageHandle = handle;
         toggle.stwitchButton = handle.Rect();
-        toggle.targetGraphic = track; // the hover look, the hand cursor and the focus ring
+        // The switch flips on the press itself; the button only gives the track its hover look and hand cursor.
+        Button button = track.gameObject.AddComponent<Button>();
+        button.pressedScale = 1f;
+        button.targetGraphic = track;
     }
 
     private static void Link(Transform sheet, string name, string caption, Platform.Rendering.Sprite pict, float x, float y, Action onClick)

@@ -39,7 +39,7 @@ public sealed class AccessibilityTests
         home.Press("Ramp1");
         Assert.Equal(1, home.Prefs.GetInt(AccessSettings.RampKey));
         Assert.Equal([false, true, false], drawer.rampMarks.Select(m => m.activeSelf));
-        Assert.Same(Salvo.Game.Art.BlockRamps.FacesOf(1)[19], drawer.previewFaces[^1].sprite);
+        Assert.Equal(Salvo.Game.Art.BlockRamps.ColoursOf(1, 19).Bottom, drawer.previewFaces[^1].color);
 
         Switch motion = Switches(home).Single(s => s.name == "ReducedMotion");
         Tap(home, motion);
