@@ -52,6 +52,14 @@ public sealed class EmbeddedServer : IAsyncDisposable
         var folder = Path.Combine(dataDir, FolderName);
         OwnerOnlyFile.CreateFolder(folder);
         var configFile = options.RemoteConfigFile ?? Path.Combine(folder, ConfigFile);
+        // A damaged file of its own would keep the server from starting (or the game stuck at its
+        // configuration): it is moved aside and the server starts from a fresh one.
+        var warn = options.Log ?? (_ => { });
+        DamagedFiles.SetAside(
+            Path.Combine(folder, DatabaseFile),
+            Path.Combine(folder, TokenKeyFile),
+            options.RemoteConfigFile is null ? configFile : null,
+            line => warn("Warning EmbeddedServer: " + line));
         if (options.RemoteConfigFile is null && !File.Exists(configFile))
         {
             OwnerOnlyFile.WriteNew(configFile, RemoteConfigDefaults.Json + "\n");
