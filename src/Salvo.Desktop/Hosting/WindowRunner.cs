@@ -46,6 +46,8 @@ public static class WindowRunner
             return Launcher.Failure;
         }
 
+        List<string> tightened = OwnerOnlyFolders.Tighten(dataDir, GameSetup.StateDirectory(options));
+
         if (DisplayCheck.VideoDriver(linux, Environment.GetEnvironmentVariable) is { } driver)
         {
             NativeEnvironment.Set("SDL_VIDEODRIVER", driver);
@@ -121,6 +123,7 @@ public static class WindowRunner
         engine.Log.Info(options.Offline ? "Offline: no game server" : backend.IsEmbedded ? "Starting the game's own server" : "Game server: " + backend.Settings.BaseUrl);
         if (folderLock is null) engine.Log.Warning($"Could not lock the data folder {dataDir} ({lockProblem}); another copy of the game could overwrite this one's progress.");
         else if (lockProblem is not null) engine.Log.Warning($"Data folder lock: {lockProblem}.");
+        foreach (string line in tightened) engine.Log.Warning(line);
         using ShutdownSignals signals = ShutdownSignals.Register(engine);
         engine.Log.Info("Opening the window; SIGTERM, SIGHUP and SIGINT save progress and close it.");
         try
