@@ -23,6 +23,8 @@ public sealed record ReplayFile
         NumberHandling = JsonNumberHandling.Strict,
     };
 
+    // A file without its version could be any JSON with a seed in it: it is refused, not guessed.
+    [JsonRequired]
     public int Version { get; init; } = CurrentVersion;
 
     public int Seed { get; init; }
