@@ -158,6 +158,7 @@ public static class GameSetup
         ServiceSettings.Use(engine, services);
         ServiceLayout.Build(services);
         FocusRingLayout.Build();
+        AccessSettings.Apply(engine);
         beforeFirstScene?.Invoke(engine);
         string first = scene ?? FirstScene;
         if (!engine.Scenes.IsRegistered(first))

@@ -88,6 +88,22 @@ public sealed class ReplayTests : IDisposable
         Assert.True(hash == PinnedHash, $"state hash 0x{hash:X16}, pinned 0x{PinnedHash:X16}");
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 2)]
+    [InlineData(0, 1)]
+    public void ReducedMotionAndAnotherBlockRampChangeNothingTheRulesDeal(int reducedMotion, int ramp)
+    {
+        var prefs = Platform.Storage.PreferenceStore.InMemory();
+        prefs.SetInt(Progress.AccessSettings.ReducedMotionKey, reducedMotion);
+        prefs.SetInt(Progress.AccessSettings.RampKey, ramp);
+        var play = new PlayFixture(Seed, prefs: prefs);
+        Assert.Same(Salvo.Game.Art.BlockRamps.FacesOf(ramp), CtrBlock.instance.blockSprites);
+
+        ulong hash = PlayFixedAims(play);
+        Assert.True(hash == PinnedHash, $"state hash 0x{hash:X16}, pinned 0x{PinnedHash:X16}");
+    }
+
     [Fact]
     public void LooksAndSoundsDrawingMoreRandomnessChangeNothingTheRulesDeal()
     {
