@@ -27,6 +27,8 @@ if [ "$1" = "all" ] || [ "$1" = "window" ]; then
   rid="$(dotnet --info | sed -n 's/^ *RID: *//p' | head -n 1)"
   export SALVO_BENCH_PUBLISHED="$PWD/bench/out"
   dotnet publish src/Salvo.Desktop/Salvo.Desktop.csproj -c Release -r "${rid:-linux-x64}" --self-contained false -v quiet -nologo -o "$SALVO_BENCH_PUBLISHED/salvo" >/dev/null
+  # The scene run goes round every screen, so it runs from a ReadyToRun build too: a first visit then costs what it costs a player, not the JIT's time.
+  dotnet publish bench/Salvo.Bench/Salvo.Bench.csproj -c Release -r "${rid:-linux-x64}" --self-contained false -p:PublishReadyToRun=true -v quiet -nologo -o "$SALVO_BENCH_PUBLISHED/bench" >/dev/null
   dotnet publish bench/MinimalWindow/MinimalWindow.csproj -c Release -r "${rid:-linux-x64}" --self-contained false -p:PublishReadyToRun=true -v quiet -nologo -o "$SALVO_BENCH_PUBLISHED/minimal" >/dev/null
 fi
 

@@ -25,6 +25,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
     /// <summary>The payout key pair (private key, PEM, owner-only); payment details are sealed to its public half.</summary>
     public const string PayoutKeyFile = "payout-key.pem";
     public const string ConfigFile = "remote-config.json";
+    /// <summary>Operator keys of the console at /admin; the console is on when this file exists at start.</summary>
+    public const string OperatorKeysFile = "operator-keys";
 
     /// <summary>The report key the game enciphers payout reports with and "payouts list" deciphers them with (owner-only).</summary>
     public const string ReportKeyFile = Contracts.Payout.ReportKeyFile.FileName;
@@ -58,6 +60,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
         }
         // The server never reads reports; it makes the key once so the game and the operator's listing share it.
         Contracts.Payout.ReportKeyFile.LoadOrCreate(Path.Combine(folder, ReportKeyFile));
+        var operatorKeys = Path.Combine(folder, OperatorKeysFile);
+        var console = File.Exists(operatorKeys);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = folder });
         // Only what is set here: the machine's environment and files configure a standalone server, not this one.
         builder.Configuration.Sources.Clear();
@@ -68,6 +72,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
             [$"{TokenOptions.Section}:{nameof(TokenOptions.KeyFile)}"] = Path.Combine(folder, TokenKeyFile),
             [$"{PayoutOptions.Section}:{nameof(PayoutOptions.PublicKey)}"] = PayoutKeys.LoadOrCreatePair(Path.Combine(folder, PayoutKeyFile)),
             [$"{LogOptions.Section}:{nameof(LogOptions.Requests)}"] = "false",
+            [$"{ConsoleOptions.Section}:{nameof(ConsoleOptions.KeysFile)}"] = console ? operatorKeys : null,
+            // With the console on, its payout queue reads each report's amount and player id.
+            [$"{PayoutOptions.Section}:{nameof(PayoutOptions.ReportKeyFile)}"] = console ? Path.Combine(folder, ReportKeyFile) : null,
             [$"{RateLimitOptions.Section}:{nameof(RateLimitOptions.PlayerPerMinute)}"] = options.PlayerRequestsPerMinute?.ToString(CultureInfo.InvariantCulture),
             // Only this machine can reach it; every caller has the same address.
             [$"{RateLimitOptions.Section}:{nameof(RateLimitOptions.AddressPerMinute)}"] = "0",

@@ -110,9 +110,10 @@ public class StoreFaultTests
             var player = await Api.SignInAsync(client);
             var filler = new string('x', 60_000);
             HttpResponseMessage? refused = null;
-            for (var i = 0; i < 60 && refused is null; i++)
+            // Small writes fill the disk to its last page or two, so that nothing else fits after the first refusal.
+            for (var i = 0; i < 3000 && refused is null; i++)
             {
-                var response = await SaveAsync(client, player.Token, $"k{i}", filler);
+                var response = await SaveAsync(client, player.Token, "k", filler[..(1000 + (i % 2))]);
                 if (response.StatusCode != HttpStatusCode.NoContent)
                 {
                     refused = response;

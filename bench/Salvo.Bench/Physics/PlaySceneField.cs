@@ -222,7 +222,7 @@ internal sealed class PlaySceneField
 
         // The game launches along the launcher's aim; aim it at the heading wanted.
         player.shotRot!.transform.eulerZ = MathF.Atan2(-velocity.X, velocity.Y) * 180f / MathF.PI;
-        if (!player.activeBall.Contains(ball)) player.activeBall.Add(ball);
+        player.activeBall.Add(ball); // a ball already in the list stays where it is
         ball.SetData(1);
         _balls[slot] = ball;
     }

@@ -33,7 +33,8 @@ internal static class WindowMode
     {
         if (args.Contains("--in-process"))
         {
-            RunHere(args, report);
+            if (args.Contains("--scenes")) SceneRun.Run(args, report);
+            else RunHere(args, report);
             return;
         }
 
@@ -49,9 +50,41 @@ internal static class WindowMode
             return;
         }
 
-        string results = Path.Combine(Path.GetTempPath(), $"salvo-window-{Environment.ProcessId}.tsv");
+        if (args.Contains("--scenes"))
+        {
+            RunChild(args, report);
+            return;
+        }
+
+        string results = RunChild(args, report);
+        long gamePeak = -1;
+        if (!args.Contains("--volley-only")) RunChild([.. args, "--scenes"], report);
+
+        if (File.Exists(results + ".peak"))
+        {
+            gamePeak = long.Parse(File.ReadAllText(results + ".peak"), System.Globalization.CultureInfo.InvariantCulture);
+            File.Delete(results + ".peak");
+        }
+
+        if (!args.Contains("--volley-only")) StartUp.Run(report, gamePeak);
+    }
+
+    /// <summary>Runs the window in a fresh process of its own and adds what it reports; gives the results file's path.</summary>
+    private static string RunChild(string[] args, Report report)
+    {
+        string results = Path.Combine(Path.GetTempPath(), $"salvo-window-{Environment.ProcessId}-{Guid.NewGuid():N}.tsv");
         var child = new ProcessStartInfo("dotnet") { UseShellExecute = false };
-        child.ArgumentList.Add(typeof(WindowMode).Assembly.Location);
+        // The desktop build runs without the background collector; so does its stand-in here.
+        child.Environment["DOTNET_gcConcurrent"] = "0";
+        string assembly = typeof(WindowMode).Assembly.Location;
+        if (args.Contains("--scenes"))
+        {
+            string? published = Environment.GetEnvironmentVariable("SALVO_BENCH_PUBLISHED") is { } root ? Path.Combine(root, "bench", Path.GetFileName(assembly)) : null;
+            if (published is not null && File.Exists(published)) assembly = published;
+            else report.Note("scenes: run from the JIT-compiled benchmark build (bench/run.sh publishes a ReadyToRun one): first visits of each screen include compiling its code.");
+        }
+
+        child.ArgumentList.Add(assembly);
         child.ArgumentList.Add("window");
         foreach (string arg in args) child.ArgumentList.Add(arg);
         child.ArgumentList.Add("--in-process");
@@ -66,20 +99,13 @@ internal static class WindowMode
             }
         }
 
-        long gamePeak = -1;
         if (File.Exists(results))
         {
             report.Load(results);
             File.Delete(results);
         }
 
-        if (File.Exists(results + ".peak"))
-        {
-            gamePeak = long.Parse(File.ReadAllText(results + ".peak"), System.Globalization.CultureInfo.InvariantCulture);
-            File.Delete(results + ".peak");
-        }
-
-        if (!args.Contains("--volley-only")) StartUp.Run(report, gamePeak);
+        return results;
     }
 
     private static void RunHere(string[] args, Report report)

@@ -44,6 +44,9 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>Opaque white, for plain rectangles and lines: every texture coordinate inside it samples white.</summary>
     public AtlasRegion White { get; }
 
+    /// <summary>When set, pictures it has drawn ahead are taken from it instead of drawn here.</summary>
+    public SpriteBaker? Baker { get; set; }
+
     /// <summary>Sprites rasterised so far.</summary>
     public int Count => _regions.Count;
 
@@ -59,7 +62,14 @@ public sealed class SpriteAtlas : IDisposable
             if (!_regions.TryGetValue(sprite.Name, out region))
             {
                 int width = Math.Max(1, sprite.Width), height = Math.Max(1, sprite.Height);
-                region = Place(SpriteRasterizer.Rasterize(sprite), width, height);
+                uint[] pixels;
+                if (Baker is not { } baker || !baker.TryTake(sprite, out pixels))
+                {
+                    pixels = SpriteRasterizer.Rasterize(sprite);
+                    Baker?.Placed(sprite);
+                }
+
+                region = Place(pixels, width, height);
                 _regions.Add(sprite.Name, region);
             }
 
@@ -74,6 +84,7 @@ public sealed class SpriteAtlas : IDisposable
 
     public void Dispose()
     {
+        Baker?.Stop();
         foreach (Texture2D texture in _textures) texture.Dispose();
         _textures.Clear();
         _regions.Clear();

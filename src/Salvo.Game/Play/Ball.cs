@@ -24,6 +24,9 @@ public sealed class Ball : Component, ICollisionEnter2D, ITriggerEnter2D, ITrigg
     public int damage = 1;
     public SpriteRenderer? spriteBall;
 
+    /// <summary>Where the ball sits in the volley's list of balls in flight; -1 when not in it.</summary>
+    internal int activeSlot = -1;
+
     private bool _isDestoryOn;
     private readonly Action _reset;
 

@@ -28,7 +28,7 @@ public sealed partial class Player : Component
     public GameObject? center;
     public Vector3 nextPosition;
     // Sized for a long game ahead of time, so a bigger volley than ever before allocates nothing.
-    public readonly List<Ball> activeBall = new(256);
+    public readonly ActiveBalls activeBall = new(256);
     public readonly List<Ball> inBall = new();
     public readonly List<BlockBase> addBallBlock = new(32);
     public bool isFirst;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Salvo.Contracts.Analytics;
+using Salvo.Game.Progress;
 using Salvo.Platform.Runtime;
 using Salvo.Platform.Timing;
 
@@ -10,7 +11,9 @@ namespace Salvo.Game.Services;
 /// service behind it is the local card stand-in: it is always loaded after a request, shows a
 /// full-screen card, and grants the armed reward when a rewarded card is watched to its end.
 /// One reward waits at a time: a screen arms it with <see cref="Arm"/> just before it shows the
-/// video, and hears back through <see cref="IAdRewardReceiver"/>.
+/// video, and hears back through <see cref="IAdRewardReceiver"/>. It stays armed until a video
+/// pays, whoever showed that video (the asker, the timer, <see cref="ShowMultiAds"/>); arming
+/// anew replaces it, so one watched video never pays twice.
 /// </summary>
 public sealed class InitAds : Component
 {
@@ -165,7 +168,11 @@ public sealed class InitAds : Component
         PendingReceiver = receiver;
     }
 
-    /// <summary>Grants the armed reward; one whose screen has gone is dropped with a log line.</summary>
+    /// <summary>
+    /// Grants the armed reward; one whose screen has gone is dropped with a log line. A skin's
+    /// count is stored here, and the skin owned once it runs out, so a video watched after its
+    /// row was rebuilt still counts.
+    /// </summary>
     public void OnRewarded()
     {
         AdReward reward = PendingReward;
@@ -175,6 +182,7 @@ public sealed class InitAds : Component
         {
             BallSkinAdsValue--;
             engine.Prefs.SetInt("ball ads " + BallSkinID, BallSkinAdsValue);
+            if (BallSkinAdsValue <= 0) engine.Prefs.SetInt(SkinOwnership.OwnedKey(BallSkinID), 1);
         }
 
         if (receiver is null || receiver is Component { IsAlive: false })
@@ -187,12 +195,12 @@ public sealed class InitAds : Component
     }
 
     /// <summary>
-    /// The video ended without a reward: the asker hears so and can clear its guard; the reward
-    /// is cleared so a later video cannot grant a stale one.
+    /// The video ended without a reward: the asker hears so and gives its button back, and the
+    /// reward stays armed, so the next video that pays grants it.
     /// </summary>
     public void OnNotRewarded()
     {
-        IAdRewardReceiver? receiver = TakeReceiver();
+        IAdRewardReceiver? receiver = PendingReceiver;
         if (receiver is null || receiver is Component { IsAlive: false }) return;
         receiver.OnAdNotRewarded();
     }

@@ -25,7 +25,10 @@ public static class AnalyticsEndpoints
             var user = await store.AnalyticsSignInAsync("a:" + TokenKeys.HashSecret(secret), AuthEndpoints.NewId(), clock.GetUtcNow(), ct);
             var (token, expires) = tokens.Issue(TokenKind.Analytics, user);
             return Results.Ok(new AnalyticsSignInAnswer(user, "", token, expires));
-        }).WithName("AnalyticsSignIn");
+        }).WithName("AnalyticsSignIn")
+            .WithSummary("Signs an analytics install in.")
+            .WithDescription("Anonymous: the same install secret always gives the same analytics user. Answers the user id and a token for the events.")
+            .Answers<AnalyticsSignInAnswer>().Refuses([.. ApiDocs.JsonBody, StatusCodes.Status503ServiceUnavailable]);
 
         app.MapPost(ApiRoutes.AnalyticsEvents, async (AnalyticsBatch batch, HttpContext context, IAnalyticsStore store, TimeProvider clock, CancellationToken ct) =>
         {
@@ -47,12 +50,18 @@ public static class AnalyticsEndpoints
             return await store.AddAnalyticsEventsAsync(context.AnalyticsUser()!, stored, now, ct)
                 ? Results.NoContent()
                 : Refusals.Unauthorized("the analytics user no longer exists; sign in again");
-        }).RequireAnalyticsUser().WithName("AnalyticsEvents");
+        }).RequireAnalyticsUser().WithName("AnalyticsEvents")
+            .WithSummary("Stores a batch of analytics events.")
+            .WithDescription("Up to 100 events, each with a name and parameters; answers 204 once all are stored.")
+            .AnswersNoContent().Refuses([.. ApiDocs.JsonBody, StatusCodes.Status401Unauthorized, StatusCodes.Status503ServiceUnavailable]);
 
         app.MapDelete(ApiRoutes.AnalyticsUser, async (HttpContext context, IAnalyticsStore store, CancellationToken ct) =>
             await store.DeleteAnalyticsUserAsync(context.AnalyticsUser()!, ct)
                 ? Results.NoContent()
                 : Refusals.Unauthorized("the analytics user no longer exists"))
-            .RequireAnalyticsUser().WithName("AnalyticsDeleteUser");
+            .RequireAnalyticsUser().WithName("AnalyticsDeleteUser")
+            .WithSummary("Deletes the analytics user and its events.")
+            .WithDescription("Answers 204; a token of a user deleted before answers 401.")
+            .AnswersNoContent().Refuses(StatusCodes.Status401Unauthorized, StatusCodes.Status503ServiceUnavailable);
     }
 }

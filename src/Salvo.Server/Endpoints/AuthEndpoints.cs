@@ -45,7 +45,10 @@ public static class AuthEndpoints
                 creations.Release(address);
             }
             return Results.Ok(Session(tokens, outcome.PlayerId, outcome.Created));
-        }).WithName("SignIn").WithSummary("Signs a device in; the same secret always gives the same player.");
+        }).WithName("SignIn")
+            .WithSummary("Signs a device in; the same secret always gives the same player.")
+            .WithDescription("Makes the player on the first sign-in of a secret (new accounts per address are limited); answers the session and refresh tokens.")
+            .Answers<SignInAnswer>().Refuses([.. ApiDocs.JsonBody, StatusCodes.Status503ServiceUnavailable]);
 
         app.MapPost(ApiRoutes.Refresh, async (RefreshRequest request, IPlayerStore store, TokenService tokens, CancellationToken ct) =>
         {
@@ -59,7 +62,10 @@ public static class AuthEndpoints
                 return Refusals.NoSuchPlayer();
             }
             return Results.Ok(Session(tokens, player, created: false));
-        }).WithName("Refresh").WithSummary("Trades a refresh token for a new session.");
+        }).WithName("Refresh")
+            .WithSummary("Trades a refresh token for a new session.")
+            .WithDescription("Answers new session and refresh tokens; an expired, forged or deleted player's refresh token answers 401.")
+            .Answers<SignInAnswer>().Refuses([.. ApiDocs.JsonBody, StatusCodes.Status401Unauthorized, StatusCodes.Status503ServiceUnavailable]);
     }
 
     /// <summary>A new id: 32 lower-case hex digits, random.</summary>

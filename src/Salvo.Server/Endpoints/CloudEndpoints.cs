@@ -17,7 +17,10 @@ public static class CloudEndpoints
     {
         app.MapGet(ApiRoutes.CloudKeys, async (HttpContext context, ICloudStore store, CancellationToken ct) =>
             Results.Ok(new CloudKeysAnswer(await store.ListKeysAsync(context.Player()!, ct))))
-            .RequirePlayer().WithName("CloudKeys");
+            .RequirePlayer().WithName("CloudKeys")
+            .WithSummary("Lists the keys of the player's cloud records.")
+            .WithDescription("The keys in ordinal order.")
+            .Answers<CloudKeysAnswer>().Refuses(StatusCodes.Status401Unauthorized, StatusCodes.Status503ServiceUnavailable);
 
         app.MapPost(ApiRoutes.CloudLoad, async (CloudLoadRequest request, HttpContext context, ICloudStore store, CancellationToken ct) =>
         {
@@ -38,7 +41,10 @@ public static class CloudEndpoints
                 values[key] = document.RootElement.Clone();
             }
             return Results.Ok(new CloudValues(values));
-        }).RequirePlayer().WithName("CloudLoad");
+        }).RequirePlayer().WithName("CloudLoad")
+            .WithSummary("Loads cloud records by key.")
+            .WithDescription("Answers the values of the keys asked for that exist.")
+            .Answers<CloudValues>().Refuses([.. ApiDocs.JsonBody, StatusCodes.Status401Unauthorized, StatusCodes.Status503ServiceUnavailable]);
 
         app.MapPost(ApiRoutes.CloudSave, async (CloudValues body, HttpContext context, ICloudStore store, TimeProvider clock, CancellationToken ct) =>
         {
@@ -70,6 +76,9 @@ public static class CloudEndpoints
                 SaveOutcome.TooManyKeys => Refusals.BadRequest($"a player keeps at most {CloudLimits.MaxKeysPerPlayer} keys"),
                 _ => Refusals.NoSuchPlayer(),
             };
-        }).RequirePlayer().WithName("CloudSave");
+        }).RequirePlayer().WithName("CloudSave")
+            .WithSummary("Saves cloud records, all or none.")
+            .WithDescription("Up to 32 keys a request and 64 a player, values up to 64 KiB of JSON each; answers 204.")
+            .AnswersNoContent().Refuses([.. ApiDocs.JsonBody, StatusCodes.Status401Unauthorized, StatusCodes.Status503ServiceUnavailable]);
     }
 }

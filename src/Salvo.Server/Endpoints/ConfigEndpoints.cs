@@ -24,6 +24,9 @@ public static class ConfigEndpoints
                 return Results.Ok(new RemoteConfigAnswer(ConfigOrigin.Cached, current.Version, new Dictionary<string, string>()));
             }
             return Results.Ok(new RemoteConfigAnswer(ConfigOrigin.Remote, current.Version, current.Values));
-        }).WithName("RemoteConfig").WithSummary("The ten game_ keys as texts, with the origin of the result.");
+        }).WithName("RemoteConfig")
+            .WithSummary("The ten game_ keys as texts, with the origin of the result.")
+            .WithDescription("With version=V of the caller's copy, a current copy answers Cached without values.")
+            .Answers<RemoteConfigAnswer>().Refuses();
     }
 }

@@ -16,11 +16,20 @@ public static class GeoEndpoints
         {
             var address = context.Connection.RemoteIpAddress;
             return Results.Ok(new GeoNameAnswer(GeoLocator.Show(address), geo.CountryName(address)));
-        }).WithName("GeoFirst").WithSummary("Address and country name as {ip, country_name}.");
+        }).WithName("GeoFirst")
+            .WithSummary("Address and country name as {ip, country_name}.")
+            .WithDescription("The caller's address as the server sees it and its country from the GeoIP database (empty without one).")
+            .Answers<GeoNameAnswer>().Refuses();
         app.MapGet(ApiRoutes.Geo2, (HttpContext context, GeoLocator geo) => Country(context, geo))
-            .WithName("GeoSecond").WithSummary("Address and country name as {ip, country}.");
+            .WithName("GeoSecond")
+            .WithSummary("Address and country name as {ip, country}.")
+            .WithDescription("The second of the three answer shapes the game asks for in turn.")
+            .Answers<GeoCountryAnswer>().Refuses();
         app.MapGet(ApiRoutes.Geo3, (HttpContext context, GeoLocator geo) => Country(context, geo))
-            .WithName("GeoThird").WithSummary("Address and country name as {ip, country}.");
+            .WithName("GeoThird")
+            .WithSummary("Address and country name as {ip, country} (third shape).")
+            .WithDescription("The third of the three answer shapes the game asks for in turn.")
+            .Answers<GeoCountryAnswer>().Refuses();
     }
 
     private static IResult Country(HttpContext context, GeoLocator geo)

@@ -34,7 +34,10 @@ public static class LeaderboardEndpoints
             return await rankings.SubmitAsync(context.Player()!, body.Score, ct) is { } entry
                 ? Results.Ok(entry)
                 : Refusals.NoSuchPlayer();
-        }).WithName("AddScore").WithSummary("Adds a score; the best per player is kept. Answers the player's entry.");
+        }).WithName("AddScore")
+            .WithSummary("Adds a score; the best per player is kept.")
+            .WithDescription("The score is a JSON integer, 0 or more; answers the player's entry with rank.")
+            .Answers<LeaderboardEntry>().Refuses([.. ApiDocs.JsonBody, StatusCodes.Status401Unauthorized, StatusCodes.Status404NotFound, StatusCodes.Status503ServiceUnavailable]);
 
         group.MapGet("", async (string leaderboardId, int? offset, int? limit, IRankings rankings, IOptions<LeaderboardOptions> options,
             CancellationToken ct) =>
@@ -57,7 +60,10 @@ public static class LeaderboardEndpoints
             var page = await rankings.GetPageAsync(from, count, ct);
             // A page reused by the cache is written to JSON once, not once per reader.
             return Results.Bytes(PageJson.GetValue(page, p => JsonSerializer.SerializeToUtf8Bytes(p)), "application/json");
-        }).Produces<LeaderboardPage>().WithName("GetScores").WithSummary("A page of entries in rank order, with the total.");
+        }).WithName("GetScores")
+            .WithSummary("A page of entries in rank order, with the total.")
+            .WithDescription("offset 0 to Leaderboard:MaxOffset (10,000), limit 1 to 100 (10 by default).")
+            .Answers<LeaderboardPage>().Refuses(StatusCodes.Status400BadRequest, StatusCodes.Status401Unauthorized, StatusCodes.Status404NotFound, StatusCodes.Status503ServiceUnavailable);
 
         group.MapGet("/me", async (string leaderboardId, HttpContext context, IRankings rankings, CancellationToken ct) =>
         {
@@ -68,7 +74,10 @@ public static class LeaderboardEndpoints
             return await rankings.GetOwnAsync(context.Player()!, ct) is { } entry
                 ? Results.Ok(entry)
                 : Refusals.NotFound("the player has no score on this leaderboard");
-        }).WithName("GetPlayerScore").WithSummary("The player's own entry with rank.");
+        }).WithName("GetPlayerScore")
+            .WithSummary("The player's own entry with rank.")
+            .WithDescription("404 when the player has no score (or the leaderboard does not exist).")
+            .Answers<LeaderboardEntry>().Refuses(StatusCodes.Status401Unauthorized, StatusCodes.Status404NotFound, StatusCodes.Status503ServiceUnavailable);
     }
 
     private static IResult? Unknown(string leaderboardId) =>

@@ -79,7 +79,10 @@ public static class PayoutEndpoints
                     limits.GiveBack(address, player);
                 }
             }
-        }).DisableAntiforgery().WithName("PayoutForm").WithSummary("Takes a payout request (form fields as posted by the game).");
+        }).DisableAntiforgery().WithName("PayoutForm")
+            .WithSummary("Takes a payout request (form fields as posted by the game).")
+            .WithDescription("The report is stored as sent, the payment details sealed; a report already stored answers its first receipt. Limited per address, per player and by bytes a day; 503 when payouts are off.")
+            .Answers<PayoutReceipt>().Refuses(StatusCodes.Status400BadRequest, StatusCodes.Status413PayloadTooLarge, StatusCodes.Status503ServiceUnavailable);
     }
 
     private static bool IsBase64(string text)

@@ -18,13 +18,19 @@ public static class PlayerEndpoints
             await store.GetPlayerAsync(context.Player()!, ct) is { } player
                 ? Results.Ok(new PlayerInfoAnswer(player.Id, player.Name, player.CreatedAt, player.LastSignInAt))
                 : Refusals.NoSuchPlayer())
-            .RequirePlayer().WithName("PlayerInfo");
+            .RequirePlayer().WithName("PlayerInfo")
+            .WithSummary("The signed-in player's account.")
+            .WithDescription("Id, player name record and the times of creation and last sign-in.")
+            .Answers<PlayerInfoAnswer>().Refuses(StatusCodes.Status401Unauthorized, StatusCodes.Status503ServiceUnavailable);
 
         app.MapGet(ApiRoutes.MyName, async (HttpContext context, IPlayerStore store, CancellationToken ct) =>
             await store.GetPlayerAsync(context.Player()!, ct) is { } player
                 ? Results.Ok(new PlayerNameBody(player.Name))
                 : Refusals.NoSuchPlayer())
-            .RequirePlayer().WithName("GetPlayerName");
+            .RequirePlayer().WithName("GetPlayerName")
+            .WithSummary("The player name record.")
+            .WithDescription("Nine '#' fields.")
+            .Answers<PlayerNameBody>().Refuses(StatusCodes.Status401Unauthorized, StatusCodes.Status503ServiceUnavailable);
 
         app.MapPut(ApiRoutes.MyName, async (PlayerNameBody body, HttpContext context, IPlayerStore store, IRankings rankings, CancellationToken ct) =>
         {
@@ -40,7 +46,10 @@ public static class PlayerEndpoints
             }
             await rankings.NameChangedAsync(player, body.Name, ct);
             return Results.Ok(new PlayerNameBody(body.Name));
-        }).RequirePlayer().WithName("SetPlayerName").WithSummary("Sets the player name record (nine '#' fields).");
+        }).RequirePlayer().WithName("SetPlayerName")
+            .WithSummary("Sets the player name record (nine '#' fields).")
+            .WithDescription("No control, invisible or direction-changing characters; answers the record stored.")
+            .Answers<PlayerNameBody>().Refuses([.. ApiDocs.JsonBody, StatusCodes.Status401Unauthorized, StatusCodes.Status503ServiceUnavailable]);
 
         app.MapDelete(ApiRoutes.Me, async (HttpContext context, IPlayerStore store, IRankings rankings, CancellationToken ct) =>
         {
@@ -51,6 +60,9 @@ public static class PlayerEndpoints
             }
             await rankings.RemoveAsync(player, ct);
             return Results.NoContent();
-        }).RequirePlayer().WithName("DeletePlayer").WithSummary("Removes the player's account, cloud records and scores.");
+        }).RequirePlayer().WithName("DeletePlayer")
+            .WithSummary("Removes the player's account, cloud records and scores.")
+            .WithDescription("Answers 204.")
+            .AnswersNoContent().Refuses(StatusCodes.Status401Unauthorized, StatusCodes.Status503ServiceUnavailable);
     }
 }

@@ -13,6 +13,7 @@ using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
 using Microsoft.Extensions.Options;
 using Salvo.Contracts;
+using Salvo.Server.Admin;
 using Salvo.Server.Auth;
 using Salvo.Server.Endpoints;
 using Salvo.Server.Geo;
@@ -64,6 +65,9 @@ public static class ServerApp
         services.AddSingleton<StoreHealth>();
         services.AddSingleton<AccountCreationLimit>();
         services.AddSingleton<PayoutLimits>();
+        services.AddSingleton<RefusalTally>();
+        services.AddHostedService(sp => sp.GetRequiredService<RefusalTally>());
+        builder.Logging.Services.AddSingleton<ILoggerProvider, RotatingFileLoggerProvider>();
         services.AddSingleton<IRankings>(sp =>
         {
             IRankings ranks = sp.GetService<RedisRankings>() ?? (IRankings)sp.GetRequiredService<SqlRankings>();
@@ -72,6 +76,11 @@ public static class ServerApp
                 ? new CachedRankings(ranks, sp.GetRequiredService<TimeProvider>(), firstPageCache)
                 : ranks;
         });
+        // Like the rankings, the console exists or not from the bound section: without operator keys no page is served.
+        if (ConsoleEnabled(builder.Configuration))
+        {
+            services.AddOperatorConsole();
+        }
         services.ConfigureHttpJsonOptions(o =>
         {
             o.SerializerOptions.PropertyNameCaseInsensitive = false;
@@ -79,7 +88,7 @@ public static class ServerApp
             o.SerializerOptions.NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict;
         });
         services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
-        services.AddOpenApi();
+        services.AddOpenApi(OpenApiContract.Configure);
         services.AddRateLimiter(_ => { });
         services.AddOptions<RateLimiterOptions>().Configure<IOptions<RateLimitOptions>>((o, limits) => ConfigureRateLimits(o, limits.Value));
         services.AddOptions<ForwardedHeadersOptions>().Configure<IOptions<NetworkOptions>>((o, network) => ConfigureProxies(o, network.Value.TrustedProxyList));
@@ -151,7 +160,14 @@ public static class ServerApp
         app.MapRemoteConfig();
         app.MapAnalytics();
         app.MapPayouts();
+        if (ConsoleEnabled(app.Configuration))
+        {
+            app.UseOperatorConsole(network.BehindTlsProxy);
+        }
     }
+
+    private static bool ConsoleEnabled(IConfiguration configuration) =>
+        configuration.GetSection(ConsoleOptions.Section).Get<ConsoleOptions>() is { Enabled: true };
 
     /// <summary>
     /// The operator's Redis configuration with short waits: calls fail at once while it is

@@ -28,7 +28,8 @@ public static class ServerOptionsSetup
         services.AddOptions<LeaderboardOptions>().BindConfiguration(LeaderboardOptions.Section).ValidateDataAnnotations().ValidateOnStart();
         services.AddOptions<RemoteConfigOptions>().BindConfiguration(RemoteConfigOptions.Section);
         services.AddOptions<GeoOptions>().BindConfiguration(GeoOptions.Section);
-        services.AddOptions<LogOptions>().BindConfiguration(LogOptions.Section);
+        services.AddOptions<LogOptions>().BindConfiguration(LogOptions.Section).ValidateDataAnnotations().ValidateOnStart();
+        services.AddOptions<ConsoleOptions>().BindConfiguration(ConsoleOptions.Section).ValidateDataAnnotations().ValidateOnStart();
         return services;
     }
 

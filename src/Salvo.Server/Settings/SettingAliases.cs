@@ -24,6 +24,7 @@ public static class SettingAliases
         ("BehindTlsProxy", NetworkOptions.Section + ":" + nameof(NetworkOptions.BehindTlsProxy)),
         ("RequestLogs", LogOptions.Section + ":" + nameof(LogOptions.Requests)),
         ("LogFormat", LogOptions.Section + ":" + nameof(LogOptions.Format)),
+        ("operator-keys", ConsoleOptions.Section + ":" + nameof(ConsoleOptions.KeysFile)),
     ];
 
     /// <summary>Adds, last, the keys the short names given so far stand for.</summary>

@@ -20,6 +20,14 @@ public interface IGameStore : IAsyncDisposable
 
     IPayoutStore Payouts { get; }
 
+    IConfigHistoryStore ConfigHistory { get; }
+
+    IAuditStore Audit { get; }
+
+    IPayoutReviewStore PayoutReviews { get; }
+
+    IConsoleKeyStore ConsoleKeys { get; }
+
     /// <summary>Brings the schema to the newest version; refuses a database newer than this code.</summary>
     Task MigrateAsync(CancellationToken ct);
 

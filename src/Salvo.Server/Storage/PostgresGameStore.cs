@@ -40,6 +40,24 @@ public sealed class PostgresGameStore : SqlGameStore
         UPDATE payouts SET report_hash = 'stored-before-' || id;
         CREATE UNIQUE INDEX payouts_report_hash ON payouts (report_hash);
         """,
+        """
+        CREATE TABLE config_drafts (id integer PRIMARY KEY, json text NOT NULL, operator text NOT NULL, saved_at bigint NOT NULL);
+        CREATE TABLE config_history (
+            id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY, published_at bigint NOT NULL, operator text NOT NULL,
+            version text NOT NULL, json text NOT NULL, note text NOT NULL);
+        CREATE TABLE audit_log (
+            id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY, at bigint NOT NULL, operator text NOT NULL, action text NOT NULL,
+            target text COLLATE "C" NOT NULL, reason text NOT NULL);
+        CREATE INDEX audit_log_target ON audit_log (target);
+        CREATE TABLE payout_reviews (
+            payout_id bigint PRIMARY KEY, state text NOT NULL, note text NOT NULL, operator text NOT NULL, at bigint NOT NULL);
+        CREATE TABLE hidden_players (player_id text COLLATE "C" PRIMARY KEY, hidden_at bigint NOT NULL);
+        CREATE TABLE hidden_scores (player_id text COLLATE "C" PRIMARY KEY, score bigint NOT NULL, updated_at bigint NOT NULL);
+        CREATE TABLE daily_activity (
+            day integer NOT NULL, kind text NOT NULL, subject text COLLATE "C" NOT NULL, count bigint NOT NULL,
+            PRIMARY KEY (day, kind, subject));
+        CREATE TABLE console_keys (name text PRIMARY KEY, xml text NOT NULL);
+        """,
     ];
 
     private readonly NpgsqlDataSource _dataSource;

@@ -17,6 +17,10 @@ public abstract class SqlGameStore : IGameStore
         Scores = new SqlScoreStore(this);
         Analytics = new SqlAnalyticsStore(this);
         Payouts = new SqlPayoutStore(this);
+        ConfigHistory = new SqlConfigHistoryStore(this);
+        Audit = new SqlAuditStore(this);
+        PayoutReviews = new SqlPayoutReviewStore(this);
+        ConsoleKeys = new SqlConsoleKeyStore(this);
     }
 
     public IPlayerStore Players { get; }
@@ -28,6 +32,14 @@ public abstract class SqlGameStore : IGameStore
     public IAnalyticsStore Analytics { get; }
 
     public IPayoutStore Payouts { get; }
+
+    public IConfigHistoryStore ConfigHistory { get; }
+
+    public IAuditStore Audit { get; }
+
+    public IPayoutReviewStore PayoutReviews { get; }
+
+    public IConsoleKeyStore ConsoleKeys { get; }
 
     public abstract string Kind { get; }
 

@@ -38,6 +38,24 @@ public sealed class SqliteGameStore : SqlGameStore
         UPDATE payouts SET report_hash = 'stored-before-' || id;
         CREATE UNIQUE INDEX payouts_report_hash ON payouts (report_hash);
         """,
+        """
+        CREATE TABLE config_drafts (id INTEGER PRIMARY KEY, json TEXT NOT NULL, operator TEXT NOT NULL, saved_at INTEGER NOT NULL);
+        CREATE TABLE config_history (
+            id INTEGER PRIMARY KEY AUTOINCREMENT, published_at INTEGER NOT NULL, operator TEXT NOT NULL, version TEXT NOT NULL,
+            json TEXT NOT NULL, note TEXT NOT NULL);
+        CREATE TABLE audit_log (
+            id INTEGER PRIMARY KEY AUTOINCREMENT, at INTEGER NOT NULL, operator TEXT NOT NULL, action TEXT NOT NULL,
+            target TEXT NOT NULL, reason TEXT NOT NULL);
+        CREATE INDEX audit_log_target ON audit_log (target);
+        CREATE TABLE payout_reviews (
+            payout_id INTEGER PRIMARY KEY, state TEXT NOT NULL, note TEXT NOT NULL, operator TEXT NOT NULL, at INTEGER NOT NULL);
+        CREATE TABLE hidden_players (player_id TEXT PRIMARY KEY, hidden_at INTEGER NOT NULL);
+        CREATE TABLE hidden_scores (player_id TEXT PRIMARY KEY, score INTEGER NOT NULL, updated_at INTEGER NOT NULL);
+        CREATE TABLE daily_activity (
+            day INTEGER NOT NULL, kind TEXT NOT NULL, subject TEXT NOT NULL, count INTEGER NOT NULL,
+            PRIMARY KEY (day, kind, subject));
+        CREATE TABLE console_keys (name TEXT PRIMARY KEY, xml TEXT NOT NULL);
+        """,
     ];
 
     private readonly string _connectionString;

@@ -216,7 +216,7 @@ public sealed class BallSkinTests
         _home.FinishAd(watch: false);
 
         Assert.False(Row(Ocean).isWatching);
-        Assert.False(InitAds.Instance.ShopWatchAds);
+        Assert.True(InitAds.Instance.ShopWatchAds); // kept for the next video that pays
         Assert.Equal(5, _home.Prefs.GetInt("ball ads " + Ocean, 5));
         _home.Host.Run(3.5f);
 

@@ -78,6 +78,8 @@ public sealed class ShopTests
         Assert.True(_home.Buy.IsOpen);
         Assert.Equal("Get Coins?", _home.Buy.textTitle!.text);
         Assert.Same(CoinPackArt.Sprites[pack], _home.Buy.imageCoin!.sprite);
+        Assert.True(_home.Buy.priceGroup!.activeSelf, "the popup shows what the pack costs");
+        Assert.Equal(gems.ToString(System.Globalization.CultureInfo.CurrentCulture), _home.Buy.textPrice!.text);
         Assert.Equal(7, GameData.Coin); // nothing is paid before OK
 
         ConfirmBuy();

@@ -88,7 +88,7 @@ public sealed class StartPanelTests
         home.FinishAd(watch: false);
 
         Assert.False(start.isClick);
-        Assert.False(InitAds.Instance.GameRePlay);
+        Assert.True(InitAds.Instance.GameRePlay); // kept for the next video that pays
         Assert.False(PlayManager.Instance!.isSaveGameStart);
         Assert.Equal(Data.scene_home, home.Engine.Scenes.ActiveScene.name);
         start.Close();

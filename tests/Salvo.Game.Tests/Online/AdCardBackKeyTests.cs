@@ -60,7 +60,7 @@ public sealed class AdCardBackKeyTests
 
         Assert.False(InitAds.Instance.Card.IsShowing);
         Assert.False(start.isClick);
-        Assert.False(InitAds.Instance.GameRePlay);
+        Assert.True(InitAds.Instance.GameRePlay); // kept for the next video that pays
         Assert.False(PlayManager.Instance!.isSaveGameStart);
         Assert.True(start.gameObject.activeSelf, "the back key also closed the start panel under the card");
         home.Host.Run(1f);

@@ -84,7 +84,7 @@ public sealed class AdvertisementTests
         game.Host.Run(LocalAdCard.RewardedSeconds + 0.5f);
         Assert.False(ads.Card.IsShowing);
         Assert.Equal((watched ? 1 : 0, watched ? 0 : 1), (asker.Granted, asker.Refused));
-        Assert.False(Armed(ads));
+        Assert.Equal(!watched, Armed(ads)); // a closed video leaves the reward for the next one that pays
         if (kind == Kind.Skin)
         {
             Assert.Equal(watched ? 0 : 5, game.Engine.Prefs.GetInt("ball ads 3", 5));
@@ -95,6 +95,75 @@ public sealed class AdvertisementTests
         // A new video is loaded 3 s after the last one ended.
         game.Host.Run(3.1f);
         Assert.True(ads.IsRewardedVideoAvailable);
+    }
+
+    // Closes the card a second in, then waits for the next video to load.
+    private static void CloseEarly(Backstage game, InitAds ads)
+    {
+        game.Host.Run(1f);
+        ads.Card!.Click_Close();
+        game.Host.Run(3.5f);
+        Assert.True(ads.IsRewardedVideoAvailable);
+    }
+
+    [Theory]
+    [InlineData(Kind.Skin)]
+    [InlineData(Kind.FreeGem)]
+    [InlineData(Kind.Continue)]
+    [InlineData(Kind.RePlay)]
+    public void AClosedVideosRewardIsGrantedByTheNextVideoThatPaysWhoeverShowedIt(Kind kind)
+    {
+        Backstage game = Backstage.Idle();
+        InitAds ads = InitAds.Instance;
+        Asker asker = Arm(ads, kind);
+        ads.Show_Reward();
+        CloseEarly(game, ads);
+        Assert.Equal((0, 1), (asker.Granted, asker.Refused));
+
+        InitAds.ShowMultiAds(11f); // a rewarded video every time, shown by no screen
+        Assert.True(ads.Card!.IsShowing);
+        game.Host.Run(LocalAdCard.RewardedSeconds + 0.5f);
+
+        Assert.Equal((1, 1), (asker.Granted, asker.Refused));
+        Assert.False(Armed(ads));
+        if (kind == Kind.Skin) Assert.Equal(0, game.Engine.Prefs.GetInt("ball ads 3", 5));
+    }
+
+    [Fact]
+    public void AKeptSkinRewardWhoseRowHasGoneStillCountsAndUnlocksAndSaysSo()
+    {
+        Backstage game = Backstage.Idle();
+        InitAds ads = InitAds.Instance;
+        Asker asker = Arm(ads, Kind.Skin); // the last video the skin needs
+        ads.Show_Reward();
+        CloseEarly(game, ads);
+        GameObject.Destroy(asker.gameObject);
+        game.Host.Step();
+
+        ads.Show_Reward();
+        game.Host.Run(LocalAdCard.RewardedSeconds + 0.5f);
+
+        Assert.Equal(0, game.Engine.Prefs.GetInt("ball ads 3", 5));
+        Assert.True(Progress.SkinOwnership.IsOwned(3));
+        Assert.Contains(game.Host.Logs, l => l.Message == "[InitAds] - Skin reward dropped: its screen has ended");
+    }
+
+    [Fact]
+    public void ArmingAnewReplacesAKeptRewardSoOneVideoPaysOnce()
+    {
+        Backstage game = Backstage.Idle();
+        InitAds ads = InitAds.Instance;
+        Asker gems = Arm(ads, Kind.FreeGem);
+        ads.Show_Reward();
+        CloseEarly(game, ads);
+
+        Asker coins = Arm(ads, Kind.FreeCoins);
+        ads.Show_Reward();
+        game.Host.Run(LocalAdCard.RewardedSeconds + 0.5f);
+
+        Assert.Equal((0, 1), (gems.Granted, gems.Refused));
+        Assert.Equal((1, 0), (coins.Granted, coins.Refused));
+        Assert.False(Armed(ads));
     }
 
     [Fact]

@@ -135,7 +135,7 @@ public sealed class PopupTests
         play.Host.Run(LocalAdCard.RewardedSeconds + 0.5f);
         Assert.False(card.IsShowing);
         Assert.Equal(watched, play.Game.isContinue);
-        Assert.False(InitAds.Instance.GameContinue);
+        Assert.Equal(!watched, InitAds.Instance.GameContinue); // kept for the next video that pays
         // A card closed early gives the button back, so the player can try again.
         Assert.Equal(!watched, popup.buttonContinue!.activeSelf);
         Assert.False(popup.isClick);

@@ -1,0 +1,63 @@
+using Salvo.Server.RemoteConfig;
+using Salvo.Server.Storage;
+
+namespace Salvo.Server.Admin;
+
+/// <summary>
+/// Publishes a configuration: the configuration file stays the one source of what the server
+/// serves. The new file is written beside the old one and moved into place, read back at once, and
+/// recorded in the history with the operator and the note.
+/// </summary>
+public sealed class ConfigPublisher(RemoteConfigFile file, IConfigHistoryStore history, TimeProvider clock)
+{
+    private readonly SemaphoreSlim _one = new(1, 1);
+
+    public string? FilePath => file.Path;
+
+    /// <summary>What the server serves now, with its version ("" when nothing is).</summary>
+    public (ConfigDocument Document, string Version) Published()
+    {
+        var current = file.Current;
+        return (ConfigDocument.FromValues(current.Values), current.Version);
+    }
+
+    /// <summary>Writes the document as the served configuration; answers the problem, or null once it is served and recorded.</summary>
+    public async Task<string?> PublishAsync(ConfigDocument document, string reviewedVersion, string operatorName, string note, CancellationToken ct)
+    {
+        if (file.Path is not { } path)
+        {
+            return "This server serves no configuration file (start it with --config FILE), so there is nothing to publish to.";
+        }
+        await _one.WaitAsync(ct);
+        try
+        {
+            file.Load();
+            var before = file.Current;
+            if (before.Version != reviewedVersion)
+            {
+                return $"The configuration in force changed while you reviewed it (now {Shown(before.Version)}); look at the changes again.";
+            }
+            var now = clock.GetUtcNow();
+            if (before.Version.Length > 0 && (await history.ListPublishedAsync(1, ct)).Count == 0)
+            {
+                // The first publication keeps what was in force before it, so it can be restored too.
+                await history.AddPublishedAsync(new PublishedConfig(0, now, "(file)", before.Version,
+                    ConfigDocument.FromValues(before.Values).ToJson(), "as found in " + Path.GetFileName(path)), ct);
+            }
+            var json = document.ToJson();
+            var version = RemoteConfigFile.Parse(json).Version;
+            var temporary = path + ".publishing";
+            await File.WriteAllTextAsync(temporary, json, ct);
+            File.Move(temporary, path, overwrite: true);
+            file.Load();
+            await history.AddPublishedAsync(new PublishedConfig(0, now, operatorName, version, json, note.Trim()), ct);
+            return null;
+        }
+        finally
+        {
+            _one.Release();
+        }
+    }
+
+    public static string Shown(string version) => version.Length == 0 ? "nothing published" : "version " + version;
+}
