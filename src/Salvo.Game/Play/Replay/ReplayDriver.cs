@@ -29,7 +29,21 @@ public sealed class ReplayDriver : Component
 
     protected override void LateUpdate()
     {
-        if (engine.Time.deltaTime > 0f) session?.FrameEnded();
+        if (engine.Time.deltaTime <= 0f) return;
+        session?.FrameEnded();
+
+        // The player paused in the frame before the pause menu's home button: everything of that
+        // frame had run, nothing of the next one.
+        if (session is { IsReplaying: true, Ended: false, File.End: { Quit: true } end } && session.Frame >= end.Frame) Quit();
+    }
+
+    private void Quit()
+    {
+        CtrGame game = CtrGame.instance;
+        if (game.isGameOver) return;
+        session!.NoteQuit();
+        game.isContinue = true;
+        game.GameOver();
     }
 
     protected override void OnDestroy()
@@ -98,13 +112,7 @@ public sealed class ReplayDriver : Component
         CtrGame game = CtrGame.instance;
         if (file.End is { } end)
         {
-            if (end.Quit && frame >= end.Frame && !game.isGameOver)
-            {
-                // The player left from the pause menu on this frame.
-                session!.NoteQuit();
-                game.isContinue = true;
-                game.GameOver();
-            }
+            if (end.Quit && frame >= end.Frame) Quit();
 
             bool last = game.isGameOver && (game.isContinue || _nextContinue >= file.Continues.Count);
             if ((last && session!.Reached is not null && frame >= end.Frame) || frame > end.Frame + FramesAfterLastGameOver)

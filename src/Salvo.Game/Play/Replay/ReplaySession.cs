@@ -70,8 +70,12 @@ public sealed class ReplaySession
     /// <summary>A replay has played its record to the end.</summary>
     public bool Ended { get; private set; }
 
-    /// <summary>When set, a replay that has ended stays on its last frame instead of opening the result screen.</summary>
-    public bool HoldAtEnd { get; set; }
+    /// <summary>
+    /// A replay run only to check its record, with no one watching: no advertisement is shown
+    /// (the rules still draw for one, so the game stays the same) and at its end it stays on its
+    /// last frame instead of opening the result screen.
+    /// </summary>
+    public bool Checking { get; set; }
 
     /// <summary>Records every game of the run in memory.</summary>
     public static ReplaySession Live(Engine engine) => Begin(engine, new ReplayFile(), null, false);
@@ -190,13 +194,13 @@ public sealed class ReplaySession
         SaveIfAsked(game.engine);
     }
 
-    /// <summary>A replay that has reached its end; opens the result screen unless told to hold.</summary>
+    /// <summary>A replay that has reached its end; opens the result screen unless only checking.</summary>
     internal void EndReplay(Engine engine)
     {
         if (Ended) return;
         Ended = true;
         engine.Log.Info("Replay: the recorded game has ended");
-        if (!HoldAtEnd) PlayManager.Instance?.LoadScene(Progress.Data.scene_result);
+        if (!Checking) PlayManager.Instance?.LoadScene(Progress.Data.scene_result);
     }
 
     private void AddDriver(CtrGame game)
