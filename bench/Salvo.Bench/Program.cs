@@ -89,7 +89,9 @@ static void PrintUsage()
                                  among tough blocks, then G whole bot games (the last measured);
                                  then cold start and memory against the smallest MonoGame window
                                  (--start-up-only: only that; --volley-only: the balls alone, no games, no start-up runs)
-          soak [--games G]       G games (default 1000) home, play, result, home in one engine:
-                                 frame cost and managed memory at the start and the end
+          soak [--games G] [--clock-offset 30d]
+                                 G games (default 1000) home, play, result, home in one engine:
+                                 frame cost and managed memory at the start and the end; the clocks
+                                 start the offset (d, h, m or s) in, as after that long open
         """);
 }

@@ -24,6 +24,8 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     public const int DefaultHeight = 960;
     private const float FrameSeconds = 1f / 60f;
     private static readonly Color BarColor = new(10, 8, 16);
+    // A frame's share of putting pictures drawn ahead onto the atlas.
+    private static readonly TimeSpan PlacingBudget = TimeSpan.FromMilliseconds(0.5);
 
     private readonly Task<Engine> _making;
     // Read and parsed on another thread while this one opens the window and its GL context.
@@ -264,6 +266,8 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         device.Clear(BarColor);
         device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
         if (!_drawnOnce) StartupTrace.Mark("first draw");
+        _text!.BeginFrame();
+        if (_drawnOnce) _atlas!.PlaceBaked(PlacingBudget);
         _world!.Draw(_engine, _batch!, box.Scale);
         if (!_drawnOnce) StartupTrace.Mark("world drawn");
         _ui!.Draw(_engine, _batch!, box.Scale);

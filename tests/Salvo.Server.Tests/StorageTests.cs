@@ -26,7 +26,7 @@ public class StorageTests
         await using (var store = await OpenAsync(backend))
         {
             await store.MigrateAsync(CancellationToken.None);
-            Assert.Equal(4, await store.GetSchemaVersionAsync(CancellationToken.None));
+            Assert.Equal(5, await store.GetSchemaVersionAsync(CancellationToken.None));
             await store.Players.SignInAsync("h", "p1", Now, CancellationToken.None);
         }
         await using (var reopened = await OpenAsync(backend))
@@ -37,6 +37,44 @@ public class StorageTests
         await ExecuteRawAsync(backend, "INSERT INTO schema_version (version, applied_at) VALUES (99, 0)");
         var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => raw.MigrateAsync(CancellationToken.None));
         Assert.Contains("version 99", refused.Message);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task RanksAndTotalsAgreeWithASortAcrossScoreBucketsAfterRaisesAndRemovals(Backend kind)
+    {
+        using var backend = new TestBackend(kind);
+        await using var store = await OpenAsync(backend);
+        var random = new Random(3);
+        var bests = new Dictionary<string, long>();
+        for (var i = 0; i < 120; i++)
+        {
+            var id = $"p{i:000}";
+            await store.Players.SignInAsync("h" + id, id, Now, CancellationToken.None);
+            // Scores across many 128-wide buckets, with ties on bucket edges.
+            var score = random.Next(0, 6) == 0 ? 128L * random.Next(0, 20) : random.Next(0, 2600);
+            await store.Scores.SubmitScoreAsync(id, score, Now, CancellationToken.None);
+            bests[id] = score;
+        }
+        foreach (var id in bests.Keys.Where((_, i) => i % 3 == 0).ToList())
+        {
+            // Raised (across buckets or within one), lowered (kept), or removed.
+            var raised = bests[id] + random.Next(0, 400);
+            await store.Scores.SubmitScoreAsync(id, raised, Now, CancellationToken.None);
+            await store.Scores.SubmitScoreAsync(id, raised - 300, Now, CancellationToken.None);
+            bests[id] = raised;
+        }
+        foreach (var id in bests.Keys.Where((_, i) => i % 7 == 1).ToList())
+        {
+            await store.Players.DeletePlayerAsync(id, CancellationToken.None);
+            bests.Remove(id);
+        }
+        var expected = bests.OrderByDescending(b => b.Value).ThenBy(b => b.Key, StringComparer.Ordinal).Select(b => b.Key).ToList();
+        Assert.Equal(expected.Count, (await store.Scores.GetScorePageAsync(0, 10, CancellationToken.None)).Total);
+        foreach (var (id, rank) in expected.Select((id, rank) => (id, rank)))
+        {
+            Assert.Equal(rank, (await store.Scores.GetScoreAsync(id, withRank: true, CancellationToken.None))!.Rank);
+        }
     }
 
     [Fact]

@@ -20,7 +20,7 @@ internal sealed class GameBot
 
     private readonly Engine _engine;
     private readonly GameRandom _aim;
-    private float _volleyStart = -1f;
+    private double _volleyStart = -1;
     private bool _tapSent;
     private int _framesSinceTap;
 
@@ -62,6 +62,11 @@ internal sealed class GameBot
 
     public int Recalls { get; private set; }
 
+    /// <summary>Fire the rocket, at the lowest row it can reach, whenever it is ready between volleys.</summary>
+    public bool FireRocket { get; init; }
+
+    public int Rockets { get; private set; }
+
     /// <summary>
     /// The lowest pickup (more balls keep a game going), else the lowest numbered block, a little
     /// off centre; a random point when the field is empty.
@@ -91,6 +96,28 @@ internal sealed class GameBot
         return new Vector3(at.X + _aim.Range(-0.3f, 0.3f), at.Y + _aim.Range(-0.3f, 0.3f), 0f);
     }
 
+    // The launch point nearest across to the lowest block: the rocket flies up its column.
+    private static int LowestRocketLane(ButtonRocket rocket)
+    {
+        float x = 0f, lowest = float.MaxValue;
+        foreach (BlockGroup row in CtrBlock.instance.blockGroups)
+        {
+            foreach (BlockBase each in row.blockBases)
+            {
+                Vector3 p = each.transform.position;
+                if (!each.isBall && !each.isDestory && p.Y < lowest) (x, lowest) = (p.X, p.Y);
+            }
+        }
+
+        int best = 0;
+        for (int i = 1; i < rocket.rokectShotPos.Length; i++)
+        {
+            if (MathF.Abs(rocket.rokectShotPos[i].position.X - x) < MathF.Abs(rocket.rokectShotPos[best].position.X - x)) best = i;
+        }
+
+        return best;
+    }
+
     /// <summary>Acts on this frame's state; the input lands in the next frame.</summary>
     public void Think()
     {
@@ -110,6 +137,14 @@ internal sealed class GameBot
         {
             if (game.IsLock || ++_framesSinceTap > 30) _tapSent = false;
             else return;
+        }
+
+        if (FireRocket && !game.IsLock && player.activeBall.Count == 0 && CtrUI.instance._ButtonRocket is { isRocketReady: true, rokectShotPos.Length: > 0 } rocket && rocket.gameObject.activeInHierarchy)
+        {
+            rocket.Click_Rocket();
+            rocket.Click_Rocket_Area(LowestRocketLane(rocket));
+            Rockets++;
+            return;
         }
 
         if (!game.IsLock && player.activeBall.Count == 0)

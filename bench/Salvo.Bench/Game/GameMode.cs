@@ -122,6 +122,7 @@ internal static class GameMode
               + "Turn sequences, labels, pools, tweens and voices are made ahead of play, so a frame that allocates is new: SALVO_BENCH_TRACE=1 prints the bytes of each turn to find it. "
               + "Run with SALVO_BENCH_TRACE=1 for the bytes of each turn.");
         FlyInPhase.Run(report);
+        LateGames.Run(args, report);
     }
 
     /// <summary>Starts the next game the way the restart button does: the play scene loads again.</summary>

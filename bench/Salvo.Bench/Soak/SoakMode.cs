@@ -34,6 +34,9 @@ internal static class SoakMode
     public static void Run(string[] args, Report report)
     {
         int games = ModeOptions.Int(args, "--games", DefaultGames);
+        // Starts the clocks as if the game had been open that long, so a run of a few minutes shows
+        // what weeks of uptime do to timed sequences, saves and web timeouts.
+        double clockOffset = ModeOptions.Seconds(args, "--clock-offset");
         int warmUp = Math.Min(WarmUpGames, games / 4);
         int window = Math.Clamp(games / 4, 1, Window);
         Engine engine = GameSetup.CreateHeadless(Seed, Data.scene_home);
@@ -41,6 +44,7 @@ internal static class SoakMode
         engine.Audio.Recording = null;
         engine.Log.Capture = null;
         engine.Log.EchoToConsole = false;
+        engine.Time.Advance(clockOffset);
         host.Run(1f);
 
         var frames = new long[games];
@@ -76,6 +80,7 @@ internal static class SoakMode
             .Set("managed (start)", Report.Bytes(startMemory))
             .Set("managed (end)", Report.Bytes(endMemory))
             .Set("managed end/start", Report.Number(memoryRatio, "0.00") + "×")
+            .Set("clock at start", Report.Number(clockOffset / 86_400, "0.##") + " days")
             .Set("wall time", Report.Number(wall.Elapsed.TotalSeconds, "0") + " s");
         bool flat = costRatio <= FlatLimit && memoryRatio <= FlatLimit && played == games;
         report.Note($"soak: after {warmUp} warm-up games, frame cost is the mean over the next {window} games against the last {window}; managed memory after a full collection "

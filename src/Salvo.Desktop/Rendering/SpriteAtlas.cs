@@ -82,6 +82,22 @@ public sealed class SpriteAtlas : IDisposable
         return region;
     }
 
+    /// <summary>
+    /// Puts pictures the baker has drawn onto the pages, for about <paramref name="budget"/> of
+    /// this frame (at least one, if any is waiting): called before anything is drawn, so the
+    /// screen that first shows them only looks them up.
+    /// </summary>
+    public void PlaceBaked(TimeSpan budget)
+    {
+        if (Baker is not { } baker) return;
+        long until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(budget.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        while (baker.TryTakeNext(out Sprite sprite, out uint[] pixels))
+        {
+            if (!_regions.ContainsKey(sprite.Name)) _regions.Add(sprite.Name, Place(pixels, Math.Max(1, sprite.Width), Math.Max(1, sprite.Height)));
+            if (System.Diagnostics.Stopwatch.GetTimestamp() >= until) return;
+        }
+    }
+
     public void Dispose()
     {
         Baker?.Stop();

@@ -11,6 +11,7 @@ namespace Salvo.Desktop.Rendering;
 public sealed class SpriteBaker
 {
     private readonly ConcurrentDictionary<string, uint[]> _baked = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<Sprite> _order = new();
     // Drawn by the atlas itself before their turn came here: not drawn twice, never held.
     private readonly ConcurrentDictionary<string, bool> _placed = new(StringComparer.Ordinal);
     private volatile bool _stopped;
@@ -30,6 +31,18 @@ public sealed class SpriteBaker
 
     /// <summary>The drawn pixels of <paramref name="sprite"/>, handed over once.</summary>
     public bool TryTake(Sprite sprite, out uint[] pixels) => _baked.TryRemove(sprite.Name, out pixels!);
+
+    /// <summary>The next picture drawn and not yet taken, in the order they were drawn.</summary>
+    public bool TryTakeNext(out Sprite sprite, out uint[] pixels)
+    {
+        while (_order.TryDequeue(out sprite!))
+        {
+            if (_baked.TryRemove(sprite.Name, out pixels!)) return true;
+        }
+
+        pixels = [];
+        return false;
+    }
 
     /// <summary>The atlas drew <paramref name="sprite"/> itself; it is not wanted here any more.</summary>
     public void Placed(Sprite sprite)
@@ -57,7 +70,7 @@ public sealed class SpriteBaker
                 continue;
             }
 
-            if (!_placed.ContainsKey(sprite.Name)) _baked.TryAdd(sprite.Name, pixels);
+            if (!_placed.ContainsKey(sprite.Name) && _baked.TryAdd(sprite.Name, pixels)) _order.Enqueue(sprite);
         }
     }
 }

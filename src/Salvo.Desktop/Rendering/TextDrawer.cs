@@ -37,6 +37,7 @@ public sealed class TextDrawer : IDisposable
     private static readonly string NumberPairs = AllPairs(NumberGlyphs);
     private readonly HashSet<DynamicSpriteFont> _warmed = new(ReferenceEqualityComparer.Instance);
     private readonly List<DynamicSpriteFont> _warmLater = new();
+    private bool _warmedThisFrame;
 
     public TextDrawer(FontSource source)
     {
@@ -59,6 +60,13 @@ public sealed class TextDrawer : IDisposable
     /// first text drawn after it is cleared, instead of at once: the first frame waits for no glyph it does not show.
     /// </summary>
     public bool DeferWarmUp { get; set; }
+
+    /// <summary>
+    /// A frame begins. A font size drawn for the first time has its digits drawn unseen in a
+    /// later frame, one size a frame: a screen that brings several new sizes at once spreads
+    /// their glyphs over its first frames instead of stalling the first.
+    /// </summary>
+    public void BeginFrame() => _warmedThisFrame = false;
 
     /// <summary>Draws a UI label; <paramref name="pixelsPerUnit"/> is window pixels per canvas pixel.</summary>
     public void Draw(QuadBatch batch, Text text, float pixelsPerUnit)
@@ -169,12 +177,8 @@ public sealed class TextDrawer : IDisposable
             DynamicSpriteFont font = _measure.FacesFor(style.Bold).GetFont(pixels);
             float scale = style.Size / pixels;
             Vector2 origin = layout.PieceOrigin(i, anchor, min, size);
-            if (_warmLater.Count > 0 && !DeferWarmUp) WarmDeferred(batch, frame, origin, scale);
-            if (_warmed.Add(font))
-            {
-                if (DeferWarmUp) _warmLater.Add(font);
-                else DrawOnce(batch, font, NumberPairs, null, frame, origin, scale, Color.clear);
-            }
+            if (_warmLater.Count > 0 && !DeferWarmUp && !_warmedThisFrame) WarmOne(batch, frame, origin, scale);
+            if (_warmed.Add(font)) _warmLater.Add(font);
 
             if (shadow)
             {
@@ -191,10 +195,11 @@ public sealed class TextDrawer : IDisposable
         }
     }
 
-    private void WarmDeferred(QuadBatch batch, in Affine2D frame, Vector2 origin, float scale)
+    private void WarmOne(QuadBatch batch, in Affine2D frame, Vector2 origin, float scale)
     {
-        foreach (DynamicSpriteFont font in _warmLater) DrawOnce(batch, font, NumberPairs, null, frame, origin, scale, Color.clear);
-        _warmLater.Clear();
+        _warmedThisFrame = true;
+        DrawOnce(batch, _warmLater[0], NumberPairs, null, frame, origin, scale, Color.clear);
+        _warmLater.RemoveAt(0);
     }
 
     private static string AllPairs(string glyphs)

@@ -146,6 +146,11 @@ public sealed class GetItemObject : Component
                     _icon!.transform.TweenMove(new Vector3(owner.last, 0f), FlightSeconds).SetEase(Ease.InCubic);
                     return Wait(FlightSeconds);
                 case 3:
+                    // The flight ends in this frame: the icon is drawn at the counter once before it goes.
+                    Current = null;
+                    step++;
+                    return true;
+                case 4:
                     owner.ReturnIcon(_icon!);
                     _icon = null;
                     return Wait(Settle);

@@ -35,7 +35,7 @@ public sealed class CtrGame : CtrBase
     public bool isLock;
 
     // One slot per overlapping sound: the time it ends. Frees slots without a sequence each.
-    private readonly float[] _shotSoundEnds = new float[MaxShotSounds];
+    private readonly double[] _shotSoundEnds = new double[MaxShotSounds];
     private readonly DelayedCall _rowMove;
     private readonly DelayedCall _continueGather;
 
@@ -160,7 +160,7 @@ public sealed class CtrGame : CtrBase
     /// <summary>Plays the launch and bounce tick, never more than three at once.</summary>
     public void ShotSound()
     {
-        float now = engine.Time.time;
+        double now = engine.Time.time;
         int free = -1;
         for (int i = 0; i < MaxShotSounds; i++)
         {
@@ -178,7 +178,7 @@ public sealed class CtrGame : CtrBase
     // Each sound gives its slot back once its clip has played, whether or not another one comes.
     protected override void Update() => shotSoundCount = CountShotSounds(engine.Time.time);
 
-    private int CountShotSounds(float now)
+    private int CountShotSounds(double now)
     {
         int playing = 0;
         for (int i = 0; i < MaxShotSounds; i++)

@@ -18,7 +18,7 @@ public sealed class TiltCamera : Component
     public Vector3 initialPosition;
 
     // When each running shake ends; kept list, so a shake allocates nothing once warm.
-    private readonly List<float> _shakeEnds = new(64);
+    private readonly List<double> _shakeEnds = new(64);
 
     protected override void Start() => initialPosition = transform.localPosition;
 
@@ -44,7 +44,7 @@ public sealed class TiltCamera : Component
     }
 
     /// <summary>Each shake whose time is up clears the shaking as it ends.</summary>
-    private void EndShakesDue(float now)
+    private void EndShakesDue(double now)
     {
         for (int i = _shakeEnds.Count - 1; i >= 0; i--)
         {

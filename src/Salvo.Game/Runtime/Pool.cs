@@ -160,7 +160,7 @@ public sealed class Pool : Component
     // burst of hit effects costs no allocation.
     protected override void Update()
     {
-        float now = engine.Time.time;
+        double now = engine.Time.time;
         for (int i = _timed.Count - 1; i >= 0; i--)
         {
             PoolTimeObject timed = _timed[i];

@@ -6,4 +6,4 @@ namespace Salvo.Game.Runtime;
 /// A timed give-back waiting in its pool: the instance, the seconds it was given, and the game
 /// time at which it ends. The pool checks these each frame instead of running a sequence for each.
 /// </summary>
-public readonly record struct PoolTimeObject(GameObject instance, float time, float End);
+public readonly record struct PoolTimeObject(GameObject instance, float time, double End);

@@ -62,13 +62,13 @@ public static class MyPageLayout
         }
 
         // The choosing buttons, popped in under the strip while the carousel is on.
-        GameObject bar = Ui.Node(panel, "IconButtons", Ui.Top, new Vector2(0, -560), new Vector2(640, 120));
+        GameObject bar = Ui.Node(panel, "IconButtons", Ui.Top, new Vector2(0, -572), new Vector2(640, 120));
         page.iconButtons = bar.transform;
-        scroll.textIconName = Ui.Label(bar.transform, "IconName", "", 34, Palette.Text, Ui.Center, new Vector2(0, 62), new Vector2(500, 44), bold: true);
+        scroll.textIconName = Ui.Label(bar.transform, "IconName", "", 34, Palette.Text, Ui.Center, new Vector2(0, 76), new Vector2(500, 44), bold: true);
         Ui.Label(bar.transform, "Hint", "Swipe or use the arrow keys", 26, Palette.Caption, Ui.Center, new Vector2(0, -90), new Vector2(600, 36));
         // Beside the name and the choosing button, under the strip, so they never cover a neighbouring icon.
-        HomeWidgets.PictButton(bar.transform, "ArrowLeft", BonusArt.ChevronLeft, Palette.Panel, Ui.Center, new Vector2(-250, 20), new Vector2(80, 110), () => scroll.Step(-1), 0.4f);
-        HomeWidgets.PictButton(bar.transform, "ArrowRight", BonusArt.ChevronRight, Palette.Panel, Ui.Center, new Vector2(250, 20), new Vector2(80, 110), () => scroll.Step(1), 0.4f);
+        HomeWidgets.PictButton(bar.transform, "ArrowLeft", BonusArt.ChevronLeft, Palette.Panel, Ui.Center, new Vector2(-250, 30), new Vector2(80, 110), () => scroll.Step(-1), 0.4f);
+        HomeWidgets.PictButton(bar.transform, "ArrowRight", BonusArt.ChevronRight, Palette.Panel, Ui.Center, new Vector2(250, 30), new Vector2(80, 110), () => scroll.Step(1), 0.4f);
         scroll.btnSelect = Ui.Button(bar.transform, "ButtonSelect", "SELECT", Palette.Teal, Ui.Center, Vector2.Zero, new Vector2(300, 96), scroll.Click_Select, 38, Palette.DarkText).gameObject;
         Image chosen = Ui.Image(bar.transform, "Selected", SpriteArt.RoundedButton, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(300, 96));
         Ui.Image(chosen.transform, "Check", HomeButtonArt.Check, Palette.Teal, Ui.Center, new Vector2(-100, 0), new Vector2(44, 44));

@@ -42,7 +42,7 @@ public sealed class CloudAuth : Component
     private bool _refreshing;
     private WebOperation? _nameUpload;
     private string? _lastName;
-    private float _lastNameAt;
+    private double _lastNameAt;
     private bool _lastNameTaken;
     private Action<bool>? _nameWaiters;
 

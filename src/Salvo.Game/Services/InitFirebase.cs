@@ -36,7 +36,7 @@ public sealed class InitFirebase : Component
     private readonly Dictionary<string, string> _memorySecret = new();
     private readonly AnalyticsQueue _queued = new(MaxQueuedEvents);
     private readonly AnalyticsParameter[] _looseParameters = new AnalyticsParameter[16];
-    private float _waitingSince;
+    private double _waitingSince;
     private string _droppedName = "";
     private string _droppedLine = "";
     private bool _started;

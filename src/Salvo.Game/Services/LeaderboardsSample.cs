@@ -129,13 +129,13 @@ public sealed class LeaderboardsSample : Component
         return read;
     }
 
-    private sealed class Attempt(int score, string name, float at)
+    private sealed class Attempt(int score, string name, double at)
     {
         public int Score { get; } = score;
 
         public string Name { get; } = name;
 
-        public float At { get; } = at;
+        public double At { get; } = at;
 
         public bool Failed { get; set; }
     }

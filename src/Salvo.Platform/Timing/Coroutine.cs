@@ -40,7 +40,7 @@ public sealed class Coroutine
 
     internal object? Waiting { get; set; }
 
-    internal float ResumeAt { get; set; }
+    internal double ResumeAt { get; set; }
 
     internal int LastStepFrame { get; set; } = -1;
 
@@ -49,7 +49,7 @@ public sealed class Coroutine
         Owner = owner;
         IsDone = false;
         Waiting = null;
-        ResumeAt = 0f;
+        ResumeAt = 0;
         LastStepFrame = -1;
         Stack.Clear();
         Stack.Push(routine);

@@ -2,7 +2,9 @@ namespace Salvo.Platform.Timing;
 
 /// <summary>
 /// The clocks: game time runs at <see cref="timeScale"/>, real time does not; physics and fixed
-/// steps advance in <see cref="fixedDeltaTime"/> slices of game time.
+/// steps advance in <see cref="fixedDeltaTime"/> slices of game time. The running clocks are
+/// doubles: a float adding 1/60 s a frame loses precision within a day and stops after six, and
+/// a game may be left open for weeks.
 /// </summary>
 public sealed class GameTime
 {
@@ -15,17 +17,17 @@ public sealed class GameTime
 
     public float fixedDeltaTime { get; set; } = FixedStep;
 
-    public float time { get; private set; }
+    public double time { get; private set; }
 
     public float deltaTime { get; private set; }
 
-    public float unscaledTime { get; private set; }
+    public double unscaledTime { get; private set; }
 
     public float unscaledDeltaTime { get; private set; }
 
-    public float realtimeSinceStartup => unscaledTime;
+    public double realtimeSinceStartup => unscaledTime;
 
-    public float fixedTime { get; private set; }
+    public double fixedTime { get; private set; }
 
     public int frameCount { get; private set; }
 
@@ -48,6 +50,15 @@ public sealed class GameTime
     }
 
     internal float FrameDeltaTime { get; private set; }
+
+    /// <summary>Moves every clock on by <paramref name="seconds"/> at once, as if the game had been open that long (long-run tests, the soak).</summary>
+    public void Advance(double seconds)
+    {
+        if (!(seconds > 0) || double.IsInfinity(seconds)) return;
+        unscaledTime += seconds;
+        time += seconds;
+        fixedTime += seconds;
+    }
 
     internal void BeginFrame(float realDelta)
     {

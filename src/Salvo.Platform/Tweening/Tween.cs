@@ -14,8 +14,9 @@ public sealed class Tween
     internal Vector4 To;
     internal Vector4 By;
     internal float Duration;
-    internal float Delay;
-    internal float Elapsed;
+    // Kept in double like the clocks, so a tween and a wait of the same length end in the same frame.
+    internal double Delay;
+    internal double Elapsed;
     internal int Loops = 1;
     internal int LoopsDone;
     internal LoopType LoopKind;
@@ -86,7 +87,8 @@ public sealed class Tween
     {
         Target = null;
         From = To = By = Vector4.Zero;
-        Duration = Delay = Elapsed = 0f;
+        Duration = 0f;
+        Delay = Elapsed = 0;
         Loops = 1;
         LoopsDone = 0;
         LoopKind = LoopType.Restart;

@@ -144,10 +144,17 @@ public sealed class TweenManager
         {
             tween.Delay -= delta;
             if (tween.Delay > 0f) return;
-            delta = -tween.Delay;
-            tween.Delay = 0f;
+            double over = -tween.Delay;
+            tween.Delay = 0;
+            StepElapsed(tween, over);
+            return;
         }
 
+        StepElapsed(tween, delta);
+    }
+
+    private void StepElapsed(Tween tween, double delta)
+    {
         if (!tween.Started) Begin(tween);
         tween.Elapsed += delta;
         while (tween.Duration <= 0f || tween.Elapsed >= tween.Duration)
@@ -170,7 +177,7 @@ public sealed class TweenManager
             if (tween.Duration <= 0f) return;
         }
 
-        float progress = tween.Elapsed / tween.Duration;
+        float progress = (float)(tween.Elapsed / tween.Duration);
         if (tween.LoopKind == LoopType.Yoyo && tween.LoopsDone % 2 == 1) progress = 1f - progress;
         Apply(tween, progress);
     }

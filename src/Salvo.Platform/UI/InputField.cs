@@ -22,8 +22,8 @@ public sealed class InputField : Selectable, IPointerDownHandler, IDragHandler
     private Text? _placeholder;
     private Text? _textComponent;
     private Key _repeatKey;
-    private float _repeatAt;
-    private float _blinkStart;
+    private double _repeatAt;
+    private double _blinkStart;
 
     /// <summary>Setting it (trimmed to the limit) fires <see cref="onValueChanged"/> when it changes.</summary>
     public string text
@@ -184,7 +184,7 @@ public sealed class InputField : Selectable, IPointerDownHandler, IDragHandler
 
     private bool Repeats(InputState input, Key key)
     {
-        float now = engine.Time.unscaledTime;
+        double now = engine.Time.unscaledTime;
         if (input.GetKeyDown(key))
         {
             _repeatKey = key;

@@ -30,7 +30,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     public bool isDragging { get; private set; }
 
-    private float _lastDragTime;
+    private double _lastDragTime;
 
     private RectTransform Viewport => (RectTransform)transform;
 

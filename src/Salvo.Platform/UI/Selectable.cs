@@ -14,7 +14,7 @@ public abstract class Selectable : Component
     /// <summary>Real seconds the pressed look stays after a press, however short the press was.</summary>
     public const float PressedLookSeconds = 0.1f;
 
-    private float _pressedAt;
+    private double _pressedAt;
 
     public bool interactable { get; set; } = true;
 

@@ -5,6 +5,8 @@ public static class ConsoleNav
 {
     public static readonly IReadOnlyList<(string Section, string Href, string Text)> Extra =
     [
+        ("players", "/admin/players", "Players"),
         ("payouts", "/admin/payouts", "Payouts"),
+        ("analytics", "/admin/analytics", "Analytics"),
     ];
 }

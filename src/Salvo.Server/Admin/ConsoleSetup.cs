@@ -64,6 +64,8 @@ public static class ConsoleSetup
         services.AddOptions<KeyManagementOptions>().Configure<IGameStore>((o, store) => o.XmlRepository = new ConsoleKeyRing(store.ConsoleKeys));
         services.AddSingleton<ConfigPublisher>();
         services.AddSingleton<PayoutQueue>();
+        services.AddSingleton<PlayerModeration>();
+        services.AddSingleton<ConsoleHealth>();
         services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().ConfigHistory);
         services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Audit);
         services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().PayoutReviews);

@@ -14,7 +14,7 @@ public static class AuthEndpoints
     public static void MapAuth(this IEndpointRouteBuilder app)
     {
         app.MapPost(ApiRoutes.SignIn, async (SignInRequest request, HttpContext context, IPlayerStore store, TokenService tokens,
-            AccountCreationLimit creations, TimeProvider clock, CancellationToken ct) =>
+            AccountCreationLimit creations, IActivityStore activity, TimeProvider clock, CancellationToken ct) =>
         {
             var secret = request.DeviceSecret;
             if (secret is null || secret.Length < SignInRequest.MinSecretLength || secret.Length > SignInRequest.MaxSecretLength)
@@ -26,9 +26,12 @@ public static class AuthEndpoints
             if (!creations.TryReserve(address))
             {
                 // The address may make no more accounts this hour; a device that has one still signs in.
-                return await store.SignInExistingAsync(hash, clock.GetUtcNow(), ct) is { } known
-                    ? Results.Ok(Session(tokens, known, created: false))
-                    : new TooManyRequests("too many new accounts from this address; try again later", creations.RetryAfter(address));
+                if (await store.SignInExistingAsync(hash, clock.GetUtcNow(), ct) is { } known)
+                {
+                    await activity.RecordSignInAsync(known, clock.GetUtcNow(), ct);
+                    return Results.Ok(Session(tokens, known, created: false));
+                }
+                return new TooManyRequests("too many new accounts from this address; try again later", creations.RetryAfter(address));
             }
             SignInOutcome outcome;
             try
@@ -44,6 +47,7 @@ public static class AuthEndpoints
             {
                 creations.Release(address);
             }
+            await activity.RecordSignInAsync(outcome.PlayerId, clock.GetUtcNow(), ct);
             return Results.Ok(Session(tokens, outcome.PlayerId, outcome.Created));
         }).WithName("SignIn")
             .WithSummary("Signs a device in; the same secret always gives the same player.")

@@ -8,6 +8,7 @@ using Salvo.Contracts;
 using Salvo.Contracts.Leaderboard;
 using Salvo.Server.Hosting;
 using Salvo.Server.Ranking;
+using Salvo.Server.Storage;
 using Salvo.Server.Settings;
 
 namespace Salvo.Server.Endpoints;
@@ -21,7 +22,8 @@ public static class LeaderboardEndpoints
     {
         var group = app.MapGroup("/leaderboards/{leaderboardId}/scores").RequirePlayer();
 
-        group.MapPost("", async (string leaderboardId, ScoreSubmission body, HttpContext context, IRankings rankings, CancellationToken ct) =>
+        group.MapPost("", async (string leaderboardId, ScoreSubmission body, HttpContext context, IRankings rankings, IModerationStore moderation,
+            IActivityStore activity, TimeProvider clock, CancellationToken ct) =>
         {
             if (Unknown(leaderboardId) is { } refusal)
             {
@@ -31,8 +33,14 @@ public static class LeaderboardEndpoints
             {
                 return Refusals.BadRequest("a score is 0 or more");
             }
-            return await rankings.SubmitAsync(context.Player()!, body.Score, ct) is { } entry
-                ? Results.Ok(entry)
+            if (await rankings.SubmitAsync(context.Player()!, body.Score, ct) is { } entry)
+            {
+                await activity.RecordGameAsync(entry.PlayerId, clock.GetUtcNow(), ct);
+                return Results.Ok(entry);
+            }
+            // The store takes no score from a player the operators hid; only then is it worth asking which it was.
+            return await moderation.GetHiddenAsync(context.Player()!, ct) is not null
+                ? Results.Json(new ErrorAnswer("this player's scores are hidden from the leaderboard by its operators"), statusCode: StatusCodes.Status403Forbidden)
                 : Refusals.NoSuchPlayer();
         }).WithName("AddScore")
             .WithSummary("Adds a score; the best per player is kept.")

@@ -43,6 +43,8 @@ public static class ServerApp
         services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Scores);
         services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Analytics);
         services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Payouts);
+        services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Moderation);
+        services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Activity);
         services.AddSingleton(sp =>
         {
             var tokens = Options<TokenOptions>(sp);

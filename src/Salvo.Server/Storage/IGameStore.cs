@@ -28,6 +28,10 @@ public interface IGameStore : IAsyncDisposable
 
     IConsoleKeyStore ConsoleKeys { get; }
 
+    IModerationStore Moderation { get; }
+
+    IActivityStore Activity { get; }
+
     /// <summary>Brings the schema to the newest version; refuses a database newer than this code.</summary>
     Task MigrateAsync(CancellationToken ct);
 

@@ -16,4 +16,7 @@ public interface IPlayerStore
     Task<bool> DeletePlayerAsync(string playerId, CancellationToken ct);
 
     Task<IReadOnlyDictionary<string, string>> GetNamesAsync(IReadOnlyCollection<string> playerIds, CancellationToken ct);
+
+    /// <summary>The player with this id, then players whose nickname (the name record's first field) holds the text, in any case; most recent first.</summary>
+    Task<IReadOnlyList<StoredPlayer>> FindPlayersAsync(string text, int limit, CancellationToken ct);
 }

@@ -58,6 +58,26 @@ public sealed class PostgresGameStore : SqlGameStore
             PRIMARY KEY (day, kind, subject));
         CREATE TABLE console_keys (name text PRIMARY KEY, xml text NOT NULL);
         """,
+        """
+        CREATE TABLE score_buckets (bucket bigint PRIMARY KEY, n bigint NOT NULL);
+        INSERT INTO score_buckets (bucket, n) SELECT score / 128, COUNT(*) FROM scores GROUP BY score / 128;
+        CREATE FUNCTION scores_count() RETURNS trigger LANGUAGE plpgsql AS $$
+        BEGIN
+            -- A score only rises, so the old bucket is the lower one: every writer takes the two rows in one order.
+            IF TG_OP <> 'INSERT' THEN
+                UPDATE score_buckets SET n = n - 1 WHERE bucket = OLD.score / 128;
+            END IF;
+            IF TG_OP <> 'DELETE' THEN
+                INSERT INTO score_buckets (bucket, n) VALUES (NEW.score / 128, 1)
+                    ON CONFLICT (bucket) DO UPDATE SET n = score_buckets.n + 1;
+            END IF;
+            RETURN NULL;
+        END $$;
+        CREATE TRIGGER scores_count_insert AFTER INSERT ON scores FOR EACH ROW EXECUTE FUNCTION scores_count();
+        CREATE TRIGGER scores_count_delete AFTER DELETE ON scores FOR EACH ROW EXECUTE FUNCTION scores_count();
+        CREATE TRIGGER scores_count_update AFTER UPDATE OF score ON scores FOR EACH ROW
+            WHEN (OLD.score / 128 <> NEW.score / 128) EXECUTE FUNCTION scores_count();
+        """,
     ];
 
     private readonly NpgsqlDataSource _dataSource;
@@ -108,6 +128,11 @@ public sealed class PostgresGameStore : SqlGameStore
             }
             await copy.CompleteAsync(ct);
         }
+        // The bucket counts are made once after the copy rather than by a trigger per row.
+        await using (var quiet = new NpgsqlCommand("ALTER TABLE scores DISABLE TRIGGER scores_count_insert", connection, transaction))
+        {
+            await quiet.ExecuteNonQueryAsync(ct);
+        }
         await using (var copy = await connection.BeginBinaryImportAsync(
             "COPY scores (player_id, score, updated_at) FROM STDIN (FORMAT BINARY)", ct))
         {
@@ -120,9 +145,15 @@ public sealed class PostgresGameStore : SqlGameStore
             }
             await copy.CompleteAsync(ct);
         }
+        await using (var count = new NpgsqlCommand(
+            "DELETE FROM score_buckets; INSERT INTO score_buckets (bucket, n) SELECT score / 128, COUNT(*) FROM scores GROUP BY score / 128; "
+            + "ALTER TABLE scores ENABLE TRIGGER scores_count_insert", connection, transaction))
+        {
+            await count.ExecuteNonQueryAsync(ct);
+        }
         await transaction.CommitAsync(ct);
         // Fresh statistics and visibility map, so counts over the score index stay index-only.
-        foreach (var table in new[] { "players", "scores" })
+        foreach (var table in new[] { "players", "scores", "score_buckets" })
         {
             await using var vacuum = new NpgsqlCommand($"VACUUM ANALYZE {table}", connection);
             await vacuum.ExecuteNonQueryAsync(ct);

@@ -21,6 +21,8 @@ public abstract class SqlGameStore : IGameStore
         Audit = new SqlAuditStore(this);
         PayoutReviews = new SqlPayoutReviewStore(this);
         ConsoleKeys = new SqlConsoleKeyStore(this);
+        Moderation = new SqlModerationStore(this);
+        Activity = new SqlActivityStore(this);
     }
 
     public IPlayerStore Players { get; }
@@ -40,6 +42,10 @@ public abstract class SqlGameStore : IGameStore
     public IPayoutReviewStore PayoutReviews { get; }
 
     public IConsoleKeyStore ConsoleKeys { get; }
+
+    public IModerationStore Moderation { get; }
+
+    public IActivityStore Activity { get; }
 
     public abstract string Kind { get; }
 

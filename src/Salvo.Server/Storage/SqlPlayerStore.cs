@@ -70,7 +70,8 @@ public sealed class SqlPlayerStore(SqlGameStore db) : IPlayerStore
         await using var writing = await db.WriteLockAsync(ct);
         await using var connection = await db.OpenAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
-        foreach (var sql in new[] { "DELETE FROM cloud_records WHERE player_id = @id", "DELETE FROM scores WHERE player_id = @id" })
+        foreach (var sql in new[] { "DELETE FROM cloud_records WHERE player_id = @id", "DELETE FROM scores WHERE player_id = @id",
+                     "DELETE FROM hidden_scores WHERE player_id = @id", "DELETE FROM hidden_players WHERE player_id = @id" })
         {
             await using var command = Command(connection, transaction, sql, ("@id", playerId));
             await command.ExecuteNonQueryAsync(ct);
@@ -107,4 +108,37 @@ public sealed class SqlPlayerStore(SqlGameStore db) : IPlayerStore
         }
         return names;
     }
+
+    public async Task<IReadOnlyList<StoredPlayer>> FindPlayersAsync(string text, int limit, CancellationToken ct)
+    {
+        var found = new List<StoredPlayer>();
+        await using var connection = await db.OpenAsync(ct);
+        await using (var byId = Command(connection, null, "SELECT id, name, created_at, last_sign_in_at FROM players WHERE id = @id", ("@id", text)))
+        await using (var reader = await byId.ExecuteReaderAsync(ct))
+        {
+            while (await reader.ReadAsync(ct))
+            {
+                found.Add(Read(reader));
+            }
+        }
+        // The nickname is the name record's first field; the pattern's own wildcards in the text are taken literally.
+        var pattern = "%" + text.ToLowerInvariant().Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_") + "%";
+        await using var byName = Command(connection, null,
+            "SELECT id, name, created_at, last_sign_in_at FROM players WHERE LOWER(name) LIKE @p ESCAPE '\\' ORDER BY last_sign_in_at DESC LIMIT @l",
+            ("@p", pattern), ("@l", limit * 4));
+        await using var names = await byName.ExecuteReaderAsync(ct);
+        while (await names.ReadAsync(ct) && found.Count < limit)
+        {
+            var player = Read(names);
+            var nickname = player.Name.Split('#')[0];
+            if (player.Id != text && nickname.Contains(text, StringComparison.OrdinalIgnoreCase))
+            {
+                found.Add(player);
+            }
+        }
+        return found;
+    }
+
+    private static StoredPlayer Read(System.Data.Common.DbDataReader reader) => new(reader.GetString(0), reader.GetString(1),
+        DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(2)), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(3)));
 }

@@ -6,12 +6,21 @@ namespace Salvo.Server.Storage;
 /// <summary>Each player's best score and the ranks over them, in SQL common to SQLite and PostgreSQL.</summary>
 public sealed class SqlScoreStore(SqlGameStore db) : IScoreStore
 {
+    /// <summary>
+    /// Scores per bucket of this width are counted in "score_buckets" by triggers on "scores" (the
+    /// schema scripts use the same number), so a rank or a total reads a few hundred rows instead
+    /// of counting the board.
+    /// </summary>
+    public const int BucketWidth = 128;
+
     public async Task<StoredScore?> SubmitScoreAsync(string playerId, long score, DateTimeOffset now, CancellationToken ct)
     {
         await using var writing = await db.WriteLockAsync(ct);
         await using var connection = await db.OpenAsync(ct);
         await using var command = Command(connection, null,
             "INSERT INTO scores (player_id, score, updated_at) SELECT @id, @s, @t WHERE EXISTS (SELECT 1 FROM players WHERE id = @id) "
+            // A player hidden by the operators stays off the board.
+            + "AND NOT EXISTS (SELECT 1 FROM hidden_players WHERE player_id = @id) "
             + "ON CONFLICT (player_id) DO UPDATE SET "
             + "updated_at = CASE WHEN excluded.score > scores.score THEN excluded.updated_at ELSE scores.updated_at END, "
             + "score = CASE WHEN excluded.score > scores.score THEN excluded.score ELSE scores.score END "
@@ -29,8 +38,10 @@ public sealed class SqlScoreStore(SqlGameStore db) : IScoreStore
     {
         await using var connection = await db.OpenAsync(ct);
         var sql = withRank
+            // Entries ahead: whole buckets above the player's (kept by triggers), the rest of the player's own bucket, then ties.
             ? "SELECT s.score, p.name, "
-              + "(SELECT COUNT(*) FROM scores o WHERE o.score > s.score) + "
+              + $"COALESCE((SELECT SUM(n) FROM score_buckets WHERE bucket > s.score / {BucketWidth}), 0) + "
+              + $"(SELECT COUNT(*) FROM scores o WHERE o.score > s.score AND o.score < (s.score / {BucketWidth} + 1) * {BucketWidth}) + "
               + "(SELECT COUNT(*) FROM scores o WHERE o.score = s.score AND o.player_id < s.player_id) "
               + "FROM scores s JOIN players p ON p.id = s.player_id WHERE s.player_id = @id"
             : "SELECT s.score, p.name, 0 FROM scores s JOIN players p ON p.id = s.player_id WHERE s.player_id = @id";
@@ -47,7 +58,7 @@ public sealed class SqlScoreStore(SqlGameStore db) : IScoreStore
     {
         await using var connection = await db.OpenAsync(ct);
         long total;
-        await using (var count = Command(connection, null, "SELECT COUNT(*) FROM scores"))
+        await using (var count = Command(connection, null, "SELECT COALESCE(SUM(n), 0) FROM score_buckets"))
         {
             total = Convert.ToInt64(await count.ExecuteScalarAsync(ct));
         }

@@ -56,6 +56,20 @@ public sealed class SqliteGameStore : SqlGameStore
             PRIMARY KEY (day, kind, subject));
         CREATE TABLE console_keys (name TEXT PRIMARY KEY, xml TEXT NOT NULL);
         """,
+        """
+        CREATE TABLE score_buckets (bucket INTEGER PRIMARY KEY, n INTEGER NOT NULL);
+        INSERT INTO score_buckets (bucket, n) SELECT score / 128, COUNT(*) FROM scores GROUP BY score / 128;
+        CREATE TRIGGER scores_count_insert AFTER INSERT ON scores BEGIN
+            INSERT INTO score_buckets (bucket, n) VALUES (NEW.score / 128, 1) ON CONFLICT (bucket) DO UPDATE SET n = n + 1;
+        END;
+        CREATE TRIGGER scores_count_delete AFTER DELETE ON scores BEGIN
+            UPDATE score_buckets SET n = n - 1 WHERE bucket = OLD.score / 128;
+        END;
+        CREATE TRIGGER scores_count_update AFTER UPDATE OF score ON scores WHEN OLD.score / 128 <> NEW.score / 128 BEGIN
+            UPDATE score_buckets SET n = n - 1 WHERE bucket = OLD.score / 128;
+            INSERT INTO score_buckets (bucket, n) VALUES (NEW.score / 128, 1) ON CONFLICT (bucket) DO UPDATE SET n = n + 1;
+        END;
+        """,
     ];
 
     private readonly string _connectionString;

@@ -24,10 +24,10 @@ public sealed class TurnTimingTests
         play.Player.ballCount = balls;
         Text count = play.Ui.textBallCount!;
         play.TapAt(new Vector3(-1f, 3f, 0f));
-        float firstLaunch = play.Engine.Time.time;
+        double firstLaunch = play.Engine.Time.time;
 
         // Every ball waits one interval after it leaves, and one more wait follows the last.
-        float fadeAt = firstLaunch + ((balls + 1) * Player.LaunchInterval);
+        double fadeAt = firstLaunch + ((balls + 1) * Player.LaunchInterval);
         Assert.True(play.Host.RunUntil(() => count.color.a < 1f, 1f), "the count never faded");
         Assert.True(play.Engine.Time.time >= fadeAt - 1e-4f, $"faded at {play.Engine.Time.time - firstLaunch:0.000} s, before {fadeAt - firstLaunch:0.000} s");
         Assert.True(play.Engine.Time.time < fadeAt + (4f / 60f), $"faded late, at {play.Engine.Time.time - firstLaunch:0.000} s");

@@ -32,9 +32,9 @@ public sealed class SceneFlowTests
         Assert.Equal(Data.scene_splash, Active);
 
         Assert.True(_host.RunUntil(() => Active == Data.scene_title, 5f), "the splash never opened the title");
-        float titleAt = Engine.Time.unscaledTime;
+        double titleAt = Engine.Time.unscaledTime;
         Assert.True(_host.RunUntil(() => Active == Data.scene_home, 5f), "the title never opened home");
-        float homeAt = Engine.Time.unscaledTime;
+        double homeAt = Engine.Time.unscaledTime;
 
         Assert.InRange(titleAt, 3.2f, 3.5f);
         Assert.InRange(homeAt - titleAt, 2f, 2.3f);

@@ -90,7 +90,7 @@ public sealed class ReusedSequenceTests
     {
         GameTime time = _host.Engine.Time;
         time.Hold();
-        float before = time.time;
+        double before = time.time;
         time.timeScale = 0f; // a pause opened under the hold...
         time.timeScale = 1f; // ...and closed again
         _host.Run(0.5f);

@@ -51,6 +51,8 @@ public sealed class Browser : IDisposable
 
     public static string ShotFolder => System.IO.Path.Combine(AppContext.BaseDirectory, "console-shots");
 
+    public object? Script(string script) => _driver.ExecuteScript(script);
+
     public void Open(string path) => _driver.Navigate().GoToUrl(BaseUrl + path);
 
     public IWebElement Find(string css) => Wait(d => d.FindElements(By.CssSelector(css)).FirstOrDefault());

@@ -84,7 +84,7 @@ public sealed class PayoutsPageTests
     }
 
     /// <summary>Posts a request as the game does: the report (amount on line 1, player on line 8) enciphered with the report key.</summary>
-    private static async Task PostPayoutAsync(ConsoleServer server, string player, int amount)
+    internal static async Task PostPayoutAsync(ConsoleServer server, string player, int amount)
     {
         var report = $"ID - {amount}$ - {amount * 1.5:0.00}(EUR/EUR) **\n$Profit - [0*0]\n$Revenue - 0.000*0.000\n$Rev. Ads - 0.000*0.000 - [0]"
             + $"\nTime - [1*1] - [0*0] - [0.00*0.00]\nVouchers - [1*{amount * 1000}*1.5] - [*0]\nGameData - DE*DE*English*1.0.0*(1)"
