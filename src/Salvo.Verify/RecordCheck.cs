@@ -20,7 +20,8 @@ public static class RecordCheck
     // Frames past the record's end a replay may take to get there (the opening, the last popup).
     private const int EndSlack = 600;
 
-    private static readonly object OneAtATime = new();
+    /// <summary>Held by whatever runs a headless game in this process (a check, a sample game), one at a time.</summary>
+    internal static readonly object OneAtATime = new();
 
     /// <summary>Checks the JSON of a record against the score sent with it.</summary>
     public static CheckResult Check(string recordJson, long score, CheckBudget budget)

@@ -10,20 +10,19 @@ using Salvo.Server.Hosting;
 using Salvo.Server.Ranking;
 using Salvo.Server.Storage;
 using Salvo.Server.Settings;
+using Salvo.Server.Verification;
 
 namespace Salvo.Server.Endpoints;
 
 /// <summary>The "Rating" leaderboard: add a score, read a page, read the player's own entry.</summary>
 public static class LeaderboardEndpoints
 {
-    private static readonly ConditionalWeakTable<LeaderboardPage, byte[]> PageJson = new();
-
     public static void MapLeaderboards(this IEndpointRouteBuilder app)
     {
         var group = app.MapGroup("/leaderboards/{leaderboardId}/scores").RequirePlayer();
 
         group.MapPost("", async (string leaderboardId, ScoreSubmission body, HttpContext context, IRankings rankings, IModerationStore moderation,
-            IActivityStore activity, TimeProvider clock, CancellationToken ct) =>
+            IActivityStore activity, ScoreVerification verification, BoardStates states, TimeProvider clock, CancellationToken ct) =>
         {
             if (Unknown(leaderboardId) is { } refusal)
             {
@@ -33,10 +32,15 @@ public static class LeaderboardEndpoints
             {
                 return Refusals.BadRequest("a score is 0 or more");
             }
+            var (record, recordRefusal) = BoardStates.ReadRecord(body);
+            if (recordRefusal is not null)
+            {
+                return recordRefusal;
+            }
             if (await rankings.SubmitAsync(context.Player()!, body.Score, ct) is { } entry)
             {
                 await activity.RecordGameAsync(entry.PlayerId, clock.GetUtcNow(), ct);
-                return Results.Ok(entry);
+                return Results.Ok(await states.AfterSubmitAsync(entry, body.Score, record, verification, clock.GetUtcNow(), ct));
             }
             // The store takes no score from a player the operators hid; only then is it worth asking which it was.
             return await moderation.GetHiddenAsync(context.Player()!, ct) is not null
@@ -44,11 +48,14 @@ public static class LeaderboardEndpoints
                 : Refusals.NoSuchPlayer();
         }).WithName("AddScore")
             .WithSummary("Adds a score; the best per player is kept.")
-            .WithDescription("The score is a JSON integer, 0 or more; answers the player's entry with rank.")
+            .WithDescription("The score is a JSON integer, 0 or more; answers the player's entry with rank and state. Beside a finished game's score "
+                + "the game sends \"record\", that game's record (a JSON object of at most 128 KiB; larger is refused with 413), which the server "
+                + "replays in the background: the entry is \"pending\", then \"verified\", \"rejected\" or \"unverifiable\" (another build's rules). "
+                + "A score sent without a record is \"unverified\".")
             .Answers<LeaderboardEntry>().Refuses([.. ApiDocs.JsonBody, StatusCodes.Status401Unauthorized, StatusCodes.Status404NotFound, StatusCodes.Status503ServiceUnavailable]);
 
         group.MapGet("", async (string leaderboardId, int? offset, int? limit, IRankings rankings, IOptions<LeaderboardOptions> options,
-            CancellationToken ct) =>
+            BoardStates states, CancellationToken ct) =>
         {
             if (Unknown(leaderboardId) is { } refusal)
             {
@@ -65,22 +72,26 @@ public static class LeaderboardEndpoints
             {
                 return Refusals.BadRequest($"limit must be 1 to {LeaderboardPage.MaxLimit}");
             }
+            if (options.Value.VerifiedOnly)
+            {
+                return Results.Ok(await states.VerifiedPageAsync(from, count, ct));
+            }
             var page = await rankings.GetPageAsync(from, count, ct);
-            // A page reused by the cache is written to JSON once, not once per reader.
-            return Results.Bytes(PageJson.GetValue(page, p => JsonSerializer.SerializeToUtf8Bytes(p)), "application/json");
+            return Results.Bytes(await states.PageJsonAsync(page, ct), "application/json");
         }).WithName("GetScores")
             .WithSummary("A page of entries in rank order, with the total.")
-            .WithDescription("offset 0 to Leaderboard:MaxOffset (10,000), limit 1 to 100 (10 by default).")
+            .WithDescription("offset 0 to Leaderboard:MaxOffset (10,000), limit 1 to 100 (10 by default). Each entry carries its state; "
+                + "with Leaderboard:VerifiedOnly only verified entries are listed, ranked among themselves.")
             .Answers<LeaderboardPage>().Refuses(StatusCodes.Status400BadRequest, StatusCodes.Status401Unauthorized, StatusCodes.Status404NotFound, StatusCodes.Status503ServiceUnavailable);
 
-        group.MapGet("/me", async (string leaderboardId, HttpContext context, IRankings rankings, CancellationToken ct) =>
+        group.MapGet("/me", async (string leaderboardId, HttpContext context, IRankings rankings, BoardStates states, CancellationToken ct) =>
         {
             if (Unknown(leaderboardId) is { } refusal)
             {
                 return refusal;
             }
             return await rankings.GetOwnAsync(context.Player()!, ct) is { } entry
-                ? Results.Ok(entry)
+                ? Results.Ok(await states.WithStateAsync(entry, ct))
                 : Refusals.NotFound("the player has no score on this leaderboard");
         }).WithName("GetPlayerScore")
             .WithSummary("The player's own entry with rank.")

@@ -78,6 +78,12 @@ public sealed class PostgresGameStore : SqlGameStore
         CREATE TRIGGER scores_count_update AFTER UPDATE OF score ON scores FOR EACH ROW
             WHEN (OLD.score / 128 <> NEW.score / 128) EXECUTE FUNCTION scores_count();
         """,
+        """
+        CREATE TABLE score_records (
+            player_id text COLLATE "C" PRIMARY KEY, score bigint NOT NULL, state text NOT NULL, reason text NOT NULL,
+            record text NOT NULL, submitted_at bigint NOT NULL, checked_at bigint NOT NULL);
+        CREATE INDEX score_records_state ON score_records (state, submitted_at);
+        """,
     ];
 
     private readonly NpgsqlDataSource _dataSource;

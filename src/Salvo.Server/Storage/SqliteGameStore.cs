@@ -70,6 +70,12 @@ public sealed class SqliteGameStore : SqlGameStore
             INSERT INTO score_buckets (bucket, n) VALUES (NEW.score / 128, 1) ON CONFLICT (bucket) DO UPDATE SET n = n + 1;
         END;
         """,
+        """
+        CREATE TABLE score_records (
+            player_id TEXT PRIMARY KEY, score INTEGER NOT NULL, state TEXT NOT NULL, reason TEXT NOT NULL,
+            record TEXT NOT NULL, submitted_at INTEGER NOT NULL, checked_at INTEGER NOT NULL);
+        CREATE INDEX score_records_state ON score_records (state, submitted_at);
+        """,
     ];
 
     private readonly string _connectionString;

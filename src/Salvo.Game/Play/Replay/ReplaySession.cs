@@ -11,7 +11,7 @@ namespace Salvo.Game.Play.Replay;
 /// game's controller is made, and each game draws its rules from a seed of its own, so a record
 /// plays back the same however the run around it went.
 /// </summary>
-public sealed class ReplaySession
+public sealed class ReplaySession : Services.IGameRecords
 {
     // Room for long games from the start, so a shot, recall or rocket allocates nothing.
     private const int AimRoom = 512;
@@ -171,6 +171,8 @@ public sealed class ReplaySession
         SaveIfAsked(game.engine);
     }
 
+    public string? RecordOfLastGame(int score) => LastGame is { End.Score: var ended } last && ended == score ? last.ToCompactJson() : null;
+
     /// <summary>The next game over is the player leaving from the pause menu.</summary>
     public void NoteQuit() => _quitting = true;
 
@@ -213,6 +215,7 @@ public sealed class ReplaySession
     {
         var session = new ReplaySession(file, recordPath, replaying);
         engine.Registry.Set(session);
+        engine.Registry.Set<Services.IGameRecords>(session);
         return session;
     }
 
