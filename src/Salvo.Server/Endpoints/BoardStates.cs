@@ -60,7 +60,7 @@ public sealed class BoardStates(IGameStore store)
         try
         {
             var states = await store.ScoreRecords.GetStatesAsync([entry.PlayerId], ct);
-            Remember(states);
+            Remember([entry.PlayerId], states);
             return entry with { State = StateOf(entry, states) };
         }
         catch (Exception exception) when (store.Classify(exception) != StoreFault.None)
@@ -79,8 +79,9 @@ public sealed class BoardStates(IGameStore store)
         LeaderboardPage stated = page;
         try
         {
-            var states = await store.ScoreRecords.GetStatesAsync([.. page.Results.Select(e => e.PlayerId)], ct);
-            Remember(states);
+            string[] players = [.. page.Results.Select(e => e.PlayerId)];
+            var states = await store.ScoreRecords.GetStatesAsync(players, ct);
+            Remember(players, states);
             stated = page with { Results = [.. page.Results.Select(e => e with { State = StateOf(e, states) })] };
         }
         catch (Exception exception) when (store.Classify(exception) != StoreFault.None)
@@ -102,15 +103,16 @@ public sealed class BoardStates(IGameStore store)
             [.. page.Entries.Select(e => new LeaderboardEntry(e.PlayerId, e.Name, e.Rank, e.Score, ScoreStates.Verified))]);
     }
 
-    private void Remember(IReadOnlyDictionary<string, (long Score, string State)> states)
+    private void Remember(string[] players, IReadOnlyDictionary<string, (long Score, string State)> states)
     {
         if (_known.Count > KnownLimit)
         {
             _known.Clear();
         }
-        foreach (var (player, state) in states)
+        foreach (string player in players)
         {
-            _known[player] = state;
+            // A player without a record is remembered too: unverified, whatever the score.
+            _known[player] = states.TryGetValue(player, out var state) ? state : (-1, ScoreStates.Unverified);
         }
     }
 
