@@ -36,6 +36,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly InputMapper _input = new();
     private readonly GamePadRumble _rumble = new();
+    private readonly PadReader _pads = new();
     private readonly FramePacer _pacer = new(TimeSpan.FromSeconds(FrameSeconds));
     private readonly EditKeys _editKeys = new();
     private readonly SettledCollection _settled = new();
@@ -235,6 +236,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             client.Height > 0 ? (float)GraphicsDevice.PresentationParameters.BackBufferHeight / client.Height : 1f);
         _input.Update(_engine.Input, box, windowToBackBuffer, IsActive, client.Location);
         _editKeys.Update(_engine.Input, box, windowToBackBuffer, IsActive);
+        _pads.Update(_engine.Input, IsActive);
         if (_input.FullScreenToggled) ToggleFullScreen();
 
         // A counted run, a recording, a replay and an unthrottled run step fixed frames whatever the

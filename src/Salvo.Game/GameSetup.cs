@@ -140,6 +140,7 @@ public static class GameSetup
         Register(engine);
         ServiceSettings.Use(engine, services);
         ServiceLayout.Build(services);
+        FocusRingLayout.Build();
         beforeFirstScene?.Invoke(engine);
         string first = scene ?? FirstScene;
         if (!engine.Scenes.IsRegistered(first))

@@ -6,8 +6,8 @@ using Salvo.Platform.UI;
 
 namespace Salvo.Game.Common;
 
-/// <summary>The haptics on/off switch: it stores the setting that <see cref="Haptics"/> obeys. A press on it flips it.</summary>
-public sealed class Switch : Component, IPointerDownHandler
+/// <summary>The haptics on/off switch: it stores the setting that <see cref="Haptics"/> obeys. A press on it, or confirm on it with the focus, flips it.</summary>
+public sealed class Switch : Selectable, IPointerDownHandler
 {
     private const float KnobX = 42.3f;
 
@@ -26,6 +26,10 @@ public sealed class Switch : Component, IPointerDownHandler
     }
 
     public void OnPointerDown(PointerEventData eventData) => Tap();
+
+    protected override bool TakesFocus => true;
+
+    protected override void Submit() => Tap();
 
     private void Refresh()
     {

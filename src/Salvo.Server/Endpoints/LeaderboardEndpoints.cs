@@ -17,6 +17,8 @@ namespace Salvo.Server.Endpoints;
 /// <summary>The "Rating" leaderboard: add a score, read a page, read the player's own entry.</summary>
 public static class LeaderboardEndpoints
 {
+    private const string BadVersion = "a version is 1 to 32 letters, digits and . _ + -";
+
     public static void MapLeaderboards(this IEndpointRouteBuilder app)
     {
         var group = app.MapGroup("/leaderboards/{leaderboardId}/scores").RequirePlayer();
@@ -32,12 +34,16 @@ public static class LeaderboardEndpoints
             {
                 return Refusals.BadRequest("a score is 0 or more");
             }
+            if (body.Version is not null && !GameVersions.IsValid(body.Version))
+            {
+                return Refusals.BadRequest(BadVersion);
+            }
             var (record, recordRefusal) = BoardStates.ReadRecord(body);
             if (recordRefusal is not null)
             {
                 return recordRefusal;
             }
-            if (await rankings.SubmitAsync(context.Player()!, body.Score, ct) is { } entry)
+            if (await rankings.SubmitAsync(context.Player()!, body.Score, body.Version, ct) is { } entry)
             {
                 await activity.RecordGameAsync(entry.PlayerId, clock.GetUtcNow(), ct);
                 return Results.Ok(await states.AfterSubmitAsync(entry, body.Score, record, verification, clock.GetUtcNow(), ct));
@@ -48,13 +54,14 @@ public static class LeaderboardEndpoints
                 : Refusals.NoSuchPlayer();
         }).WithName("AddScore")
             .WithSummary("Adds a score; the best per player is kept.")
-            .WithDescription("The score is a JSON integer, 0 or more; answers the player's entry with rank and state. Beside a finished game's score "
-                + "the game sends \"record\", that game's record (a JSON object of at most 128 KiB; larger is refused with 413), which the server "
-                + "replays in the background: the entry is \"pending\", then \"verified\", \"rejected\" or \"unverifiable\" (another build's rules). "
+            .WithDescription("The score is a JSON integer, 0 or more; answers the player's entry with rank and state. With \"version\" (1 to 32 letters, digits and . _ + -), "
+                + "the score also counts for that game version's board: the player's best sent with that version is kept beside the overall best. "
+                + "Beside a finished game's score the game sends \"record\", that game's record (a JSON object of at most 128 KiB; larger is refused with 413), "
+                + "which the server replays in the background: the entry is \"pending\", then \"verified\", \"rejected\" or \"unverifiable\" (another build's rules). "
                 + "A score sent without a record is \"unverified\".")
             .Answers<LeaderboardEntry>().Refuses([.. ApiDocs.JsonBody, StatusCodes.Status401Unauthorized, StatusCodes.Status404NotFound, StatusCodes.Status503ServiceUnavailable]);
 
-        group.MapGet("", async (string leaderboardId, int? offset, int? limit, IRankings rankings, IOptions<LeaderboardOptions> options,
+        group.MapGet("", async (string leaderboardId, int? offset, int? limit, string? version, IRankings rankings, IOptions<LeaderboardOptions> options,
             BoardStates states, CancellationToken ct) =>
         {
             if (Unknown(leaderboardId) is { } refusal)
@@ -72,6 +79,12 @@ public static class LeaderboardEndpoints
             {
                 return Refusals.BadRequest($"limit must be 1 to {LeaderboardPage.MaxLimit}");
             }
+            if (version is not null)
+            {
+                return GameVersions.IsValid(version)
+                    ? Results.Bytes(await states.PageJsonAsync(await rankings.GetVersionPageAsync(version, from, count, ct), ct), "application/json")
+                    : Refusals.BadRequest(BadVersion);
+            }
             if (options.Value.VerifiedOnly)
             {
                 return Results.Ok(await states.VerifiedPageAsync(from, count, ct));
@@ -80,8 +93,9 @@ public static class LeaderboardEndpoints
             return Results.Bytes(await states.PageJsonAsync(page, ct), "application/json");
         }).WithName("GetScores")
             .WithSummary("A page of entries in rank order, with the total.")
-            .WithDescription("offset 0 to Leaderboard:MaxOffset (10,000), limit 1 to 100 (10 by default). Each entry carries its state; "
-                + "with Leaderboard:VerifiedOnly only verified entries are listed, ranked among themselves.")
+            .WithDescription("offset 0 to Leaderboard:MaxOffset (10,000), limit 1 to 100 (10 by default). With \"version\", the page of that game version's board: "
+                + "each player's best sent with that version, ranked among themselves (rank 0 first), and their number as the total. Each entry carries its state; "
+                + "with Leaderboard:VerifiedOnly the board (without a version) lists only verified entries, ranked among themselves.")
             .Answers<LeaderboardPage>().Refuses(StatusCodes.Status400BadRequest, StatusCodes.Status401Unauthorized, StatusCodes.Status404NotFound, StatusCodes.Status503ServiceUnavailable);
 
         group.MapGet("/me", async (string leaderboardId, HttpContext context, IRankings rankings, BoardStates states, CancellationToken ct) =>

@@ -53,9 +53,9 @@ public sealed class RedisRankings(IGameStore store, IConnectionMultiplexer redis
 
     private IDatabase Db => redis.GetDatabase();
 
-    public async Task<LeaderboardEntry?> SubmitAsync(string playerId, long score, CancellationToken ct)
+    public async Task<LeaderboardEntry?> SubmitAsync(string playerId, long score, string? version, CancellationToken ct)
     {
-        var stored = await store.Scores.SubmitScoreAsync(playerId, score, clock.GetUtcNow(), ct);
+        var stored = await store.Scores.SubmitScoreAsync(playerId, score, version, clock.GetUtcNow(), ct);
         if (stored is null)
         {
             return null;
@@ -122,6 +122,10 @@ public sealed class RedisRankings(IGameStore store, IConnectionMultiplexer redis
         }
         return await sql.GetOwnAsync(playerId, ct);
     }
+
+    /// <summary>Version boards are read from the store: the sorted set holds the overall board only.</summary>
+    public Task<LeaderboardPage> GetVersionPageAsync(string version, int offset, int limit, CancellationToken ct) =>
+        sql.GetVersionPageAsync(version, offset, limit, ct);
 
     public async Task<LeaderboardPage> GetPageAsync(int offset, int limit, CancellationToken ct)
     {

@@ -79,6 +79,12 @@ public sealed class PostgresGameStore : SqlGameStore
             WHEN (OLD.score / 128 <> NEW.score / 128) EXECUTE FUNCTION scores_count();
         """,
         """
+        CREATE TABLE version_scores (
+            player_id text COLLATE "C" NOT NULL, version text COLLATE "C" NOT NULL, score bigint NOT NULL,
+            updated_at bigint NOT NULL, PRIMARY KEY (player_id, version));
+        CREATE INDEX version_scores_rank ON version_scores (version, score DESC, player_id);
+        """,
+        """
         CREATE TABLE score_records (
             player_id text COLLATE "C" PRIMARY KEY, score bigint NOT NULL, state text NOT NULL, reason text NOT NULL,
             record text NOT NULL, submitted_at bigint NOT NULL, checked_at bigint NOT NULL);

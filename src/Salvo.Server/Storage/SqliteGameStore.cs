@@ -71,6 +71,12 @@ public sealed class SqliteGameStore : SqlGameStore
         END;
         """,
         """
+        CREATE TABLE version_scores (
+            player_id TEXT NOT NULL, version TEXT NOT NULL, score INTEGER NOT NULL, updated_at INTEGER NOT NULL,
+            PRIMARY KEY (player_id, version));
+        CREATE INDEX version_scores_rank ON version_scores (version, score DESC, player_id);
+        """,
+        """
         CREATE TABLE score_records (
             player_id TEXT PRIMARY KEY, score INTEGER NOT NULL, state TEXT NOT NULL, reason TEXT NOT NULL,
             record TEXT NOT NULL, submitted_at INTEGER NOT NULL, checked_at INTEGER NOT NULL);

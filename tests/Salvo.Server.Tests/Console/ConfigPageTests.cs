@@ -27,10 +27,7 @@ public sealed class ConfigPageTests
             Assert.Contains("No draft", browser.Text("#draft-state"));
             browser.Type("#price1", "750");
             browser.Click("#sale2");
-            browser.Type("input[name='Input.Codes[0].Name']", "Spring25");
-            browser.Type("input[name='Input.Codes[0].Reward']", "300");
-            browser.Type("input[name='Input.Codes[0].Type']", "Hype");
-            browser.Type("input[name='Input.Codes[0].Ads']", "No");
+            browser.TypeCode(0, "Spring25", "300", "Hype", "No");
             browser.Submit("#save-draft");
             Assert.Contains("Draft saved by alice", browser.Text("#draft-state"));
             // A draft reaches no player.
