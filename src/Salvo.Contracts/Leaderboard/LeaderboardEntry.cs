@@ -5,7 +5,7 @@ namespace Salvo.Contracts.Leaderboard;
 /// <summary>
 /// One leaderboard entry: the player, the player name record last set on the account, the rank
 /// (0 for the first place), the best score and what the server knows of that score (one of
-/// <see cref="ScoreStates"/>; left out by a server that does not check scores). Equal scores rank
+/// <see cref="ScoreStates"/>; empty from a server that does not check scores). Equal scores rank
 /// by player id in ordinal order.
 /// </summary>
 public sealed record LeaderboardEntry(
@@ -13,7 +13,7 @@ public sealed record LeaderboardEntry(
     [property: JsonPropertyName("playerName")] string PlayerName,
     [property: JsonPropertyName("rank")] long Rank,
     [property: JsonPropertyName("score")] double Score,
-    [property: JsonPropertyName("state"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? State = null)
+    [property: JsonPropertyName("state")] string State = "")
 {
     /// <summary>The score was proved by replaying its game.</summary>
     [JsonIgnore]

@@ -116,8 +116,8 @@ public sealed class BoardStates(IGameStore store)
         }
     }
 
-    private string? KnownStateOf(LeaderboardEntry entry) =>
-        _known.TryGetValue(entry.PlayerId, out var kept) ? (kept.Score == (long)entry.Score ? kept.State : ScoreStates.Unverified) : null;
+    private string KnownStateOf(LeaderboardEntry entry) =>
+        _known.TryGetValue(entry.PlayerId, out var kept) ? (kept.Score == (long)entry.Score ? kept.State : ScoreStates.Unverified) : "";
 
     private static string StateOf(LeaderboardEntry entry, IReadOnlyDictionary<string, (long Score, string State)> states) =>
         states.TryGetValue(entry.PlayerId, out var kept) && kept.Score == (long)entry.Score ? kept.State : ScoreStates.Unverified;
