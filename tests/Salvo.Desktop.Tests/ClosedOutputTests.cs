@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Salvo.Desktop.Hosting;
 using Salvo.Game;
 using Salvo.Platform.Storage;
@@ -32,7 +31,7 @@ public sealed class ClosedOutputTests : IDisposable
     public async Task A_message_to_a_closed_or_full_output_still_gives_the_exit_code(string label, string redirected, bool withDisplay, int expected)
     {
         string data = Path.Combine(_temp.Path, "data");
-        (int code, string errors) = await LaunchAsync(redirected.Replace("DATA", data, StringComparison.Ordinal), data, withDisplay);
+        (int code, string errors) = await ShellLaunch.RunAsync(redirected.Replace("DATA", data, StringComparison.Ordinal), data, withDisplay);
 
         Assert.True(code == expected, $"{label}: exit {code}, expected {expected}; {errors}");
         Assert.DoesNotContain("Unhandled exception", errors, StringComparison.Ordinal);
@@ -45,34 +44,8 @@ public sealed class ClosedOutputTests : IDisposable
         using DataFolderLock? held = DataFolderLock.TryAcquire(data, GameSetup.AppName, out _, out _);
         Assert.NotNull(held);
 
-        (int code, string errors) = await LaunchAsync("--frames 1 2>&-", data, withDisplay: true);
+        (int code, string errors) = await ShellLaunch.RunAsync("--frames 1 2>&-", data, withDisplay: true);
 
         Assert.True(code == Launcher.Failure, $"exit {code}; {errors}");
-    }
-
-    // Runs the built game through a shell so its outputs can be closed or pointed at /dev/full;
-    // what the shell itself says on its own error output is kept for the message.
-    private static async Task<(int Code, string Errors)> LaunchAsync(string arguments, string data, bool withDisplay)
-    {
-        var start = new ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add("-c");
-        start.ArgumentList.Add($"exec dotnet \"{BuiltGame.Assembly()}\" --data-dir \"{data}\" {arguments}");
-        start.Environment["ALSOFT_DRIVERS"] = "null";
-        if (!withDisplay)
-        {
-            start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
-        }
-        else
-        {
-            start.Environment["DISPLAY"] = ":31999"; // the lock and the replay are checked before any display is opened
-        }
-
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> errors = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        await process.WaitForExitAsync(timeout.Token);
-        return (process.ExitCode, await errors + await output);
     }
 }

@@ -66,13 +66,13 @@ public static class WindowRunner
         if (options.ScriptPath is { } scriptPath)
         {
             string? error;
-            try
+            if (PlainFile.TryReadText(scriptPath, WindowScript.MaxBytes, out string? unreadable) is { } text)
             {
-                (script, error) = WindowScript.Parse(File.ReadAllLines(scriptPath));
+                (script, error) = WindowScript.Parse(text.Split('\n').Select(line => line.TrimEnd('\r')).ToArray());
             }
-            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            else
             {
-                error = $"Could not read the script {scriptPath}: {failure.Message}";
+                error = $"Could not read the script: {unreadable}";
             }
 
             if (error is not null)
@@ -120,6 +120,7 @@ public static class WindowRunner
         created = engine;
         engine.Log.Info(options.Offline ? "Offline: no game server" : backend.IsEmbedded ? "Starting the game's own server" : "Game server: " + backend.Settings.BaseUrl);
         if (folderLock is null) engine.Log.Warning($"Could not lock the data folder {dataDir} ({lockProblem}); another copy of the game could overwrite this one's progress.");
+        else if (lockProblem is not null) engine.Log.Warning($"Data folder lock: {lockProblem}.");
         using ShutdownSignals signals = ShutdownSignals.Register(engine);
         engine.Log.Info("Opening the window; SIGTERM, SIGHUP and SIGINT save progress and close it.");
         try

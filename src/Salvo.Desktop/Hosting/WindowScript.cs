@@ -16,6 +16,9 @@ public sealed class WindowScript
     private int _next;
     private bool _usesPad;
 
+    /// <summary>The largest script file read: far more steps than any screenshot run needs.</summary>
+    public const int MaxBytes = 1024 * 1024;
+
     private WindowScript(List<Step> steps) => _steps = steps;
 
     /// <summary>A step: at frame <see cref="Frame"/>, do <see cref="Action"/> with its arguments.</summary>

@@ -125,6 +125,33 @@ public sealed class ConsoleAccessTests
         Assert.Equal(HttpStatusCode.Redirect, await OpenAsync());
     }
 
+    [Theory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.Postgres)]
+    public async Task Every_instance_over_one_store_accepts_every_instance_s_sessions_and_the_stored_key_ring_is_sealed(Backend kind)
+    {
+        using var backend = new TestBackend(kind);
+        using var first = InProcess(backend, out var key);
+        using var second = new ServerFactory(backend, new Dictionary<string, string> { ["operator-keys"] = Path.Combine(backend.Folder, "operator-keys") });
+        var options = new Microsoft.AspNetCore.Mvc.Testing.WebApplicationFactoryClientOptions { AllowAutoRedirect = false, HandleCookies = false };
+        using var firstClient = first.CreateClient(options);
+        using var secondClient = second.CreateClient(options);
+        var cookie = await SignInAsync(firstClient, key);
+        using var elsewhere = new HttpRequestMessage(HttpMethod.Get, "/admin/config");
+        elsewhere.Headers.Add("Cookie", cookie);
+        Assert.Equal(HttpStatusCode.OK, (await secondClient.SendAsync(elsewhere)).StatusCode);
+
+        await using var store = Salvo.Server.Storage.StoreFactory.Open(backend.Db);
+        var ring = store.ConsoleKeys.ReadAllKeys();
+        Assert.NotEmpty(ring);
+        Assert.All(ring, entry =>
+        {
+            // The key's description stays readable; its secret is only there sealed.
+            Assert.Contains("<sealedKey", entry);
+            Assert.DoesNotContain("<masterKey", entry);
+        });
+    }
+
     [Fact]
     public async Task Without_an_operator_keys_setting_there_is_no_console()
     {
