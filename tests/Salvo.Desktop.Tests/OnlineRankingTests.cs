@@ -150,6 +150,42 @@ public sealed class OnlineRankingTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task AGamePlayedToItsEndShowsVerifiedAndATypedScoreDoesNot()
+    {
+        await Other("Typed#0#30#1#2#de#1#1#1", int.MaxValue); // posted by hand: no record
+        HeadlessHost game = Home("Ann", 0);
+        game.Engine.MakeCurrent();
+        PlayManager.Instance!.LoadScene(Data.scene_play_Classic);
+        Assert.True(game.RunUntil(() => Salvo.Game.Runtime.SceneLookup<Salvo.Game.Play.CtrGame>.Find() is { IsLock: false }, 10f), "the play scene never opened");
+        var aim = Salvo.Platform.Rendering.Camera.main!.WorldToScreenPoint(new System.Numerics.Vector3(0.05f, 3f, 0f));
+        for (int shot = 0; shot < 300 && !Salvo.Game.Play.CtrGame.instance.isGameOver; shot++)
+        {
+            game.Tap(new System.Numerics.Vector2(aim.X, aim.Y));
+            Assert.True(game.RunUntil(() => Salvo.Game.Play.CtrGame.instance is { IsLock: false } or { isGameOver: true }, 90f), "a turn never ended");
+        }
+
+        // The refusal leads to the result screen; leaving it sends the score with the game's record.
+        var popup = Salvo.Game.Play.CtrUI.instance._PopupContinue!;
+        Assert.True(game.RunUntil(() => popup.isNoThanksShown, 10f));
+        popup.Click_NoThanks();
+        Assert.True(game.RunUntil(() => game.Engine.Scenes.ActiveScene.name == Data.scene_result && !PlayManager.Instance!.isLoadScene, 10f));
+        ((Salvo.Game.Result.CtrResult)PlayManager.Instance!.currentBase!).Click_Home();
+        Assert.True(RunReal(game, () => game.Engine.Scenes.ActiveScene.name == Data.scene_home && LeaderboardsSample.Instance!.LastEntry is { State: ScoreStates.Pending }, 15f));
+
+        PanelRanking panel = OpenRanking(game);
+        for (int tries = 0; tries < 20 && !panel.myRankingList!.verifiedMark!.activeSelf; tries++)
+        {
+            Thread.Sleep(250);
+            panel = OpenRanking(game);
+        }
+
+        Assert.True(panel.myRankingList!.verifiedMark!.activeSelf, "the played game never showed as verified");
+        Assert.Equal("Typed", panel.rankingLists[0].textName!.text);
+        Assert.False(panel.rankingLists[0].verifiedMark!.activeSelf);
+        Assert.True(panel.rankingLists[1].verifiedMark!.activeSelf);
+    }
+
+    [Fact]
     public async Task TheHomesBestCountsForTheGamesVersionBoard()
     {
         await Other("Old#0#30#1#2#de#1#1#1", 300); // sent without a version
