@@ -67,7 +67,8 @@ public static class ConsoleStyle
         .charts { display: grid; grid-template-columns: repeat(auto-fill, minmax(min(100%, 440px), 1fr)); gap: 16px; }
         .chart svg { width: 100%; height: auto; display: block; }
         .chart h2 { margin-top: 0; }
-        .tiles { display: grid; grid-template-columns: repeat(auto-fill, minmax(180px, 1fr)); gap: 12px; }
+        .tiles { display: grid; grid-template-columns: repeat(auto-fill, minmax(150px, 1fr)); gap: 12px; margin-bottom: 16px; }
+        .tiles .card { margin-bottom: 0; }
         .tile .value { font-size: 20px; font-weight: 700; }
         .tile .value.small { font-size: 14px; font-weight: 500; }
         .ok { color: var(--good); } .down { color: var(--bad); }
