@@ -158,9 +158,10 @@ public sealed class OnlineRankingTests : IAsyncLifetime
         PlayManager.Instance!.LoadScene(Data.scene_play_Classic);
         Assert.True(game.RunUntil(() => Salvo.Game.Runtime.SceneLookup<Salvo.Game.Play.CtrGame>.Find() is { IsLock: false }, 10f), "the play scene never opened");
         var aim = Salvo.Platform.Rendering.Camera.main!.WorldToScreenPoint(new System.Numerics.Vector3(0.05f, 3f, 0f));
-        for (int shot = 0; shot < 300 && !Salvo.Game.Play.CtrGame.instance.isGameOver; shot++)
+        for (int shot = 0; shot < 1000 && !Salvo.Game.Play.CtrGame.instance.isGameOver; shot++)
         {
             game.Tap(new System.Numerics.Vector2(aim.X, aim.Y));
+            game.Step(2);
             Assert.True(game.RunUntil(() => Salvo.Game.Play.CtrGame.instance is { IsLock: false } or { isGameOver: true }, 90f), "a turn never ended");
         }
 
@@ -169,14 +170,16 @@ public sealed class OnlineRankingTests : IAsyncLifetime
         Assert.True(game.RunUntil(() => popup.isNoThanksShown, 10f));
         popup.Click_NoThanks();
         Assert.True(game.RunUntil(() => game.Engine.Scenes.ActiveScene.name == Data.scene_result && !PlayManager.Instance!.isLoadScene, 10f));
-        ((Salvo.Game.Result.CtrResult)PlayManager.Instance!.currentBase!).Click_Home();
+        Salvo.Game.Runtime.SceneLookup<Salvo.Game.Result.CtrResult>.Get().Click_Home();
         Assert.True(RunReal(game, () => game.Engine.Scenes.ActiveScene.name == Data.scene_home && LeaderboardsSample.Instance!.LastEntry is { State: ScoreStates.Pending }, 15f));
 
-        PanelRanking panel = OpenRanking(game);
+        // The next launch on this device (the same player) opens the rankings once the server has replayed the game.
+        HeadlessHost again = Home("Ann", 0);
+        PanelRanking panel = OpenRanking(again);
         for (int tries = 0; tries < 20 && !panel.myRankingList!.verifiedMark!.activeSelf; tries++)
         {
             Thread.Sleep(250);
-            panel = OpenRanking(game);
+            panel = OpenRanking(again);
         }
 
         Assert.True(panel.myRankingList!.verifiedMark!.activeSelf, "the played game never showed as verified");
