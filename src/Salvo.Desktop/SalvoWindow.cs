@@ -310,6 +310,10 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             StartupTrace.Mark("first frame presented");
             if (_text is not null) _text.DeferWarmUp = false;
             DressWindow();
+
+            // The game's pictures are drawn on a worker while the splash shows, once the first frame
+            // no longer waits, and put on the atlas a few a frame, not in the frame each screen first appears.
+            if (_atlas is not null) _atlas.Baker = new SpriteBaker(Salvo.Game.Art.GamePictures.All);
             FirstFramePresented?.Invoke();
         }
 
