@@ -61,6 +61,14 @@ public static class SampleGame
                     continue;
                 }
 
+                if (game.buttonRocket is { isRocketReady: true } rocket && rocket.rokectShotPos.Length > 0)
+                {
+                    rocket.Click_Rocket();
+                    rocket.Click_Rocket_Area(Column(rocket, Lowest()));
+                    engine.Frame(FrameSeconds);
+                    continue;
+                }
+
                 Vector2 at = Camera.main!.WorldToScreenPoint(Target(aim)).XY();
                 engine.Input.QueuePointer(PointerEventKind.Down, at);
                 engine.Input.QueuePointer(PointerEventKind.Up, at);
@@ -78,21 +86,50 @@ public static class SampleGame
         throw new InvalidOperationException($"the sample game of seed {seed} never ended");
     }
 
+    // The lowest block is the danger; a pickup just above it is worth the detour.
     private static Vector3 Target(GameRandom aim)
     {
-        Vector3 best = default;
-        bool pickup = false, any = false;
+        Vector3 block = Lowest();
+        Vector3 pickup = default;
+        bool anyPickup = false;
+        foreach (BlockGroup row in CtrBlock.instance.blockGroups)
+        {
+            foreach (BlockBase each in row.blockBases)
+            {
+                Vector3 at = each.transform.position;
+                if (each.isBall && (!anyPickup || at.Y < pickup.Y)) (pickup, anyPickup) = (at, true);
+            }
+        }
+
+        Vector3 best = anyPickup && (float.IsNaN(block.X) || pickup.Y < block.Y + 1.5f) ? pickup : block;
+        if (float.IsNaN(best.X)) return new Vector3(aim.Range(-3f, 3f), aim.Range(0f, 4f), 0f);
+        return new Vector3(best.X + aim.Range(-0.3f, 0.3f), best.Y + aim.Range(-0.3f, 0.3f), 0f);
+    }
+
+    private static Vector3 Lowest()
+    {
+        Vector3 best = new(float.NaN, float.MaxValue, 0f);
         foreach (BlockGroup row in CtrBlock.instance.blockGroups)
         {
             foreach (BlockBase block in row.blockBases)
             {
                 Vector3 at = block.transform.position;
-                bool better = !any || (block.isBall && !pickup) || (block.isBall == pickup && at.Y < best.Y);
-                if (better) (best, pickup, any) = (at, block.isBall, true);
+                if (!block.isBall && at.Y < best.Y) best = at;
             }
         }
 
-        if (!any) return new Vector3(aim.Range(-3f, 3f), aim.Range(0f, 4f), 0f);
-        return new Vector3(best.X + aim.Range(-0.3f, 0.3f), best.Y + aim.Range(-0.3f, 0.3f), 0f);
+        return best;
+    }
+
+    // The rocket goes up the column nearest the lowest block.
+    private static int Column(ButtonRocket rocket, Vector3 target)
+    {
+        int column = 0;
+        for (int i = 1; i < rocket.rokectShotPos.Length; i++)
+        {
+            if (MathF.Abs(rocket.rokectShotPos[i].position.X - target.X) < MathF.Abs(rocket.rokectShotPos[column].position.X - target.X)) column = i;
+        }
+
+        return column;
     }
 }

@@ -182,7 +182,14 @@ public sealed class OnlineRankingTests : IAsyncLifetime
             panel = OpenRanking(again);
         }
 
-        Assert.True(panel.myRankingList!.verifiedMark!.activeSelf, "the played game never showed as verified");
+        if (!panel.myRankingList!.verifiedMark!.activeSelf)
+        {
+            again.Engine.MakeCurrent();
+            var own = LeaderboardsSample.Instance!.GetPlayerScore()!;
+            Assert.True(RunReal(again, () => own.isDone, 10f));
+            Assert.Fail("the played game never showed as verified: " + own.text);
+        }
+
         Assert.Equal("Typed", panel.rankingLists[0].textName!.text);
         Assert.False(panel.rankingLists[0].verifiedMark!.activeSelf);
         Assert.True(panel.rankingLists[1].verifiedMark!.activeSelf);

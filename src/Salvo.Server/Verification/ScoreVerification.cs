@@ -122,7 +122,8 @@ public sealed class ScoreVerification : BackgroundService
         }
         else
         {
-            _log.LogInformation("Score {Score} of player {Player}: {State}: {Reason}", record.Score, record.PlayerId, state, reason);
+            // A record that does not prove its score is worth an operator's look.
+            _log.LogWarning("Score {Score} of player {Player}: {State}: {Reason}", record.Score, record.PlayerId, state, reason);
         }
     }
 }

@@ -92,6 +92,26 @@ public sealed class RecordTests
         Assert.Empty(session.File.Aims);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void AGameBegunMidRunReplaysToItsEnd(int framesBefore)
+    {
+        // Frames of 1/60 s and physics steps of 0.02 s: what the run before leaves over differs by
+        // the frame the game begins on, and a fresh engine's replay must step the same anyway.
+        var host = new HeadlessHost(GameSetup.CreateHeadless(Seed, Data.scene_home));
+        host.Step(30 + framesBefore);
+        RecordedGame.Press(host, () => PlayManager.Instance!.LoadScene(Data.scene_play_Classic));
+        Assert.True(host.RunUntil(() => Salvo.Game.Runtime.SceneLookup<CtrGame>.Find() is { IsLock: false }, 10f));
+        RecordedGame.PlayToGameOver(host);
+        ReplayFile record = RecordedGame.Session(host.Engine).LastGame!;
+        Assert.Equal(record.End, RecordedGame.Session(RecordedGame.Replay(record).Engine).Reached);
+    }
+
     [Fact]
     public void ThePlayedGameAndTwoCheckingRunsReachTheSameHash()
     {

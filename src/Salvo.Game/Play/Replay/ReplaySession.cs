@@ -103,6 +103,7 @@ public sealed class ReplaySession : Services.IGameRecords
 
             _started = true;
             engine.Random.Reseed(File.Seed);
+            engine.Time.RestartFixedSteps();
             AddDriver(game);
             return;
         }
@@ -117,6 +118,7 @@ public sealed class ReplaySession : Services.IGameRecords
         // later one draws its seed from the game before, which keeps a seeded run repeatable.
         int seed = _started ? engine.Random.Range(1, int.MaxValue) : engine.Random.Seed;
         engine.Random.Reseed(seed);
+        engine.Time.RestartFixedSteps();
         bool resumed = PlayManager.Instance?.isSaveGameStart == true;
         File = new ReplayFile
         {
