@@ -87,8 +87,10 @@ public sealed class SqlScoreStore(SqlGameStore db) : IScoreStore
         }
         var entries = new List<StoredScore>(Math.Min(limit, 100));
         await using var command = Command(connection, null,
-            $"SELECT s.player_id, p.name, s.score FROM {table} s JOIN players p ON p.id = s.player_id{filter} "
-            + "ORDER BY s.score DESC, s.player_id ASC LIMIT @l OFFSET @o",
+            // The offset is walked on the rank index alone; only the page's own rows meet the players table.
+            $"SELECT s.player_id, p.name, s.score FROM (SELECT s.player_id, s.score FROM {table} s{filter} "
+            + "ORDER BY s.score DESC, s.player_id ASC LIMIT @l OFFSET @o) s "
+            + "JOIN players p ON p.id = s.player_id ORDER BY s.score DESC, s.player_id ASC",
             [.. filterValues, ("@l", limit), ("@o", offset)]);
         await using var reader = await command.ExecuteReaderAsync(ct);
         var rank = (long)offset;

@@ -29,6 +29,8 @@ public sealed record ReplayFile
 
     private static readonly JsonSerializerOptions Compact = new(Json) { WriteIndented = false };
 
+    // A file without its version could be any JSON with a seed in it: it is refused, not guessed.
+    [JsonRequired]
     public int Version { get; init; } = CurrentVersion;
 
     public int Seed { get; init; }
