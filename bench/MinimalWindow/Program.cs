@@ -23,7 +23,9 @@ namespace MinimalWindow
     {
         private readonly int _frames;
         private readonly bool _sprite;
+        private const int CpuFrom = 60;
         private int _drawn;
+        private TimeSpan _cpuFrom;
         private SpriteBatch? _batch;
         private Texture2D? _texture;
         private SoundEffect? _sound;
@@ -76,7 +78,14 @@ namespace MinimalWindow
 
             base.Draw(gameTime);
             if (++_drawn == 1) Console.WriteLine("First frame");
-            if (_drawn >= _frames) Exit();
+
+            // CPU time of the whole process per frame once start-up is over: the driver's threads included.
+            if (_drawn == CpuFrom) _cpuFrom = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+            if (_drawn >= _frames)
+            {
+                if (_frames > CpuFrom) Console.WriteLine($"Process CPU per frame {(System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - _cpuFrom).TotalMilliseconds / (_frames - CpuFrom):0.000} ms");
+                Exit();
+            }
         }
 
         protected override void UnloadContent()

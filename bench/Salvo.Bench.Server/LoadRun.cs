@@ -25,14 +25,16 @@ public static class LoadRun
 
     private static int _failureShown;
 
-    public sealed record Result(IReadOnlyList<LatencyLog> Logs, double Seconds);
+    /// <summary>The clients' logs, the measured seconds and the moment the measuring began (a Stopwatch timestamp).</summary>
+    public sealed record Result(IReadOnlyList<LatencyLog> Logs, double Seconds, long Started);
 
     /// <summary>
     /// ratePerSecond 0: each client sends its next call as soon as the last is answered (the most
     /// the server does). Otherwise the clients together send that many calls a second on a fixed
     /// schedule, and each latency counts from the call's scheduled time, so a stall is not hidden.
     /// </summary>
-    public static async Task<Result> RunAsync(Uri baseAddress, int clients, TimeSpan warmUp, TimeSpan measure, int seed, double ratePerSecond = 0)
+    public static async Task<Result> RunAsync(Uri baseAddress, int clients, TimeSpan warmUp, TimeSpan measure, int seed, double ratePerSecond = 0,
+        Func<Task>? duringMeasure = null)
     {
         using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2, PooledConnectionLifetime = Timeout.InfiniteTimeSpan };
         using var http = new HttpClient(handler) { BaseAddress = baseAddress, Timeout = TimeSpan.FromSeconds(60) };
@@ -47,19 +49,20 @@ public static class LoadRun
         await Task.Delay(warmUp);
         Volatile.Write(ref measuring[0], true);
         var started = Stopwatch.GetTimestamp();
-        await Task.Delay(measure);
+        // A fault run breaks a store while the clients go on; the measured time is the longer of the two.
+        await Task.WhenAll(Task.Delay(measure), duringMeasure?.Invoke() ?? Task.CompletedTask);
         Volatile.Write(ref measuring[0], false);
         var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         stop.Cancel();
         await Task.WhenAll(tasks);
-        return new Result(logs, seconds);
+        return new Result(logs, seconds, started);
     }
 
     private static async Task ClientAsync(HttpClient http, LatencyLog log, byte[] save, int seed, bool[] measuring, double intervalSeconds, CancellationToken stop)
     {
         var random = new Random(seed);
         var secret = SignInRequest.NewSecret();
-        var token = await SignInAsync(http, secret);
+        var token = await RetryAsync(() => SignInAsync(http, secret), stop);
         await SendAsync(http, HttpMethod.Put, ApiRoutes.MyName, token, JsonContent.Create(new PlayerNameBody($"Load{seed}#0#1#0#0#de#1#1#1")));
         var best = random.Next(0, 1_000_000);
         var scores = ApiRoutes.Scores(LeaderboardIds.Rating);
@@ -133,8 +136,24 @@ public static class LoadRun
                 }
                 else
                 {
-                    log.Failures++;
+                    log.Fail(op);
                 }
+            }
+        }
+    }
+
+    /// <summary>Keeps trying a set-up call while a store is away at the start of a client.</summary>
+    private static async Task<string> RetryAsync(Func<Task<string>> call, CancellationToken stop)
+    {
+        while (true)
+        {
+            try
+            {
+                return await call();
+            }
+            catch (HttpRequestException) when (!stop.IsCancellationRequested)
+            {
+                await Task.Delay(100, CancellationToken.None);
             }
         }
     }

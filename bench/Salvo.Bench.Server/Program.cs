@@ -14,12 +14,16 @@ using Salvo.Server.Storage;
 namespace Salvo.Bench.Server;
 
 /// <summary>
-/// Load mode of the game backend: a board of N entries (default 1,000,000) bulk-loaded into each
-/// store, then C concurrent clients (default 64) over loopback HTTP against the real server, and
-/// one player alone against the embedded server. Prints one table with the targets beside.
-/// PostgreSQL+Redis runs twice: flat out (each client sends as soon as it is answered: the most it
-/// does) and at a fixed rate (--rate, default 5,000 calls/s), where the latency targets apply.
-/// Options: --entries N --clients C --seconds S --rate R --stores sqlite,postgres,postgres-redis,embedded
+/// Load mode of the game backend. For each board size (--entries, default 10,000, 100,000 and
+/// 1,000,000) and store (--stores: postgres-redis, postgres, sqlite) a board is bulk-loaded, the
+/// real server is started in a process of its own, and C clients (default 64) from this process
+/// send a fixed 5,000 calls/s (--rate) over loopback HTTP. Then one player alone against the
+/// embedded server (store "embedded"). With --faults, two fault runs on PostgreSQL+Redis at the
+/// largest board: Redis stopped and started again empty, and PostgreSQL restarted, each in the
+/// middle of a paced run (--phase seconds before, during and after), with p99 and failures per
+/// phase and per second, and afterwards a check that SQL and Redis agree for every player.
+/// With --sql-ranks, only the SQL rank queries one at a time on the largest board (PostgreSQL, SQLite).
+/// Options: --entries N[,N…] --clients C --seconds S --rate R --stores LIST --faults --phase S --sql-ranks
 /// </summary>
 public static class Program
 {
@@ -32,55 +36,94 @@ public static class Program
             Console.WriteLine(FormattableString.Invariant($"{loadSeconds:0.0} {rebuildSeconds:0.0}"));
             return 0;
         }
-        var entries = Option(args, "--entries", 1_000_000);
+        var sizes = (OptionText(args, "--entries") ?? "10000,100000,1000000").Split(',').Select(e => int.Parse(e, CultureInfo.InvariantCulture)).ToList();
         var clients = Option(args, "--clients", 64);
         var seconds = Option(args, "--seconds", 10);
         var rate = Option(args, "--rate", 5000);
-        var stores = (OptionText(args, "--stores") ?? "sqlite,postgres,postgres-redis,embedded").Split(',');
-        var minThreads = Option(args, "--min-threads", 256);
-        if (minThreads > 0)
-        {
-            ThreadPool.SetMinThreads(minThreads, minThreads);
-        }
+        var phase = Option(args, "--phase", 10);
+        var stores = (OptionText(args, "--stores") ?? "postgres-redis,postgres,sqlite,embedded").Split(',');
 
         var rows = new List<string>();
         var notes = new List<string>();
-        foreach (var store in stores)
+        if (args.Contains("--sql-ranks"))
         {
-            Console.Error.WriteLine($"== {store}");
-            if (store == "embedded")
+            return await SqlRanksAsync(sizes.Max());
+        }
+        foreach (var entries in sizes)
+        {
+            foreach (var store in stores.Where(s => s != "embedded"))
             {
-                await RunEmbeddedAsync(seconds, rows);
-                continue;
+                Console.Error.WriteLine($"== {store}, {entries:N0} entries");
+                using var throwaway = new Throwaway();
+                var db = store == "sqlite" ? "sqlite:" + Path.Combine(throwaway.Folder, "bench.db") : "postgres:" + throwaway.StartPostgres();
+                var redis = store == "postgres-redis" ? throwaway.StartRedis() : null;
+                var load = LoadInChild(db, redis, entries);
+                notes.Add($"{store}, {entries:N0} entries: loaded in {load.Load:0.0} s" + (redis is null ? "" : $", Redis set built in {load.Rebuild:0.0} s"));
+                using var server = await ServerProcess.StartAsync(db, redis);
+                var result = await LoadRun.RunAsync(server.Address, clients, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(seconds), 2000, rate);
+                AddRows(rows, store, entries, result, targets: store == "postgres-redis" && entries >= 1_000_000);
             }
-            using var throwaway = new Throwaway();
-            var db = store == "sqlite" ? "sqlite:" + Path.Combine(throwaway.Folder, "bench.db") : "postgres:" + throwaway.StartPostgres();
-            var redis = store == "postgres-redis" ? throwaway.StartRedis() : null;
-            var load = LoadInChild(db, redis, entries);
-            notes.Add($"{store}: {entries:N0} entries loaded in {load.Load:0.0} s" + (redis is null ? "" : $", Redis set built in {load.Rebuild:0.0} s"));
-            await using var app = await StartServerAsync(db, redis);
-            var address = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
-            var result = await LoadRun.RunAsync(address, clients, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(seconds), 1000);
-            AddRows(rows, store + " (flat out)", clients, result, store == "postgres-redis", throughputOnly: store == "postgres-redis");
-            if (store == "postgres-redis")
-            {
-                Settle();
-                var paced = await LoadRun.RunAsync(address, clients, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(seconds), 2000, rate);
-                AddRows(rows, $"{store} (at {rate:N0}/s)", clients, paced, targets: true, mixTarget: false);
-            }
-            await app.StopAsync();
+        }
+        if (stores.Contains("embedded"))
+        {
+            await RunEmbeddedAsync(seconds, rows);
+        }
+        var faults = new List<FaultRun.Report>();
+        if (args.Contains("--faults"))
+        {
+            Console.Error.WriteLine("== fault: Redis outage");
+            faults.Add(await FaultRun.RedisOutageAsync(sizes.Max(), clients, rate, phase));
+            Console.Error.WriteLine("== fault: PostgreSQL restart");
+            faults.Add(await FaultRun.PostgresRestartAsync(sizes.Max(), clients, rate, phase));
         }
 
         Console.WriteLine();
-        Console.WriteLine($"Game backend under load: {entries:N0}-entry board, loopback HTTP, {Environment.ProcessorCount} cores, clients and server in one process");
+        Console.WriteLine($"Game backend under load at {rate:N0} calls/s: loopback HTTP, {Environment.ProcessorCount} cores, "
+            + $"load average {LoadAverage()}, the server in a process of its own");
         Console.WriteLine();
-        Console.WriteLine("| store | clients | operation | calls | calls/s | p50 ms | p99 ms | target |");
+        Console.WriteLine("| store | entries | operation | calls/s | p50 ms | p99 ms | failed | target |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|");
         rows.ForEach(Console.WriteLine);
+        if (faults.Count > 0)
+        {
+            Console.WriteLine();
+            Console.WriteLine("| fault run | phase | operation | calls/s | p99 ms | failed |");
+            Console.WriteLine("|---|---|---|---|---|---|");
+            faults.ForEach(f => f.Phases.ForEach(Console.WriteLine));
+            Console.WriteLine();
+            Console.WriteLine("| fault run | second | | calls | p99 ms | failed |");
+            Console.WriteLine("|---|---|---|---|---|---|");
+            faults.ForEach(f => f.Seconds.ForEach(Console.WriteLine));
+            faults.ForEach(f => notes.AddRange(f.Notes));
+        }
         Console.WriteLine();
         notes.ForEach(n => Console.WriteLine("- " + n));
         return 0;
     }
+
+    /// <summary>The SQL rank queries alone on each SQL store, one at a time.</summary>
+    private static async Task<int> SqlRanksAsync(int entries)
+    {
+        var rows = new List<string>();
+        foreach (var store in new[] { "postgres", "sqlite" })
+        {
+            Console.Error.WriteLine($"== SQL ranks, {store}, {entries:N0} entries");
+            using var throwaway = new Throwaway();
+            var db = store == "sqlite" ? "sqlite:" + Path.Combine(throwaway.Folder, "bench.db") : "postgres:" + throwaway.StartPostgres();
+            LoadInChild(db, null, entries);
+            rows.AddRange(await SqlRanks.RunAsync(store, db, entries, 500));
+        }
+        Console.WriteLine();
+        Console.WriteLine($"SQL ranks one query at a time, load average {LoadAverage()}");
+        Console.WriteLine();
+        Console.WriteLine("| store | entries | query | p50 ms | p99 ms |");
+        Console.WriteLine("|---|---|---|---|---|");
+        rows.ForEach(Console.WriteLine);
+        return 0;
+    }
+
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
 
     // Name records as the game writes them: icon and skin numbers it has pictures for, and a spread of countries.
     private const int IconCount = 12;
@@ -143,7 +186,7 @@ public static class Program
         {
             await using var server = await Salvo.Server.EmbeddedServer.StartAsync(dataDir, new Salvo.Server.EmbeddedServerOptions { PlayerRequestsPerMinute = 0 });
             var result = await LoadRun.RunAsync(server.BaseAddress, 1, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(Math.Max(3, seconds / 2)), 7);
-            AddRows(rows, "embedded sqlite", 1, result, targets: false, embedded: true);
+            AddRows(rows, "embedded sqlite (1 player)", 0, result, targets: false, embedded: true);
         }
         finally
         {
@@ -152,30 +195,20 @@ public static class Program
         }
     }
 
-    private static void AddRows(List<string> rows, string store, int clients, LoadRun.Result result, bool targets,
-        bool embedded = false, bool throughputOnly = false, bool mixTarget = true)
+    private static void AddRows(List<string> rows, string store, int entries, LoadRun.Result result, bool targets, bool embedded = false)
     {
-        var total = 0;
         foreach (var op in Enum.GetValues<Operation>())
         {
             var (count, p50, p99) = LatencyLog.Summary(result.Logs, op);
-            total += count;
-            var target = embedded ? "p99 < 5 ms" : targets && !throughputOnly ? op switch
-            {
-                Operation.Submit => "p99 < 10 ms",
-                Operation.OwnRank => "p99 < 5 ms",
-                Operation.Top100 => "p99 < 10 ms",
-                _ => "",
-            } : "";
-            var met = target.Length == 0 ? "" : (p99 < TargetMs(target) ? " ✓" : " ✗");
-            rows.Add($"| {store} | {clients} | {Name(op)} | {count:N0} | {count / result.Seconds:N0} | {p50:0.00} | {p99:0.00} | {target}{met} |");
+            var failed = LatencyLog.FailuresOf(result.Logs, op);
+            var target = embedded ? "p99 < 5 ms" : targets ? "p99 < 10 ms" : "";
+            var met = target.Length == 0 ? "" : (p99 < TargetMs(target) && failed == 0 ? " ✓" : " ✗");
+            rows.Add(FormattableString.Invariant(
+                $"| {store} | {entries:N0} | {Name(op)} | {count / result.Seconds:N0} | {p50:0.00} | {p99:0.00} | {failed:N0} | {target}{met} |"));
         }
-        var failures = result.Logs.Sum(l => l.Failures);
-        var mix = targets && mixTarget ? (total / result.Seconds >= 5000 ? "≥ 5,000/s ✓" : "≥ 5,000/s ✗") : "";
-        rows.Add($"| {store} | {clients} | **all (mixed)** | {total:N0} | **{total / result.Seconds:N0}** | | | {mix}{(failures > 0 ? $" ({failures} failed)" : "")} |");
     }
 
-    private static (double Load, double Rebuild) LoadInChild(string db, string? redis, int entries)
+    public static (double Load, double Rebuild) LoadInChild(string db, string? redis, int entries)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true };
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
@@ -196,16 +229,9 @@ public static class Program
         return (double.Parse(output[0], CultureInfo.InvariantCulture), double.Parse(output[1], CultureInfo.InvariantCulture));
     }
 
-    private static void Settle()
-    {
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
-    }
-
     private static double TargetMs(string target) => double.Parse(target.Split(' ')[2], CultureInfo.InvariantCulture);
 
-    private static string Name(Operation op) => op switch
+    public static string Name(Operation op) => op switch
     {
         Operation.SignIn => "sign-in",
         Operation.Save => "cloud save",

@@ -4,10 +4,16 @@ using System.Net.Sockets;
 
 namespace Salvo.Bench.Server;
 
-/// <summary>Throwaway PostgreSQL cluster and redis-server on free loopback ports, stopped by their own handles.</summary>
+/// <summary>
+/// Throwaway PostgreSQL cluster and redis-server on free loopback ports, stopped by their own
+/// handles; a fault run stops and starts them again on the same ports.
+/// </summary>
 public sealed class Throwaway : IDisposable
 {
     private readonly List<Action> _stops = [];
+    private Action? _restartPostgres;
+    private Process? _redis;
+    private int _redisPort;
     private readonly string _folder = Directory.CreateTempSubdirectory("salvo-bench-").FullName;
 
     public string Folder => _folder;
@@ -35,26 +41,53 @@ public sealed class Throwaway : IDisposable
             RunPg(root, Path.Combine(bin, "pg_ctl"), "-D", data, "-m", "fast", "-w", "stop");
             Directory.Delete(folder, recursive: true);
         });
+        _restartPostgres = () => RunPg(root, Path.Combine(bin, "pg_ctl"), "-D", data, "-l", Path.Combine(folder, "log"), "-m", "fast", "-w", "restart");
         return $"Host=127.0.0.1;Port={port};Username=salvo;Database=postgres;Maximum Pool Size=128;No Reset On Close=true";
     }
 
     public string StartRedis()
     {
-        var port = FreePort();
+        _redisPort = FreePort();
+        LaunchRedis();
+        _stops.Add(StopRedis);
+        return $"127.0.0.1:{_redisPort}";
+    }
+
+    /// <summary>Kills redis-server; its data is gone.</summary>
+    public void StopRedis()
+    {
+        if (_redis is { HasExited: false })
+        {
+            _redis.Kill();
+            _redis.WaitForExit(5000);
+        }
+    }
+
+    /// <summary>Starts an empty redis-server on the same port.</summary>
+    public void StartRedisAgain()
+    {
+        StopRedis();
+        LaunchRedis();
+    }
+
+    /// <summary>Restarts the PostgreSQL cluster as an operator would (fast shutdown, open connections ended).</summary>
+    public void RestartPostgres() => (_restartPostgres ?? throw new InvalidOperationException("no PostgreSQL started"))();
+
+    private void LaunchRedis()
+    {
         var start = new ProcessStartInfo("redis-server") { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var arg in new[] { "--port", port.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no" })
+        foreach (var arg in new[] { "--port", _redisPort.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no" })
         {
             start.ArgumentList.Add(arg);
         }
-        var process = Process.Start(start) ?? throw new InvalidOperationException("could not start redis-server");
-        process.OutputDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        _stops.Add(() => { process.Kill(); process.WaitForExit(5000); });
+        _redis = Process.Start(start) ?? throw new InvalidOperationException("could not start redis-server");
+        _redis.OutputDataReceived += (_, _) => { };
+        _redis.BeginOutputReadLine();
         for (var i = 0; i < 500; i++)
         {
             try
             {
-                using var client = new TcpClient("127.0.0.1", port);
+                using var client = new TcpClient("127.0.0.1", _redisPort);
                 break;
             }
             catch (SocketException)
@@ -62,7 +95,6 @@ public sealed class Throwaway : IDisposable
                 Thread.Sleep(20);
             }
         }
-        return $"127.0.0.1:{port}";
     }
 
     public void Dispose()
@@ -88,7 +120,8 @@ public sealed class Throwaway : IDisposable
         }
     }
 
-    private static int FreePort()
+    /// <summary>A loopback port no one listens on now.</summary>
+    public static int FreePort()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

@@ -25,6 +25,8 @@ public static class ApiRoutes
     public static string ScorePage(string leaderboardId, int offset, int limit) =>
         $"{Scores(leaderboardId)}?offset={offset}&limit={limit}";
     public static string MyScore(string leaderboardId) => $"{Scores(leaderboardId)}/me";
+    public static string VersionScores(string leaderboardId, string version) =>
+        $"{Scores(leaderboardId)}?version={Uri.EscapeDataString(version)}";
 
     public const string RemoteConfig = "/config";
     public static string RemoteConfigSince(string version) => $"{RemoteConfig}?version={Uri.EscapeDataString(version)}";

@@ -36,6 +36,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly InputMapper _input = new();
     private readonly GamePadRumble _rumble = new();
+    private readonly PadReader _pads = new();
     private readonly FramePacer _pacer = new(TimeSpan.FromSeconds(FrameSeconds));
     private readonly EditKeys _editKeys = new();
     private readonly SettledCollection _settled = new();
@@ -235,6 +236,8 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             client.Height > 0 ? (float)GraphicsDevice.PresentationParameters.BackBufferHeight / client.Height : 1f);
         _input.Update(_engine.Input, box, windowToBackBuffer, IsActive, client.Location);
         _editKeys.Update(_engine.Input, box, windowToBackBuffer, IsActive);
+        _pads.Update(_engine.Input, IsActive);
+        _engine.Application.isFocused = IsActive;
         if (_input.FullScreenToggled) ToggleFullScreen();
 
         // A counted run, a recording, a replay and an unthrottled run step fixed frames whatever the
@@ -308,6 +311,10 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             StartupTrace.Mark("first frame presented");
             if (_text is not null) _text.DeferWarmUp = false;
             DressWindow();
+
+            // The game's pictures are drawn on a worker while the splash shows, once the first frame
+            // no longer waits, and put on the atlas a few a frame, not in the frame each screen first appears.
+            if (_atlas is not null) _atlas.Baker = new SpriteBaker(Salvo.Game.Art.GamePictures.All);
             FirstFramePresented?.Invoke();
         }
 

@@ -100,6 +100,24 @@ public static class GameSetup
         return engine => ReplaySession.Record(engine, seed, recordPath).File.Ball = engine.Prefs.GetInt("SelectBallNum");
     }
 
+    /// <summary>
+    /// Loads a --replay file: <see cref="ReplayFile.Load"/>, and a ball skin that is one of the
+    /// game's (skins differ in size, so another one would play a different game).
+    /// </summary>
+    public static ReplayFile? LoadReplay(string path, out string? error)
+    {
+        ReplayFile? file = ReplayFile.Load(path, out error);
+        if (file is null) return null;
+        int skins = Art.Skins.SkinArt.Sprites.Length;
+        if (file.Ball < 0 || file.Ball >= skins)
+        {
+            error = $"{path}: ball skin {file.Ball} is not one of the game's skins (0 to {skins - 1})";
+            return null;
+        }
+
+        return file;
+    }
+
     /// <summary>Registers every scene and resource of the game with an engine.</summary>
     public static void Register(Engine engine)
     {
@@ -139,6 +157,8 @@ public static class GameSetup
         Register(engine);
         ServiceSettings.Use(engine, services);
         ServiceLayout.Build(services);
+        FocusRingLayout.Build();
+        AccessSettings.Apply(engine);
         beforeFirstScene?.Invoke(engine);
         string first = scene ?? FirstScene;
         if (!engine.Scenes.IsRegistered(first))

@@ -150,6 +150,19 @@ public sealed class OnlineRankingTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task TheHomesBestCountsForTheGamesVersionBoard()
+    {
+        await Other("Old#0#30#1#2#de#1#1#1", 300); // sent without a version
+        HeadlessHost game = Home("Ann", 120);
+        game.Engine.MakeCurrent();
+        var read = LeaderboardsSample.Instance!.GetVersionScores()!;
+        Assert.True(RunReal(game, () => read.isDone, 10f));
+        var page = System.Text.Json.JsonSerializer.Deserialize<LeaderboardPage>(read.text)!;
+        Assert.Equal([("Ann#0#0#0#0#fr#4#0#0", 120.0)], page.Results.Select(r => (r.PlayerName, r.Score)));
+        Assert.Equal(1, page.Total);
+    }
+
+    [Fact]
     public async Task APlayerWithoutAnEntrySeesTheBoardAndIsToldToPlay()
     {
         await Other("Top#0#30#1#2#de#1#1#1", 300);

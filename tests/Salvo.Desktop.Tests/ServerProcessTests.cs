@@ -60,21 +60,41 @@ public sealed class ServerProcessTests : IDisposable
     }
 
     [Fact]
-    public async Task A_server_that_crashes_leaves_the_game_with_connection_errors_not_exceptions()
+    public async Task A_server_that_is_killed_is_noticed_logged_once_and_started_again()
     {
-        await using OnlineBackend backend = OnlineBackend.Prepare(CommandLine.Parse([]), _temp.Path, _ => { });
+        var logged = new List<string>();
+        await using OnlineBackend backend = OnlineBackend.Prepare(CommandLine.Parse([]), _temp.Path, line => { lock (logged) logged.Add(line); });
         backend.StartServer();
         var probe = new WebRequest("GET", backend.Settings.ProbeUrls[0]);
         Assert.Equal(200, (await backend.Transport!.SendAsync(probe, CancellationToken.None).WaitAsync(Patience)).Status);
+        int first = backend.ServerProcessId!.Value;
 
-        using (Process server = Process.GetProcessById(backend.ServerProcessId!.Value))
+        using (Process server = Process.GetProcessById(first))
         {
             server.Kill();
             await server.WaitForExitAsync();
         }
 
-        WebAnswer after = await backend.Transport.SendAsync(probe, CancellationToken.None).WaitAsync(Patience);
-        Assert.NotNull(after.ConnectionError);
+        // While it is down a request fails as a connection error or waits for the new server; it never throws.
+        var watch = Stopwatch.StartNew();
+        WebAnswer after;
+        do
+        {
+            after = await backend.Transport.SendAsync(probe, CancellationToken.None).WaitAsync(Patience);
+            if (after.Status != 200) await Task.Delay(200);
+        }
+        while (after.Status != 200 && watch.Elapsed < Patience);
+
+        Assert.Equal(200, after.Status);
+        Assert.Equal(1, backend.Restarts);
+        Assert.NotEqual(first, backend.ServerProcessId);
+        lock (logged)
+        {
+            string ended = Assert.Single(logged, line => line.Contains("ended on its own", StringComparison.Ordinal));
+            Assert.Contains($"process {first}", ended, StringComparison.Ordinal);
+            Assert.Contains("signal 9", ended, StringComparison.Ordinal);
+            Assert.Equal(2, logged.Count(line => line.StartsWith("[Server] listening on", StringComparison.Ordinal)));
+        }
     }
 
     [Fact]

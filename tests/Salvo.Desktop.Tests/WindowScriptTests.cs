@@ -53,6 +53,9 @@ public sealed class WindowScriptTests
     [InlineData("5 jump 1 2")]
     [InlineData("5 wheel 1 2")]
     [InlineData("5 shot")]
+    [InlineData("5 pad Trigger")]
+    [InlineData("5 pad None")]
+    [InlineData("5 stick 1.5 0")]
     public void ALineItCannotReadIsNamedWithItsNumber(string line)
     {
         (WindowScript? script, string? error) = WindowScript.Parse(["10 tap 1 2", line]);

@@ -34,6 +34,33 @@ public class LeaderboardTests(SqliteServerFixture server) : IClassFixture<Sqlite
         Assert.Contains("0 or more", await Api.ErrorAsync(response, HttpStatusCode.BadRequest));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("1.0 beta")]
+    [InlineData("1.0.0'--")]
+    [InlineData("123456789012345678901234567890123")]
+    public async Task AVersionOfAnotherShapeIsRefusedOnBothWays(string version)
+    {
+        var session = await Api.SignInAsync(Client);
+        var post = await Api.SendAsync(Client, HttpMethod.Post, ApiRoutes.Scores("Rating"), session.Token, new ScoreSubmission(10, version));
+        Assert.Contains("version", await Api.ErrorAsync(post, HttpStatusCode.BadRequest));
+        var get = await Api.SendAsync(Client, HttpMethod.Get, ApiRoutes.VersionScores("Rating", version), session.Token);
+        Assert.Contains("version", await Api.ErrorAsync(get, HttpStatusCode.BadRequest));
+        Assert.Equal(HttpStatusCode.NotFound, (await Api.SendAsync(Client, HttpMethod.Get, ApiRoutes.MyScore("Rating"), session.Token)).StatusCode);
+    }
+
+    [Fact]
+    public async Task TheOpenApiDocumentNamesTheVersionOfAScoreAndOfAPage()
+    {
+        using var document = System.Text.Json.JsonDocument.Parse(await Client.GetStringAsync("/openapi/v1.json"));
+        var scores = document.RootElement.GetProperty("paths").GetProperty("/leaderboards/{leaderboardId}/scores");
+        Assert.Contains(scores.GetProperty("get").GetProperty("parameters").EnumerateArray(),
+            p => p.GetProperty("name").GetString() == "version" && p.GetProperty("in").GetString() == "query");
+        Assert.Contains("version", scores.GetProperty("get").GetProperty("description").GetString());
+        var schemas = document.RootElement.GetProperty("components").GetProperty("schemas");
+        Assert.True(schemas.GetProperty("ScoreSubmission").GetProperty("properties").TryGetProperty("version", out _));
+    }
+
     [Fact]
     public async Task ScoreThatIsNotA32BitIntegerIsMalformed()
     {

@@ -63,6 +63,41 @@ public class RankingTests
 
     [Theory]
     [MemberData(nameof(TestBackend.All), MemberType = typeof(TestBackend))]
+    public async Task AScoreCountsForTheVersionItWasSentWith(Backend kind)
+    {
+        using var backend = new TestBackend(kind);
+        using var factory = new ServerFactory(backend);
+        var client = factory.CreateClient();
+        var p = await SignInManyAsync(client, 3);
+        async Task Send(int who, int score, string? version) => await Api.ReadAsync<Salvo.Contracts.Leaderboard.LeaderboardEntry>(
+            await Api.SendAsync(client, HttpMethod.Post, Salvo.Contracts.ApiRoutes.Scores("Rating"), p[who].Token, new Salvo.Contracts.Leaderboard.ScoreSubmission(score, version)));
+        async Task<List<(string, double, long)>> Board(string version, int offset = 0, int limit = 10)
+        {
+            var page = await Api.ReadAsync<Salvo.Contracts.Leaderboard.LeaderboardPage>(await Api.SendAsync(client, HttpMethod.Get,
+                Salvo.Contracts.ApiRoutes.VersionScores("Rating", version) + $"&offset={offset}&limit={limit}", p[0].Token));
+            Assert.True(page.Total >= page.Results.Count);
+            return page.Results.Select(r => (r.PlayerId, r.Score, r.Rank)).ToList();
+        }
+
+        await Send(0, 500, "1.0.0");
+        await Send(0, 900, "1.1.0");
+        await Send(0, 300, "1.1.0"); // lower than that version's best: kept at 900
+        await Send(1, 700, "1.0.0");
+        await Send(2, 800, null); // no version: the overall board only
+
+        Assert.Equal([(p[1].Id, 700.0, 0L), (p[0].Id, 500.0, 1L)], await Board("1.0.0"));
+        Assert.Equal([(p[0].Id, 500.0, 1L)], await Board("1.0.0", offset: 1, limit: 1));
+        Assert.Equal([(p[0].Id, 900.0, 0L)], await Board("1.1.0"));
+        Assert.Empty(await Board("2.0.0"));
+        Assert.Equal([p[0].Id, p[2].Id, p[1].Id], (await Api.PageAsync(client, p[0].Token, 0, 10)).Results.Select(r => r.PlayerId));
+
+        // A deleted player leaves every version's board too.
+        await Api.SendAsync(client, HttpMethod.Delete, Salvo.Contracts.ApiRoutes.Me, p[1].Token);
+        Assert.Equal([(p[0].Id, 500.0, 0L)], await Board("1.0.0"));
+    }
+
+    [Theory]
+    [MemberData(nameof(TestBackend.All), MemberType = typeof(TestBackend))]
     public async Task DeletedPlayerLeavesTheRanks(Backend kind)
     {
         using var backend = new TestBackend(kind);

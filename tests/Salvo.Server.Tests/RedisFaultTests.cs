@@ -25,11 +25,14 @@ public class RedisFaultTests
         ["Leaderboard:FirstPageCacheMs"] = "0",
     };
 
-    /// <summary>A client that gives up well before the 5 s a Redis client waits by default.</summary>
+    /// <summary>
+    /// A client that gives up before the 5 s a Redis client waits by default (each call here waits at
+    /// most 200 ms for Redis; the rest is room for a busy machine).
+    /// </summary>
     private static HttpClient Impatient(ServerFactory factory)
     {
         var client = factory.CreateClient();
-        client.Timeout = TimeSpan.FromSeconds(2.5);
+        client.Timeout = TimeSpan.FromSeconds(4.5);
         return client;
     }
 

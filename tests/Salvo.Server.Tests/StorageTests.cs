@@ -26,7 +26,7 @@ public class StorageTests
         await using (var store = await OpenAsync(backend))
         {
             await store.MigrateAsync(CancellationToken.None);
-            Assert.Equal(5, await store.GetSchemaVersionAsync(CancellationToken.None));
+            Assert.Equal(6, await store.GetSchemaVersionAsync(CancellationToken.None));
             await store.Players.SignInAsync("h", "p1", Now, CancellationToken.None);
         }
         await using (var reopened = await OpenAsync(backend))
@@ -53,15 +53,15 @@ public class StorageTests
             await store.Players.SignInAsync("h" + id, id, Now, CancellationToken.None);
             // Scores across many 128-wide buckets, with ties on bucket edges.
             var score = random.Next(0, 6) == 0 ? 128L * random.Next(0, 20) : random.Next(0, 2600);
-            await store.Scores.SubmitScoreAsync(id, score, Now, CancellationToken.None);
+            await store.Scores.SubmitScoreAsync(id, score, null, Now, CancellationToken.None);
             bests[id] = score;
         }
         foreach (var id in bests.Keys.Where((_, i) => i % 3 == 0).ToList())
         {
             // Raised (across buckets or within one), lowered (kept), or removed.
             var raised = bests[id] + random.Next(0, 400);
-            await store.Scores.SubmitScoreAsync(id, raised, Now, CancellationToken.None);
-            await store.Scores.SubmitScoreAsync(id, raised - 300, Now, CancellationToken.None);
+            await store.Scores.SubmitScoreAsync(id, raised, null, Now, CancellationToken.None);
+            await store.Scores.SubmitScoreAsync(id, raised - 300, null, Now, CancellationToken.None);
             bests[id] = raised;
         }
         foreach (var id in bests.Keys.Where((_, i) => i % 7 == 1).ToList())
@@ -125,11 +125,11 @@ public class StorageTests
         {
             await store.Players.SignInAsync("h" + id, id, Now, CancellationToken.None);
         }
-        Assert.Equal(10, (await store.Scores.SubmitScoreAsync("b", 10, Now, CancellationToken.None))!.Score);
-        Assert.Equal(10, (await store.Scores.SubmitScoreAsync("b", 3, Now, CancellationToken.None))!.Score);
-        await store.Scores.SubmitScoreAsync("a", 10, Now, CancellationToken.None);
-        await store.Scores.SubmitScoreAsync("c", 50, Now, CancellationToken.None);
-        Assert.Null(await store.Scores.SubmitScoreAsync("nobody", 99, Now, CancellationToken.None));
+        Assert.Equal(10, (await store.Scores.SubmitScoreAsync("b", 10, null, Now, CancellationToken.None))!.Score);
+        Assert.Equal(10, (await store.Scores.SubmitScoreAsync("b", 3, null, Now, CancellationToken.None))!.Score);
+        await store.Scores.SubmitScoreAsync("a", 10, null, Now, CancellationToken.None);
+        await store.Scores.SubmitScoreAsync("c", 50, null, Now, CancellationToken.None);
+        Assert.Null(await store.Scores.SubmitScoreAsync("nobody", 99, null, Now, CancellationToken.None));
 
         var page = await store.Scores.GetScorePageAsync(0, 10, CancellationToken.None);
         Assert.Equal(3, page.Total);
@@ -154,7 +154,7 @@ public class StorageTests
         foreach (var id in new[] { "p1", "p2" })
         {
             await store.Cloud.SaveRecordsAsync(id, new Dictionary<string, string> { ["uData"] = "{}" }, 64, Now, CancellationToken.None);
-            await store.Scores.SubmitScoreAsync(id, 5, Now, CancellationToken.None);
+            await store.Scores.SubmitScoreAsync(id, 5, null, Now, CancellationToken.None);
         }
         Assert.True(await store.Players.DeletePlayerAsync("p1", CancellationToken.None));
         Assert.False(await store.Players.DeletePlayerAsync("p1", CancellationToken.None));

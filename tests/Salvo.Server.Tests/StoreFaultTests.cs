@@ -35,7 +35,8 @@ public class StoreFaultTests
     {
         using var cluster = PostgresCluster.StartOwn();
         using var backend = new TestBackend(kind, cluster);
-        using var factory = new ServerFactory(backend, new Dictionary<string, string> { ["Leaderboard:FirstPageCacheMs"] = "0" });
+        var log = Path.Combine(backend.Folder, "server.log");
+        using var factory = new ServerFactory(backend, new Dictionary<string, string> { ["Leaderboard:FirstPageCacheMs"] = "0", ["Logs:File"] = log });
         var client = factory.CreateClient();
         var first = await Api.SignInAsync(client);
         var second = await Api.SignInAsync(client);
@@ -77,6 +78,8 @@ public class StoreFaultTests
         }
         Assert.Equal(0, (await Api.ReadAsync<LeaderboardEntry>(retried)).Rank);
         Assert.Equal("ok", (await Api.ReadAsync<HealthAnswer>(await client.GetAsync(ApiRoutes.Health))).Status);
+        // One warning for the outage, not one per refused request.
+        Assert.Single(File.ReadAllLines(log), l => l.Contains("The store does not answer"));
     }
 
     [Fact]
@@ -121,6 +124,16 @@ public class StoreFaultTests
             }
             Assert.NotNull(refused);
             await AssertUnavailableAsync(refused);
+            // The room a refused big record leaves depends on the file's layout: ever smaller rewrites of one
+            // record take it, down to less than the one page a write adds, so a sign-in no longer fits.
+            for (var size = 16_000; size >= 250; size /= 2)
+            {
+                for (var j = 0; j < 50 && (await SaveAsync(client, player.Token, "fill", new string('y', size))).StatusCode == HttpStatusCode.NoContent; j++)
+                {
+                }
+            }
+            var warned = lines.Count(l => l.Contains("disk is full"));
+            Assert.True(warned >= 1);
             await AssertUnavailableAsync(await client.PostAsJsonAsync(ApiRoutes.SignIn, new SignInRequest(SignInRequest.NewSecret())));
             for (var i = 0; i < 5; i++)
             {
@@ -129,7 +142,8 @@ public class StoreFaultTests
             var health = await Api.ReadAsync<HealthAnswer>(await client.GetAsync(ApiRoutes.Health));
             Assert.Equal("degraded", health.Status);
             Assert.Contains(health.Problems!, p => p.Contains("full"));
-            Assert.Single(lines, l => l.Contains("disk is full"));
+            // Refusals while full are not logged one by one.
+            Assert.Equal(warned, lines.Count(l => l.Contains("disk is full")));
 
             Processes.Run("prlimit", "--pid", server.Id.ToString(), "--fsize=unlimited:");
             Assert.Equal(HttpStatusCode.NoContent, (await SaveAsync(client, player.Token, "more", filler)).StatusCode);

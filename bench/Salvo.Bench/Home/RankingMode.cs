@@ -37,6 +37,7 @@ internal static class RankingMode
         try
         {
             RunAsync(root, frames, report).GetAwaiter().GetResult();
+            if (!args.Contains("--headless-only")) RankingWindow.Run(frames, report);
         }
         finally
         {

@@ -17,19 +17,57 @@ internal static class PhysicsMode
     private const int WarmUpFrames = 120;
     private const int DefaultSteps = 1500;
     private const int AetherSteps = 150;
+    public const int FloorSubSteps = 4;
+    // The curve: how the step grows with the number of balls; Aether only up to where a run of it ends in minutes.
+    private static readonly int[] CurveBalls = [100, 1_000, 10_000, 50_000];
+    private const int AetherMostBalls = 10_000;
+    public const double CurveLimit = 2.0;
 
     public static void Run(string[] args, Report report)
     {
         int balls = ModeOptions.Int(args, "--balls", DefaultBalls);
         int steps = ModeOptions.Int(args, "--steps", DefaultSteps);
         int aetherSteps = Math.Min(steps, ModeOptions.Int(args, "--aether-steps", AetherSteps));
-        foreach (FieldKind kind in new[] { FieldKind.Spread, FieldKind.Empty })
+        foreach (FieldKind kind in args.Contains("--curve-only") ? [] : new[] { FieldKind.Spread, FieldKind.Empty })
         {
             Measure(kind, balls, steps, aetherSteps, report);
         }
+
+        if (!args.Contains("--no-curve")) Curve(report);
     }
 
-    private static void Measure(FieldKind kind, int balls, int steps, int aetherSteps, Report report)
+    /// <summary>
+    /// The game's step among blocks from a hundred to fifty thousand balls, beside the floor (one
+    /// sweep, and four sub-steps) and Aether: per ball, and the ratios, which all grow or shrink with density.
+    /// </summary>
+    private static void Curve(Report report)
+    {
+        var ratios = new List<string>();
+        bool within = true;
+        foreach (int balls in CurveBalls)
+        {
+            // About the same wall time at every size.
+            int steps = Math.Clamp(1_500_000 / balls, 100, DefaultSteps);
+            int aether = balls <= AetherMostBalls ? Math.Clamp(150_000 / balls, 5, AetherSteps) : 0;
+            Measured m = Measure(FieldKind.Spread, balls, steps, aether, null);
+            double ratio = m.OursNs / m.FloorNs;
+            within &= ratio <= CurveLimit;
+            ratios.Add($"{balls:N0}: {Report.Number(ratio, "0.00")}×");
+            report.Add("physics curve", $"{balls:N0} balls spread among blocks ({steps} steps, {m.InFlight:0} in flight on average)", "Salvo (the game's step)")
+                .Set("Time/step", $"{Report.Duration(m.OursNs)} (mean {Report.Duration(m.OursMeanNs)})")
+                .Set("per ball", Report.Duration(m.OursNs / m.InFlight))
+                .Set("floor, one sweep", $"{Report.Duration(m.FloorNs)} ({Report.Duration(m.FloorNs / balls)} a ball)")
+                .Set("× floor", Report.Number(ratio, "0.00") + "×")
+                .Set($"floor, {FloorSubSteps} sub-steps", $"{Report.Duration(m.Floor4Ns)} ({Report.Number(m.OursNs / m.Floor4Ns, "0.00")}× of it)")
+                .Set("Aether", aether == 0 ? "not run (minutes a step)" : $"{Report.Duration(m.AetherNs)} ({Report.Number(m.AetherNs / m.OursNs, "0")}× ours)");
+        }
+
+        report.Target($"physics: the game's step among blocks within {CurveLimit:0}× of the plain-array floor at 100 to 50,000 balls", string.Join(", ", ratios), within);
+    }
+
+    private readonly record struct Measured(double OursNs, double OursMeanNs, double FloorNs, double Floor4Ns, double AetherNs, double InFlight);
+
+    private static Measured Measure(FieldKind kind, int balls, int steps, int aetherSteps, Report? report)
     {
         string layout = kind == FieldKind.Spread ? "spread among blocks" : "empty field";
         Console.WriteLine($"physics: {layout}, {balls} balls: setting up the play scene");
@@ -75,8 +113,18 @@ internal static class PhysicsMode
 
         var floor = new PlainArrayFloor(shapes, positions, velocities, Ball.Radius, dt, PlaySceneField.Seed);
         double floorNs = TimeSteps(steps, () => floor.Step(dt), () => floor.RelaunchCaught());
-        var aether = new AetherField(shapes, positions, velocities, Ball.Radius, PlaySceneField.Seed);
-        double aetherNs = TimeSteps(aetherSteps, () => aether.Step(dt), () => aether.RelaunchCaught());
+        var floor4 = new PlainArrayFloor(shapes, positions, velocities, Ball.Radius, dt, PlaySceneField.Seed);
+        double floor4Ns = TimeSteps(steps, () => floor4.Step(dt, FloorSubSteps), () => floor4.RelaunchCaught());
+        double aetherNs = double.NaN;
+        if (aetherSteps > 0)
+        {
+            var aether = new AetherField(shapes, positions, velocities, Ball.Radius, PlaySceneField.Seed);
+            aetherNs = TimeSteps(aetherSteps, () => aether.Step(dt), () => aether.RelaunchCaught(), warmSteps: Math.Min(50, aetherSteps));
+        }
+
+        Console.WriteLine($"physics: {layout}, {balls} balls: ours {oursNs / 1e3:0.0} µs, floor {floorNs / 1e3:0.0} µs ({FloorSubSteps} sub-steps {floor4Ns / 1e3:0.0} µs), Aether {aetherNs / 1e3:0.0} µs; {meanInFlight:0} in flight, {broken} broken");
+        var measured = new Measured(oursNs, oursMeanNs, floorNs, floor4Ns, aetherNs, meanInFlight);
+        if (report is null) return measured;
 
         string workload = $"one step, {balls} balls {layout}";
         report.Add("physics", workload, "Salvo (the game's step)")
@@ -85,16 +133,19 @@ internal static class PhysicsMode
             .Set("Alloc/step", Report.Bytes(bytes / steps))
             .Set("× floor", Report.Number(oursNs / floorNs, "0.00") + "×")
             .Set("Speed-up vs Aether", Report.Number(aetherNs / oursNs, "0.0") + "×")
+            .Set($"× floor, {FloorSubSteps} sub-steps", Report.Number(oursNs / floor4Ns, "0.00") + "×")
             .Set("Notes", $"{meanInFlight:0} balls in flight on average, {bounces / (double)steps:0} bounces a step, {broken} blocks broken in {steps} steps, {shapes.Solids.Length} solids");
         report.Add("physics", workload, "plain-array floor")
             .Set("Time/step", Report.Duration(floorNs))
             .Set("per ball", Report.Duration(floorNs / balls));
+        report.Add("physics", workload, $"plain-array floor, {FloorSubSteps} sub-steps")
+            .Set("Time/step", Report.Duration(floor4Ns))
+            .Set("per ball", Report.Duration(floor4Ns / balls));
         report.Add("physics", workload, "Aether.Physics2D")
             .Set("Time/step", Report.Duration(aetherNs))
             .Set("per ball", Report.Duration(aetherNs / balls))
             .Set("Notes", $"{aetherSteps} steps; its blocks never break");
 
-        Console.WriteLine($"physics: {layout}: ours {oursNs / 1e3:0.0} µs, floor {floorNs / 1e3:0.0} µs, Aether {aetherNs / 1e3:0.0} µs; {meanInFlight:0} in flight, {broken} broken");
         if (kind == FieldKind.Spread)
         {
             report.Target($"physics: the game's step, {balls} balls among blocks, under 0.25 ms", Report.Duration(oursNs), oursNs < 250_000);
@@ -105,15 +156,17 @@ internal static class PhysicsMode
         {
             report.Target("physics: at least 5× Aether, empty field", Report.Number(aetherNs / oursNs, "0.0") + "×", aetherNs >= 5 * oursNs);
         }
+
+        return measured;
     }
 
     /// <summary>Median time of one step in nanoseconds; the upkeep after each step is not timed.</summary>
-    private static double TimeSteps(int steps, Action step, Action upkeep)
+    private static double TimeSteps(int steps, Action step, Action upkeep, int warmSteps = 50)
     {
         // Long enough for the runtime to finish compiling the loop at full optimisation.
         var ticks = new long[steps];
         var warm = Stopwatch.StartNew();
-        for (int i = 0; i < 50 || warm.ElapsedMilliseconds < 1000; i++)
+        for (int i = 0; i < warmSteps || warm.ElapsedMilliseconds < 1000; i++)
         {
             step();
             upkeep();

@@ -137,6 +137,16 @@ internal sealed class PlainArrayFloor
         }
     }
 
+    /// <summary>
+    /// The same step cut into <paramref name="subSteps"/> equal sweeps, as engines that probe for
+    /// contacts a few times a frame instead of sweeping once: a floor that costs what they pay.
+    /// </summary>
+    public void Step(float dt, int subSteps)
+    {
+        float each = dt / subSteps;
+        for (int s = 0; s < subSteps; s++) Step(each);
+    }
+
     /// <summary>Relaunches every ball below the catcher line from a free spot; returns how many.</summary>
     public int RelaunchCaught()
     {

@@ -13,7 +13,10 @@ internal static class StartUp
 {
     private const int Runs = 5;
 
-    public static void Run(Report report, long gamePeakBytes)
+    /// <summary>Frames of the real run of play: a minute at sixty frames a second.</summary>
+    public const int PlayRunFrames = 3600;
+
+    public static void Run(Report report, long gamePeakBytes, double playProcessMs = -1)
     {
         string? published = Environment.GetEnvironmentVariable("SALVO_BENCH_PUBLISHED");
         string game = Path.Combine(published ?? "", "salvo", "Salvo");
@@ -49,6 +52,15 @@ internal static class StartUp
         long publishedPeak = Mebibytes(gameLine, 3);
         long serverPeak = Mebibytes(serverLine, ServerLine.Split(' ').Length);
         long serverOwn = serverLine is null ? -1 : Mebibytes(serverLine[(serverLine.IndexOf("now ", StringComparison.Ordinal) + 4)..], 0);
+        // A real minute of play: the published game with its server, volleys fired by a script
+        // every second and a half, beside the sprite window over as many frames.
+        string script = Path.Combine(dataDir, "play-minute.txt");
+        File.WriteAllLines(script, Enumerable.Range(0, PlayRunFrames / 90).Select(i => $"{60 + (i * 90)} tap {(i % 2 == 0 ? 220 : 500)} 760"));
+        TimeToLine(game, ["--scene", Salvo.Game.Progress.Data.scene_play_Classic, "--script", script, "--frames", PlayRunFrames.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir], "Peak resident memory", out string? minuteLine, ServerLine, out string? minuteServerLine);
+        long minutePeak = Mebibytes(minuteLine, 3), minuteServer = Mebibytes(minuteServerLine, ServerLine.Split(' ').Length);
+        TimeToLine(minimal, [PlayRunFrames.ToString(CultureInfo.InvariantCulture), "--sprite"], "Peak resident memory", out string? spriteMinuteLine, "Process CPU per frame", out string? spriteCpuLine);
+        long spriteMinutePeak = Kibibytes(spriteMinuteLine);
+        double spriteCpuMs = spriteCpuLine is null ? -1 : double.Parse(spriteCpuLine.Split(' ')[4], CultureInfo.InvariantCulture);
         TimeToLine(game, ["--offline", "--scene", Salvo.Game.Progress.Data.scene_play_Classic, "--frames", "600", "--data-dir", dataDir], "Peak resident memory", out string? offlineLine);
         long offlinePeak = Mebibytes(offlineLine, 3);
         Directory.Delete(dataDir, recursive: true);
@@ -73,6 +85,26 @@ internal static class StartUp
             report.Note($"memory: against the small window that draws one sprite with its sound device open, the published game's process in play is {Report.Number(publishedPeak / (double)spritePeak, "0.00")}×"
                 + (offlinePeak > 0 ? $" ({Report.Number(offlinePeak / (double)spritePeak, "0.00")}× with --offline)" : "")
                 + (minimalPeak > 0 ? $"; drawing the sprite and opening sound add {Report.Bytes(spritePeak - minimalPeak)} to the blank window." : "."));
+        }
+
+        report.Add("memory", $"a minute of play ({PlayRunFrames} frames, a volley every 1.5 s by script) in the published game with its server", "Salvo (published)")
+            .Set("peak resident", $"{Report.Bytes(minutePeak < 0 ? null : minutePeak)} game, {Report.Bytes(minuteServer < 0 ? null : minuteServer)} server");
+        report.Add("memory", $"the smallest window drawing one sprite, sound device open, {PlayRunFrames} frames", "smallest MonoGame window, one sprite and sound")
+            .Set("peak resident", Report.Bytes(spriteMinutePeak < 0 ? null : spriteMinutePeak))
+            .Set("process CPU/frame", spriteCpuMs < 0 ? "n/a" : Report.Number(spriteCpuMs, "0.00") + " ms");
+        if (minutePeak > 0 && spriteMinutePeak > 0)
+        {
+            report.Target("memory: the game's process over a minute of play within 1.15× of the sprite window's", Report.Number(minutePeak / (double)spriteMinutePeak, "0.00") + "×", minutePeak <= 1.15 * spriteMinutePeak);
+        }
+
+        if (minutePeak > 0 && minuteServer > 0 && minimalPeak > 0)
+        {
+            report.Target("memory: the game plus its server child (sum of peaks) over that minute within 2× of the blank window", Report.Number((minutePeak + minuteServer) / (double)minimalPeak, "0.00") + "×", minutePeak + minuteServer <= 2 * minimalPeak);
+        }
+
+        if (playProcessMs > 0 && spriteCpuMs > 0)
+        {
+            report.Target("window: whole-process CPU per frame of a bot game within 2× of the sprite window's", $"{Report.Number(playProcessMs, "0.00")} ms against {Report.Number(spriteCpuMs, "0.00")} ms ({Report.Number(playProcessMs / spriteCpuMs, "0.00")}×)", playProcessMs <= 2 * spriteCpuMs);
         }
 
         report.Target("start-up: first frame within 1.5× of the smallest MonoGame window", Report.Number(gameMs / minimalMs, "0.00") + "×", gameMs <= 1.5 * minimalMs);

@@ -66,7 +66,9 @@ internal static class WindowMode
             File.Delete(results + ".peak");
         }
 
-        if (!args.Contains("--volley-only")) StartUp.Run(report, gamePeak);
+        double playProcessMs = File.Exists(results + ".cpu") ? double.Parse(File.ReadAllText(results + ".cpu"), System.Globalization.CultureInfo.InvariantCulture) : -1;
+        File.Delete(results + ".cpu");
+        if (!args.Contains("--volley-only")) StartUp.Run(report, gamePeak, playProcessMs);
     }
 
     /// <summary>Runs the window in a fresh process of its own and adds what it reports; gives the results file's path.</summary>
@@ -243,6 +245,7 @@ internal static class WindowMode
         {
             report.Save(results);
             File.WriteAllText(results + ".peak", peak.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (play.Count > 0) File.WriteAllText(results + ".cpu", play.ProcessMsPerFrame.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 }

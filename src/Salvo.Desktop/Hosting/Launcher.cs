@@ -1,4 +1,5 @@
 using Salvo.Game.Launch;
+using Salvo.Platform.Diagnostics;
 
 namespace Salvo.Desktop.Hosting;
 
@@ -9,10 +10,16 @@ public static class Launcher
     public const int Failure = 1;
     public const int BadArguments = 2;
 
-    /// <summary>Returns the process exit code; <paramref name="runWindow"/> runs only for valid, non-help arguments.</summary>
+    /// <summary>
+    /// Returns the process exit code; <paramref name="runWindow"/> runs only for valid, non-help
+    /// arguments. Both outputs are written through <see cref="SafeWriter"/>: a closed or full one
+    /// loses the message, never the exit code.
+    /// </summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<LaunchOptions, TextWriter, int> runWindow)
     {
         ArgumentNullException.ThrowIfNull(runWindow);
+        stdout = stdout as SafeWriter ?? new SafeWriter(stdout);
+        stderr = stderr as SafeWriter ?? new SafeWriter(stderr);
         LaunchOptions options = CommandLine.Parse(args);
         if (options.Error is not null)
         {

@@ -11,27 +11,56 @@ namespace Salvo.Desktop.Hosting;
 /// progress; <c>--server URL</c> a shared one; <c>--offline</c> none at all. The game's own server
 /// starts only when <see cref="StartServer"/> is called (the window calls it once its first frame
 /// is on screen), so it never competes with the first frame; requests sent before it listens wait.
-/// Disposing stops the game's own server.
+/// A server process that ends on its own (a crash, a kill) is noticed, logged once and started
+/// again after 1 s, then 2, 4 … up to a minute while it keeps failing; requests meanwhile wait for
+/// the new one, or fail as connection errors. Disposing stops the game's own server.
 /// </summary>
 public sealed class OnlineBackend : IAsyncDisposable
 {
     private static readonly TimeSpan StartWait = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan FirstRestartWait = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan LongestRestartWait = TimeSpan.FromMinutes(1);
+
+    // A server that ran this long before it ended is started again after the first wait, not a longer one.
+    private static readonly TimeSpan SteadyRun = TimeSpan.FromMinutes(1);
 
     // Starts the server process and says so in the log.
     private readonly Func<ServerProcess>? _startEmbedded;
     private readonly TaskCompletionSource<string>? _address;
     private readonly TaskCompletionSource<ServerProcess?> _process = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly IDisposable? _http;
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly Action<string> _log;
     private int _started;
 
-    private OnlineBackend(IWebTransport? transport, ServiceSettings settings, Func<ServerProcess>? startEmbedded, TaskCompletionSource<string>? address, IDisposable? http)
+    // The address requests wait for: the first start's, then each restart's.
+    private readonly System.Runtime.CompilerServices.StrongBox<Task<string>>? _current;
+    private ServerProcess? _live;
+    private Task _supervising = Task.CompletedTask;
+
+    private OnlineBackend(
+        IWebTransport? transport,
+        ServiceSettings settings,
+        Func<ServerProcess>? startEmbedded,
+        TaskCompletionSource<string>? address,
+        IDisposable? http,
+        System.Runtime.CompilerServices.StrongBox<Task<string>>? current = null,
+        Action<string>? log = null)
     {
         Transport = transport;
         Settings = settings;
         _startEmbedded = startEmbedded;
         _address = address;
         _http = http;
+        _current = current;
+        _log = log ?? (_ => { });
     }
+
+    /// <summary>How many times the game's own server has been started again after it ended on its own.</summary>
+    public int Restarts { get; private set; }
+
+    /// <summary>The address of the server requests go to now; for the log and tests.</summary>
+    public Task<string>? CurrentAddress => _current?.Value;
 
     public IWebTransport? Transport { get; }
 
@@ -69,7 +98,8 @@ public sealed class OnlineBackend : IAsyncDisposable
                 return url;
             },
             TaskScheduler.Default);
-        var gate = new ReadyGate(logged, loopback);
+        var current = new System.Runtime.CompilerServices.StrongBox<Task<string>>(logged);
+        var gate = new ReadyGate(() => current.Value!, loopback);
         return new OnlineBackend(
             gate,
             Payouts(Merge(ServiceSettings.ForServer(ReadyGate.PendingBase), common), options, dataDir),
@@ -80,7 +110,9 @@ public sealed class OnlineBackend : IAsyncDisposable
                 return server;
             },
             address,
-            loopback);
+            loopback,
+            current,
+            log);
     }
 
     /// <summary>
@@ -111,7 +143,9 @@ public sealed class OnlineBackend : IAsyncDisposable
             }
             finally
             {
+                _live = server;
                 _process.TrySetResult(server);
+                if (server is not null) _supervising = SuperviseAsync(server);
             }
         })
         {
@@ -125,31 +159,92 @@ public sealed class OnlineBackend : IAsyncDisposable
     /// <summary>The server's address once it listens, for the log; null for the other kinds.</summary>
     public string? EmbeddedAddress => _address?.Task is { IsCompletedSuccessfully: true } done ? done.Result : null;
 
-    /// <summary>The server process's id once it is started, else null.</summary>
-    public int? ServerProcessId => _process.Task is { IsCompletedSuccessfully: true, Result: { } server } ? server.Id : null;
+    /// <summary>The server process's id once it is started (the one running now, after a restart), else null.</summary>
+    public int? ServerProcessId => Volatile.Read(ref _live)?.Id;
 
     /// <summary>The peak resident memory of the game's server process so far, in bytes; -1 when there is none.</summary>
-    public long ServerPeakResidentBytes() => _process.Task is { IsCompletedSuccessfully: true, Result: { } server } ? server.PeakResidentBytes() : -1;
+    public long ServerPeakResidentBytes() => Volatile.Read(ref _live)?.PeakResidentBytes() ?? -1;
 
     /// <summary>The memory only the server process uses now, in bytes; -1 when there is none.</summary>
-    public long ServerPrivateResidentBytes() => _process.Task is { IsCompletedSuccessfully: true, Result: { } server } ? server.PrivateResidentBytes() : -1;
+    public long ServerPrivateResidentBytes() => Volatile.Read(ref _live)?.PrivateResidentBytes() ?? -1;
 
     public async ValueTask DisposeAsync()
     {
+        await _stopping.CancelAsync().ConfigureAwait(false);
         if (_address is not null && Volatile.Read(ref _started) == 1)
         {
             try
             {
-                ServerProcess? server = await _process.Task.WaitAsync(StartWait).ConfigureAwait(false);
-                server?.Dispose();
+                _ = await _process.Task.WaitAsync(StartWait).ConfigureAwait(false);
+                await _supervising.WaitAsync(StartWait).ConfigureAwait(false);
             }
             catch (TimeoutException)
             {
                 // A server that is still being started must not hold the window's exit; its input pipe closes with this process.
             }
+
+            Volatile.Read(ref _live)?.Dispose();
         }
 
         _http?.Dispose();
+        _stopping.Dispose();
+    }
+
+    // Watches the server process; one that ends on its own is started again, waiting longer after each quick failure.
+    private async Task SuperviseAsync(ServerProcess server)
+    {
+        TimeSpan wait = FirstRestartWait;
+        CancellationToken stopping = _stopping.Token;
+        try
+        {
+            while (!stopping.IsCancellationRequested)
+            {
+                DateTime began = DateTime.UtcNow;
+                int code = await server.Exited.WaitAsync(stopping).ConfigureAwait(false);
+                if (server.IsStopping || stopping.IsCancellationRequested) return;
+                if (DateTime.UtcNow - began >= SteadyRun) wait = FirstRestartWait;
+
+                var next = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+                _current!.Value = next.Task;
+                _log($"[Server] process {server.Id} ended on its own ({ServerProcess.DescribeExit(code)}); starting it again in {wait.TotalSeconds:0} s");
+                server.Dispose();
+                while (true)
+                {
+                    await Task.Delay(wait, stopping).ConfigureAwait(false);
+                    wait = wait * 2 > LongestRestartWait ? LongestRestartWait : wait * 2;
+                    try
+                    {
+                        server = _startEmbedded!();
+                        break;
+                    }
+                    catch (Exception error)
+                    {
+                        _log($"[Server] could not be started again ({error.GetBaseException().Message}); trying again in {wait.TotalSeconds:0} s");
+                        next.TrySetException(error);
+                        next = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+                        _current.Value = next.Task;
+                    }
+                }
+
+                Volatile.Write(ref _live, server);
+                Restarts++;
+                try
+                {
+                    string url = await server.Address.WaitAsync(stopping).ConfigureAwait(false);
+                    _log("[Server] listening on " + url);
+                    next.TrySetResult(url);
+                }
+                catch (IOException error)
+                {
+                    _log("[Server] did not start again: " + error.Message);
+                    next.TrySetException(error);
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // The game is closing.
+        }
     }
 
     /// <summary>

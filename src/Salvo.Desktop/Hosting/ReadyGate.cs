@@ -4,10 +4,16 @@ namespace Salvo.Desktop.Hosting;
 
 /// <summary>
 /// Holds requests until a server started in the background is listening, then sends them on.
-/// A server that failed to start fails each request as a connection error.
+/// A server that failed to start fails each request as a connection error. The address is asked
+/// for at each request, so a server started again after a crash is found at its new address.
 /// </summary>
-public sealed class ReadyGate(Task<string> baseUrl, IWebTransport inner) : IWebTransport
+public sealed class ReadyGate(Func<Task<string>> baseUrl, IWebTransport inner) : IWebTransport
 {
+    public ReadyGate(Task<string> baseUrl, IWebTransport inner)
+        : this(() => baseUrl, inner)
+    {
+    }
+
     /// <summary>Placeholder base address the game is pointed at until the real one is known.</summary>
     public const string PendingBase = "http://embedded.invalid";
 
@@ -16,7 +22,7 @@ public sealed class ReadyGate(Task<string> baseUrl, IWebTransport inner) : IWebT
         string root;
         try
         {
-            root = await baseUrl.WaitAsync(cancellation).ConfigureAwait(false);
+            root = await baseUrl().WaitAsync(cancellation).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {

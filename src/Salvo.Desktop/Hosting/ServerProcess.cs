@@ -16,6 +16,7 @@ public sealed class ServerProcess : IDisposable
 
     private readonly Process _process;
     private readonly TaskCompletionSource<string> _address = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<int> _exited = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly StringBuilder _errors = new();
     private readonly Action<string> _log;
     private long _peakBytes = -1;
@@ -36,6 +37,12 @@ public sealed class ServerProcess : IDisposable
     /// <summary>How the server process ended, once <see cref="Dispose"/> saw it end.</summary>
     public int? ExitCode { get; private set; }
 
+    /// <summary>Completes with the exit code when the process ends, however it ends (stopped, crashed, killed).</summary>
+    public Task<int> Exited => _exited.Task;
+
+    /// <summary>True once <see cref="Dispose"/> has begun: an exit from then on was asked for.</summary>
+    public bool IsStopping => Volatile.Read(ref _disposed);
+
     /// <summary>Starts this executable as the server on the data folder; <paramref name="log"/> gets its log lines.</summary>
     public static ServerProcess Start(string dataDir, Action<string> log)
     {
@@ -50,6 +57,7 @@ public sealed class ServerProcess : IDisposable
         start.StandardOutputEncoding = Encoding.UTF8;
         Process process = Process.Start(start) ?? throw new InvalidOperationException("The game's server process could not be started.");
         var server = new ServerProcess(process, log) { Id = process.Id };
+        _ = server.WatchExitAsync();
         process.ErrorDataReceived += (_, e) => server.KeepError(e.Data);
         process.BeginErrorReadLine();
         var reader = new Thread(server.ReadOutput) { IsBackground = true, Name = "Game server output" };
@@ -99,6 +107,26 @@ public sealed class ServerProcess : IDisposable
         if (_process.HasExited) ExitCode = _process.ExitCode;
         _address.TrySetException(new IOException("the game's server was stopped"));
         _process.Dispose();
+    }
+
+    /// <summary>A line for the log on how a process ended: its exit code, or the signal that ended it.</summary>
+    public static string DescribeExit(int code) =>
+        !OperatingSystem.IsWindows() && code > 128 && code < 160 ? $"ended by signal {code - 128}" : $"exit code {code}";
+
+    private async Task WatchExitAsync()
+    {
+        int code;
+        try
+        {
+            await _process.WaitForExitAsync().ConfigureAwait(false);
+            code = _process.ExitCode;
+        }
+        catch (Exception error) when (error is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            code = -1;
+        }
+
+        _exited.TrySetResult(code);
     }
 
     // Published, the game is an executable of its own; built, it may only run through the dotnet host.

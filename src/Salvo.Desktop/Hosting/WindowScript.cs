@@ -12,7 +12,12 @@ namespace Salvo.Desktop.Hosting;
 public sealed class WindowScript
 {
     private readonly List<Step> _steps;
+    private readonly VirtualPad _pad = new();
     private int _next;
+    private bool _usesPad;
+
+    /// <summary>The largest script file read: far more steps than any screenshot run needs.</summary>
+    public const int MaxBytes = 1024 * 1024;
 
     private WindowScript(List<Step> steps) => _steps = steps;
 
@@ -45,6 +50,8 @@ public sealed class WindowScript
                 "type" when rest.Length > 0 => new Step(frame, "type", default, rest, 0f),
                 "shot" when rest.Length > 0 => new Step(frame, "shot", default, rest, 0f),
                 "wheel" => Wheel(frame, rest),
+                "pad" or "paddown" or "padup" when Enum.TryParse(rest, true, out PadButton button) && button != PadButton.None => new Step(frame, parts[1], default, rest, 0f),
+                "stick" => Point(rest) is { } push && MathF.Abs(push.X) <= 1f && MathF.Abs(push.Y) <= 1f ? new Step(frame, "stick", push, "", 0f) : null,
                 _ => null,
             };
             if (step is null) return (null, $"Script line {number}: could not read '{line}'.");
@@ -52,7 +59,7 @@ public sealed class WindowScript
         }
 
         steps.Sort((a, b) => a.Frame.CompareTo(b.Frame));
-        return (new WindowScript(steps), null);
+        return (new WindowScript(steps) { _usesPad = steps.Exists(s => s.Action is "pad" or "paddown" or "padup" or "stick") }, null);
     }
 
     /// <summary>Plays the steps due by <paramref name="frame"/>; screenshots go to <paramref name="shoot"/>.</summary>
@@ -97,8 +104,22 @@ public sealed class WindowScript
                 case "shot":
                     shoot(step.Text);
                     break;
+                case "pad":
+                    _pad.Tap(Enum.Parse<PadButton>(step.Text, true));
+                    break;
+                case "paddown":
+                    _pad.Hold(Enum.Parse<PadButton>(step.Text, true));
+                    break;
+                case "padup":
+                    _pad.Release(Enum.Parse<PadButton>(step.Text, true));
+                    break;
+                case "stick":
+                    _pad.LeftStick = step.At;
+                    break;
             }
         }
+
+        if (_usesPad) _pad.Apply(input);
     }
 
     private static Vector2? Point(string text)

@@ -28,6 +28,11 @@ public sealed class InputMapper : IDisposable
         (Keys.Home, Key.Home),
         (Keys.End, Key.End),
         (Keys.Tab, Key.Tab),
+        (Keys.Space, Key.Space),
+        (Keys.PageUp, Key.PageUp),
+        (Keys.PageDown, Key.PageDown),
+        (Keys.R, Key.R),
+        (Keys.E, Key.E),
     ];
 
     // Typed characters as strings, made once, so typing plain text does not allocate.

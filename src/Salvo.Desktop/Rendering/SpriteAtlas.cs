@@ -34,6 +34,7 @@ public sealed class SpriteAtlas : IDisposable
     private Texture2D? _page;
     private AtlasShelves? _shelves;
     private uint[]? _padded;
+    private bool _pageFull;
 
     public SpriteAtlas(GraphicsDevice device)
     {
@@ -83,17 +84,27 @@ public sealed class SpriteAtlas : IDisposable
     }
 
     /// <summary>
-    /// Puts pictures the baker has drawn onto the pages, for about <paramref name="budget"/> of
-    /// this frame (at least one, if any is waiting): called before anything is drawn, so the
-    /// screen that first shows them only looks them up.
+    /// Puts pictures the baker has drawn onto the page in use, for about <paramref name="budget"/>
+    /// of this frame (at least one, if any is waiting): called before anything is drawn, so the
+    /// screen that first shows them only looks them up. No page is opened for them: once the page
+    /// is full, the rest wait in the baker until a screen asks for them.
     /// </summary>
     public void PlaceBaked(TimeSpan budget)
     {
-        if (Baker is not { } baker) return;
+        if (Baker is not { } baker || _pageFull) return;
         long until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(budget.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
         while (baker.TryTakeNext(out Sprite sprite, out uint[] pixels))
         {
-            if (!_regions.ContainsKey(sprite.Name)) _regions.Add(sprite.Name, Place(pixels, Math.Max(1, sprite.Width), Math.Max(1, sprite.Height)));
+            int width = Math.Max(1, sprite.Width), height = Math.Max(1, sprite.Height);
+            if (_regions.ContainsKey(sprite.Name)) continue;
+            if (_shelves is null || !_shelves.TryPlace(width + (2 * PaddedPixels.Border), height + (2 * PaddedPixels.Border), out int x, out int y))
+            {
+                baker.Keep(sprite, pixels);
+                _pageFull = true;
+                return;
+            }
+
+            _regions.Add(sprite.Name, PlaceAt(pixels, width, height, x, y));
             if (System.Diagnostics.Stopwatch.GetTimestamp() >= until) return;
         }
     }
@@ -121,6 +132,12 @@ public sealed class SpriteAtlas : IDisposable
             _shelves.TryPlace(paddedWidth, paddedHeight, out x, out y);
         }
 
+        return PlaceAt(pixels, width, height, x, y);
+    }
+
+    private AtlasRegion PlaceAt(uint[] pixels, int width, int height, int x, int y)
+    {
+        int paddedWidth = width + (2 * PaddedPixels.Border), paddedHeight = height + (2 * PaddedPixels.Border);
         int count = PaddedPixels.Pad(pixels, width, height, ref _padded);
         _page!.SetData(0, new XnaRectangle(x, y, paddedWidth, paddedHeight), _padded!, 0, count);
         float texel = 1f / PageSize;

@@ -44,6 +44,9 @@ public sealed class SpriteBaker
         return false;
     }
 
+    /// <summary>Holds a picture handed over and not placed after all, until it is asked for by name.</summary>
+    public void Keep(Sprite sprite, uint[] pixels) => _baked.TryAdd(sprite.Name, pixels);
+
     /// <summary>The atlas drew <paramref name="sprite"/> itself; it is not wanted here any more.</summary>
     public void Placed(Sprite sprite)
     {

@@ -25,7 +25,10 @@ public sealed class UiRenderer(SpriteAtlas atlas, TextDrawer text)
         Viewport viewport = batch.GraphicsDevice.Viewport;
         foreach (Graphic graphic in _order)
         {
-            batch.SetScissor(ClipFor(graphic, viewport, size));
+            bool masked = RectMask2D.TryGetClip(graphic.gameObject, out Vector2 clipMin, out Vector2 clipMax);
+            // A graphic wholly outside its mask (a row scrolled out of a list) costs nothing to skip.
+            if (masked && RectMask2D.HidesWholly(graphic, clipMin, clipMax)) continue;
+            batch.SetScissor(masked ? Scissor(clipMin, clipMax, viewport, size) : null);
             switch (graphic)
             {
                 case Image image:
@@ -40,10 +43,9 @@ public sealed class UiRenderer(SpriteAtlas atlas, TextDrawer text)
         batch.End();
     }
 
-    /// <summary>The back-buffer rectangle a masked graphic is clipped to, or null when nothing masks it.</summary>
-    private static Microsoft.Xna.Framework.Rectangle? ClipFor(Graphic graphic, Viewport viewport, Vector2 canvas)
+    /// <summary>The back-buffer rectangle of a mask's canvas rectangle.</summary>
+    private static Microsoft.Xna.Framework.Rectangle Scissor(Vector2 min, Vector2 max, Viewport viewport, Vector2 canvas)
     {
-        if (!RectMask2D.TryGetClip(graphic.gameObject, out Vector2 min, out Vector2 max)) return null;
         float sx = viewport.Width / canvas.X, sy = viewport.Height / canvas.Y;
         int left = viewport.X + (int)MathF.Floor(Math.Max(min.X, 0f) * sx);
         int right = viewport.X + (int)MathF.Ceiling(Math.Min(max.X, canvas.X) * sx);

@@ -6,8 +6,11 @@ using Salvo.Platform.UI;
 
 namespace Salvo.Game.Common;
 
-/// <summary>The haptics on/off switch: it stores the setting that <see cref="Haptics"/> obeys. A press on it flips it.</summary>
-public sealed class Switch : Component, IPointerDownHandler
+/// <summary>
+/// An on/off switch over one stored setting; by default the haptics setting that
+/// <see cref="Haptics"/> obeys. A press on it, or confirm on it with the focus, flips it.
+/// </summary>
+public sealed class Switch : Selectable, IPointerDownHandler
 {
     private const float KnobX = 42.3f;
 
@@ -17,19 +20,31 @@ public sealed class Switch : Component, IPointerDownHandler
     public Image? imageHandle;
     public Image? imageBg;
 
+    /// <summary>Reads the setting: true shows the switch on.</summary>
+    public Func<bool> read = static () => !GameData.HapticOff;
+
+    /// <summary>Stores the setting.</summary>
+    public Action<bool> write = static on => GameData.HapticOff = !on;
+
+    public bool IsOn => read();
+
     protected override void Start() => Refresh();
 
     public void Tap()
     {
-        GameData.HapticOff = !GameData.HapticOff;
+        write(!read());
         Refresh();
     }
 
     public void OnPointerDown(PointerEventData eventData) => Tap();
 
+    protected override bool TakesFocus => true;
+
+    protected override void Submit() => Tap();
+
     private void Refresh()
     {
-        bool off = GameData.HapticOff;
+        bool off = !read();
         if (icon is not null) icon.sprite = spriteIcon[off ? 0 : 1];
         if (imageHandle is not null)
         {

@@ -193,6 +193,7 @@ public sealed class PanelMyPageScroll : Component, IPointerDownHandler, IDragHan
     protected override void Update()
     {
         if (!isOn || !engine.UI.Enabled || PlayManager.Instance is { isPopupOn: true }) return;
+        if (engine.Focus.RingShown) return; // the arrows move the focus now; confirm on an arrow button steps
         InputState input = engine.Input;
         if (input.GetKeyDown(Key.Left)) Step(-1);
         else if (input.GetKeyDown(Key.Right)) Step(1);

@@ -251,7 +251,7 @@ public sealed class CtrResult : Component
         {
             SoundManager.Instance?.PlayEffectLoop(SoundList.sound_result_sfx_score);
             manager.CameraSoundLoop();
-            if (imageFlash is not null) StartCoroutine(FlashCo(manager));
+            if (imageFlash is not null && !AccessSettings.ReducedMotion) StartCoroutine(FlashCo(manager));
             objRibon?.SetActive(true);
             SoundManager.Instance?.PlayEffect(SoundList.sound_gameover_sfx_newhighscore);
             if (objRibon is not null)

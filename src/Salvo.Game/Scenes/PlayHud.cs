@@ -67,7 +67,11 @@ public sealed class PlayHud
         ButtonRocket rocket = BuildRocketButton(canvas.transform, camera);
         ui._ButtonRocket = rocket;
         ui._ComboEffectText = BuildBonusDisplay(canvas.transform, camera);
-        BuildRocketArea(canvas.transform, camera, rocket);
+        PlayControls controls = holder.AddComponent<PlayControls>();
+        controls.dragArea = touch.gameObject;
+        controls.aim = player.guideLine.transform;
+        controls.rocket = rocket;
+        controls.rocketTargets = BuildRocketArea(canvas.transform, camera, rocket);
 
         GameObject popups = Ui.Canvas("PopupCanvas", PopupOrder);
         ui._PopupContinue = PlayPopups.BuildContinue(popups.transform);
@@ -125,7 +129,7 @@ public sealed class PlayHud
     }
 
     /// <summary>The target choice: a cover over the whole screen, a target button per column, arrows and the cancel button.</summary>
-    private static void BuildRocketArea(Transform canvas, Camera camera, ButtonRocket rocket)
+    private static Button[] BuildRocketArea(Transform canvas, Camera camera, ButtonRocket rocket)
     {
         Image back = Ui.FillImage(canvas, "RocketArea", SpriteArt.Pixel, new Color(0.05f, 0.03f, 0.12f, 0.5f), raycastTarget: true);
         GameObject area = back.gameObject;
@@ -135,11 +139,12 @@ public sealed class PlayHud
         float top = camera.WorldToScreenPoint(new Vector3(0f, PlayField.CeilingY, 0f)).Y;
         float bottom = camera.WorldToScreenPoint(new Vector3(0f, PlayField.LauncherY, 0f)).Y;
         float width = camera.WorldToScreenPoint(new Vector3(PlayField.SlotPitch, 0f, 0f)).X - camera.WorldToScreenPoint(Vector3.Zero).X;
+        var targets = new Button[PlayField.Columns];
         for (int column = 0; column < PlayField.Columns; column++)
         {
             float x = camera.WorldToScreenPoint(new Vector3(PlayField.ColumnX(column), 0f, 0f)).X;
             int target = column;
-            Ui.Button(area.transform, "Target" + column, "", Palette.Teal.WithAlpha(0.10f), new Vector2(0f, 0f), new Vector2(x, (top + bottom) / 2f), new Vector2(width - 8f, top - bottom), () => rocket.Click_Rocket_Area(target));
+            targets[column] = Ui.Button(area.transform, "Target" + column, "", Palette.Teal.WithAlpha(0.10f), new Vector2(0f, 0f), new Vector2(x, (top + bottom) / 2f), new Vector2(width - 8f, top - bottom), () => rocket.Click_Rocket_Area(target));
         }
 
         const int rows = 5;
@@ -157,6 +162,7 @@ public sealed class PlayHud
         Button close = Ui.IconButton(canvas, "ButtonRocketClose", ControlIconArt.Close, Palette.Secondary, new Vector2(0f, 0f), new Vector2(90, 70), new Vector2(96, 96), rocket.Cancel, 48);
         close.gameObject.SetActive(false);
         rocket.buttonClose = close.gameObject;
+        return targets;
     }
 
     private static ComboEffectText BuildBonusDisplay(Transform canvas, Camera camera)

@@ -4,6 +4,7 @@ using Salvo.Contracts;
 using Salvo.Contracts.Config;
 using Salvo.Game.Progress;
 using Salvo.Platform.Core;
+using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Net;
 using Salvo.Platform.Runtime;
 using Salvo.Platform.Timing;
@@ -20,6 +21,7 @@ public sealed class InitRemoteConfig : Component
 {
     private static readonly WaitForSeconds FirstFetch = new(1f);
     private static readonly WaitForSeconds FetchEvery = new(4f);
+    private readonly FoldedWarning _fetchFailed = new();
     private static readonly WaitForSecondsRealtime PollWait = new(0.33f);
 
     public GameObject? UpdatePanel;
@@ -78,8 +80,16 @@ public sealed class InitRemoteConfig : Component
         _fetch = Backend.Get(this, path);
         _fetch.completed = op =>
         {
-            if (Backend.TryRead(op, out RemoteConfigAnswer? answer, out string error)) ApplyRemoteConfig(answer);
-            else engine.Log.Warning("[InitRemoteConfig] - Fetch failed: " + error);
+            if (Backend.TryRead(op, out RemoteConfigAnswer? answer, out string error))
+            {
+                _fetchFailed.Clear(engine.Log);
+                ApplyRemoteConfig(answer);
+            }
+            else
+            {
+                // Every 4 s while the server is down: one line, and a count when it ends.
+                _fetchFailed.Report(engine.Log, "[InitRemoteConfig] - Fetch failed: " + error);
+            }
         };
     }
 

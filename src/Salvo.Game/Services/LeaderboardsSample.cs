@@ -64,8 +64,21 @@ public sealed class LeaderboardsSample : Component
 
     public WebOperation? GetPlayerScore() => Read(ApiRoutes.MyScore(LeaderboardId));
 
-    /// <summary>The server keeps no versions of the leaderboard: the first page stands for every version.</summary>
-    public WebOperation? GetVersionScores() => Read(ApiRoutes.Scores(LeaderboardId));
+    /// <summary>
+    /// The first page of the board of game version <see cref="VersionId"/>: the best scores sent with
+    /// that version. Without a version set, the running game's own.
+    /// </summary>
+    public WebOperation? GetVersionScores()
+    {
+        string version = VersionId.Length > 0 ? VersionId : engine.Application.version;
+        if (!GameVersions.IsValid(version))
+        {
+            engine.Log.Warning("[LeaderboardsSample] - Not a game version: " + Backend.Printable(version, 40));
+            return null;
+        }
+
+        return Read(ApiRoutes.VersionScores(LeaderboardId, version));
+    }
 
     private void Submit(int score)
     {
@@ -98,7 +111,7 @@ public sealed class LeaderboardsSample : Component
         }
 
         Sent++;
-        WebOperation add = Backend.Post(this, ApiRoutes.Scores(LeaderboardId), new ScoreSubmission(attempt.Score), token);
+        WebOperation add = Backend.Post(this, ApiRoutes.Scores(LeaderboardId), new ScoreSubmission(attempt.Score, SentVersion()), token);
         yield return add;
         if (Backend.TryRead(add, out LeaderboardEntry? entry, out string error))
         {
@@ -111,6 +124,9 @@ public sealed class LeaderboardsSample : Component
             engine.Log.Warning("[LeaderboardsSample] - Score not sent: " + error);
         }
     }
+
+    // The score counts for the board of the version that sent it; a version the server would refuse is left out.
+    private string? SentVersion() => GameVersions.IsValid(engine.Application.version) ? engine.Application.version : null;
 
     private WebOperation? Read(string path)
     {

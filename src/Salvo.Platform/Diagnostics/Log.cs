@@ -30,10 +30,16 @@ public sealed class Log : IDisposable
     private StreamWriter? _file;
     private long _fileBytes;
     private List<LogEntry>? _capture;
-    private bool _stdoutBroken;
-    private bool _stderrBroken;
     private TextWriter? _stdoutOverride;
     private TextWriter? _stderrOverride;
+    private SafeWriter _stdout;
+    private SafeWriter _stderr;
+
+    public Log()
+    {
+        _stdout = new SafeWriter(() => _stdoutOverride ?? Console.Out);
+        _stderr = new SafeWriter(() => _stderrOverride ?? Console.Error);
+    }
 
     /// <summary>Turn off to keep test output quiet; the file and <see cref="Capture"/> still receive lines.</summary>
     public bool EchoToConsole { get; set; } = true;
@@ -61,8 +67,8 @@ public sealed class Log : IDisposable
         {
             _stdoutOverride = stdout;
             _stderrOverride = stderr;
-            _stdoutBroken = false;
-            _stderrBroken = false;
+            _stdout = new SafeWriter(() => _stdoutOverride ?? Console.Out);
+            _stderr = new SafeWriter(() => _stderrOverride ?? Console.Error);
         }
     }
 
@@ -81,7 +87,7 @@ public sealed class Log : IDisposable
             var dir = Path.GetDirectoryName(fullPath);
             if (!string.IsNullOrEmpty(dir))
             {
-                Directory.CreateDirectory(dir);
+                Storage.OwnerOnly.CreateFolder(dir);
             }
 
             if (File.Exists(fullPath) && new FileInfo(fullPath).Length >= MaxFileBytes) Rotate(fullPath);
@@ -165,20 +171,13 @@ public sealed class Log : IDisposable
     private void WriteConsoleLocked(LogLevel level, ReadOnlySpan<char> line)
     {
         bool toError = level != LogLevel.Info;
-        if (toError ? _stderrBroken : _stdoutBroken) return;
-        try
-        {
-            TextWriter console = toError ? _stderrOverride ?? Console.Error : _stdoutOverride ?? Console.Out;
-            console.WriteLine(line);
-        }
-        catch (Exception ex)
-        {
-            // Closed, full or over a size limit: stop using that stream; the file still gets every line.
-            if (toError) _stderrBroken = true;
-            else _stdoutBroken = true;
-            string stream = toError ? "standard error" : "standard output";
-            WriteFileLocked(Format(DateTime.Now, LogLevel.Warning, $"Writing the log to {stream} failed ({ex.GetType().Name}: {LogText.Value(ex.Message)}); it goes on in this file only."));
-        }
+        SafeWriter console = toError ? _stderr : _stdout;
+        if (console.IsBroken || console.TryWriteLine(line)) return;
+
+        // Closed, full or over a size limit: that stream is off from now on; the file still gets every line.
+        Exception ex = console.Failure!;
+        string stream = toError ? "standard error" : "standard output";
+        WriteFileLocked(Format(DateTime.Now, LogLevel.Warning, $"Writing the log to {stream} failed ({ex.GetType().Name}: {LogText.Value(ex.Message)}); it goes on in this file only."));
     }
 
     /// <summary>Captured messages of one level, oldest first; empty when nothing is captured.</summary>
@@ -196,7 +195,9 @@ public sealed class Log : IDisposable
 
     private static StreamWriter OpenWriter(string fullPath)
     {
-        var stream = new FileStream(fullPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = Storage.OwnerOnly.FileMode;
+        var stream = new FileStream(fullPath, options);
         return new StreamWriter(stream, FileEncoding) { AutoFlush = true };
     }
 

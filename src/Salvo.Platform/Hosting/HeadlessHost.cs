@@ -23,13 +23,22 @@ public sealed class HeadlessHost
 
     public Engine Engine { get; }
 
+    private VirtualPad? _pad;
+
+    /// <summary>A scripted pad, plugged in from its first use: its state goes to the input before every frame.</summary>
+    public VirtualPad Pad => _pad ??= new VirtualPad();
+
     public List<AudioPlay> Sounds { get; } = new();
 
     public List<LogEntry> Logs { get; } = new();
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Engine.Frame(FrameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            _pad?.Apply(Engine.Input);
+            Engine.Frame(FrameSeconds);
+        }
     }
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of real time have passed.</summary>

@@ -21,6 +21,26 @@ public sealed class InputState
     private bool _hoverQueued;
     private object? _backHolder;
     private bool _backTakenThisFrame;
+    private PadButton _queuedPad;
+    private Vector2 _queuedLeftStick;
+    private Vector2 _queuedRightStick;
+    private bool _queuedPadConnected;
+    private PadButton _padHeld;
+    private PadButton _padDown;
+
+    /// <summary>A stick pushed this far counts as a direction button; it lets go again under <see cref="StickRelease"/>.</summary>
+    public const float StickPress = 0.5f;
+
+    public const float StickRelease = 0.35f;
+
+    /// <summary>The left stick of the pads (x right, y up, each −1 to 1); the largest push when several pads are connected.</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    /// <summary>The right stick, the same way; lists scroll with it.</summary>
+    public Vector2 RightStick { get; private set; }
+
+    /// <summary>Whether a pad (a real one, or a scripted one) reported itself this frame.</summary>
+    public bool PadConnected { get; private set; }
 
     public Vector2 pointerPosition { get; private set; }
 
@@ -47,8 +67,62 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => _up.Contains(key);
 
+    /// <summary>True when any of <paramref name="buttons"/> went down this frame on a pad.</summary>
+    public bool GetPadDown(PadButton buttons) => (_padDown & buttons) != 0;
+
+    /// <summary>True while any of <paramref name="buttons"/> is held on a pad.</summary>
+    public bool GetPad(PadButton buttons) => (_padHeld & buttons) != 0;
+
+    /// <summary>True when one of the action's keys or pad buttons went down this frame.</summary>
+    public bool GetActionDown(InputAction action)
+    {
+        InputBindings.Binding binding = InputBindings.For(action);
+        if (GetPadDown(binding.Pad)) return true;
+        foreach (Key key in binding.Keys)
+        {
+            if (_down.Contains(key) && TabSideMatches(action, key)) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>True while one of the action's keys or pad buttons is held.</summary>
+    public bool GetAction(InputAction action)
+    {
+        InputBindings.Binding binding = InputBindings.For(action);
+        if (GetPad(binding.Pad)) return true;
+        foreach (Key key in binding.Keys)
+        {
+            if (_held.Contains(key) && TabSideMatches(action, key)) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a key or pad button went down this frame (the pointer and the wheel not counted).</summary>
+    public bool AnyKeyOrPadDown => _down.Count > 0 || _padDown != PadButton.None;
+
     /// <summary>
-    /// The back action: Escape or the mouse's back button. False for everyone while something
+    /// Queues the pads' state for the next frame: held buttons and both sticks. Several sources
+    /// (every connected pad, a scripted pad) may queue in one frame: their buttons add up and the
+    /// larger push of each stick wins. A frame with nothing queued has every button up.
+    /// </summary>
+    public void QueuePad(PadButton held, Vector2 leftStick, Vector2 rightStick)
+    {
+        _queuedPad |= held & ~StickButtons;
+        if (leftStick.LengthSquared() > _queuedLeftStick.LengthSquared()) _queuedLeftStick = leftStick;
+        if (rightStick.LengthSquared() > _queuedRightStick.LengthSquared()) _queuedRightStick = rightStick;
+        _queuedPadConnected = true;
+    }
+
+    private const PadButton StickButtons = PadButton.StickUp | PadButton.StickDown | PadButton.StickLeft | PadButton.StickRight;
+
+    // Tab goes forward, Shift+Tab back; every other key of an action counts as it is.
+    private bool TabSideMatches(InputAction action, Key key) =>
+        key != Key.Tab || (action == InputAction.Previous) == _held.Contains(Key.Shift);
+
+    /// <summary>
+    /// The back action: Escape, the mouse's back button or a pad's east, start or select button. False for everyone while something
     /// holds the back key (see <see cref="HoldBackKey"/>), and for the rest of the frame in which
     /// the holder let go, so one press never closes two things.
     /// </summary>
@@ -60,7 +134,7 @@ public sealed class InputState
     /// <summary>Whether something holds the back key now.</summary>
     public bool BackKeyHeld => _backHolder is not null;
 
-    private bool RawBackKeyDown => GetKeyDown(Key.Escape) || GetKeyDown(Key.MouseBack);
+    private bool RawBackKeyDown => GetActionDown(InputAction.Back);
 
     /// <summary>
     /// Takes the back key for <paramref name="holder"/> (an overlay over the whole screen): until it
@@ -141,5 +215,34 @@ public sealed class InputState
         _queuedScroll = 0f;
         TypedText = _queuedText.Length == 0 ? "" : _queuedText.ToString();
         _queuedText.Clear();
+        TakePad();
     }
+
+    private void TakePad()
+    {
+        PadButton held = _queuedPad | StickDirections(_queuedLeftStick, _padHeld);
+        _padDown = held & ~_padHeld;
+        _padHeld = held;
+        LeftStick = _queuedLeftStick;
+        RightStick = _queuedRightStick;
+        PadConnected = _queuedPadConnected;
+        _queuedPad = PadButton.None;
+        _queuedLeftStick = _queuedRightStick = Vector2.Zero;
+        _queuedPadConnected = false;
+    }
+
+    // A direction already held stays held until the stick comes back under the release point, so a
+    // stick resting near half way does not flicker between pressed and not.
+    private static PadButton StickDirections(Vector2 stick, PadButton before)
+    {
+        PadButton result = PadButton.None;
+        result |= Direction(stick.Y, PadButton.StickUp, before);
+        result |= Direction(-stick.Y, PadButton.StickDown, before);
+        result |= Direction(stick.X, PadButton.StickRight, before);
+        result |= Direction(-stick.X, PadButton.StickLeft, before);
+        return result;
+    }
+
+    private static PadButton Direction(float push, PadButton button, PadButton before) =>
+        push >= ((before & button) != 0 ? StickRelease : StickPress) ? button : PadButton.None;
 }

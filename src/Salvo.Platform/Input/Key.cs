@@ -26,4 +26,13 @@ public enum Key
     C,
     V,
     X,
+    Space,
+    PageUp,
+    PageDown,
+
+    /// <summary>Recall: brings the volley back.</summary>
+    R,
+
+    /// <summary>The rocket.</summary>
+    E,
 }

@@ -22,7 +22,7 @@ namespace Salvo.Platform.Runtime;
 /// <item>a pending scene load advances, and may replace the scenes;</item>
 /// <item>start steps of components enabled since the last frame;</item>
 /// <item>fixed steps of 0.02 s of game time: component fixed updates, then physics with its contacts;</item>
-/// <item>pointer events reach the UI;</item>
+/// <item>pointer events reach the UI, then keys and pad buttons move and press the focus;</item>
 /// <item>updates, then tweens, then timed sequences, then late updates;</item>
 /// <item>sound voices advance on real time; objects destroyed in the frame go; preferences flush if due.</item>
 /// </list>
@@ -48,6 +48,7 @@ public sealed class Engine
         Scenes = new SceneManager(this);
         Input = new InputState();
         UI = new PointerRouter(this);
+        Focus = new FocusNavigator(this);
         Rendering = new RenderRegistry();
         Audio = new AudioSystem();
         Resources = new ResourceRegistry();
@@ -83,6 +84,9 @@ public sealed class Engine
     public InputState Input { get; }
 
     public PointerRouter UI { get; }
+
+    /// <summary>The keyboard and pad focus over the UI's controls.</summary>
+    public FocusNavigator Focus { get; }
 
     public RenderRegistry Rendering { get; }
 
@@ -184,6 +188,7 @@ public sealed class Engine
 
         Time.EndFixedSteps();
         UI.Process(Input);
+        Focus.Process(Input);
         InputHandled?.Invoke();
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();

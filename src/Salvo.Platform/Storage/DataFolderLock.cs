@@ -31,15 +31,25 @@ public sealed class DataFolderLock : IDisposable
     /// <paramref name="heldElsewhere"/> false when the folder cannot hold a lock file at all
     /// (read-only, in the way), in which case saving will fail and say so on its own.
     /// </summary>
-    public static DataFolderLock? TryAcquire(string folder, string appName, out bool heldElsewhere, out string? problem)
+    public static DataFolderLock? TryAcquire(string folder, string appName, out bool heldElsewhere, out string? problem) =>
+        TryAcquire(folder, appName, WriteProcessId, out heldElsewhere, out problem);
+
+    /// <summary>
+    /// <see cref="TryAcquire(string, string, out bool, out string?)"/> with the step that writes
+    /// the process id into the lock file given by the caller (tests stand in a full disk). The id
+    /// is only a note for people: when it cannot be written the lock is held all the same, and
+    /// <paramref name="problem"/> says why the file is empty.
+    /// </summary>
+    public static DataFolderLock? TryAcquire(string folder, string appName, Action<FileStream> writeId, out bool heldElsewhere, out string? problem)
     {
         ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(writeId);
         string path = Path.Combine(folder, FileName(appName));
         heldElsewhere = false;
         problem = null;
         try
         {
-            Directory.CreateDirectory(folder);
+            OwnerOnly.CreateFolder(folder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -47,18 +57,11 @@ public sealed class DataFolderLock : IDisposable
             return null;
         }
 
+        FileStream file;
         try
         {
             // FileShare.None takes an exclusive advisory lock on Unix and a sharing lock on Windows.
-            var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            file.SetLength(0);
-            using (var writer = new StreamWriter(file, leaveOpen: true))
-            {
-                writer.WriteLine(Environment.ProcessId);
-            }
-
-            file.Flush();
-            return new DataFolderLock(file, path);
+            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException ex) when (ex is not FileNotFoundException and not DirectoryNotFoundException && IsSharingViolation(ex))
         {
@@ -71,6 +74,28 @@ public sealed class DataFolderLock : IDisposable
             problem = ex.Message;
             return null;
         }
+
+        // The lock is taken from here on, whatever happens to the note inside it.
+        try
+        {
+            file.SetLength(0);
+            writeId(file);
+            file.Flush();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = $"the process id could not be written into {path} ({ex.Message}); the folder is locked all the same";
+        }
+
+        return new DataFolderLock(file, path);
+    }
+
+    private static void WriteProcessId(FileStream file)
+    {
+        Span<byte> line = stackalloc byte[16];
+        Environment.ProcessId.TryFormat(line, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        line[written++] = (byte)'\n';
+        file.Write(line[..written]);
     }
 
     public void Dispose() => _file.Dispose();

@@ -65,6 +65,10 @@ public sealed class PreferenceStore : IDisposable
     private double _retryDelay = FirstRetrySeconds;
     private int _entryProblems;
 
+    // Set while loading a file that held bytes which are not UTF-8: they were read as U+FFFD, and
+    // any key or text they touched is dropped rather than kept altered.
+    private bool _mendedUtf8;
+
     /// <summary>
     /// Loads <paramref name="filePath"/> if it exists. A null path keeps everything in memory.
     /// </summary>
@@ -465,6 +469,12 @@ public sealed class PreferenceStore : IDisposable
             bytes = bytes[3..];
         }
 
+        if (!System.Text.Unicode.Utf8.IsValid(bytes.Span))
+        {
+            bytes = System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.UTF8.GetString(bytes.Span));
+            _mendedUtf8 = true;
+        }
+
         try
         {
             using var doc = JsonDocument.Parse(bytes);
@@ -484,9 +494,15 @@ public sealed class PreferenceStore : IDisposable
                 return false;
             }
 
+            if (_mendedUtf8)
+            {
+                DropEntry("it holds bytes that are not UTF-8; the keys and texts they touch are dropped");
+            }
+
             ReadSection(root, "ints", _ints, ReadInt);
             ReadSection(root, "floats", _floats, ReadFloat);
             ReadSection(root, "strings", _strings, ReadString);
+            ReportUnknownKeys(root);
             problem = string.Empty;
             return true;
         }
@@ -495,17 +511,56 @@ public sealed class PreferenceStore : IDisposable
             problem = $"not valid JSON: {ex.Message}";
             return false;
         }
+        finally
+        {
+            _mendedUtf8 = false;
+        }
+    }
+
+    private static readonly string[] TopLevelKeys = ["version", "ints", "floats", "strings"];
+
+    // Anything else at the top level is damage (a misspelled section loses its entries), so it is
+    // logged and the file copied aside before the next save drops it.
+    private void ReportUnknownKeys(JsonElement root)
+    {
+        foreach (var property in root.EnumerateObject())
+        {
+            if (Array.Exists(TopLevelKeys, k => string.Equals(k, property.Name, StringComparison.OrdinalIgnoreCase)))
+            {
+                continue;
+            }
+
+            int held = property.Value.ValueKind == JsonValueKind.Object ? property.Value.EnumerateObject().Count() : 0;
+            DropEntry(held > 0
+                ? $"unknown top-level key \"{LogText.Value(property.Name)}\" dropped; the {held} entries it held are lost"
+                : $"unknown top-level key \"{LogText.Value(property.Name)}\" dropped");
+        }
     }
 
     private delegate bool ValueReader<T>(JsonElement element, out T value);
 
     private void ReadSection<T>(JsonElement root, string name, Dictionary<string, T> target, ValueReader<T> read)
     {
-        if (!root.TryGetProperty(name, out var section))
+        // The section as spelled, then any spelled with other capitals ("Ints"), which is read as it but counts as damage.
+        if (root.TryGetProperty(name, out var exact))
         {
-            return;
+            ReadEntries(exact, name, target, read);
         }
 
+        foreach (var property in root.EnumerateObject())
+        {
+            if (property.NameEquals(name) || !string.Equals(property.Name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+
+            DropEntry($"section \"{LogText.Value(property.Name)}\" is spelled with other capitals; read as \"{name}\"");
+            ReadEntries(property.Value, name, target, read);
+        }
+    }
+
+    private void ReadEntries<T>(JsonElement section, string name, Dictionary<string, T> target, ValueReader<T> read)
+    {
         if (section.ValueKind != JsonValueKind.Object)
         {
             DropEntry($"\"{name}\" is not an object; its entries are dropped");
@@ -514,6 +569,13 @@ public sealed class PreferenceStore : IDisposable
 
         foreach (var property in section.EnumerateObject())
         {
+            if (_mendedUtf8 && (property.Name.Contains('\uFFFD') || (property.Value.ValueKind == JsonValueKind.String && property.Value.GetString()!.Contains('\uFFFD'))))
+            {
+                target.Remove(property.Name);
+                DropEntry($"\"{name}\" entry \"{LogText.Value(property.Name)}\" was damaged by bytes that are not UTF-8; dropped");
+                continue;
+            }
+
             if (!read(property.Value, out var value))
             {
                 target.Remove(property.Name);

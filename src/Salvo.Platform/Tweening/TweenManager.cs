@@ -35,6 +35,13 @@ public sealed class TweenManager
 
     public int ActiveCount => _active.Count;
 
+    /// <summary>
+    /// How fast one-shot tweens of the UI (rectangles, graphics, canvas groups: fly-ins, fades,
+    /// pops) run; 2 halves them. Looping tweens and tweens of world objects keep their pace, so
+    /// nothing the game waits on changes.
+    /// </summary>
+    public float UiSpeed { get; set; } = 1f;
+
     public Tween Create(object? target, TweenProperty property, Vector4 to, float duration)
     {
         Tween tween = _free.Count > 0 ? _free.Pop() : new Tween();
@@ -139,6 +146,7 @@ public sealed class TweenManager
             return;
         }
 
+        if (UiSpeed != 1f && tween.Loops == 1 && tween.Target is RectTransform or Graphic or CanvasGroup) delta *= UiSpeed;
         if (tween.Delay > 0f)
         {
             tween.Delay -= delta;

@@ -19,6 +19,14 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
 
     public void OnPointerClick(PointerEventData eventData) => onClick.Invoke();
 
+    /// <summary>Confirm on the focused button: the pressed look shows for its moment, then the click runs.</summary>
+    protected internal override void Submit()
+    {
+        SetPressed(true);
+        SetPressed(false);
+        onClick.Invoke();
+    }
+
     protected override void OnPressedChanged(bool pressed)
     {
         if (pressed && pressedScale != 1f)

@@ -107,6 +107,14 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         Retire(ref _blocker);
     }
 
+    protected internal override bool TakesFocus => true;
+
+    protected internal override void Submit()
+    {
+        if (IsExpanded) Hide();
+        else Show();
+    }
+
     protected internal override void OnEnable()
     {
         base.OnEnable();

@@ -114,6 +114,10 @@ public sealed class InputField : Selectable, IPointerDownHandler, IDragHandler
         Changed(false);
     }
 
+    protected internal override bool TakesFocus => true;
+
+    protected internal override void Submit() => ActivateInputField();
+
     /// <summary>Starts editing, ending it on any other control.</summary>
     public void ActivateInputField()
     {

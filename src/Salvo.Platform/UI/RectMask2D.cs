@@ -30,6 +30,19 @@ public sealed class RectMask2D : Component
         return clipped;
     }
 
+    /// <summary>
+    /// True when the masks above the graphic clip all of it away (a row scrolled out of its list),
+    /// so drawing it can be skipped. Text may run a little past its rectangle, so a label counts as
+    /// seen while it is within one line of the clip.
+    /// </summary>
+    public static bool HidesWholly(Graphic graphic, Vector2 clipMin, Vector2 clipMax)
+    {
+        if (graphic.rectTransform is not { } rect) return false;
+        (Vector2 low, Vector2 high) = CanvasBounds(rect);
+        float margin = graphic is Text label ? label.fontSize : 0f;
+        return high.X + margin < clipMin.X || low.X - margin > clipMax.X || high.Y + margin < clipMin.Y || low.Y - margin > clipMax.Y;
+    }
+
     /// <summary>True when the canvas point is inside every mask above the target (or there is none).</summary>
     public static bool IsVisibleAt(GameObject target, Vector2 canvasPoint)
     {

@@ -82,7 +82,20 @@ public abstract class Selectable : Component
     /// <summary>Runs when the router selects another control, or none.</summary>
     protected internal virtual void OnDeselect() { }
 
-    protected internal override void OnEnable() => RefreshTint();
+    /// <summary>Whether the keyboard and pad focus may rest here: controls with a look of their own (a plain press catcher has none).</summary>
+    protected internal virtual bool TakesFocus => targetGraphic is not null;
+
+    /// <summary>Confirm pressed while the control has the focus.</summary>
+    protected internal virtual void Submit() { }
+
+    /// <summary>Left (−1) or right (+1) pressed while focused; true when the control used it (a slider steps its value).</summary>
+    protected internal virtual bool Step(int direction) => false;
+
+    protected internal override void OnEnable()
+    {
+        engine.Focus.Register(this);
+        RefreshTint();
+    }
 
     protected internal override void Update()
     {
@@ -92,6 +105,7 @@ public abstract class Selectable : Component
 
     protected internal override void OnDisable()
     {
+        engine.Focus.Unregister(this);
         CancelPress();
         IsHovered = false;
         if (engine.UI.selected == this) engine.UI.SetSelected(null);

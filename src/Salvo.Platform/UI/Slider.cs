@@ -102,6 +102,18 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IPoi
         onPointerUp.Invoke();
     }
 
+    /// <summary>Steps one tenth of the range (one whole number at least) and reports it as a finished drag would.</summary>
+    protected internal override bool Step(int direction)
+    {
+        float range = MathF.Abs(_maxValue - _minValue);
+        float step = _wholeNumbers ? MathF.Max(1f, MathF.Round(range / 10f)) : range / 10f;
+        Set(_value + (direction * step), true);
+        onPointerUp.Invoke();
+        return true;
+    }
+
+    protected internal override bool TakesFocus => true;
+
     protected internal override void OnEnable()
     {
         base.OnEnable();

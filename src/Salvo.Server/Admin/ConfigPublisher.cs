@@ -47,8 +47,16 @@ public sealed class ConfigPublisher(RemoteConfigFile file, IConfigHistoryStore h
             var json = document.ToJson();
             var version = RemoteConfigFile.Parse(json).Version;
             var temporary = path + ".publishing";
-            await File.WriteAllTextAsync(temporary, json, ct);
-            File.Move(temporary, path, overwrite: true);
+            try
+            {
+                await File.WriteAllTextAsync(temporary, json, ct);
+                File.Move(temporary, path, overwrite: true);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                File.Delete(temporary);
+                return $"Not published: the configuration file {path} could not be written ({exception.Message}). The draft is kept.";
+            }
             file.Load();
             await history.AddPublishedAsync(new PublishedConfig(0, now, operatorName, version, json, note.Trim()), ct);
             return null;

@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Mvc.ApplicationParts;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Options;
+using Salvo.Server.Auth;
 using Salvo.Server.Settings;
 using Salvo.Server.Storage;
 
@@ -61,7 +62,13 @@ public static class ConsoleSetup
         services.AddSingleton(sp => new SignInThrottle(sp.GetRequiredService<IOptions<ConsoleOptions>>().Value.FailedSignInLimit,
             TimeSpan.FromMinutes(sp.GetRequiredService<IOptions<ConsoleOptions>>().Value.FailedSignInWindowMinutes), sp.GetRequiredService<TimeProvider>()));
         services.AddDataProtection().SetApplicationName("salvo-console");
-        services.AddOptions<KeyManagementOptions>().Configure<IGameStore>((o, store) => o.XmlRepository = new ConsoleKeyRing(store.ConsoleKeys));
+        services.AddSingleton(sp => new ConsoleKeyRingCipher(TokenKeys.Resolve(sp.GetRequiredService<IOptions<TokenOptions>>().Value,
+            sp.GetRequiredService<IOptions<StoreOptions>>().Value.Db)));
+        services.AddOptions<KeyManagementOptions>().Configure<IGameStore, ConsoleKeyRingCipher>((o, store, cipher) =>
+        {
+            o.XmlRepository = new ConsoleKeyRing(store.ConsoleKeys);
+            o.XmlEncryptor = new ConsoleKeyRingEncryptor(cipher);
+        });
         services.AddSingleton<ConfigPublisher>();
         services.AddSingleton<PayoutQueue>();
         services.AddSingleton<PlayerModeration>();

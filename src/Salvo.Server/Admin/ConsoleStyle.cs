@@ -20,6 +20,10 @@ public static class ConsoleStyle
         h1 { font-size: 22px; margin: 4px 0 14px; }
         h2 { font-size: 17px; margin: 22px 0 8px; }
         .card { background: var(--card); border: 1px solid var(--line); border-radius: 10px; padding: 16px 18px; margin-bottom: 16px; }
+        .card > h2:first-child { margin-top: 0; }
+        .sale { display: flex; gap: 8px; align-items: center; margin-top: 6px; font-size: 13px; }
+        .sale input { width: auto; margin: 0; }
+        .sale label { margin: 0; }
         .muted { color: var(--muted); }
         .small { font-size: 13px; }
         .banner { border-radius: 8px; padding: 10px 14px; margin-bottom: 14px; border: 1px solid var(--line); background: #eef3fd; }
@@ -32,7 +36,7 @@ public static class ConsoleStyle
         td.num, th.num { text-align: right; font-variant-numeric: tabular-nums; }
         .scroll { overflow-x: auto; }
         label { display: block; font-weight: 600; font-size: 13px; margin-bottom: 3px; }
-        .key { font-family: ui-monospace, "DejaVu Sans Mono", monospace; font-size: 12px; color: var(--muted); font-weight: 400; }
+        .key { font-family: ui-monospace, "DejaVu Sans Mono", monospace; font-size: 12px; color: var(--muted); font-weight: 400; overflow-wrap: anywhere; }
         .type { display: inline-block; font-size: 11px; padding: 0 6px; border-radius: 9px; background: #e8ecf3; color: var(--muted); margin-left: 4px; font-weight: 500; }
         input[type=text], input[type=password], input:not([type]), select, textarea { font: inherit; width: 100%; padding: 7px 9px; border: 1px solid #bfc7d4; border-radius: 6px; background: #fff; }
         input.bad { border-color: var(--bad); background: #fff7f7; }
@@ -46,7 +50,8 @@ public static class ConsoleStyle
         button.good { background: var(--good); border-color: var(--good); color: #fff; }
         .actions { display: flex; flex-wrap: wrap; gap: 8px; margin-top: 14px; align-items: center; }
         .rows td input { min-width: 70px; }
-        .diff td.old { color: var(--bad); text-decoration: line-through; }
+        .diff td.old { color: var(--bad); }
+        .diff td.old span { text-decoration: line-through; }
         .diff td.new { color: var(--good); }
         .state { font-size: 12px; font-weight: 700; padding: 1px 8px; border-radius: 9px; text-transform: uppercase; letter-spacing: .03em; }
         .state.new { background: #e8efff; color: var(--accent); }
@@ -59,15 +64,20 @@ public static class ConsoleStyle
         pre { background: #f0f2f6; padding: 10px; border-radius: 6px; overflow-x: auto; font-size: 12px; }
         details summary { cursor: pointer; color: var(--accent); }
         .signin { max-width: 420px; margin: 60px auto; }
-        .charts { display: grid; grid-template-columns: repeat(auto-fill, minmax(320px, 1fr)); gap: 16px; }
+        .charts { display: grid; grid-template-columns: repeat(auto-fill, minmax(min(100%, 440px), 1fr)); gap: 16px; }
         .chart svg { width: 100%; height: auto; display: block; }
         .chart h2 { margin-top: 0; }
-        .tiles { display: grid; grid-template-columns: repeat(auto-fill, minmax(180px, 1fr)); gap: 12px; }
+        .tiles { display: grid; grid-template-columns: repeat(auto-fill, minmax(150px, 1fr)); gap: 12px; margin-bottom: 16px; }
+        .tiles .card { margin-bottom: 0; }
         .tile .value { font-size: 20px; font-weight: 700; }
+        .tile .value.small { font-size: 14px; font-weight: 500; }
         .ok { color: var(--good); } .down { color: var(--bad); }
         @media (max-width: 640px) {
           main { padding: 12px; }
           header.top { padding: 8px 12px; }
+          header.top .brand { flex: 1; }
+          header.top nav { order: 3; flex-basis: 100%; }
+          header.top nav a { padding: 5px 8px; }
           table.stack thead { display: none; }
           table.stack tr { display: block; border-bottom: 1px solid var(--line); padding: 6px 0; }
           table.stack td { display: flex; gap: 10px; border: 0; padding: 3px 4px; text-align: left; }

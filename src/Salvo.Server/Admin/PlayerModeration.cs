@@ -22,7 +22,7 @@ public sealed class PlayerModeration(IModerationStore moderation, IRankings rank
         if (shown && score is { } best)
         {
             // Through the same path as a submission, so a Redis board takes the entry back.
-            await rankings.SubmitAsync(playerId, best, ct);
+            await rankings.SubmitAsync(playerId, best, null, ct);
         }
         return shown;
     }

@@ -8,9 +8,9 @@ namespace Salvo.Server.Admin;
 /// <summary>A bar chart of one figure per day drawn as SVG on the server: no script, scales with its box, readable on a phone.</summary>
 public static class SvgBarChart
 {
-    private const int Width = 600;
-    private const int Height = 220;
-    private const int Left = 44;
+    private const int Width = 420;
+    private const int Height = 190;
+    private const int Left = 40;
     private const int Right = 8;
     private const int Top = 12;
     private const int Bottom = 28;
@@ -33,7 +33,7 @@ public static class SvgBarChart
             svg.Append(CultureInfo.InvariantCulture,
                 $"<line x1=\"{Left}\" y1=\"{y:0.#}\" x2=\"{Width - Right}\" y2=\"{y:0.#}\" stroke=\"#e3e7ee\" stroke-width=\"1\"/>");
             svg.Append(CultureInfo.InvariantCulture,
-                $"<text x=\"{Left - 6}\" y=\"{y + 4:0.#}\" text-anchor=\"end\" font-size=\"11\" fill=\"#5d6678\">{Short(value)}</text>");
+                $"<text x=\"{Left - 6}\" y=\"{y + 4:0.#}\" text-anchor=\"end\" font-size=\"12\" fill=\"#5d6678\">{Short(value)}</text>");
         }
         for (var i = 0; i < points.Count; i++)
         {
@@ -44,10 +44,11 @@ public static class SvgBarChart
             svg.Append(CultureInfo.InvariantCulture,
                 $"<rect class=\"bar\" x=\"{x:0.##}\" y=\"{y:0.##}\" width=\"{bar:0.##}\" height=\"{Math.Max(h, value > 0 ? 1 : 0):0.##}\" fill=\"{colour}\" rx=\"2\" data-day=\"{day:yyyy-MM-dd}\" data-value=\"{value}\">");
             svg.Append(CultureInfo.InvariantCulture, $"<title>{day:ddd d MMM}: {value:N0}</title></rect>");
-            if (i % 7 == 0 || i == points.Count - 1)
+            // Today and each week back, so the newest day is always named.
+            if ((points.Count - 1 - i) % 7 == 0)
             {
                 svg.Append(CultureInfo.InvariantCulture,
-                    $"<text x=\"{x + (bar / 2):0.#}\" y=\"{Height - 10}\" text-anchor=\"middle\" font-size=\"11\" fill=\"#5d6678\">{day:d MMM}</text>");
+                    $"<text x=\"{x + (bar / 2):0.#}\" y=\"{Height - 10}\" text-anchor=\"middle\" font-size=\"12\" fill=\"#5d6678\">{day:d MMM}</text>");
             }
         }
         svg.Append(CultureInfo.InvariantCulture,

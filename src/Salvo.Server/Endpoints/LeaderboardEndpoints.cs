@@ -16,6 +16,7 @@ namespace Salvo.Server.Endpoints;
 /// <summary>The "Rating" leaderboard: add a score, read a page, read the player's own entry.</summary>
 public static class LeaderboardEndpoints
 {
+    private const string BadVersion = "a version is 1 to 32 letters, digits and . _ + -";
     private static readonly ConditionalWeakTable<LeaderboardPage, byte[]> PageJson = new();
 
     public static void MapLeaderboards(this IEndpointRouteBuilder app)
@@ -33,7 +34,11 @@ public static class LeaderboardEndpoints
             {
                 return Refusals.BadRequest("a score is 0 or more");
             }
-            if (await rankings.SubmitAsync(context.Player()!, body.Score, ct) is { } entry)
+            if (body.Version is not null && !GameVersions.IsValid(body.Version))
+            {
+                return Refusals.BadRequest(BadVersion);
+            }
+            if (await rankings.SubmitAsync(context.Player()!, body.Score, body.Version, ct) is { } entry)
             {
                 await activity.RecordGameAsync(entry.PlayerId, clock.GetUtcNow(), ct);
                 return Results.Ok(entry);
@@ -44,10 +49,10 @@ public static class LeaderboardEndpoints
                 : Refusals.NoSuchPlayer();
         }).WithName("AddScore")
             .WithSummary("Adds a score; the best per player is kept.")
-            .WithDescription("The score is a JSON integer, 0 or more; answers the player's entry with rank.")
+            .WithDescription("The score is a JSON integer, 0 or more; answers the player's entry with rank. With \"version\" (1 to 32 letters, digits and . _ + -), the score also counts for that game version's board: the player's best sent with that version is kept beside the overall best.")
             .Answers<LeaderboardEntry>().Refuses([.. ApiDocs.JsonBody, StatusCodes.Status401Unauthorized, StatusCodes.Status404NotFound, StatusCodes.Status503ServiceUnavailable]);
 
-        group.MapGet("", async (string leaderboardId, int? offset, int? limit, IRankings rankings, IOptions<LeaderboardOptions> options,
+        group.MapGet("", async (string leaderboardId, int? offset, int? limit, string? version, IRankings rankings, IOptions<LeaderboardOptions> options,
             CancellationToken ct) =>
         {
             if (Unknown(leaderboardId) is { } refusal)
@@ -65,12 +70,18 @@ public static class LeaderboardEndpoints
             {
                 return Refusals.BadRequest($"limit must be 1 to {LeaderboardPage.MaxLimit}");
             }
+            if (version is not null)
+            {
+                return GameVersions.IsValid(version)
+                    ? Results.Ok(await rankings.GetVersionPageAsync(version, from, count, ct))
+                    : Refusals.BadRequest(BadVersion);
+            }
             var page = await rankings.GetPageAsync(from, count, ct);
             // A page reused by the cache is written to JSON once, not once per reader.
             return Results.Bytes(PageJson.GetValue(page, p => JsonSerializer.SerializeToUtf8Bytes(p)), "application/json");
         }).WithName("GetScores")
             .WithSummary("A page of entries in rank order, with the total.")
-            .WithDescription("offset 0 to Leaderboard:MaxOffset (10,000), limit 1 to 100 (10 by default).")
+            .WithDescription("offset 0 to Leaderboard:MaxOffset (10,000), limit 1 to 100 (10 by default). With \"version\", the page of that game version's board: each player's best sent with that version, ranked among themselves (rank 0 first), and their number as the total.")
             .Answers<LeaderboardPage>().Refuses(StatusCodes.Status400BadRequest, StatusCodes.Status401Unauthorized, StatusCodes.Status404NotFound, StatusCodes.Status503ServiceUnavailable);
 
         group.MapGet("/me", async (string leaderboardId, HttpContext context, IRankings rankings, CancellationToken ct) =>

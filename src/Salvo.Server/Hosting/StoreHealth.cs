@@ -10,8 +10,12 @@ namespace Salvo.Server.Hosting;
 /// </summary>
 public sealed class StoreHealth(ILogger<StoreHealth> log)
 {
+    // A restarting database fails some connections while others still answer: an outage ends only
+    // after this long without a fault, so it is logged once, not once per flicker.
+    private const long QuietMs = 3000;
     private int _unavailable;
     private int _full;
+    private long _lastUnavailableAt;
 
     public bool Full => Volatile.Read(ref _full) == 1;
 
@@ -19,13 +23,20 @@ public sealed class StoreHealth(ILogger<StoreHealth> log)
 
     public void Report(StoreFault fault)
     {
-        if (fault == StoreFault.Full && Interlocked.Exchange(ref _full, 1) == 0)
+        if (fault == StoreFault.Full)
         {
-            log.LogWarning("The store cannot write: its disk is full (or the file reached its size limit); writes answer 503 until space returns.");
+            if (Interlocked.Exchange(ref _full, 1) == 0)
+            {
+                log.LogWarning("The store cannot write: its disk is full (or the file reached its size limit); writes answer 503 until space returns.");
+            }
         }
-        else if (fault == StoreFault.Unavailable && Interlocked.Exchange(ref _unavailable, 1) == 0)
+        else if (fault == StoreFault.Unavailable)
         {
-            log.LogWarning("The store does not answer; requests that need it answer 503 until it is back.");
+            Volatile.Write(ref _lastUnavailableAt, Environment.TickCount64);
+            if (Interlocked.Exchange(ref _unavailable, 1) == 0)
+            {
+                log.LogWarning("The store does not answer; requests that need it answer 503 until it is back.");
+            }
         }
     }
 
@@ -42,7 +53,7 @@ public sealed class StoreHealth(ILogger<StoreHealth> log)
     /// <summary>The store answered a request.</summary>
     public void Answered()
     {
-        if (Interlocked.Exchange(ref _unavailable, 0) == 1)
+        if (Environment.TickCount64 - Volatile.Read(ref _lastUnavailableAt) >= QuietMs && Interlocked.Exchange(ref _unavailable, 0) == 1)
         {
             log.LogInformation("The store answers again.");
         }

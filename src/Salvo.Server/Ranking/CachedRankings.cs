@@ -15,9 +15,9 @@ public sealed class CachedRankings(IRankings inner, TimeProvider clock, TimeSpan
     private readonly ConcurrentDictionary<int, Cached> _firstPages = new();
     private long _generation;
 
-    public async Task<LeaderboardEntry?> SubmitAsync(string playerId, long score, CancellationToken ct)
+    public async Task<LeaderboardEntry?> SubmitAsync(string playerId, long score, string? version, CancellationToken ct)
     {
-        var entry = await inner.SubmitAsync(playerId, score, ct);
+        var entry = await inner.SubmitAsync(playerId, score, version, ct);
         if (entry is not null && entry.Rank < LeaderboardPage.MaxLimit)
         {
             Interlocked.Increment(ref _generation);
@@ -26,6 +26,10 @@ public sealed class CachedRankings(IRankings inner, TimeProvider clock, TimeSpan
     }
 
     public Task<LeaderboardEntry?> GetOwnAsync(string playerId, CancellationToken ct) => inner.GetOwnAsync(playerId, ct);
+
+    /// <summary>Version pages are asked for rarely and are not kept.</summary>
+    public Task<LeaderboardPage> GetVersionPageAsync(string version, int offset, int limit, CancellationToken ct) =>
+        inner.GetVersionPageAsync(version, offset, limit, ct);
 
     public async Task<LeaderboardPage> GetPageAsync(int offset, int limit, CancellationToken ct)
     {

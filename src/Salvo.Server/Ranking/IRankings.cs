@@ -8,12 +8,18 @@ namespace Salvo.Server.Ranking;
 /// </summary>
 public interface IRankings
 {
-    /// <summary>Adds a score (the best is kept) and answers the player's entry; null when there is no such player.</summary>
-    Task<LeaderboardEntry?> SubmitAsync(string playerId, long score, CancellationToken ct);
+    /// <summary>
+    /// Adds a score (the best is kept, and the best of the game version when one is given) and
+    /// answers the player's entry; null when there is no such player.
+    /// </summary>
+    Task<LeaderboardEntry?> SubmitAsync(string playerId, long score, string? version, CancellationToken ct);
 
     Task<LeaderboardEntry?> GetOwnAsync(string playerId, CancellationToken ct);
 
     Task<LeaderboardPage> GetPageAsync(int offset, int limit, CancellationToken ct);
+
+    /// <summary>A page of the bests sent with one game version, ranked among themselves.</summary>
+    Task<LeaderboardPage> GetVersionPageAsync(string version, int offset, int limit, CancellationToken ct);
 
     /// <summary>Told after the store has taken a new player name record, so entries show it.</summary>
     Task NameChangedAsync(string playerId, string name, CancellationToken ct);

@@ -29,7 +29,8 @@ public sealed class RedisRankings(IGameStore store, IConnectionMultiplexer redis
     public const string ReadyKey = Key + ":complete";
     /// <summary>The running rebuild's token; one instance rebuilds at a time.</summary>
     public const string BuildingKey = Key + ":building";
-    private const int RebuildBatch = 10_000;
+    // Small enough that one batch holds Redis for about a millisecond, so serving goes on beside a rebuild.
+    private const int RebuildBatch = 5_000;
     private static readonly TimeSpan BuildLease = TimeSpan.FromSeconds(60);
 
     // Marks the set complete only if this rebuild still holds the lease: a Redis that restarted (or an
@@ -43,6 +44,12 @@ public sealed class RedisRankings(IGameStore store, IConnectionMultiplexer redis
         return 0
         """;
 
+    // One command for a batch of names, each kept if the hash already has a newer one.
+    private const string FillNamesScript = """
+        for i = 1, #ARGV, 2 do redis.call('HSETNX', KEYS[1], ARGV[i], ARGV[i + 1]) end
+        return 0
+        """;
+
     private const string ReleaseScript = """
         if redis.call('GET', KEYS[1]) == ARGV[1] then return redis.call('DEL', KEYS[1]) end
         return 0
@@ -53,9 +60,9 @@ public sealed class RedisRankings(IGameStore store, IConnectionMultiplexer redis
 
     private IDatabase Db => redis.GetDatabase();
 
-    public async Task<LeaderboardEntry?> SubmitAsync(string playerId, long score, CancellationToken ct)
+    public async Task<LeaderboardEntry?> SubmitAsync(string playerId, long score, string? version, CancellationToken ct)
     {
-        var stored = await store.Scores.SubmitScoreAsync(playerId, score, clock.GetUtcNow(), ct);
+        var stored = await store.Scores.SubmitScoreAsync(playerId, score, version, clock.GetUtcNow(), ct);
         if (stored is null)
         {
             return null;
@@ -122,6 +129,10 @@ public sealed class RedisRankings(IGameStore store, IConnectionMultiplexer redis
         }
         return await sql.GetOwnAsync(playerId, ct);
     }
+
+    /// <summary>Version boards are read from the store: the sorted set holds the overall board only.</summary>
+    public Task<LeaderboardPage> GetVersionPageAsync(string version, int offset, int limit, CancellationToken ct) =>
+        sql.GetVersionPageAsync(version, offset, limit, ct);
 
     public async Task<LeaderboardPage> GetPageAsync(int offset, int limit, CancellationToken ct)
     {
@@ -228,15 +239,17 @@ public sealed class RedisRankings(IGameStore store, IConnectionMultiplexer redis
         var count = await store.Scores.CountScoresAsync(ct);
         log.LogWarning("Leaderboard set {Key} is incomplete; rebuilding {Count} entries from the store", Key, count);
         var scores = new List<SortedSetEntry>(RebuildBatch);
-        var names = new List<HashEntry>(RebuildBatch);
+        var names = new List<RedisValue>(RebuildBatch * 2);
         async Task FlushAsync()
         {
+            // One command each for the scores and the names of a batch, so the rebuild does not queue a
+            // million commands ahead of the requests served on the same connection meanwhile.
             var add = db.SortedSetAddAsync(Key, [.. scores], SortedSetWhen.LessThan);
             // Names already in the hash are newer than what was read here; keep them.
-            var fills = names.Select(n => db.HashSetAsync(NamesKey, n.Name, n.Value, When.NotExists)).ToArray();
+            var fills = db.ScriptEvaluateAsync(FillNamesScript, [NamesKey], [.. names]);
             var renew = db.KeyExpireAsync(BuildingKey, BuildLease);
             await add;
-            await Task.WhenAll(fills);
+            await fills;
             await renew;
             scores.Clear();
             names.Clear();
@@ -244,7 +257,8 @@ public sealed class RedisRankings(IGameStore store, IConnectionMultiplexer redis
         await foreach (var entry in store.Scores.ReadAllScoresAsync(ct))
         {
             scores.Add(new SortedSetEntry(entry.PlayerId, -entry.Score));
-            names.Add(new HashEntry(entry.PlayerId, entry.Name));
+            names.Add(entry.PlayerId);
+            names.Add(entry.Name);
             if (scores.Count == RebuildBatch)
             {
                 await FlushAsync();

@@ -78,6 +78,12 @@ public sealed class PostgresGameStore : SqlGameStore
         CREATE TRIGGER scores_count_update AFTER UPDATE OF score ON scores FOR EACH ROW
             WHEN (OLD.score / 128 <> NEW.score / 128) EXECUTE FUNCTION scores_count();
         """,
+        """
+        CREATE TABLE version_scores (
+            player_id text COLLATE "C" NOT NULL, version text COLLATE "C" NOT NULL, score bigint NOT NULL,
+            updated_at bigint NOT NULL, PRIMARY KEY (player_id, version));
+        CREATE INDEX version_scores_rank ON version_scores (version, score DESC, player_id);
+        """,
     ];
 
     private readonly NpgsqlDataSource _dataSource;

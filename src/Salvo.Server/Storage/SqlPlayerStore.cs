@@ -71,7 +71,8 @@ public sealed class SqlPlayerStore(SqlGameStore db) : IPlayerStore
         await using var connection = await db.OpenAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
         foreach (var sql in new[] { "DELETE FROM cloud_records WHERE player_id = @id", "DELETE FROM scores WHERE player_id = @id",
-                     "DELETE FROM hidden_scores WHERE player_id = @id", "DELETE FROM hidden_players WHERE player_id = @id" })
+                     "DELETE FROM version_scores WHERE player_id = @id", "DELETE FROM hidden_scores WHERE player_id = @id",
+                     "DELETE FROM hidden_players WHERE player_id = @id" })
         {
             await using var command = Command(connection, transaction, sql, ("@id", playerId));
             await command.ExecuteNonQueryAsync(ct);

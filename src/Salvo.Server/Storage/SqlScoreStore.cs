@@ -13,11 +13,13 @@ public sealed class SqlScoreStore(SqlGameStore db) : IScoreStore
     /// </summary>
     public const int BucketWidth = 128;
 
-    public async Task<StoredScore?> SubmitScoreAsync(string playerId, long score, DateTimeOffset now, CancellationToken ct)
+    public async Task<StoredScore?> SubmitScoreAsync(string playerId, long score, string? version, DateTimeOffset now, CancellationToken ct)
     {
         await using var writing = await db.WriteLockAsync(ct);
         await using var connection = await db.OpenAsync(ct);
-        await using var command = Command(connection, null,
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        StoredScore? best;
+        await using (var command = Command(connection, transaction,
             "INSERT INTO scores (player_id, score, updated_at) SELECT @id, @s, @t WHERE EXISTS (SELECT 1 FROM players WHERE id = @id) "
             // A player hidden by the operators stays off the board.
             + "AND NOT EXISTS (SELECT 1 FROM hidden_players WHERE player_id = @id) "
@@ -25,13 +27,23 @@ public sealed class SqlScoreStore(SqlGameStore db) : IScoreStore
             + "updated_at = CASE WHEN excluded.score > scores.score THEN excluded.updated_at ELSE scores.updated_at END, "
             + "score = CASE WHEN excluded.score > scores.score THEN excluded.score ELSE scores.score END "
             + "RETURNING score, (SELECT name FROM players WHERE id = @id)",
-            ("@id", playerId), ("@s", score), ("@t", now.ToUnixTimeMilliseconds()));
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        if (!await reader.ReadAsync(ct))
+            ("@id", playerId), ("@s", score), ("@t", now.ToUnixTimeMilliseconds())))
         {
-            return null;
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            best = await reader.ReadAsync(ct) ? new StoredScore(playerId, reader.IsDBNull(1) ? "" : reader.GetString(1), reader.GetInt64(0), 0) : null;
         }
-        return new StoredScore(playerId, reader.IsDBNull(1) ? "" : reader.GetString(1), reader.GetInt64(0), 0);
+        if (best is not null && version is not null)
+        {
+            await using var command = Command(connection, transaction,
+                "INSERT INTO version_scores (player_id, version, score, updated_at) VALUES (@id, @v, @s, @t) "
+                + "ON CONFLICT (player_id, version) DO UPDATE SET "
+                + "updated_at = CASE WHEN excluded.score > version_scores.score THEN excluded.updated_at ELSE version_scores.updated_at END, "
+                + "score = CASE WHEN excluded.score > version_scores.score THEN excluded.score ELSE version_scores.score END",
+                ("@id", playerId), ("@v", version), ("@s", score), ("@t", now.ToUnixTimeMilliseconds()));
+            await command.ExecuteNonQueryAsync(ct);
+        }
+        await transaction.CommitAsync(ct);
+        return best;
     }
 
     public async Task<StoredScore?> GetScoreAsync(string playerId, bool withRank, CancellationToken ct)
@@ -54,19 +66,32 @@ public sealed class SqlScoreStore(SqlGameStore db) : IScoreStore
         return new StoredScore(playerId, reader.GetString(1), reader.GetInt64(0), Convert.ToInt64(reader.GetValue(2)));
     }
 
-    public async Task<ScorePage> GetScorePageAsync(int offset, int limit, CancellationToken ct)
+    // The board's total is kept by the bucket triggers.
+    public Task<ScorePage> GetScorePageAsync(int offset, int limit, CancellationToken ct) =>
+        PageAsync("SELECT COALESCE(SUM(n), 0) FROM score_buckets", "scores", "", offset, limit, ct);
+
+    // A hidden player's version bests are kept, off the boards, for when the operators show the player again.
+    public Task<ScorePage> GetVersionPageAsync(string version, int offset, int limit, CancellationToken ct) =>
+        PageAsync("SELECT COUNT(*) FROM version_scores s" + VersionFilter, "version_scores", VersionFilter, offset, limit, ct, ("@v", version));
+
+    private const string VersionFilter = " WHERE s.version = @v AND NOT EXISTS (SELECT 1 FROM hidden_players h WHERE h.player_id = s.player_id)";
+
+    // The statements, table and filter are this class's own constants; only the parameters come from outside.
+    private async Task<ScorePage> PageAsync(string countSql, string table, string filter, int offset, int limit, CancellationToken ct, params (string Name, object Value)[] filterValues)
     {
         await using var connection = await db.OpenAsync(ct);
         long total;
-        await using (var count = Command(connection, null, "SELECT COALESCE(SUM(n), 0) FROM score_buckets"))
+        await using (var count = Command(connection, null, countSql, filterValues))
         {
             total = Convert.ToInt64(await count.ExecuteScalarAsync(ct));
         }
         var entries = new List<StoredScore>(Math.Min(limit, 100));
         await using var command = Command(connection, null,
-            "SELECT s.player_id, p.name, s.score FROM scores s JOIN players p ON p.id = s.player_id "
-            + "ORDER BY s.score DESC, s.player_id ASC LIMIT @l OFFSET @o",
-            ("@l", limit), ("@o", offset));
+            // The offset is walked on the rank index alone; only the page's own rows meet the players table.
+            $"SELECT s.player_id, p.name, s.score FROM (SELECT s.player_id, s.score FROM {table} s{filter} "
+            + "ORDER BY s.score DESC, s.player_id ASC LIMIT @l OFFSET @o) s "
+            + "JOIN players p ON p.id = s.player_id ORDER BY s.score DESC, s.player_id ASC",
+            [.. filterValues, ("@l", limit), ("@o", offset)]);
         await using var reader = await command.ExecuteReaderAsync(ct);
         var rank = (long)offset;
         while (await reader.ReadAsync(ct))

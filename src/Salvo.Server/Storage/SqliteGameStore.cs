@@ -70,6 +70,12 @@ public sealed class SqliteGameStore : SqlGameStore
             INSERT INTO score_buckets (bucket, n) VALUES (NEW.score / 128, 1) ON CONFLICT (bucket) DO UPDATE SET n = n + 1;
         END;
         """,
+        """
+        CREATE TABLE version_scores (
+            player_id TEXT NOT NULL, version TEXT NOT NULL, score INTEGER NOT NULL, updated_at INTEGER NOT NULL,
+            PRIMARY KEY (player_id, version));
+        CREATE INDEX version_scores_rank ON version_scores (version, score DESC, player_id);
+        """,
     ];
 
     private readonly string _connectionString;

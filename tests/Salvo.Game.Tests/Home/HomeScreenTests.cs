@@ -50,7 +50,7 @@ public sealed class HomeScreenTests
         ((CtrHome)PlayManager.Instance!.currentBase!).UpdatePlayerNameAsync();
         host.Run(0.5f);
         var sent = web.Requests.Where(r => r.Method == "PUT" || r.Url.Contains("/leaderboards/", StringComparison.Ordinal)).ToList();
-        Assert.Equal(["{\"name\":\"Tester#0#0#3#0#us#4#0#0\"}", "{\"score\":900}"], sent.Select(r => r.Body));
+        Assert.Equal(["{\"name\":\"Tester#0#0#3#0#us#4#0#0\"}", "{\"score\":900,\"version\":\"1.0.0\"}"], sent.Select(r => r.Body));
         Assert.Equal(submitted + 1, HomeCloud.BestScoresSubmitted);
         Assert.True(host.Logged("[LeaderboardsSample] - Rating score: 900"));
     }

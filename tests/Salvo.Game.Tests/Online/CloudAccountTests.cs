@@ -95,6 +95,21 @@ public sealed class CloudAccountTests : IDisposable
     }
 
     [Fact]
+    public void ALeftoverTemporaryFileDoesNotLendTheSecretItsMode()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(_folder);
+        string leftover = Path.Combine(_folder, CloudAuth.SecretFileName + ".tmp");
+        File.WriteAllText(leftover, "half a secret");
+        File.SetUnixFileMode(leftover, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        var (ready, _) = SignIn();
+
+        Assert.True(ready);
+        Assert.Equal(OwnerOnly.FileMode, File.GetUnixFileMode(Path.Combine(_folder, CloudAuth.SecretFileName)));
+    }
+
+    [Fact]
     public void NoSecretOrTokenEverReachesTheLog()
     {
         var (_, game) = SignIn();

@@ -22,7 +22,7 @@ public sealed class LeaderboardTests
 
         List<WebRequest> sent = game.Web.Requests.Where(r => r.Method is "PUT" || r.Url.Contains("/leaderboards/", StringComparison.Ordinal)).ToList();
         Assert.Equal(["PUT", "POST"], sent.Select(r => r.Method));
-        Assert.Equal("{\"score\":300}", sent[1].Body);
+        Assert.Equal("{\"score\":300,\"version\":\"1.0.0\"}", sent[1].Body);
         Assert.All(sent, r => Assert.Equal("tok-secret-1", r.BearerToken));
         Assert.Equal("Ann#300#12#0#0#de#2#5#40", CloudAuth.Instance.uAuth.PlayerName);
         Assert.Equal(0, LeaderboardsSample.Instance.LastEntry!.Rank);
@@ -76,5 +76,25 @@ public sealed class LeaderboardTests
         Assert.EndsWith("/leaderboards/Rating/scores?offset=0&limit=100", page.Request.Url);
         Assert.Equal((0, 100), (LeaderboardsSample.Instance.Offset, LeaderboardsSample.Instance.Limit));
         Assert.Equal(JsonValueKind.Object, JsonDocument.Parse(page.text).RootElement.ValueKind);
+    }
+
+    [Theory]
+    [InlineData("", "?version=1.0.0")]
+    [InlineData("2.1.0-beta", "?version=2.1.0-beta")]
+    [InlineData("2.1 beta", null)]
+    public void VersionScoresAskForTheVersionSetOrTheGamesOwn(string versionId, string? query)
+    {
+        Backstage game = SignedIn();
+        LeaderboardsSample.Instance!.VersionId = versionId;
+        WebOperation? read = LeaderboardsSample.Instance.GetVersionScores();
+        game.Host.Step(2);
+        if (query is null)
+        {
+            Assert.Null(read);
+            Assert.Single(game.Lines("[LeaderboardsSample] - Not a game version: "));
+            return;
+        }
+
+        Assert.EndsWith("/leaderboards/Rating/scores" + query, read!.Request.Url);
     }
 }

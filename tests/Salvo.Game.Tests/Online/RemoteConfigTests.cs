@@ -112,6 +112,26 @@ public sealed class RemoteConfigTests
     }
 
     [Fact]
+    public void AServerThatStaysDownWarnsOnceAndTheCountFollowsWhenItIsBack()
+    {
+        Backstage game = Backstage.Idle(w => w.Fail(Backstage.Root + "/config", "Connection refused"));
+        InitInternet.Instance!.Internet = true;
+        InitRemoteConfig config = InitRemoteConfig.Instance!;
+        config.FakeStart();
+        game.Host.Run(30f);
+
+        Assert.Single(game.Lines("[InitRemoteConfig] - Fetch failed: "));
+        Assert.True(game.Web.CountTo(Backstage.Root + "/config") >= 7, "the fetch must keep trying while the server is down");
+
+        game.Web.Answer(Backstage.Root + "/config", 200, Backstage.Config(1));
+        game.Host.Run(5f);
+
+        string count = Assert.Single(game.Lines("[InitRemoteConfig] - Fetch failed: "), l => l.Contains("more times", StringComparison.Ordinal));
+        Assert.Contains("Connection refused (came ", count, StringComparison.Ordinal);
+        Assert.True(config.SuccessfulLoad);
+    }
+
+    [Fact]
     public void TheFetchRepeatsEveryFourSecondsOfGameTimeAndAsksForChangesOnly()
     {
         Backstage game = Backstage.Idle();

@@ -26,9 +26,10 @@ public sealed class WholeGameAllocationTests : IDisposable
     public void Dispose() => Directory.Delete(_logFolder, recursive: true);
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void EveryFrameOfASecondGameAllocatesNothing(bool takeContinue)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)] // a pad plugged in, its stick resting off centre, its d-pad turning the launcher before each shot
+    public void EveryFrameOfASecondGameAllocatesNothing(bool takeContinue, bool pad)
     {
         Engine engine = GameSetup.CreateHeadless(Seed, Data.scene_play_Classic);
         var host = new HeadlessHost(engine);
@@ -38,14 +39,15 @@ public sealed class WholeGameAllocationTests : IDisposable
         engine.Log.Capture = null;
         Assert.True(engine.Log.OpenFile(Path.Combine(_logFolder, "salvo.log")));
         Assert.True(host.RunUntil(() => !CtrGame.instance.IsLock, 5f), "the first game never opened");
+        if (pad) host.Pad.LeftStick = new Vector2(0.1f, -0.05f);
 
-        PlayToTheEnd(host, takeContinue);
+        PlayToTheEnd(host, takeContinue, pad);
         Assert.True(host.RunUntil(() => !PlayManager.Instance!.isLoadScene, 10f), "the first game's result screen never came");
         CtrGame first = CtrGame.instance;
         PlayManager.Instance!.LoadScene(Data.scene_play_Classic);
         Assert.True(host.RunUntil(() => SceneLookup<CtrGame>.Find() is { IsLock: false } next && next != first, 10f), "the second game never opened");
 
-        Played second = PlayToTheEnd(host, takeContinue);
+        Played second = PlayToTheEnd(host, takeContinue, pad);
         engine.Log.CloseFile();
 
         Assert.True(second.PickupsCaught > 0, "the game must catch a pickup");
@@ -60,7 +62,7 @@ public sealed class WholeGameAllocationTests : IDisposable
 
     // Aims at the lowest pickup, else the lowest block, each turn; with takeContinue presses the
     // popup's continue at the first game over. Returns the bytes the frames allocated.
-    private static Played PlayToTheEnd(HeadlessHost host, bool takeContinue)
+    private static Played PlayToTheEnd(HeadlessHost host, bool takeContinue, bool pad)
     {
         CtrGame game = CtrGame.instance;
         long bytes = 0;
@@ -77,7 +79,18 @@ public sealed class WholeGameAllocationTests : IDisposable
                     continuePressed = true;
                 }
             }
-            else if (waitForTap == 0 && !game.IsLock)
+            else if (pad && waitForTap == 0 && !game.IsLock && !host.Engine.Input.GetPad(Platform.Input.PadButton.DPadLeft))
+            {
+                host.Pad.Hold(Platform.Input.PadButton.DPadLeft);
+                waitForTap = -10; // ten frames of turning, then the shot
+            }
+            else if (waitForTap < 0 && ++waitForTap == 0)
+            {
+                host.Pad.Release(Platform.Input.PadButton.DPadLeft);
+                host.Tap(Camera.main!.WorldToScreenPoint(Target()).XY());
+                waitForTap = 30;
+            }
+            else if (!pad && waitForTap == 0 && !game.IsLock)
             {
                 host.Tap(Camera.main!.WorldToScreenPoint(Target()).XY());
                 waitForTap = 30;

@@ -74,4 +74,21 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.False(held);
         Assert.Equal("other.lock", Path.GetFileName(theirs.FilePath));
     }
+
+    [Fact]
+    public void A_full_disk_when_the_id_is_written_still_holds_the_lock()
+    {
+        string folder = _temp.File("data");
+        DataFolderLock? held = DataFolderLock.TryAcquire(folder, App, _ => throw new IOException("No space left on device"), out bool elsewhere, out string? problem);
+
+        Assert.NotNull(held);
+        Assert.False(elsewhere);
+        Assert.Contains("No space left on device", problem, StringComparison.Ordinal);
+        Assert.Null(DataFolderLock.TryAcquire(folder, App, out bool secondHeld, out _));
+        Assert.True(secondHeld, "a second run was not told the folder is taken");
+
+        held.Dispose();
+        using DataFolderLock? after = DataFolderLock.TryAcquire(folder, App, out _, out _);
+        Assert.NotNull(after);
+    }
 }

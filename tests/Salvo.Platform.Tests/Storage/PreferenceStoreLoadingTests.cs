@@ -100,7 +100,6 @@ public sealed class PreferenceStoreLoadingTests : IDisposable
     {
         { "only version", """{"version":1}""", -1 },
         { "byte order mark", "\uFEFF" + GoodFile, 5 },
-        { "unknown extra fields", """{"version":1,"ints":{"coins":5},"comment":"hand edited"}""", 5 },
         { "indented", "{\n  \"version\": 1,\n  \"ints\": {\n    \"coins\": 5\n  }\n}\n", 5 },
         { "repeated key, last wins", """{"version":1,"ints":{"coins":1,"coins":5}}""", 5 },
     };

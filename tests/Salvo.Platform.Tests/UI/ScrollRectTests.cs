@@ -145,4 +145,20 @@ public sealed class ScrollRectTests
         _host.Step();
         Assert.Equal([0], _clicked);
     }
+
+    [Fact]
+    public void OnlyRowsScrolledWhollyOutOfTheViewAreClippedAway()
+    {
+        _scroll.offset = 250f; // rows 2 (partly) to 6 (partly) in view
+        var buttons = new List<Button>();
+        _host.Engine.FindObjectsOfType(buttons);
+        var rows = Enumerable.Range(0, 10).Select(i => buttons.First(b => b.name == "row" + i).GetComponent<Image>()!).ToList();
+        Assert.True(RectMask2D.TryGetClip(rows[0].gameObject, out Vector2 min, out Vector2 max));
+        Assert.Equal([true, true, false, false, false, false, false, true, true, true], rows.Select(r => RectMask2D.HidesWholly(r, min, max)));
+
+        // A label 20 pixels past the edge may still show its overhang (a 32-pixel line); one 150 past it may not.
+        Text near = UiKit.Rect(rows[1].transform, "near", new Vector2(200, -30), new Vector2(100, 10)).AddComponent<Text>();
+        Text far = UiKit.Rect(rows[0].transform, "far", new Vector2(200, 45), new Vector2(100, 10)).AddComponent<Text>();
+        Assert.Equal((false, true), (RectMask2D.HidesWholly(near, min, max), RectMask2D.HidesWholly(far, min, max)));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using OpenQA.Selenium;
 using OpenQA.Selenium.Chrome;
+using OpenQA.Selenium.Chromium;
 using OpenQA.Selenium.Support.UI;
 
 namespace Salvo.Server.Tests.Console;
@@ -34,7 +35,16 @@ public sealed class Browser : IDisposable
         options.AddArguments("--headless=new", "--disable-gpu", "--disable-quic", "--no-first-run", "--disable-background-networking",
             "--disable-component-update", "--disable-sync", "--disable-dev-shm-usage", "--user-data-dir=" + _profile,
             $"--window-size={width},{height}", "--force-device-scale-factor=1");
-        if (Environment.IsPrivilegedProcess)
+        if (width < 500)
+        {
+            // A desktop window cannot be that narrow; a phone's screen is emulated instead.
+            options.EnableMobileEmulation(new ChromiumMobileEmulationDeviceSettings
+            {
+                Width = width, Height = height, PixelRatio = 1, EnableTouchEvents = true,
+                UserAgent = "Mozilla/5.0 (Linux; Android 14) AppleWebKit/537.36 (KHTML, like Gecko) Chrome/156.0 Mobile Safari/537.36",
+            });
+        }
+                if (Environment.IsPrivilegedProcess)
         {
             // Chromium refuses to start as root with its sandbox on; users' runs keep it.
             options.AddArgument("--no-sandbox");
@@ -69,6 +79,15 @@ public sealed class Browser : IDisposable
     }
 
     public void Click(string css) => Find(css).Click();
+
+    /// <summary>Fills row <paramref name="row"/> of the promo code table on the configuration page.</summary>
+    public void TypeCode(int row, string name, string reward, string type, string ads)
+    {
+        Type($"input[name='Input.Codes[{row}].Name']", name);
+        Type($"input[name='Input.Codes[{row}].Reward']", reward);
+        Type($"input[name='Input.Codes[{row}].Type']", type);
+        Type($"input[name='Input.Codes[{row}].Ads']", ads);
+    }
 
     /// <summary>Clicks a button or link that loads a page and waits until the old page is gone.</summary>
     public void Submit(string css) => Submit(Find(css));
@@ -120,15 +139,20 @@ public sealed class Browser : IDisposable
         }
     }
 
+    /// <summary>Saves the whole page, below the fold included, as console-shots/NAME.png and answers the file.</summary>
     public string Screenshot(string name)
     {
         Directory.CreateDirectory(ShotFolder);
         var file = System.IO.Path.Combine(ShotFolder, name + ".png");
-        var height = Convert.ToInt32(_driver.ExecuteScript("return Math.max(document.body.scrollHeight, 300);"));
-        var size = _driver.Manage().Window.Size;
-        _driver.Manage().Window.Size = new System.Drawing.Size(size.Width, Math.Min(height + 140, 6000));
-        _driver.GetScreenshot().SaveAsFile(file);
-        _driver.Manage().Window.Size = size;
+        var width = Convert.ToDouble(Script("return document.documentElement.scrollWidth;"));
+        var height = Convert.ToDouble(Script("return Math.max(document.documentElement.scrollHeight, document.body.scrollHeight);"));
+        var shot = (Dictionary<string, object?>?)_driver.ExecuteCdpCommand("Page.captureScreenshot", new Dictionary<string, object?>
+        {
+            ["format"] = "png",
+            ["captureBeyondViewport"] = true,
+            ["clip"] = new Dictionary<string, object?> { ["x"] = 0, ["y"] = 0, ["width"] = width, ["height"] = Math.Min(height, 8000), ["scale"] = 1 },
+        });
+        File.WriteAllBytes(file, Convert.FromBase64String((string)shot!["data"]!));
         return file;
     }
 

@@ -27,10 +27,7 @@ public sealed class ConfigPageTests
             Assert.Contains("No draft", browser.Text("#draft-state"));
             browser.Type("#price1", "750");
             browser.Click("#sale2");
-            browser.Type("input[name='Input.Codes[0].Name']", "Spring25");
-            browser.Type("input[name='Input.Codes[0].Reward']", "300");
-            browser.Type("input[name='Input.Codes[0].Type']", "Hype");
-            browser.Type("input[name='Input.Codes[0].Ads']", "No");
+            browser.TypeCode(0, "Spring25", "300", "Hype", "No");
             browser.Submit("#save-draft");
             Assert.Contains("Draft saved by alice", browser.Text("#draft-state"));
             // A draft reaches no player.
@@ -121,6 +118,33 @@ public sealed class ConfigPageTests
             Assert.Contains("Latin letters and digits only", page);
             Assert.Null(await server.Services.GetRequiredService<IConfigHistoryStore>().GetDraftAsync(CancellationToken.None));
         });
+    }
+
+    [Fact]
+    public async Task A_configuration_file_that_cannot_be_written_is_reported_and_the_draft_kept()
+    {
+        var folder = Directory.CreateTempSubdirectory("salvo-config-dir-").FullName;
+        try
+        {
+            // A folder where the file should be: no one, root included, can write the file there.
+            await using var server = await ConsoleServer.StartAsync(Backend.Sqlite, new Dictionary<string, string> { ["config"] = folder });
+            using var browser = new Browser(server.BaseUrl);
+            await browser.StepsAsync(async () =>
+            {
+                browser.SignIn(server.OperatorKey);
+                browser.Type("#price1", "750");
+                browser.Submit("#review");
+                browser.Click("#confirm-gate");
+                browser.Submit("#publish");
+                Assert.Contains("could not be written", browser.Text("#problem"));
+                Assert.NotNull(await server.Services.GetRequiredService<IConfigHistoryStore>().GetDraftAsync(CancellationToken.None));
+                Assert.Empty(await server.Services.GetRequiredService<IConfigHistoryStore>().ListPublishedAsync(10, CancellationToken.None));
+            });
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static async Task<RemoteConfigAnswer> ServedAsync(HttpClient http) =>

@@ -68,13 +68,7 @@ public sealed class ConsoleAccessTests
     public async Task The_console_answers_off_loopback_only_over_https_behind_a_declared_tls_proxy(string peer, bool behindTlsProxy, bool https, HttpStatusCode expected)
     {
         using var backend = new TestBackend(Backend.Sqlite);
-        var keys = Path.Combine(backend.Folder, "operator-keys");
-        OperatorKeys.Create(keys, "alice");
-        using var factory = new ServerFactory(backend, new Dictionary<string, string>
-        {
-            ["operator-keys"] = keys,
-            ["BehindTlsProxy"] = behindTlsProxy ? "true" : "false",
-        });
+        using var factory = InProcess(backend, out _, ("BehindTlsProxy", behindTlsProxy ? "true" : "false"));
         using var client = factory.CreateClient(new Microsoft.AspNetCore.Mvc.Testing.WebApplicationFactoryClientOptions
         {
             BaseAddress = new Uri(https ? "https://localhost" : "http://localhost"),
@@ -95,9 +89,7 @@ public sealed class ConsoleAccessTests
     public async Task Player_tokens_never_open_the_console_and_operator_cookies_never_act_as_a_player()
     {
         using var backend = new TestBackend(Backend.Sqlite);
-        var keysFile = Path.Combine(backend.Folder, "operator-keys");
-        var key = OperatorKeys.Create(keysFile, "alice");
-        using var factory = new ServerFactory(backend, new Dictionary<string, string> { ["operator-keys"] = keysFile });
+        using var factory = InProcess(backend, out var key);
         using var client = factory.CreateClient(new Microsoft.AspNetCore.Mvc.Testing.WebApplicationFactoryClientOptions { AllowAutoRedirect = false, HandleCookies = false });
         var player = await Api.SignInAsync(client);
 
@@ -118,9 +110,7 @@ public sealed class ConsoleAccessTests
     public async Task A_session_ends_after_its_minutes_without_use()
     {
         using var backend = new TestBackend(Backend.Sqlite);
-        var keysFile = Path.Combine(backend.Folder, "operator-keys");
-        var key = OperatorKeys.Create(keysFile, "alice");
-        using var factory = new ServerFactory(backend, new Dictionary<string, string> { ["operator-keys"] = keysFile, ["Console:SessionMinutes"] = "30" });
+        using var factory = InProcess(backend, out var key, ("Console:SessionMinutes", "30"));
         using var client = factory.CreateClient(new Microsoft.AspNetCore.Mvc.Testing.WebApplicationFactoryClientOptions { AllowAutoRedirect = false, HandleCookies = false });
         var cookie = await SignInAsync(client, key);
         async Task<HttpStatusCode> OpenAsync()
@@ -135,6 +125,33 @@ public sealed class ConsoleAccessTests
         Assert.Equal(HttpStatusCode.Redirect, await OpenAsync());
     }
 
+    [Theory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.Postgres)]
+    public async Task Every_instance_over_one_store_accepts_every_instance_s_sessions_and_the_stored_key_ring_is_sealed(Backend kind)
+    {
+        using var backend = new TestBackend(kind);
+        using var first = InProcess(backend, out var key);
+        using var second = new ServerFactory(backend, new Dictionary<string, string> { ["operator-keys"] = Path.Combine(backend.Folder, "operator-keys") });
+        var options = new Microsoft.AspNetCore.Mvc.Testing.WebApplicationFactoryClientOptions { AllowAutoRedirect = false, HandleCookies = false };
+        using var firstClient = first.CreateClient(options);
+        using var secondClient = second.CreateClient(options);
+        var cookie = await SignInAsync(firstClient, key);
+        using var elsewhere = new HttpRequestMessage(HttpMethod.Get, "/admin/config");
+        elsewhere.Headers.Add("Cookie", cookie);
+        Assert.Equal(HttpStatusCode.OK, (await secondClient.SendAsync(elsewhere)).StatusCode);
+
+        await using var store = Salvo.Server.Storage.StoreFactory.Open(backend.Db);
+        var ring = store.ConsoleKeys.ReadAllKeys();
+        Assert.NotEmpty(ring);
+        Assert.All(ring, entry =>
+        {
+            // The key's description stays readable; its secret is only there sealed.
+            Assert.Contains("<sealedKey", entry);
+            Assert.DoesNotContain("<masterKey", entry);
+        });
+    }
+
     [Fact]
     public async Task Without_an_operator_keys_setting_there_is_no_console()
     {
@@ -143,6 +160,16 @@ public sealed class ConsoleAccessTests
         using var client = factory.CreateClient();
         Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync("/admin/sign-in")).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync("/admin/config")).StatusCode);
+    }
+
+    /// <summary>The server in process (the caller's address settable) with an operator key for "alice".</summary>
+    private static ServerFactory InProcess(TestBackend backend, out string key, params (string Name, string Value)[] settings)
+    {
+        var keysFile = Path.Combine(backend.Folder, "operator-keys");
+        key = OperatorKeys.Create(keysFile, "alice");
+        var all = settings.ToDictionary(s => s.Name, s => s.Value);
+        all["operator-keys"] = keysFile;
+        return new ServerFactory(backend, all);
     }
 
     /// <summary>Signs in through the form as a browser would and answers the cookies to send.</summary>

@@ -39,10 +39,7 @@ public sealed class ConsoleScreensTests
             browser.SignIn(server.OperatorKey);
             browser.Type("#price1", "750");
             browser.Type("#version", "1.0.2");
-            browser.Type("input[name='Input.Codes[0].Name']", "Spring25");
-            browser.Type("input[name='Input.Codes[0].Reward']", "300");
-            browser.Type("input[name='Input.Codes[0].Type']", "Hype");
-            browser.Type("input[name='Input.Codes[0].Ads']", "No");
+            browser.TypeCode(0, "Spring25", "300", "Hype", "No");
             browser.Submit("#save-draft");
             Shoot("config");
             browser.Type("#price2", "12a");

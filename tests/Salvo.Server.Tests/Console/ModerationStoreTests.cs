@@ -19,7 +19,7 @@ public sealed class ModerationStoreTests
         var ct = CancellationToken.None;
         await store.Players.SignInAsync("h1", "p1", Now, ct);
         await store.Players.SignInAsync("h2", "p2", Now, ct);
-        await store.Scores.SubmitScoreAsync("p1", 700, Now, ct);
+        await store.Scores.SubmitScoreAsync("p1", 700, "1.0.0", Now, ct);
 
         Assert.False(await store.Moderation.HideAsync("nobody", "alice", "x", Now, ct));
         Assert.Equal((false, (long?)null), await store.Moderation.ShowAsync("p1", "alice", "not hidden", Now, ct));
@@ -27,8 +27,9 @@ public sealed class ModerationStoreTests
         Assert.True(await store.Moderation.HideAsync("p1", "bob", "again", Now, ct));
         Assert.Equal(700, (await store.Moderation.GetHiddenAsync("p1", ct))!.KeptScore);
         Assert.Equal(0, await store.Scores.CountScoresAsync(ct));
-        // The store takes no score from a hidden player.
-        Assert.Null(await store.Scores.SubmitScoreAsync("p1", 900, Now, ct));
+        Assert.Equal(0, (await store.Scores.GetVersionPageAsync("1.0.0", 0, 10, ct)).Total);
+        // The store takes no score from a hidden player, for no version either.
+        Assert.Null(await store.Scores.SubmitScoreAsync("p1", 900, "1.0.0", Now, ct));
 
         // A hidden player without a score comes back without one.
         Assert.True(await store.Moderation.HideAsync("p2", "alice", "no score yet", Now, ct));
@@ -37,6 +38,7 @@ public sealed class ModerationStoreTests
 
         Assert.Equal((true, (long?)700), await store.Moderation.ShowAsync("p1", "alice", "back", Now, ct));
         Assert.Equal(700, (await store.Scores.GetScoreAsync("p1", withRank: true, ct))!.Score);
+        Assert.Equal([("p1", 700L)], (await store.Scores.GetVersionPageAsync("1.0.0", 0, 10, ct)).Entries.Select(e => (e.PlayerId, e.Score)));
 
         Assert.True(await store.Moderation.HideAsync("p1", "alice", "gone", Now, ct));
         Assert.True(await store.Players.DeletePlayerAsync("p1", ct));

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Salvo.Platform.Storage;
 
 namespace Salvo.Game.Play.Replay;
 
@@ -13,7 +14,7 @@ public sealed record ReplayFile
     public const int CurrentVersion = 1;
 
     // A replay of even a very long game is a few hundred kilobytes; anything bigger is not one.
-    private const long MaxBytes = 4 * 1024 * 1024;
+    private const int MaxBytes = 4 * 1024 * 1024;
 
     private static readonly JsonSerializerOptions Json = new()
     {
@@ -22,6 +23,8 @@ public sealed record ReplayFile
         NumberHandling = JsonNumberHandling.Strict,
     };
 
+    // A file without its version could be any JSON with a seed in it: it is refused, not guessed.
+    [JsonRequired]
     public int Version { get; init; } = CurrentVersion;
 
     public int Seed { get; init; }
@@ -56,30 +59,17 @@ public sealed record ReplayFile
     /// <summary>Loads a replay from disk; a missing, oversized or malformed file gives an error line instead.</summary>
     public static ReplayFile? Load(string path, out string? error)
     {
-        try
+        // A plain file only, read with a cap: a pipe would hang the launch, a device never ends.
+        string? text = PlainFile.TryReadText(path, MaxBytes, out string? problem);
+        if (text is null)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                error = $"no replay file at {path}";
-                return null;
-            }
-
-            if (info.Length > MaxBytes)
-            {
-                error = $"{path} is too big to be a replay ({info.Length} bytes)";
-                return null;
-            }
-
-            ReplayFile? file = Parse(File.ReadAllText(path), out error);
-            if (error is not null) error = $"{path}: {error}";
-            return file;
-        }
-        catch (Exception problem) when (problem is IOException or UnauthorizedAccessException)
-        {
-            error = $"cannot read {path}: {problem.Message}";
+            error = problem!.StartsWith("no file at ", StringComparison.Ordinal) ? $"no replay file at {path}" : problem;
             return null;
         }
+
+        ReplayFile? file = Parse(text, out error);
+        if (error is not null) error = $"{path}: {error}";
+        return file;
     }
 
     /// <summary>Writes the file next to its place and then moves it there, so a crash never leaves half a replay.</summary>
