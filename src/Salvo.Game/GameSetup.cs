@@ -69,7 +69,7 @@ public static class GameSetup
         services = services with { SecretsDirectory = services.SecretsDirectory ?? dataDir };
         int seed = replay?.Seed ?? options.Seed ?? Environment.TickCount;
         var engineOptions = new EngineOptions { Seed = seed, Prefs = prefs, Log = log, Web = web };
-        return Start(engineOptions, oneGame ? Data.scene_play_Classic : options.Scene, services, Session(replay, options.RecordPath, seed));
+        return Start(engineOptions, oneGame ? Data.scene_play_Classic : options.Scene, services, Session(replay, options.RecordPath));
     }
 
     /// <summary>
@@ -82,10 +82,11 @@ public static class GameSetup
         var log = new Log { EchoToConsole = false };
         int used = replay?.Seed ?? seed;
         var engineOptions = new EngineOptions { Seed = used, Prefs = prefs ?? PreferenceStore.InMemory(), Log = log, Web = web };
-        return Start(engineOptions, scene, services ?? ServiceSettings.Offline, Session(replay, recordPath, used));
+        return Start(engineOptions, scene, services ?? ServiceSettings.Offline, Session(replay, recordPath));
     }
 
-    private static Action<Engine>? Session(ReplayFile? replay, string? recordPath, int seed)
+    // Every game is recorded in memory; --record also writes the first one down, --replay plays one back.
+    private static Action<Engine> Session(ReplayFile? replay, string? recordPath)
     {
         if (replay is not null)
         {
@@ -96,8 +97,8 @@ public static class GameSetup
             };
         }
 
-        if (recordPath is null) return null;
-        return engine => ReplaySession.Record(engine, seed, recordPath).File.Ball = engine.Prefs.GetInt("SelectBallNum");
+        if (recordPath is null) return engine => ReplaySession.Live(engine);
+        return engine => ReplaySession.Record(engine, recordPath);
     }
 
     /// <summary>

@@ -13,8 +13,9 @@ public sealed class TweenManager
     private readonly List<Tween> _active = new();
     private readonly Stack<Tween> _free = new();
 
-    // Newest tween of each target, so stopping one object's tweens never walks every tween.
-    private readonly Dictionary<object, Tween> _byTarget = new(ReferenceEqualityComparer.Instance);
+    // Newest tween of each target, so stopping one object's tweens never walks every tween. Room
+    // for a target per ready tween, so a busy turn with more targets than any before it allocates nothing.
+    private readonly Dictionary<object, Tween> _byTarget = new(ReadyTweens, ReferenceEqualityComparer.Instance);
     private bool _hasFinished;
 
     // Tweens ready before play: a busy frame of hits and breaks then takes them from the pool.
