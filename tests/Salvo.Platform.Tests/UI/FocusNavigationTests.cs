@@ -285,6 +285,36 @@ public sealed class FocusNavigationTests
     }
 
     [Fact]
+    public void PageKeysAndTheRightStickScrollAListWhoseRowsTakeNoFocus()
+    {
+        GameObject viewport = UiKit.Rect(_canvas, "viewport", new Vector2(360, 640), new Vector2(400, 400));
+        viewport.AddComponent<Image>().color = Color.clear;
+        viewport.AddComponent<RectMask2D>();
+        ScrollRect scroll = viewport.AddComponent<ScrollRect>();
+        var list = (RectTransform)new GameObject(_host.Engine, "list", isUi: true).transform;
+        list.SetParent(viewport.transform, false);
+        list.anchorMin = list.anchorMax = list.pivot = new Vector2(0.5f, 1f);
+        list.sizeDelta = new Vector2(400, 2000);
+        scroll.content = list;
+        _host.Step();
+
+        Press(Key.PageDown);
+        Assert.Equal(320f, scroll.offset, 2); // four fifths of the view
+        Press(Key.PageUp);
+        Assert.Equal(0f, scroll.offset, 2);
+
+        _host.Pad.RightStick = new Vector2(0f, -1f);
+        _host.Run(0.5f);
+        _host.Pad.RightStick = Vector2.Zero;
+        Assert.InRange(scroll.offset, 0.45f * FocusNavigator.StickScrollSpeed, 0.55f * FocusNavigator.StickScrollSpeed);
+
+        viewport.SetActive(false);
+        _host.Step();
+        Press(Key.PageDown); // a hidden list is no longer there to scroll
+        Assert.Null(Focus.Current);
+    }
+
+    [Fact]
     public void TabIntoATextFieldStartsEditingAndTabLeavesIt()
     {
         Grid();
