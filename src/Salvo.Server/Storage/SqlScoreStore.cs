@@ -120,7 +120,8 @@ public sealed class SqlScoreStore(SqlGameStore db) : IScoreStore
             await using (var connection = await db.OpenAsync(ct))
             await using (var command = Command(connection, null,
                 "SELECT s.player_id, s.score, p.name FROM scores s JOIN players p ON p.id = s.player_id "
-                + "WHERE s.player_id > @after ORDER BY s.player_id LIMIT @n", ("@after", after), ("@n", Chunk)))
+                // The bound on both tables, so neither is walked from its start for each chunk.
+                + "WHERE s.player_id > @after AND p.id > @after ORDER BY s.player_id LIMIT @n", ("@after", after), ("@n", Chunk)))
             await using (var reader = await command.ExecuteReaderAsync(ct))
             {
                 while (await reader.ReadAsync(ct))
