@@ -56,7 +56,7 @@ public static class WindowRunner
         Salvo.Game.Play.Replay.ReplayFile? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
-            replay = Salvo.Game.Play.Replay.ReplayFile.Load(replayPath, out string? replayError);
+            replay = GameSetup.LoadReplay(replayPath, out string? replayError);
             if (replay is null)
             {
                 stderr.WriteLine($"Cannot replay: {replayError}");
@@ -71,6 +71,9 @@ public static class WindowRunner
             if (PlainFile.TryReadText(scriptPath, WindowScript.MaxBytes, out string? unreadable) is { } text)
             {
                 (script, error) = WindowScript.Parse(text.Split('\n').Select(line => line.TrimEnd('\r')).ToArray());
+                error ??= script!.Steps.Where(step => step.Action == "shot")
+                    .Select(step => LaunchChecks.PictureProblem(step.Text) is { } problem ? $"Script: shot at frame {step.Frame}: {problem}" : null)
+                    .FirstOrDefault(problem => problem is not null);
             }
             else
             {

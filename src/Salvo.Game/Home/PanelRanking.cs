@@ -246,10 +246,12 @@ public sealed class PanelRanking : PanelBase
             || GetUserIcon(icon) is not { } iconSprite || GetUserBall(ball) is not { } ballSprite)
         {
             row.SetBlank(rank);
+            row.SetVerified(false);
             return;
         }
 
         row.SetList(rank, GetLangFlag(f[5]), f[0], Whole(entry.score), turn, level, plays, bricks, iconSprite, ballSprite);
+        row.SetVerified(entry.state == Contracts.Leaderboard.ScoreStates.Verified);
     }
 
     private static int Whole(float value) => value >= int.MaxValue - 1 ? int.MaxValue - 1 : Math.Max(0, (int)value);

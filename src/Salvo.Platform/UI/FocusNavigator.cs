@@ -65,6 +65,7 @@ public sealed class FocusNavigator
     public bool IsReachable(Selectable control)
     {
         if (!control.IsAlive || !control.IsInteractable() || !control.TakesFocus || control.transform is not RectTransform) return false;
+        if (!ReferenceEquals(control.gameObject.GetComponent<Selectable>(), control)) return false; // one stop an object: its first control
         (Vector2 min, Vector2 max) = CanvasRect(control);
         if (max.X - min.X <= 0f || max.Y - min.Y <= 0f || !OnScreen(control, (min + max) * 0.5f)) return false;
         if (HitsInside((min + max) * 0.5f, control.gameObject)) return true;

@@ -45,6 +45,10 @@ public static class ServerApp
         services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Payouts);
         services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Moderation);
         services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Activity);
+        services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().ScoreRecords);
+        services.AddSingleton<Verification.ScoreVerification>();
+        services.AddSingleton<Endpoints.BoardStates>();
+        services.AddHostedService(sp => sp.GetRequiredService<Verification.ScoreVerification>());
         services.AddSingleton(sp =>
         {
             var tokens = Options<TokenOptions>(sp);

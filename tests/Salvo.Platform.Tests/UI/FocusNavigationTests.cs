@@ -148,6 +148,19 @@ public sealed class FocusNavigationTests
     }
 
     [Fact]
+    public void AnObjectWithTwoControlsIsOneStop()
+    {
+        Grid();
+        Button twin = _canvas.Find("a")!.gameObject.AddComponent<Button>();
+        twin.targetGraphic = twin.GetComponent<Image>();
+        _host.Step();
+
+        foreach (Key key in new[] { Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Tab }) Press(key);
+        Assert.Equal("a", Current);
+        Assert.NotSame(twin, Focus.Current);
+    }
+
+    [Fact]
     public void APopupOverTheScreenTakesTheFocusToItsOwnControls()
     {
         Grid();
