@@ -59,6 +59,7 @@ public sealed class CtrResult : Component
         if (PlayManager.Instance is not { } manager) return;
         manager.countPlay = Saturating.Add(manager.countPlay, 1);
         GameData.SaveData(manager.Counters);
+        GameHistory.Of(engine).Add(manager.score);
         if (objRibon is not null) objRibon.transform.localScale = Vector3.Zero;
         if (buttonHome is not null) buttonHome.transform.localScale = Vector3.Zero;
         if (buttonPlay is not null) buttonPlay.transform.localScale = Vector3.Zero;

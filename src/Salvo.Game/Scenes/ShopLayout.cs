@@ -95,7 +95,7 @@ public static class ShopLayout
         Ui.Label(tag.transform, "Text", "SALE", 28, Color.white, Ui.Center, Vector2.Zero, new Vector2(110, 40), bold: true);
         sale.SetActive(false);
 
-        Image mark = Ui.Image(root.transform, "DarkCoin", ControlIconArt.DarkCoin, Color.white, Ui.Center, new Vector2(-70, 44), new Vector2(72, 72));
+        Image mark = Ui.Image(root.transform, "DarkCoin", DarkCoinArt.Mark, Color.white, Ui.Center, new Vector2(-70, 44), new Vector2(72, 72));
         mark.preserveAspect = true;
         Ui.Label(root.transform, "Yield", yield.ToString(System.Globalization.CultureInfo.InvariantCulture), 52, Palette.Violet, Ui.Center, new Vector2(58, 44), new Vector2(160, 70), TextAnchor.MiddleLeft, bold: true);
         Image pill = Ui.Image(root.transform, "PricePlate", SpriteArt.RoundedButton, Palette.Panel, Ui.Center, new Vector2(0, -58), new Vector2(260, 66));
