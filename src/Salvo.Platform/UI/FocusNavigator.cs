@@ -34,6 +34,7 @@ public sealed class FocusNavigator
     private readonly Engine _engine;
     private readonly SwapRemoveSet<Selectable> _controls = new();
     private readonly List<Selectable> _reachable = new(64);
+    private readonly SwapRemoveSet<ScrollRect> _lists = new();
     private Vector2? _lastHover;
     private double _lostAt = double.NegativeInfinity;
 
@@ -86,6 +87,10 @@ public sealed class FocusNavigator
     }
 
     internal void Register(Selectable control) => _controls.Add(control);
+
+    internal void RegisterList(ScrollRect list) => _lists.Add(list);
+
+    internal void UnregisterList(ScrollRect list) => _lists.Remove(list);
 
     internal void Unregister(Selectable control)
     {
@@ -255,14 +260,15 @@ public sealed class FocusNavigator
         list.offset -= push * StickScrollSpeed * _engine.Time.unscaledDeltaTime;
     }
 
-    // The list the focus is in, else the first list a press could reach.
+    // The list the focus is in, else a list a press could reach (one whose rows take no focus, say).
     private ScrollRect? FocusedList()
     {
         if (Current?.gameObject.GetComponentInParent<ScrollRect>() is { } owner) return owner;
-        List<Selectable> all = Reachable();
-        foreach (Selectable control in all)
+        for (int i = 0; i < _lists.Count; i++)
         {
-            if (control.gameObject.GetComponentInParent<ScrollRect>() is { } list) return list;
+            ScrollRect list = _lists[i];
+            (Vector2 min, Vector2 max) = CanvasRect(list);
+            if (list.isActiveAndEnabled && HitsInside((min + max) * 0.5f, list.gameObject)) return list;
         }
 
         return null;

@@ -110,13 +110,34 @@ public sealed class SqlScoreStore(SqlGameStore db) : IScoreStore
 
     public async IAsyncEnumerable<StoredScore> ReadAllScoresAsync([EnumeratorCancellation] CancellationToken ct)
     {
-        await using var connection = await db.OpenAsync(ct);
-        await using var command = Command(connection, null,
-            "SELECT s.player_id, s.score, p.name FROM scores s JOIN players p ON p.id = s.player_id");
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        while (await reader.ReadAsync(ct))
+        // In short queries by player id rather than one long one, so a rebuild beside live traffic
+        // holds neither a connection nor a snapshot for long.
+        const int Chunk = 10_000;
+        var after = "";
+        while (true)
         {
-            yield return new StoredScore(reader.GetString(0), reader.GetString(2), reader.GetInt64(1), 0);
+            var read = new List<StoredScore>(Chunk);
+            await using (var connection = await db.OpenAsync(ct))
+            await using (var command = Command(connection, null,
+                "SELECT s.player_id, s.score, p.name FROM scores s JOIN players p ON p.id = s.player_id "
+                // The bound on both tables, so neither is walked from its start for each chunk.
+                + "WHERE s.player_id > @after AND p.id > @after ORDER BY s.player_id LIMIT @n", ("@after", after), ("@n", Chunk)))
+            await using (var reader = await command.ExecuteReaderAsync(ct))
+            {
+                while (await reader.ReadAsync(ct))
+                {
+                    read.Add(new StoredScore(reader.GetString(0), reader.GetString(2), reader.GetInt64(1), 0));
+                }
+            }
+            foreach (var score in read)
+            {
+                yield return score;
+            }
+            if (read.Count < Chunk)
+            {
+                yield break;
+            }
+            after = read[^1].PlayerId;
         }
     }
 
