@@ -26,6 +26,7 @@ internal static class VerifyMode
         foreach (int turn in Turns)
         {
             var checks = new List<double>();
+            var perFrame = new List<double>();
             var plays = new List<double>();
             long frames = 0;
             int reached = 0;
@@ -48,20 +49,23 @@ internal static class VerifyMode
                     double wall = result.Elapsed.TotalMilliseconds;
                     double used = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
                     // One core's time: the replay's own clock, unless the process used less (it never waits).
-                    checks.Add(Math.Min(wall, Math.Max(used, wall * 0.5)));
+                    double ms = Math.Min(wall, Math.Max(used, wall * 0.5));
+                    checks.Add(ms);
+                    perFrame.Add(ms * 1000.0 / Math.Max(result.Frames, 1));
                 }
             }
 
             checks.Sort();
+            perFrame.Sort();
             plays.Sort();
             double median = checks[checks.Count / 2];
             double playMedian = plays[plays.Count / 2];
             if (turn == TypicalTurn) typicalMs = median;
-            report.Add("verify", $"sample games to turn {turn} (reached {reached / (double)seeds:0.#} on average, {frames / seeds} frames), {seeds} seeds × {repeats} checks", "Salvo")
+            report.Add("verify", $"sample games to turn {turn} (reached {reached / (double)seeds:0.#} on average, {frames / seeds} frames on average), {seeds} seeds × {repeats} checks", "Salvo")
                 .Set("check (median)", Report.Number(median, "0.0") + " ms")
                 .Set("checks/s per core", Report.Number(1000.0 / median, "0.0"))
                 .Set("same game played headless", Report.Number(playMedian, "0.0") + " ms")
-                .Set("µs per frame checked", Report.Number(median * 1000.0 / Math.Max(frames / seeds, 1), "0.0"));
+                .Set("µs per frame checked (median)", Report.Number(perFrame[perFrame.Count / 2], "0.0"));
         }
 
         report.Target($"a typical game (turn {TypicalTurn}) verified in under {TargetMs:0} ms of one core", Report.Number(typicalMs, "0.0") + " ms", typicalMs < TargetMs);

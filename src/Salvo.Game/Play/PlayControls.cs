@@ -42,6 +42,8 @@ public sealed class PlayControls : Component
 
     protected override void Update()
     {
+        // A replay that only checks its record takes no input at all.
+        if (Replay.ReplaySession.Active is { Checking: true }) return;
         PauseOnFocusLoss();
         bool live = FieldLive;
         engine.Focus.Suspended = live;

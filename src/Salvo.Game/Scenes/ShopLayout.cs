@@ -89,8 +89,9 @@ public static class ShopLayout
         Ui.Image(sale.transform, "Glow", SpriteArt.Glow, Palette.Gold.WithAlpha(0.7f), Ui.Center, Vector2.Zero, new Vector2(460, 370));
         Ui.Image(sale.transform, "Edge", SpriteArt.RoundedPanel, Palette.Gold, Ui.Center, Vector2.Zero, new Vector2(324, 234));
         Ui.Image(sale.transform, "Face", SpriteArt.RoundedPanel, SaleFace, Ui.Center, Vector2.Zero, new Vector2(320, 230));
-        // A tag tilted over the top right corner like a sticker; it clears the yield below it.
-        Image tag = Ui.Image(sale.transform, "SaleTag", SpriteArt.RoundedButton, Palette.DeepCoral, Ui.TopRight, new Vector2(-30, -4), new Vector2(118, 46));
+        // A tag tilted over the top right corner like a sticker; it clears the yield below it, and on
+        // the right-hand card it stays inside the picture.
+        Image tag = Ui.Image(sale.transform, "SaleTag", SpriteArt.RoundedButton, Palette.DeepCoral, Ui.TopRight, new Vector2(-46, -4), new Vector2(118, 46));
         tag.transform.eulerZ = -10f;
         Ui.Label(tag.transform, "Text", "SALE", 28, Color.white, Ui.Center, Vector2.Zero, new Vector2(110, 40), bold: true);
         sale.SetActive(false);
