@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Builds the benchmarks in Release and runs them, ending with one markdown summary table per mode
 # and one table of targets.
-#   bench/run.sh                  every mode (physics, accuracy, game, window, soak): about fifteen minutes
+#   bench/run.sh                  every mode (physics, accuracy, game, window, soak, verify): about fifteen minutes
 #   bench/run.sh physics          one mode, with that mode's options
 set -euo pipefail
 cd "$(dirname "$0")/.."

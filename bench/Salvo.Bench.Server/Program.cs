@@ -22,7 +22,8 @@ namespace Salvo.Bench.Server;
 /// largest board: Redis stopped and started again empty, and PostgreSQL restarted, each in the
 /// middle of a paced run (--phase seconds before, during and after), with p99 and failures per
 /// phase and per second, and afterwards a check that SQL and Redis agree for every player.
-/// Options: --entries N[,N…] --clients C --seconds S --rate R --stores LIST --faults --phase S
+/// With --sql-ranks, only the SQL rank queries one at a time on the largest board (PostgreSQL, SQLite).
+/// Options: --entries N[,N…] --clients C --seconds S --rate R --stores LIST --faults --phase S --sql-ranks
 /// </summary>
 public static class Program
 {
@@ -44,6 +45,10 @@ public static class Program
 
         var rows = new List<string>();
         var notes = new List<string>();
+        if (args.Contains("--sql-ranks"))
+        {
+            return await SqlRanksAsync(sizes.Max());
+        }
         foreach (var entries in sizes)
         {
             foreach (var store in stores.Where(s => s != "embedded"))
@@ -93,6 +98,27 @@ public static class Program
         }
         Console.WriteLine();
         notes.ForEach(n => Console.WriteLine("- " + n));
+        return 0;
+    }
+
+    /// <summary>The SQL rank queries alone on each SQL store, one at a time.</summary>
+    private static async Task<int> SqlRanksAsync(int entries)
+    {
+        var rows = new List<string>();
+        foreach (var store in new[] { "postgres", "sqlite" })
+        {
+            Console.Error.WriteLine($"== SQL ranks, {store}, {entries:N0} entries");
+            using var throwaway = new Throwaway();
+            var db = store == "sqlite" ? "sqlite:" + Path.Combine(throwaway.Folder, "bench.db") : "postgres:" + throwaway.StartPostgres();
+            LoadInChild(db, null, entries);
+            rows.AddRange(await SqlRanks.RunAsync(store, db, entries, 500));
+        }
+        Console.WriteLine();
+        Console.WriteLine($"SQL ranks one query at a time, load average {LoadAverage()}");
+        Console.WriteLine();
+        Console.WriteLine("| store | entries | query | p50 ms | p99 ms |");
+        Console.WriteLine("|---|---|---|---|---|");
+        rows.ForEach(Console.WriteLine);
         return 0;
     }
 

@@ -3,11 +3,12 @@ using Salvo.Bench.Game;
 using Salvo.Bench.Home;
 using Salvo.Bench.Physics;
 using Salvo.Bench.Soak;
+using Salvo.Bench.Verify;
 using Salvo.Bench.Window;
 
 // Usage: Salvo.Bench [mode] [mode options]. Each mode adds rows to one report printed at the end.
 // A new mode is one case in Run and, if it belongs in a full run, one entry in allModes.
-string[] allModes = ["physics", "accuracy", "game", "ranking", "window", "soak"];
+string[] allModes = ["physics", "accuracy", "game", "ranking", "window", "soak", "verify"];
 
 string mode = args.Length > 0 ? args[0] : "all";
 string[] options = args.Skip(1).ToArray();
@@ -64,6 +65,9 @@ static bool Run(string mode, string[] options, Report report)
         case "soak":
             SoakMode.Run(options, report);
             return true;
+        case "verify":
+            VerifyMode.Run(options, report);
+            return true;
         default:
             return false;
     }
@@ -96,5 +100,9 @@ static void PrintUsage()
                                  G games (default 1000) home, play, result, home in one engine:
                                  frame cost and managed memory at the start and the end; the clocks
                                  start the offset (d, h, m or s) in, as after that long open
+          verify [--games G] [--repeats R]
+                                 G sample games each to turn 10, 50 and 200 (or their game over) checked
+                                 by the server's headless replay R times: ms per game and checks per
+                                 second on one core, beside the game's own headless play of it
         """);
 }

@@ -237,6 +237,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         _input.Update(_engine.Input, box, windowToBackBuffer, IsActive, client.Location);
         _editKeys.Update(_engine.Input, box, windowToBackBuffer, IsActive);
         _pads.Update(_engine.Input, IsActive);
+        _engine.Application.isFocused = IsActive;
         if (_input.FullScreenToggled) ToggleFullScreen();
 
         // A counted run, a recording, a replay and an unthrottled run step fixed frames whatever the

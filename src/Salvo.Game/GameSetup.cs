@@ -69,7 +69,7 @@ public static class GameSetup
         services = services with { SecretsDirectory = services.SecretsDirectory ?? dataDir };
         int seed = replay?.Seed ?? options.Seed ?? Environment.TickCount;
         var engineOptions = new EngineOptions { Seed = seed, Prefs = prefs, Log = log, Web = web };
-        return Start(engineOptions, oneGame ? Data.scene_play_Classic : options.Scene, services, Session(replay, options.RecordPath, seed));
+        return Start(engineOptions, oneGame ? Data.scene_play_Classic : options.Scene, services, Session(replay, options.RecordPath));
     }
 
     /// <summary>
@@ -82,10 +82,11 @@ public static class GameSetup
         var log = new Log { EchoToConsole = false };
         int used = replay?.Seed ?? seed;
         var engineOptions = new EngineOptions { Seed = used, Prefs = prefs ?? PreferenceStore.InMemory(), Log = log, Web = web };
-        return Start(engineOptions, scene, services ?? ServiceSettings.Offline, Session(replay, recordPath, used));
+        return Start(engineOptions, scene, services ?? ServiceSettings.Offline, Session(replay, recordPath));
     }
 
-    private static Action<Engine>? Session(ReplayFile? replay, string? recordPath, int seed)
+    // Every game is recorded in memory; --record also writes the first one down, --replay plays one back.
+    private static Action<Engine> Session(ReplayFile? replay, string? recordPath)
     {
         if (replay is not null)
         {
@@ -96,8 +97,26 @@ public static class GameSetup
             };
         }
 
-        if (recordPath is null) return null;
-        return engine => ReplaySession.Record(engine, seed, recordPath).File.Ball = engine.Prefs.GetInt("SelectBallNum");
+        if (recordPath is null) return engine => ReplaySession.Live(engine);
+        return engine => ReplaySession.Record(engine, recordPath);
+    }
+
+    /// <summary>
+    /// Loads a --replay file: <see cref="ReplayFile.Load"/>, and a ball skin that is one of the
+    /// game's (skins differ in size, so another one would play a different game).
+    /// </summary>
+    public static ReplayFile? LoadReplay(string path, out string? error)
+    {
+        ReplayFile? file = ReplayFile.Load(path, out error);
+        if (file is null) return null;
+        int skins = Art.Skins.SkinArt.Sprites.Length;
+        if (file.Ball < 0 || file.Ball >= skins)
+        {
+            error = $"{path}: ball skin {file.Ball} is not one of the game's skins (0 to {skins - 1})";
+            return null;
+        }
+
+        return file;
     }
 
     /// <summary>Registers every scene and resource of the game with an engine.</summary>
@@ -140,6 +159,7 @@ public static class GameSetup
         ServiceSettings.Use(engine, services);
         ServiceLayout.Build(services);
         FocusRingLayout.Build();
+        AccessSettings.Apply(engine);
         beforeFirstScene?.Invoke(engine);
         string first = scene ?? FirstScene;
         if (!engine.Scenes.IsRegistered(first))

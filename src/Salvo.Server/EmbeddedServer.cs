@@ -50,13 +50,19 @@ public sealed class EmbeddedServer : IAsyncDisposable
     {
         options ??= new EmbeddedServerOptions();
         var folder = Path.Combine(dataDir, FolderName);
-        Directory.CreateDirectory(folder);
+        OwnerOnlyFile.CreateFolder(folder);
         var configFile = options.RemoteConfigFile ?? Path.Combine(folder, ConfigFile);
+        // A damaged file of its own would keep the server from starting (or the game stuck at its
+        // configuration): it is moved aside and the server starts from a fresh one.
+        var warn = options.Log ?? (_ => { });
+        DamagedFiles.SetAside(
+            Path.Combine(folder, DatabaseFile),
+            Path.Combine(folder, TokenKeyFile),
+            options.RemoteConfigFile is null ? configFile : null,
+            line => warn("Warning EmbeddedServer: " + line));
         if (options.RemoteConfigFile is null && !File.Exists(configFile))
         {
-            var temporary = configFile + ".tmp";
-            await File.WriteAllTextAsync(temporary, RemoteConfigDefaults.Json + "\n", cancellationToken);
-            File.Move(temporary, configFile, overwrite: true);
+            OwnerOnlyFile.WriteNew(configFile, RemoteConfigDefaults.Json + "\n");
         }
         // The server never reads reports; it makes the key once so the game and the operator's listing share it.
         Contracts.Payout.ReportKeyFile.LoadOrCreate(Path.Combine(folder, ReportKeyFile));

@@ -28,6 +28,10 @@ public sealed class Program
         {
             return AdminCommand.Run(args[1..], Console.Out, Console.Error);
         }
+        if (args.Length >= 2 && args[0] == "leaderboards" && args[1] == "recheck")
+        {
+            return await LeaderboardsCommand.RunAsync(args[2..], Console.Out, Console.Error);
+        }
         var builder = WebApplication.CreateBuilder(args);
         builder.Configuration.AddSettingAliases();
         ServerApp.ConfigureServices(builder);
@@ -70,6 +74,7 @@ public sealed class Program
           Salvo.Server --urls URL --db sqlite:PATH|postgres:CONNSTRING [--redis HOST:PORT] [--config FILE] [--geoip FILE.mmdb]
                        [--TokenKeyFile FILE] [--payout-public-key FILE.pem] [--TrustedProxies IP,CIDR,...] [--BehindTlsProxy true] [--LogFormat json]
           Salvo.Server admin create-key --keys-file FILE [--name NAME]   then serve with --operator-keys FILE: the console at /admin
+          Salvo.Server leaderboards recheck [--db sqlite:PATH|postgres:CONNSTRING] [--budget-ms N]   (or SALVO_DB)
           Salvo.Server payouts list --report-key-file FILE [--private-key FILE.pem] [--json] [--db sqlite:PATH|postgres:CONNSTRING]   (or SALVO_DB)
         The token key comes from SALVO_TOKEN_KEY (Base64, at least 32 bytes, the same on every instance) or --TokenKeyFile;
         with a SQLite store and neither, the server keeps its own key in PATH.token-key.

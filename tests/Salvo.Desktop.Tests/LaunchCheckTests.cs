@@ -52,4 +52,46 @@ public sealed class LaunchCheckTests : IDisposable
     [InlineData("4_Result")]
     public void Known_scenes_and_an_existing_folder_pass(string scene) =>
         Assert.Null(LaunchChecks.Problem(new LaunchOptions { Scene = scene, ScreenshotPath = Path.Combine(Folder, "x.png") }));
+
+    public static TheoryData<string, string?> Pictures => new()
+    {
+        { "a new file", null },
+        { "an existing PNG", null },
+        { "an existing text file", "is not a PNG picture" },
+        { "a folder", "is a folder" },
+        { "a missing folder", "does not exist" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void A_picture_goes_only_where_a_png_may_be_written_or_replaced(string what, string? problem)
+    {
+        string path = what switch
+        {
+            "a folder" => Folder,
+            "a missing folder" => Path.Combine(Folder, "missing", "x.png"),
+            _ => Path.Combine(Folder, "x.png"),
+        };
+        if (what == "an existing PNG") File.WriteAllBytes(path, [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0]);
+        if (what == "an existing text file") File.WriteAllText(path, "my notes");
+
+        string? found = LaunchChecks.PictureProblem(path);
+
+        if (problem is null) Assert.Null(found);
+        else Assert.Contains(problem, found, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_scripts_shot_over_a_file_that_is_no_png_is_refused_before_the_window_and_the_file_kept()
+    {
+        string notes = Path.Combine(Folder, "notes.txt"), script = Path.Combine(Folder, "steps.txt");
+        await File.WriteAllTextAsync(notes, "my notes");
+        await File.WriteAllTextAsync(script, $"10 tap 100 100\n20 shot {notes}\n");
+
+        (int code, string errors) = await ShellLaunch.RunAsync($"--script \"{script}\"", Path.Combine(Folder, "data"), withDisplay: true);
+
+        Assert.True(code == Launcher.BadArguments, $"exit {code}: {errors}");
+        Assert.Contains("not a PNG picture", errors, StringComparison.Ordinal);
+        Assert.Equal("my notes", await File.ReadAllTextAsync(notes));
+    }
 }

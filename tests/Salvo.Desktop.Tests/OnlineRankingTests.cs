@@ -150,6 +150,52 @@ public sealed class OnlineRankingTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task AGamePlayedToItsEndShowsVerifiedAndATypedScoreDoesNot()
+    {
+        await Other("Typed#0#30#1#2#de#1#1#1", int.MaxValue); // posted by hand: no record
+        HeadlessHost game = Home("Ann", 0);
+        game.Engine.MakeCurrent();
+        PlayManager.Instance!.LoadScene(Data.scene_play_Classic);
+        Assert.True(game.RunUntil(() => Salvo.Game.Runtime.SceneLookup<Salvo.Game.Play.CtrGame>.Find() is { IsLock: false }, 10f), "the play scene never opened");
+        var aim = Salvo.Platform.Rendering.Camera.main!.WorldToScreenPoint(new System.Numerics.Vector3(0.05f, 3f, 0f));
+        for (int shot = 0; shot < 1000 && !Salvo.Game.Play.CtrGame.instance.isGameOver; shot++)
+        {
+            game.Tap(new System.Numerics.Vector2(aim.X, aim.Y));
+            game.Step(2);
+            Assert.True(game.RunUntil(() => Salvo.Game.Play.CtrGame.instance is { IsLock: false } or { isGameOver: true }, 90f), "a turn never ended");
+        }
+
+        // The refusal leads to the result screen; leaving it sends the score with the game's record.
+        var popup = Salvo.Game.Play.CtrUI.instance._PopupContinue!;
+        Assert.True(game.RunUntil(() => popup.isNoThanksShown, 10f));
+        popup.Click_NoThanks();
+        Assert.True(game.RunUntil(() => game.Engine.Scenes.ActiveScene.name == Data.scene_result && !PlayManager.Instance!.isLoadScene, 10f));
+        Salvo.Game.Runtime.SceneLookup<Salvo.Game.Result.CtrResult>.Get().Click_Home();
+        Assert.True(RunReal(game, () => game.Engine.Scenes.ActiveScene.name == Data.scene_home && LeaderboardsSample.Instance!.LastEntry is { State: ScoreStates.Pending }, 15f));
+
+        // The next launch on this device (the same player) opens the rankings once the server has replayed the game.
+        HeadlessHost again = Home("Ann", 0);
+        PanelRanking panel = OpenRanking(again);
+        for (int tries = 0; tries < 20 && !panel.myRankingList!.verifiedMark!.activeSelf; tries++)
+        {
+            Thread.Sleep(250);
+            panel = OpenRanking(again);
+        }
+
+        if (!panel.myRankingList!.verifiedMark!.activeSelf)
+        {
+            again.Engine.MakeCurrent();
+            var own = LeaderboardsSample.Instance!.GetPlayerScore()!;
+            Assert.True(RunReal(again, () => own.isDone, 10f));
+            Assert.Fail("the played game never showed as verified: " + own.text);
+        }
+
+        Assert.Equal("Typed", panel.rankingLists[0].textName!.text);
+        Assert.False(panel.rankingLists[0].verifiedMark!.activeSelf);
+        Assert.True(panel.rankingLists[1].verifiedMark!.activeSelf);
+    }
+
+    [Fact]
     public async Task TheHomesBestCountsForTheGamesVersionBoard()
     {
         await Other("Old#0#30#1#2#de#1#1#1", 300); // sent without a version

@@ -26,7 +26,7 @@ public class StorageTests
         await using (var store = await OpenAsync(backend))
         {
             await store.MigrateAsync(CancellationToken.None);
-            Assert.Equal(6, await store.GetSchemaVersionAsync(CancellationToken.None));
+            Assert.Equal(7, await store.GetSchemaVersionAsync(CancellationToken.None));
             await store.Players.SignInAsync("h", "p1", Now, CancellationToken.None);
         }
         await using (var reopened = await OpenAsync(backend))

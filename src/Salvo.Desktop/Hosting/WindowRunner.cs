@@ -46,6 +46,8 @@ public static class WindowRunner
             return Launcher.Failure;
         }
 
+        List<string> tightened = OwnerOnlyFolders.Tighten(dataDir, GameSetup.StateDirectory(options));
+
         if (DisplayCheck.VideoDriver(linux, Environment.GetEnvironmentVariable) is { } driver)
         {
             NativeEnvironment.Set("SDL_VIDEODRIVER", driver);
@@ -54,7 +56,7 @@ public static class WindowRunner
         Salvo.Game.Play.Replay.ReplayFile? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
-            replay = Salvo.Game.Play.Replay.ReplayFile.Load(replayPath, out string? replayError);
+            replay = GameSetup.LoadReplay(replayPath, out string? replayError);
             if (replay is null)
             {
                 stderr.WriteLine($"Cannot replay: {replayError}");
@@ -69,6 +71,9 @@ public static class WindowRunner
             if (PlainFile.TryReadText(scriptPath, WindowScript.MaxBytes, out string? unreadable) is { } text)
             {
                 (script, error) = WindowScript.Parse(text.Split('\n').Select(line => line.TrimEnd('\r')).ToArray());
+                error ??= script!.Steps.Where(step => step.Action == "shot")
+                    .Select(step => LaunchChecks.PictureProblem(step.Text) is { } problem ? $"Script: shot at frame {step.Frame}: {problem}" : null)
+                    .FirstOrDefault(problem => problem is not null);
             }
             else
             {
@@ -121,6 +126,7 @@ public static class WindowRunner
         engine.Log.Info(options.Offline ? "Offline: no game server" : backend.IsEmbedded ? "Starting the game's own server" : "Game server: " + backend.Settings.BaseUrl);
         if (folderLock is null) engine.Log.Warning($"Could not lock the data folder {dataDir} ({lockProblem}); another copy of the game could overwrite this one's progress.");
         else if (lockProblem is not null) engine.Log.Warning($"Data folder lock: {lockProblem}.");
+        foreach (string line in tightened) engine.Log.Warning(line);
         using ShutdownSignals signals = ShutdownSignals.Register(engine);
         engine.Log.Info("Opening the window; SIGTERM, SIGHUP and SIGINT save progress and close it.");
         try

@@ -19,7 +19,7 @@ public sealed class BlockInk : Component
     {
         if (face is null || number is null || ReferenceEquals(face.sprite, _shown)) return;
         _shown = face.sprite;
-        Color ink = PlayArt.InkFor(_shown);
+        Color ink = BlockRamps.InkFor(_shown);
         number.color = ink.WithAlpha(number.color.a);
         number.shadow = ink == Color.white;
     }

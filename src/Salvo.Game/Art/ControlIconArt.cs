@@ -33,8 +33,8 @@ public static class ControlIconArt
     /// <summary>A cut cyan gem with lighter and darker facets.</summary>
     public static readonly Sprite Gem = Painted("icon-gem", 64, 64, GemPaint);
 
-    /// <summary>A dark coin: a deep violet rim, a violet face lit from the top left, and a four-pointed spark stamped in it.</summary>
-    public static readonly Sprite DarkCoin = Painted("icon-dark-coin", 64, 64, DarkCoinPaint);
+    /// <summary>A downward chevron with round ends: "this opens a list".</summary>
+    public static readonly Sprite ChevronDown = Mask("icon-chevron-down", 64, 64, (x, y) => Capsule(x, y, 16f, 40f, 32f, 24f, 5f) || Capsule(x, y, 32f, 24f, 48f, 40f, 5f));
 
     /// <summary>The window and task bar icon: a launcher firing an arc of balls at a block, on a plum tile.</summary>
     public static readonly Sprite App = Painted("icon-app", AppSize, AppSize, AppPaint);
@@ -128,22 +128,6 @@ public static class ControlIconArt
         // A soft light from the top left across the face.
         return Color.Lerp(Palette.Gold, Color.white, Math.Clamp((dy - dx) / 60f, 0f, 0.3f));
     }
-
-    private static Color DarkCoinPaint(float x, float y)
-    {
-        float dx = x - 32f, dy = y - 32f, r = MathF.Sqrt((dx * dx) + (dy * dy));
-        if (r > 30f) return Clear;
-        if (r > 25f) return DarkRim;
-        if (r > 22.5f) return Color.Lerp(Palette.Violet, Color.white, dy > 0f ? 0.4f : 0.05f);
-
-        // The spark: four points along the axes, thin between them.
-        float ax = MathF.Abs(dx), ay = MathF.Abs(dy);
-        if (((ax * 0.25f) + ay < 4f && ax < 14f) || ((ay * 0.25f) + ax < 4f && ay < 14f)) return Color.Lerp(Palette.Violet, Color.white, 0.75f);
-        return Color.Lerp(DarkFace, Palette.Violet, Math.Clamp(0.5f + ((dy - dx) / 60f), 0f, 1f));
-    }
-
-    private static readonly Color DarkRim = Color.FromHex("4b2a8a");
-    private static readonly Color DarkFace = Color.FromHex("6d3fc4");
 
     private static Color GemPaint(float x, float y)
     {

@@ -9,8 +9,8 @@ public static class FocusArt
     /// <summary>Pixels of glow outside the line; the ring's rectangle is this much larger than the line on each side.</summary>
     public const float GlowWidth = 8f;
 
-    /// <summary>Pixels between a control's edge and the middle of the line.</summary>
-    public const float Gap = 4f;
+    /// <summary>Pixels between a control's edge and the middle of the line: outside a chosen item's 5 px outline, so both show.</summary>
+    public const float Gap = 9f;
 
     private const int Size = 64;
     private const float LineHalf = 1.5f;

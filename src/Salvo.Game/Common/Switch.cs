@@ -6,7 +6,10 @@ using Salvo.Platform.UI;
 
 namespace Salvo.Game.Common;
 
-/// <summary>The haptics on/off switch: it stores the setting that <see cref="Haptics"/> obeys. A press on it, or confirm on it with the focus, flips it.</summary>
+/// <summary>
+/// An on/off switch over one stored setting; by default the haptics setting that
+/// <see cref="Haptics"/> obeys. A press on it, or confirm on it with the focus, flips it.
+/// </summary>
 public sealed class Switch : Selectable, IPointerDownHandler
 {
     private const float KnobX = 42.3f;
@@ -17,11 +20,19 @@ public sealed class Switch : Selectable, IPointerDownHandler
     public Image? imageHandle;
     public Image? imageBg;
 
+    /// <summary>Reads the setting: true shows the switch on.</summary>
+    public Func<bool> read = static () => !GameData.HapticOff;
+
+    /// <summary>Stores the setting.</summary>
+    public Action<bool> write = static on => GameData.HapticOff = !on;
+
+    public bool IsOn => read();
+
     protected override void Start() => Refresh();
 
     public void Tap()
     {
-        GameData.HapticOff = !GameData.HapticOff;
+        write(!read());
         Refresh();
     }
 
@@ -33,7 +44,7 @@ public sealed class Switch : Selectable, IPointerDownHandler
 
     private void Refresh()
     {
-        bool off = GameData.HapticOff;
+        bool off = !read();
         if (icon is not null) icon.sprite = spriteIcon[off ? 0 : 1];
         if (imageHandle is not null)
         {

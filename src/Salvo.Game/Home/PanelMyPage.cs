@@ -30,6 +30,9 @@ public sealed class PanelMyPage : PanelBase
 
     /// <summary>The nickname change panel's template; the name button opens a fresh one.</summary>
     public Prefab? pNickName;
+
+    /// <summary>The chart of the last games, under the statistics.</summary>
+    public ScoreChart? scoreChart;
     public Transform? nickNameParent;
 
     public void SetMyPage()
@@ -44,6 +47,7 @@ public sealed class PanelMyPage : PanelBase
         SetNumber(textCountHighestCombo, GameData.CountHighestCombo);
         if (sliderExpBar is not null) sliderExpBar.value = GameData.PlayerExp / GameData.PlayerMaxExp;
         if (textLevel is not null) textLevel.text = GameData.PlayerLevel.ToString(CultureInfo.InvariantCulture);
+        scoreChart?.ShowHistory();
     }
 
     public override void Open()

@@ -2,13 +2,16 @@ using System.Text.Json;
 
 namespace Salvo.Game.Home;
 
-/// <summary>One leaderboard entry as the ranking reads it: the player, the name record, the rank (0 is first) and the score.</summary>
+/// <summary>One leaderboard entry as the ranking reads it: the player, the name record, the rank (0 is first), the score and its state.</summary>
 public sealed class RankingDataResults
 {
     public string playerId = "";
     public string playerName = "";
     public float rank;
     public float score;
+
+    /// <summary>What the server knows of the score ("verified", "pending", "unverified", …); empty from a server that does not say.</summary>
+    public string state = "";
 
     /// <summary>The entry in JSON text, read field by field; null when the text is not such an entry.</summary>
     public static RankingDataResults? FromJson(string json)
@@ -38,6 +41,7 @@ public sealed class RankingDataResults
             playerName = Text(element, "playerName"),
             rank = rank,
             score = score,
+            state = Text(element, "state"),
         };
     }
 

@@ -27,6 +27,9 @@ public sealed class RankingList : Component
     public Text? textCountPlay;
     public Text? textCountBreakBricks;
 
+    /// <summary>The small mark of a score the server proved by replaying its game.</summary>
+    public GameObject? verifiedMark;
+
     /// <summary>The flag shown for a country without a picture of its own ("flag_default").</summary>
     public Sprite? flagDefault;
 
@@ -79,6 +82,9 @@ public sealed class RankingList : Component
     {
         SetList(rank, null, "", 0, 0, 0, 0, 0, null, null);
     }
+
+    /// <summary>Shows the verified mark for an entry the server proved; every other state shows none.</summary>
+    public void SetVerified(bool verified) => verifiedMark?.SetActive(verified);
 
     private void HideMedals()
     {

@@ -35,7 +35,7 @@ public sealed class ButtonRocket : Component
 
     public void Click_Rocket()
     {
-        if (CtrGame.instance.IsLock || !isRocketReady) return;
+        if (CtrGame.instance.IsLock || !isRocketReady || Replay.ReplaySession.Active is { ViewerBlocked: true }) return;
         isRocketReady = false;
         SoundManager.Instance?.PlayEffect(SoundList.sound_rocket_sfx_ready);
         ShowLauncher(false);
@@ -47,6 +47,8 @@ public sealed class ButtonRocket : Component
 
     public void Click_Rocket_Area(int num)
     {
+        if (Replay.ReplaySession.Active is { ViewerBlocked: true }) return;
+        Replay.ReplaySession.Active?.NoteRocket(CtrGame.instance, num);
         SoundManager.Instance?.PlayEffect(SoundList.sound_rocket_sfx_launch);
         buttonClose?.SetActive(false);
         Decoration?.SetActive(false);

@@ -138,6 +138,7 @@ public sealed class CtrGame : CtrBase
     {
         engine.Log.Info("GameOver");
         isGameOver = true;
+        Replay.ReplaySession.Active?.NoteGameOver(this);
         if (PlayManager.Instance is not { } manager) return;
         manager.turn = turnCount;
         SoundManager.Instance?.PauseBGM();

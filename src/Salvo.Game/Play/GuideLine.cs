@@ -53,7 +53,8 @@ public sealed class GuideLine : Component
 
     protected override void FixedUpdate()
     {
-        if (isOff) return;
+        // Only drawn: a replay that only checks its record has no one to show it to.
+        if (isOff || Replay.ReplaySession.Active is { Checking: true }) return;
         Recompute();
     }
 

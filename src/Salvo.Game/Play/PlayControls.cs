@@ -1,4 +1,5 @@
 using System.Numerics;
+using Salvo.Game.Progress;
 using Salvo.Platform.Input;
 using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
@@ -10,7 +11,8 @@ namespace Salvo.Game.Play;
 /// with Shift or a shoulder button), fire fires, and recall and the rocket have buttons of their
 /// own. While the field takes input the focus navigator stands aside; once a popup or the
 /// rocket's target choice covers the field it moves the focus there, the rocket's columns
-/// chosen with left and right, starting over the launcher.
+/// chosen with left and right, starting over the launcher. When the window loses focus the
+/// game pauses (a setting, on by default).
 /// </summary>
 public sealed class PlayControls : Component
 {
@@ -33,12 +35,16 @@ public sealed class PlayControls : Component
 
     private bool _targetsFocused;
     private bool _rocketByKeys;
+    private bool? _hadFocus;
 
     /// <summary>True while the field (not a popup or the rocket's choice) takes input.</summary>
     public bool FieldLive => dragArea is not null && ReferenceEquals(engine.UI.Raycast(FieldProbe)?.gameObject, dragArea);
 
     protected override void Update()
     {
+        // A replay that only checks its record takes no input at all.
+        if (Replay.ReplaySession.Active is { Checking: true }) return;
+        PauseOnFocusLoss();
         bool live = FieldLive;
         engine.Focus.Suspended = live;
         InputState input = engine.Input;
@@ -68,6 +74,16 @@ public sealed class PlayControls : Component
     }
 
     protected override void OnDisable() => engine.Focus.Suspended = false;
+
+    // Another window took the keyboard: a game in play stops until the player comes back to it.
+    private void PauseOnFocusLoss()
+    {
+        bool focused = engine.Application.isFocused;
+        bool lost = _hadFocus == true && !focused; // a window that opens unfocused has lost nothing
+        _hadFocus = focused;
+        if (!lost || !AccessSettings.PauseOnFocusLoss || CtrGame.instance.isGameOver) return;
+        if (CtrUI.instance._PopupPause is { isOn: false } pause) pause.Open();
+    }
 
     /// <summary>How far the launcher turns this frame, in degrees (positive turns left), for a held input.</summary>
     public static float TurnBy(float push, bool fine, float seconds) => push * (fine ? FineTurnSpeed : TurnSpeed) * seconds;

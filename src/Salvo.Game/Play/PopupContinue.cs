@@ -93,7 +93,7 @@ public sealed class PopupContinue : Component, IAdRewardReceiver
 
     public void Click_Continue()
     {
-        if (isClick) return;
+        if (isClick || Replay.ReplaySession.Active is { ViewerBlocked: true }) return;
         isClick = true;
         InitAds ads = InitAds.Instance;
         if (ads.IsRewardedVideoAvailable)
@@ -114,6 +114,7 @@ public sealed class PopupContinue : Component, IAdRewardReceiver
     {
         if (SceneLookup<CtrGame>.Find() is { } game)
         {
+            Replay.ReplaySession.Active?.NoteContinue(game, watched: true);
             game.Continue();
             isClick = false;
         }
@@ -126,6 +127,7 @@ public sealed class PopupContinue : Component, IAdRewardReceiver
     /// <summary>A video closed early gives the continue button back.</summary>
     public void OnAdNotRewarded()
     {
+        if (SceneLookup<CtrGame>.Find() is { } game) Replay.ReplaySession.Active?.NoteContinue(game, watched: false);
         isClick = false;
         buttonContinue?.SetActive(true);
     }

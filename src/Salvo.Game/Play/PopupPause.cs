@@ -83,6 +83,7 @@ public sealed class PopupPause : Component
         CtrGame game = CtrGame.instance;
         // Leaving ends the game for good: no continue offer flashes up before the result loads.
         game.isContinue = true;
+        Replay.ReplaySession.Active?.NoteQuit();
         game.GameOver();
         SoundManager.Instance?.PlayEffect(SoundList.sound_common_btn_in);
         PlayManager.Instance?.LoadScene(Data.scene_result);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Game.Common;
+using Salvo.Game.Progress;
 using Salvo.Platform.Runtime;
 
 namespace Salvo.Game.Play;
@@ -39,7 +40,14 @@ public sealed class TiltCamera : Component
             return;
         }
 
+        // The look's random draw happens either way, so reduced motion changes nothing but the picture.
         Vector3 offset = engine.VisualRandom.insideUnitSphere * shakePower;
+        if (AccessSettings.ReducedMotion)
+        {
+            transform.localPosition = initialPosition;
+            return;
+        }
+
         transform.localPosition = new Vector3(initialPosition.X + offset.X, initialPosition.Y + offset.Y, initialPosition.Z);
     }
 

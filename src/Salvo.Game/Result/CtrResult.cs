@@ -59,6 +59,7 @@ public sealed class CtrResult : Component
         if (PlayManager.Instance is not { } manager) return;
         manager.countPlay = Saturating.Add(manager.countPlay, 1);
         GameData.SaveData(manager.Counters);
+        GameHistory.Of(engine).Add(manager.score);
         if (objRibon is not null) objRibon.transform.localScale = Vector3.Zero;
         if (buttonHome is not null) buttonHome.transform.localScale = Vector3.Zero;
         if (buttonPlay is not null) buttonPlay.transform.localScale = Vector3.Zero;
@@ -251,7 +252,7 @@ public sealed class CtrResult : Component
         {
             SoundManager.Instance?.PlayEffectLoop(SoundList.sound_result_sfx_score);
             manager.CameraSoundLoop();
-            if (imageFlash is not null) StartCoroutine(FlashCo(manager));
+            if (imageFlash is not null && !AccessSettings.ReducedMotion) StartCoroutine(FlashCo(manager));
             objRibon?.SetActive(true);
             SoundManager.Instance?.PlayEffect(SoundList.sound_gameover_sfx_newhighscore);
             if (objRibon is not null)

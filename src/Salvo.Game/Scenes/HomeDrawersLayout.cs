@@ -39,6 +39,7 @@ public static class HomeDrawersLayout
         (home.detailsDim, home.lockScreen_Details) = DimAndBlocker(canvas, "Details", home.Click_Details);
         home.panelDetails = Sheet(canvas, "PanelDetails", DetailsRail, DetailsSize, home.posCloseY_Details);
         BuildDetails(home.panelDetails.transform, home, promo);
+        AccessLayout.Build(canvas, home.panelSetting);
     }
 
     /// <summary>The y of row <paramref name="row"/> below a drawer's title (row 0).</summary>

@@ -28,6 +28,7 @@ public static class MyPageLayout
 
         page.panelMyPageScroll = BuildCarousel(root.transform, page, buy);
         BuildStatistics(root.transform, page);
+        page.scoreChart = ScoreChartLayout.Build(root.transform, new Vector2(0, -1170));
         root.SetActive(false);
         return page;
     }

@@ -19,6 +19,9 @@ public static class PayoutLayout
 
     private static readonly Color Field = Color.FromHex("f4f1f8");
 
+    // The chosen option in the open list: a pale teal that dark text still reads on.
+    private static readonly Color ChosenOption = Color.FromHex("c4eee8");
+
     public static void BuildPayoutCard(Transform sheet, Vector2 top, PromoCode promo)
     {
         const float height = 440f;
@@ -88,12 +91,14 @@ public static class PayoutLayout
         list.targetGraphic = face;
         list.itemHeight = 64f;
         list.itemFontSize = 28f;
-        list.listColor = Palette.Wall;
-        list.itemColor = Palette.Panel;
-        list.selectedItemColor = Palette.DeepTeal;
-        list.itemTextColor = Palette.Text;
+        // The open list is light like the field it drops from, so it reads as one list over the
+        // drawer instead of rows floating on the drawer's own colour.
+        list.listColor = Field;
+        list.itemColor = Field;
+        list.selectedItemColor = ChosenOption;
+        list.itemTextColor = Palette.DarkText;
         list.captionText = Ui.Label(face.transform, "Caption", "", 30, Palette.DarkText, Ui.Center, new Vector2(-20, 0), new Vector2(540, 50), TextAnchor.MiddleLeft, bold: true);
-        Ui.Label(face.transform, "Arrow", "v", 30, Palette.Secondary, new Vector2(1f, 0.5f), new Vector2(-36, 0), new Vector2(40, 40), bold: true);
+        Ui.Image(face.transform, "Arrow", ControlIconArt.ChevronDown, Palette.Secondary, new Vector2(1f, 0.5f), new Vector2(-40, 0), new Vector2(36, 36));
         list.AddOptions(PaySystems);
         return list;
     }

@@ -19,7 +19,7 @@ public static class PlayScene
     public static void Build(Scene scene)
     {
         SetUpLayers(Engine.Current.Physics);
-        Engine.Current.Rendering.Prepare(PlayArt.BlockFaces);
+        Engine.Current.Rendering.Prepare(BlockRamps.FacesOf((int)AccessSettings.Ramp));
         Engine.Current.Rendering.Prepare(PlayArt.ComboBursts);
         Engine.Current.Rendering.Prepare([PlayHud.TargetArrows, BonusArt.Star, BonusArt.Ribbon, BonusArt.Ray]);
         Camera camera = SceneCamera.Create();
@@ -161,7 +161,7 @@ public static class PlayScene
             field.firstTransform.Add(slot.transform);
         }
 
-        field.blockSprites = PlayArt.BlockFaces;
+        field.blockSprites = BlockRamps.FacesOf((int)AccessSettings.Ramp);
         return field;
     }
 

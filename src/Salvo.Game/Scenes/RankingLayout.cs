@@ -46,6 +46,7 @@ public static class RankingLayout
         mine.GetComponent<Image>()!.enabled = false; // the plate is its face
         mine.SetActive(false);
         panel.myRankingList = mine.GetComponent<RankingList>();
+        panel.myRow = plate.gameObject;
         panel.textMyNote = Ui.Label(plate.transform, "Note", PanelRanking.NoRankMessage, 30, Palette.Text, Ui.Center, Vector2.Zero, new Vector2(RowWidth - 40, 60));
         panel.textMyNote.gameObject.SetActive(false);
 
@@ -116,6 +117,12 @@ public static class RankingLayout
         row.textPlayerLevel = Stat(t, "Level", "LV", 376);
         row.textCountPlay = Stat(t, "Games", "GAMES", 472);
         row.textCountBreakBricks = Stat(t, "Bricks", "BRICKS", 578);
+
+        // A score the server proved by replaying its game: a small teal seal in the lower right corner.
+        Image seal = Ui.Image(t, "Verified", SpriteArt.Circle, Palette.DeepTeal, right, new Vector2(-26, -38), new Vector2(32, 32));
+        Ui.Image(seal.transform, "Check", HomeButtonArt.Check, Color.white, Ui.Center, Vector2.Zero, new Vector2(26, 26));
+        row.verifiedMark = seal.gameObject;
+        seal.gameObject.SetActive(false);
     }
 
     // A small caption over its number, centred on x from the row's left edge.

@@ -89,13 +89,14 @@ public static class ShopLayout
         Ui.Image(sale.transform, "Glow", SpriteArt.Glow, Palette.Gold.WithAlpha(0.7f), Ui.Center, Vector2.Zero, new Vector2(460, 370));
         Ui.Image(sale.transform, "Edge", SpriteArt.RoundedPanel, Palette.Gold, Ui.Center, Vector2.Zero, new Vector2(324, 234));
         Ui.Image(sale.transform, "Face", SpriteArt.RoundedPanel, SaleFace, Ui.Center, Vector2.Zero, new Vector2(320, 230));
-        // A tag tilted over the top right corner like a sticker; it clears the yield below it.
-        Image tag = Ui.Image(sale.transform, "SaleTag", SpriteArt.RoundedButton, Palette.DeepCoral, Ui.TopRight, new Vector2(-30, -4), new Vector2(118, 46));
+        // A tag tilted over the top right corner like a sticker; it clears the yield below it, and on
+        // the right-hand card it stays inside the picture.
+        Image tag = Ui.Image(sale.transform, "SaleTag", SpriteArt.RoundedButton, Palette.DeepCoral, Ui.TopRight, new Vector2(-46, -4), new Vector2(118, 46));
         tag.transform.eulerZ = -10f;
         Ui.Label(tag.transform, "Text", "SALE", 28, Color.white, Ui.Center, Vector2.Zero, new Vector2(110, 40), bold: true);
         sale.SetActive(false);
 
-        Image mark = Ui.Image(root.transform, "DarkCoin", ControlIconArt.DarkCoin, Color.white, Ui.Center, new Vector2(-70, 44), new Vector2(72, 72));
+        Image mark = Ui.Image(root.transform, "DarkCoin", DarkCoinArt.Mark, Color.white, Ui.Center, new Vector2(-70, 44), new Vector2(72, 72));
         mark.preserveAspect = true;
         Ui.Label(root.transform, "Yield", yield.ToString(System.Globalization.CultureInfo.InvariantCulture), 52, Palette.Violet, Ui.Center, new Vector2(58, 44), new Vector2(160, 70), TextAnchor.MiddleLeft, bold: true);
         Image pill = Ui.Image(root.transform, "PricePlate", SpriteArt.RoundedButton, Palette.Panel, Ui.Center, new Vector2(0, -58), new Vector2(260, 66));

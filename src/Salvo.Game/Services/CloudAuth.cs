@@ -272,6 +272,15 @@ public sealed class CloudAuth : Component
         }
 
         _session = session;
+        string known = engine.Prefs.GetString(PlayerIdKey);
+        if (!itsFirstLogin && known.Length > 0 && known != session.PlayerId)
+        {
+            // The same secret gives another account: the server started from a fresh store (its old
+            // one was damaged, or reset), so this device's records go to the new account as at a first login.
+            engine.Log.Info("[CloudAuth] - The server no longer knows this device's account; saving its records to the new one");
+            itsFirstLogin = true;
+        }
+
         engine.Prefs.SetString(PlayerIdKey, session.PlayerId);
         yield return SignedInCo();
     }

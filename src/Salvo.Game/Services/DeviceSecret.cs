@@ -1,4 +1,5 @@
 using Salvo.Contracts.Auth;
+using Salvo.Platform.Storage;
 
 namespace Salvo.Game.Services;
 
@@ -37,11 +38,10 @@ internal static class DeviceSecret
 
     private static void Write(string path, string secret)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        OwnerOnly.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
         string temporary = path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var stream = new FileStream(temporary, options))
+        // Made fresh: a leftover temporary file (or a link in its place) must not lend the secret its mode.
+        using (FileStream stream = OwnerOnly.CreateFresh(temporary))
         using (var writer = new StreamWriter(stream))
         {
             writer.Write(secret);

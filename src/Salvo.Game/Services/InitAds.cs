@@ -126,7 +126,9 @@ public sealed class InitAds : Component
     public static void ShowMultiAds(float TypeRandom)
     {
         InitAds ads = Instance;
-        float r = ads.engine.Random.Range(0f, 11f);
+        // Which kind of advertisement is no rule of the game: drawn from the looks' source, so an
+        // advertisement timer never shifts what a recorded game deals.
+        float r = ads.engine.VisualRandom.Range(0f, 11f);
         if (r <= TypeRandom)
         {
             if (ads.IsRewardedVideoAvailable) ads.ShowRewarded();

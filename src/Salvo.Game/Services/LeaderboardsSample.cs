@@ -44,8 +44,18 @@ public sealed class LeaderboardsSample : Component
     /// <summary>The stored best score.</summary>
     public void UpdateScore() => Submit(GameData.BestScore);
 
-    /// <summary>The score of the game just played.</summary>
-    public void AddScoreRating() => Submit(GameData.Score);
+    /// <summary>The score of the game just played, with that game's record so the server can replay it.</summary>
+    public void AddScoreRating()
+    {
+        string? record = engine.Registry.Get<IGameRecords>()?.RecordOfLastGame(GameData.Score);
+        if (record is not null && System.Text.Encoding.UTF8.GetByteCount(record) > ScoreSubmission.MaxRecordBytes)
+        {
+            engine.Log.Warning($"[LeaderboardsSample] - The game's record is over {ScoreSubmission.MaxRecordBytes} bytes; the score goes without it");
+            record = null;
+        }
+
+        Submit(GameData.Score, record);
+    }
 
     public void AddScore()
     {
@@ -80,20 +90,20 @@ public sealed class LeaderboardsSample : Component
         return Read(ApiRoutes.VersionScores(LeaderboardId, version));
     }
 
-    private void Submit(int score)
+    private void Submit(int score, string? record = null)
     {
         Submitted++;
         engine.Log.Info("[LeaderboardsSample] - Rating score: " + score);
         score = Math.Max(score, 0);
         string name = CloudAuth.Instance?.LastNameRecord ?? "";
-        if (_last is { } last && last.Score == score && last.Name == name && !last.Failed
+        if (_last is { } last && last.Score == score && last.Name == name && !last.Failed && (record is null || record == last.Record)
             && engine.Time.unscaledTime - last.At < CloudAuth.RepeatSeconds)
         {
             engine.Log.Info("[LeaderboardsSample] - Rating score unchanged since the last submission; not sent again");
             return;
         }
 
-        var attempt = new Attempt(score, name, engine.Time.unscaledTime);
+        var attempt = new Attempt(score, name, engine.Time.unscaledTime) { Record = record };
         _last = attempt;
         StartCoroutine(SubmitCo(attempt));
     }
@@ -111,7 +121,8 @@ public sealed class LeaderboardsSample : Component
         }
 
         Sent++;
-        WebOperation add = Backend.Post(this, ApiRoutes.Scores(LeaderboardId), new ScoreSubmission(attempt.Score, SentVersion()), token);
+        WebOperation add = Backend.Post(this, ApiRoutes.Scores(LeaderboardId),
+            new ScoreSubmission(attempt.Score, SentVersion(), attempt.Record is null ? null : JsonSerializer.Deserialize<JsonElement>(attempt.Record)), token);
         yield return add;
         if (Backend.TryRead(add, out LeaderboardEntry? entry, out string error))
         {
@@ -154,5 +165,8 @@ public sealed class LeaderboardsSample : Component
         public double At { get; } = at;
 
         public bool Failed { get; set; }
+
+        /// <summary>The JSON of the game's record, sent beside the score.</summary>
+        public string? Record { get; init; }
     }
 }

@@ -11,6 +11,9 @@ public sealed class Application
 
     public string version { get; set; } = "1.0.0";
 
+    /// <summary>Whether the window has the keyboard focus; the backend sets it every frame (always true headless).</summary>
+    public bool isFocused { get; set; } = true;
+
     /// <summary>Addresses the game asked to open; the desktop host hands them to the system browser.</summary>
     public List<string> OpenedUrls { get; } = new();
 

@@ -5,11 +5,19 @@ public static class Debug
 {
     private static Log _current = new();
 
+    // As with the engine: a thread that set a log keeps it, so two engines on two threads never log into each other.
+    [ThreadStatic] private static Log? t_current;
+
     /// <summary>The log every call goes to. Starts as a console-only log.</summary>
     public static Log Current
     {
-        get => Volatile.Read(ref _current);
-        set => Volatile.Write(ref _current, value ?? throw new ArgumentNullException(nameof(value)));
+        get => t_current ?? Volatile.Read(ref _current);
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            t_current = value;
+            Volatile.Write(ref _current, value);
+        }
     }
 
     public static void Log(string message) => Current.Info(message);

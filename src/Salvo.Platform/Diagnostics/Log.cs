@@ -87,7 +87,7 @@ public sealed class Log : IDisposable
             var dir = Path.GetDirectoryName(fullPath);
             if (!string.IsNullOrEmpty(dir))
             {
-                Directory.CreateDirectory(dir);
+                Storage.OwnerOnly.CreateFolder(dir);
             }
 
             if (File.Exists(fullPath) && new FileInfo(fullPath).Length >= MaxFileBytes) Rotate(fullPath);
@@ -195,7 +195,9 @@ public sealed class Log : IDisposable
 
     private static StreamWriter OpenWriter(string fullPath)
     {
-        var stream = new FileStream(fullPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = Storage.OwnerOnly.FileMode;
+        var stream = new FileStream(fullPath, options);
         return new StreamWriter(stream, FileEncoding) { AutoFlush = true };
     }
 

@@ -55,8 +55,21 @@ public sealed class Engine
         Web = new WebPort(options.Web);
     }
 
+    // Each thread that runs an engine sees its own (a server replaying a record on a pool thread
+    // beside a game in the same process, say); any other thread sees the one made or run last.
+    [ThreadStatic] private static Engine? t_current;
+    private static Engine? s_current;
+
     /// <summary>The engine the game runs in; set by the host that made it.</summary>
-    public static Engine Current { get; private set; } = null!;
+    public static Engine Current
+    {
+        get => t_current ?? Volatile.Read(ref s_current)!;
+        private set
+        {
+            t_current = value;
+            Volatile.Write(ref s_current, value);
+        }
+    }
 
     public Log Log { get; }
 

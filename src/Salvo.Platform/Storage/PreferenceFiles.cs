@@ -63,12 +63,8 @@ public sealed class PreferenceFiles : IPreferenceFiles
         return total == buffer.Length ? buffer : buffer[..total];
     }
 
-    public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
-    {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
-    }
+    // The temporary file is made fresh and owner-only: the progress it becomes is the player's alone.
+    public void WriteDurably(string path, ReadOnlySpan<byte> bytes) => OwnerOnly.WriteFresh(path, bytes);
 
     public void Move(string source, string target, bool overwrite) => File.Move(source, target, overwrite);
 
@@ -78,7 +74,7 @@ public sealed class PreferenceFiles : IPreferenceFiles
 
     public void Delete(string path) => File.Delete(path);
 
-    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+    public void CreateDirectory(string path) => OwnerOnly.CreateFolder(path);
 
     // statx has one layout on every Linux architecture, unlike stat.
     private static bool TryStatx(string path, out int mode, out long size)

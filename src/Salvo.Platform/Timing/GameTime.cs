@@ -72,6 +72,13 @@ public sealed class GameTime
         FixedAccumulator += FrameDeltaTime;
     }
 
+    /// <summary>
+    /// Starts the fixed steps afresh with the frame under way (before any frame: with the first
+    /// one), dropping what earlier frames left over: a game begun here then steps its physics on
+    /// the same frames as the same game begun in a new engine, however long the run went before.
+    /// </summary>
+    public void RestartFixedSteps() => FixedAccumulator = FrameDeltaTime;
+
     internal void BeginFixedStep()
     {
         fixedTime += fixedDeltaTime;

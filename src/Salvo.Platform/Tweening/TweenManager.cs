@@ -13,8 +13,9 @@ public sealed class TweenManager
     private readonly List<Tween> _active = new();
     private readonly Stack<Tween> _free = new();
 
-    // Newest tween of each target, so stopping one object's tweens never walks every tween.
-    private readonly Dictionary<object, Tween> _byTarget = new(ReferenceEqualityComparer.Instance);
+    // Newest tween of each target, so stopping one object's tweens never walks every tween. Room
+    // for a target per ready tween, so a busy turn with more targets than any before it allocates nothing.
+    private readonly Dictionary<object, Tween> _byTarget = new(ReadyTweens, ReferenceEqualityComparer.Instance);
     private bool _hasFinished;
 
     // Tweens ready before play: a busy frame of hits and breaks then takes them from the pool.
@@ -34,6 +35,13 @@ public sealed class TweenManager
     }
 
     public int ActiveCount => _active.Count;
+
+    /// <summary>
+    /// How fast one-shot tweens of the UI (rectangles, graphics, canvas groups: fly-ins, fades,
+    /// pops) run; 2 halves them. Looping tweens and tweens of world objects keep their pace, so
+    /// nothing the game waits on changes.
+    /// </summary>
+    public float UiSpeed { get; set; } = 1f;
 
     public Tween Create(object? target, TweenProperty property, Vector4 to, float duration)
     {
@@ -139,6 +147,7 @@ public sealed class TweenManager
             return;
         }
 
+        if (UiSpeed != 1f && tween.Loops == 1 && tween.Target is RectTransform or Graphic or CanvasGroup) delta *= UiSpeed;
         if (tween.Delay > 0f)
         {
             tween.Delay -= delta;

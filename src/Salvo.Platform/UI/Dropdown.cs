@@ -7,7 +7,7 @@ namespace Salvo.Platform.UI;
 /// <summary>
 /// A control showing one of several options. A click opens a list (built on demand, drawn over
 /// every canvas) with a button per option; choosing one sets <see cref="value"/> and closes the
-/// list, and a press anywhere outside the list closes it unchanged.
+/// list, and a press anywhere outside the list or the back key closes it unchanged.
 /// </summary>
 public sealed class Dropdown : Selectable, IPointerClickHandler
 {
@@ -103,6 +103,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     public void Hide()
     {
+        if (_blocker?.GetComponent<DropdownBlocker>() is { } closer) engine.Input.ReleaseBackKey(closer);
         Retire(ref _list);
         Retire(ref _blocker);
     }
@@ -167,7 +168,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         layer.overrideSorting = true;
         layer.sortingOrder = ListSortingOrder - 1;
         blocker.AddComponent<Image>().color = Color.clear;
-        blocker.AddComponent<DropdownBlocker>().Owner = this;
+        DropdownBlocker closer = blocker.AddComponent<DropdownBlocker>();
+        closer.Owner = this;
+        // An overlay that already holds the back key keeps it (and closes the list with itself).
+        if (!engine.Input.BackKeyHeld) engine.Input.HoldBackKey(closer);
         return blocker;
     }
 

@@ -83,6 +83,10 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     protected internal override void Start() => offset = offset;
 
+    protected internal override void OnEnable() => engine.Focus.RegisterList(this);
+
+    protected internal override void OnDisable() => engine.Focus.UnregisterList(this);
+
     protected internal override void Update()
     {
         float wheel = engine.Input.ScrollDelta;

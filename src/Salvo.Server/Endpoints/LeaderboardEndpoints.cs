@@ -10,6 +10,7 @@ using Salvo.Server.Hosting;
 using Salvo.Server.Ranking;
 using Salvo.Server.Storage;
 using Salvo.Server.Settings;
+using Salvo.Server.Verification;
 
 namespace Salvo.Server.Endpoints;
 
@@ -17,14 +18,13 @@ namespace Salvo.Server.Endpoints;
 public static class LeaderboardEndpoints
 {
     private const string BadVersion = "a version is 1 to 32 letters, digits and . _ + -";
-    private static readonly ConditionalWeakTable<LeaderboardPage, byte[]> PageJson = new();
 
     public static void MapLeaderboards(this IEndpointRouteBuilder app)
     {
         var group = app.MapGroup("/leaderboards/{leaderboardId}/scores").RequirePlayer();
 
         group.MapPost("", async (string leaderboardId, ScoreSubmission body, HttpContext context, IRankings rankings, IModerationStore moderation,
-            IActivityStore activity, TimeProvider clock, CancellationToken ct) =>
+            IActivityStore activity, ScoreVerification verification, BoardStates states, TimeProvider clock, CancellationToken ct) =>
         {
             if (Unknown(leaderboardId) is { } refusal)
             {
@@ -38,10 +38,15 @@ public static class LeaderboardEndpoints
             {
                 return Refusals.BadRequest(BadVersion);
             }
+            var (record, recordRefusal) = BoardStates.ReadRecord(body);
+            if (recordRefusal is not null)
+            {
+                return recordRefusal;
+            }
             if (await rankings.SubmitAsync(context.Player()!, body.Score, body.Version, ct) is { } entry)
             {
                 await activity.RecordGameAsync(entry.PlayerId, clock.GetUtcNow(), ct);
-                return Results.Ok(entry);
+                return Results.Ok(await states.AfterSubmitAsync(entry, body.Score, record, verification, clock.GetUtcNow(), ct));
             }
             // The store takes no score from a player the operators hid; only then is it worth asking which it was.
             return await moderation.GetHiddenAsync(context.Player()!, ct) is not null
@@ -49,11 +54,15 @@ public static class LeaderboardEndpoints
                 : Refusals.NoSuchPlayer();
         }).WithName("AddScore")
             .WithSummary("Adds a score; the best per player is kept.")
-            .WithDescription("The score is a JSON integer, 0 or more; answers the player's entry with rank. With \"version\" (1 to 32 letters, digits and . _ + -), the score also counts for that game version's board: the player's best sent with that version is kept beside the overall best.")
+            .WithDescription("The score is a JSON integer, 0 or more; answers the player's entry with rank and state. With \"version\" (1 to 32 letters, digits and . _ + -), "
+                + "the score also counts for that game version's board: the player's best sent with that version is kept beside the overall best. "
+                + "Beside a finished game's score the game sends \"record\", that game's record (a JSON object of at most 128 KiB; larger is refused with 413), "
+                + "which the server replays in the background: the entry is \"pending\", then \"verified\", \"rejected\" or \"unverifiable\" (another build's rules). "
+                + "A score sent without a record is \"unverified\".")
             .Answers<LeaderboardEntry>().Refuses([.. ApiDocs.JsonBody, StatusCodes.Status401Unauthorized, StatusCodes.Status404NotFound, StatusCodes.Status503ServiceUnavailable]);
 
         group.MapGet("", async (string leaderboardId, int? offset, int? limit, string? version, IRankings rankings, IOptions<LeaderboardOptions> options,
-            CancellationToken ct) =>
+            BoardStates states, CancellationToken ct) =>
         {
             if (Unknown(leaderboardId) is { } refusal)
             {
@@ -73,25 +82,30 @@ public static class LeaderboardEndpoints
             if (version is not null)
             {
                 return GameVersions.IsValid(version)
-                    ? Results.Ok(await rankings.GetVersionPageAsync(version, from, count, ct))
+                    ? Results.Bytes(await states.PageJsonAsync(await rankings.GetVersionPageAsync(version, from, count, ct), ct), "application/json")
                     : Refusals.BadRequest(BadVersion);
             }
+            if (options.Value.VerifiedOnly)
+            {
+                return Results.Ok(await states.VerifiedPageAsync(from, count, ct));
+            }
             var page = await rankings.GetPageAsync(from, count, ct);
-            // A page reused by the cache is written to JSON once, not once per reader.
-            return Results.Bytes(PageJson.GetValue(page, p => JsonSerializer.SerializeToUtf8Bytes(p)), "application/json");
+            return Results.Bytes(await states.PageJsonAsync(page, ct), "application/json");
         }).WithName("GetScores")
             .WithSummary("A page of entries in rank order, with the total.")
-            .WithDescription("offset 0 to Leaderboard:MaxOffset (10,000), limit 1 to 100 (10 by default). With \"version\", the page of that game version's board: each player's best sent with that version, ranked among themselves (rank 0 first), and their number as the total.")
+            .WithDescription("offset 0 to Leaderboard:MaxOffset (10,000), limit 1 to 100 (10 by default). With \"version\", the page of that game version's board: "
+                + "each player's best sent with that version, ranked among themselves (rank 0 first), and their number as the total. Each entry carries its state; "
+                + "with Leaderboard:VerifiedOnly the board (without a version) lists only verified entries, ranked among themselves.")
             .Answers<LeaderboardPage>().Refuses(StatusCodes.Status400BadRequest, StatusCodes.Status401Unauthorized, StatusCodes.Status404NotFound, StatusCodes.Status503ServiceUnavailable);
 
-        group.MapGet("/me", async (string leaderboardId, HttpContext context, IRankings rankings, CancellationToken ct) =>
+        group.MapGet("/me", async (string leaderboardId, HttpContext context, IRankings rankings, BoardStates states, CancellationToken ct) =>
         {
             if (Unknown(leaderboardId) is { } refusal)
             {
                 return refusal;
             }
             return await rankings.GetOwnAsync(context.Player()!, ct) is { } entry
-                ? Results.Ok(entry)
+                ? Results.Ok(await states.WithStateAsync(entry, ct))
                 : Refusals.NotFound("the player has no score on this leaderboard");
         }).WithName("GetPlayerScore")
             .WithSummary("The player's own entry with rank.")

@@ -11,7 +11,12 @@ public static class OwnerOnlyFile
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var temporary = path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        // Made fresh: a leftover temporary file, or a link put in its place, must not lend the key its mode or its target.
+        if (File.Exists(temporary) || new FileInfo(temporary).LinkTarget is not null)
+        {
+            File.Delete(temporary);
+        }
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
         if (!OperatingSystem.IsWindows())
         {
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
@@ -24,6 +29,19 @@ public static class OwnerOnlyFile
             stream.Flush(flushToDisk: true);
         }
         File.Move(temporary, path, overwrite: false);
+    }
+
+    /// <summary>Creates <paramref name="path"/> (and missing parents) readable by its owner only.</summary>
+    public static void CreateFolder(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(path);
+        }
+        else
+        {
+            Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
     }
 
     /// <summary>Creates an empty file readable by its owner only, unless one is there already.</summary>

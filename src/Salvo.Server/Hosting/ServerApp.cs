@@ -45,6 +45,10 @@ public static class ServerApp
         services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Payouts);
         services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Moderation);
         services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().Activity);
+        services.AddSingleton(sp => sp.GetRequiredService<IGameStore>().ScoreRecords);
+        services.AddSingleton<Verification.ScoreVerification>();
+        services.AddSingleton<Endpoints.BoardStates>();
+        services.AddHostedService(sp => sp.GetRequiredService<Verification.ScoreVerification>());
         services.AddSingleton(sp =>
         {
             var tokens = Options<TokenOptions>(sp);
@@ -59,6 +63,9 @@ public static class ServerApp
         if (builder.Configuration.GetSection(StoreOptions.Section).Get<StoreOptions>() is { UsesRedis: true })
         {
             services.AddSingleton<IConnectionMultiplexer>(sp => ConnectionMultiplexer.Connect(RedisConfiguration(Options<StoreOptions>(sp))));
+            // A rebuild's large batches go on a connection of their own, so requests are not queued behind them.
+            services.AddKeyedSingleton<IConnectionMultiplexer>(RedisRankings.BulkConnection, (sp, _) =>
+                ConnectionMultiplexer.Connect(RedisConfiguration(Options<StoreOptions>(sp), bulk: true)));
             services.AddSingleton<RankCacheState>();
             services.AddSingleton<RedisRankings>();
             services.AddHostedService<RankRebuildService>();
@@ -176,11 +183,13 @@ public static class ServerApp
     /// disconnected (no backlog) and after the timeout while it does not answer, and the start does
     /// not wait for it.
     /// </summary>
-    private static ConfigurationOptions RedisConfiguration(StoreOptions store)
+    private static ConfigurationOptions RedisConfiguration(StoreOptions store, bool bulk = false)
     {
         var redis = ConfigurationOptions.Parse(store.Redis!);
         redis.AbortOnConnectFail = false;
-        redis.ConnectTimeout = redis.SyncTimeout = redis.AsyncTimeout = store.RedisTimeoutMs;
+        redis.ConnectTimeout = store.RedisTimeoutMs;
+        // A batch of thousands of members takes longer than a request's call; it may wait a little more.
+        redis.SyncTimeout = redis.AsyncTimeout = bulk ? Math.Max(store.RedisTimeoutMs, 5000) : store.RedisTimeoutMs;
         redis.BacklogPolicy = BacklogPolicy.FailFast;
         redis.ReconnectRetryPolicy = new LinearRetry(store.RedisProbeMs);
         return redis;

@@ -18,6 +18,7 @@ public sealed class RankRebuildService(RedisRankings rankings, RankCacheState st
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
         var probe = TimeSpan.FromMilliseconds(options.Value.RedisProbeMs);
+        string? lastFailure = null;
         while (!stoppingToken.IsCancellationRequested)
         {
             try
@@ -38,7 +39,16 @@ public sealed class RankRebuildService(RedisRankings rankings, RankCacheState st
             }
             catch (Exception exception) when (exception is System.Data.Common.DbException or InvalidOperationException)
             {
-                log.LogError("Leaderboard rebuild failed: {Message}", exception.Message);
+                // Tried again every probe while the store is away: said once per kind of failure.
+                if (exception.Message != lastFailure)
+                {
+                    log.LogError("Leaderboard rebuild failed: {Message}", exception.Message);
+                }
+                lastFailure = exception.Message;
+            }
+            if (state.Serving)
+            {
+                lastFailure = null;
             }
             try
             {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Salvo.Contracts.Leaderboard;
 using Salvo.Server.Storage;
@@ -20,9 +21,13 @@ namespace Salvo.Server.Ranking;
 /// rebuilt, so the scores written to SQL alone meanwhile reach it.
 /// </para>
 /// </summary>
-public sealed class RedisRankings(IGameStore store, IConnectionMultiplexer redis, SqlRankings sql, RankCacheState state,
+public sealed class RedisRankings(IGameStore store, IConnectionMultiplexer redis,
+    [FromKeyedServices(RedisRankings.BulkConnection)] IConnectionMultiplexer bulk, SqlRankings sql, RankCacheState state,
     TimeProvider clock, ILogger<RedisRankings> log) : IRankings
 {
+    /// <summary>The service key of the Redis connection a rebuild writes its batches on.</summary>
+    public const string BulkConnection = "redis-bulk";
+
     public const string Key = "salvo:leaderboard:" + LeaderboardIds.Rating;
     public const string NamesKey = "salvo:names";
     /// <summary>Written by a rebuild that read the whole store into the set; gone when Redis lost its data.</summary>
@@ -236,6 +241,7 @@ public sealed class RedisRankings(IGameStore store, IConnectionMultiplexer redis
 
     private async Task<bool> RebuildAsync(IDatabase db, string lease, CancellationToken ct)
     {
+        var writer = bulk.GetDatabase();
         var count = await store.Scores.CountScoresAsync(ct);
         log.LogWarning("Leaderboard set {Key} is incomplete; rebuilding {Count} entries from the store", Key, count);
         var scores = new List<SortedSetEntry>(RebuildBatch);
@@ -244,10 +250,10 @@ public sealed class RedisRankings(IGameStore store, IConnectionMultiplexer redis
         {
             // One command each for the scores and the names of a batch, so the rebuild does not queue a
             // million commands ahead of the requests served on the same connection meanwhile.
-            var add = db.SortedSetAddAsync(Key, [.. scores], SortedSetWhen.LessThan);
+            var add = writer.SortedSetAddAsync(Key, [.. scores], SortedSetWhen.LessThan);
             // Names already in the hash are newer than what was read here; keep them.
-            var fills = db.ScriptEvaluateAsync(FillNamesScript, [NamesKey], [.. names]);
-            var renew = db.KeyExpireAsync(BuildingKey, BuildLease);
+            var fills = writer.ScriptEvaluateAsync(FillNamesScript, [NamesKey], [.. names]);
+            var renew = writer.KeyExpireAsync(BuildingKey, BuildLease);
             await add;
             await fills;
             await renew;

@@ -14,4 +14,7 @@ public sealed class LeaderboardOptions
     /// <summary>Deepest page offset served; deeper pages cost the store a long walk and no player reads them.</summary>
     [Range(0, 100_000_000)]
     public int MaxOffset { get; set; } = 10_000;
+
+    /// <summary>List only entries whose best score is verified (their game was replayed by the server).</summary>
+    public bool VerifiedOnly { get; set; }
 }

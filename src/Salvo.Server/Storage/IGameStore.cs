@@ -32,6 +32,8 @@ public interface IGameStore : IAsyncDisposable
 
     IActivityStore Activity { get; }
 
+    IScoreRecordStore ScoreRecords { get; }
+
     /// <summary>Brings the schema to the newest version; refuses a database newer than this code.</summary>
     Task MigrateAsync(CancellationToken ct);
 

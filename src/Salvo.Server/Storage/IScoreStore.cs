@@ -20,7 +20,7 @@ public interface IScoreStore
 
     Task<long> CountScoresAsync(CancellationToken ct);
 
-    /// <summary>Every score with its player's name, in no particular order (rank not computed).</summary>
+    /// <summary>Every score with its player's name, in player id order, read in short queries (rank not computed).</summary>
     IAsyncEnumerable<StoredScore> ReadAllScoresAsync(CancellationToken ct);
 
     /// <summary>Adds players with names and scores in one fast pass (imports, load tests).</summary>

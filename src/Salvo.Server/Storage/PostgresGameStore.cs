@@ -84,6 +84,12 @@ public sealed class PostgresGameStore : SqlGameStore
             updated_at bigint NOT NULL, PRIMARY KEY (player_id, version));
         CREATE INDEX version_scores_rank ON version_scores (version, score DESC, player_id);
         """,
+        """
+        CREATE TABLE score_records (
+            player_id text COLLATE "C" PRIMARY KEY, score bigint NOT NULL, state text NOT NULL, reason text NOT NULL,
+            record text NOT NULL, submitted_at bigint NOT NULL, checked_at bigint NOT NULL);
+        CREATE INDEX score_records_state ON score_records (state, submitted_at);
+        """,
     ];
 
     private readonly NpgsqlDataSource _dataSource;

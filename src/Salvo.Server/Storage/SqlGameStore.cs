@@ -13,6 +13,7 @@ public abstract class SqlGameStore : IGameStore
     protected SqlGameStore()
     {
         Players = new SqlPlayerStore(this);
+        ScoreRecords = new SqlScoreRecordStore(this);
         Cloud = new SqlCloudStore(this);
         Scores = new SqlScoreStore(this);
         Analytics = new SqlAnalyticsStore(this);
@@ -46,6 +47,8 @@ public abstract class SqlGameStore : IGameStore
     public IModerationStore Moderation { get; }
 
     public IActivityStore Activity { get; }
+
+    public IScoreRecordStore ScoreRecords { get; }
 
     public abstract string Kind { get; }
 

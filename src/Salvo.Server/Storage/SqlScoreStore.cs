@@ -87,8 +87,10 @@ public sealed class SqlScoreStore(SqlGameStore db) : IScoreStore
         }
         var entries = new List<StoredScore>(Math.Min(limit, 100));
         await using var command = Command(connection, null,
-            $"SELECT s.player_id, p.name, s.score FROM {table} s JOIN players p ON p.id = s.player_id{filter} "
-            + "ORDER BY s.score DESC, s.player_id ASC LIMIT @l OFFSET @o",
+            // The offset is walked on the rank index alone; only the page's own rows meet the players table.
+            $"SELECT s.player_id, p.name, s.score FROM (SELECT s.player_id, s.score FROM {table} s{filter} "
+            + "ORDER BY s.score DESC, s.player_id ASC LIMIT @l OFFSET @o) s "
+            + "JOIN players p ON p.id = s.player_id ORDER BY s.score DESC, s.player_id ASC",
             [.. filterValues, ("@l", limit), ("@o", offset)]);
         await using var reader = await command.ExecuteReaderAsync(ct);
         var rank = (long)offset;
@@ -108,13 +110,34 @@ public sealed class SqlScoreStore(SqlGameStore db) : IScoreStore
 
     public async IAsyncEnumerable<StoredScore> ReadAllScoresAsync([EnumeratorCancellation] CancellationToken ct)
     {
-        await using var connection = await db.OpenAsync(ct);
-        await using var command = Command(connection, null,
-            "SELECT s.player_id, s.score, p.name FROM scores s JOIN players p ON p.id = s.player_id");
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        while (await reader.ReadAsync(ct))
+        // In short queries by player id rather than one long one, so a rebuild beside live traffic
+        // holds neither a connection nor a snapshot for long.
+        const int Chunk = 10_000;
+        var after = "";
+        while (true)
         {
-            yield return new StoredScore(reader.GetString(0), reader.GetString(2), reader.GetInt64(1), 0);
+            var read = new List<StoredScore>(Chunk);
+            await using (var connection = await db.OpenAsync(ct))
+            await using (var command = Command(connection, null,
+                "SELECT s.player_id, s.score, p.name FROM scores s JOIN players p ON p.id = s.player_id "
+                // The bound on both tables, so neither is walked from its start for each chunk.
+                + "WHERE s.player_id > @after AND p.id > @after ORDER BY s.player_id LIMIT @n", ("@after", after), ("@n", Chunk)))
+            await using (var reader = await command.ExecuteReaderAsync(ct))
+            {
+                while (await reader.ReadAsync(ct))
+                {
+                    read.Add(new StoredScore(reader.GetString(0), reader.GetString(2), reader.GetInt64(1), 0));
+                }
+            }
+            foreach (var score in read)
+            {
+                yield return score;
+            }
+            if (read.Count < Chunk)
+            {
+                yield break;
+            }
+            after = read[^1].PlayerId;
         }
     }
 

@@ -76,6 +76,12 @@ public sealed class SqliteGameStore : SqlGameStore
             PRIMARY KEY (player_id, version));
         CREATE INDEX version_scores_rank ON version_scores (version, score DESC, player_id);
         """,
+        """
+        CREATE TABLE score_records (
+            player_id TEXT PRIMARY KEY, score INTEGER NOT NULL, state TEXT NOT NULL, reason TEXT NOT NULL,
+            record TEXT NOT NULL, submitted_at INTEGER NOT NULL, checked_at INTEGER NOT NULL);
+        CREATE INDEX score_records_state ON score_records (state, submitted_at);
+        """,
     ];
 
     private readonly string _connectionString;

@@ -23,37 +23,11 @@ public sealed class LabelContrastTests
     private const float LargeSize = 32f;
     private const float LargeBoldSize = 25f;
 
-    public static TheoryData<string> Screens() =>
-    [
-        Data.scene_splash, Data.scene_title, Data.scene_home, Data.scene_play_Classic, Data.scene_result,
-        "templates",
-    ];
-
     [Theory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(ScreenRoots.Screens), MemberType = typeof(ScreenRoots))]
     public void EveryLabelReadsOnWhatIsBehindIt(string screen)
     {
-        HeadlessHost host = FrameHost.Game(screen == "templates" ? Data.scene_home : screen, FrameHost.NamedPlayer());
-        host.Step(3);
-        var roots = new List<GameObject>();
-        if (screen == "templates")
-        {
-            // Made on demand, so absent from the scenes: each on a canvas of its own.
-            foreach (Prefab template in new[] { PopupExitTemplate.Prefab, PopupInputNameTemplate.Prefab, MyPageLayout.NickNamePanel, BallSkinLayout.Row })
-            {
-                GameObject canvas = Ui.Canvas("Canvas " + template.name, 90);
-                host.Engine.Instantiate(template, canvas.transform);
-                roots.Add(canvas);
-            }
-        }
-        else
-        {
-            // The skin rows (their advert counters among them) are made when the list opens.
-            if (screen == Data.scene_home) ((Salvo.Game.Home.CtrHome)Salvo.Game.Runtime.PlayManager.Instance!.currentBase!).panelBallSkin!.SetData();
-            host.Step();
-            roots.AddRange(host.Engine.Scenes.ActiveScene.GetRootGameObjects());
-            roots.AddRange(host.Engine.Scenes.Persistent.GetRootGameObjects());
-        }
+        List<GameObject> roots = ScreenRoots.Of(screen);
 
         // Measured as laid out, not mid-animation: popups waiting at scale 0 open to full size.
         foreach (GameObject root in roots) Unscale(root.transform);
@@ -103,7 +77,7 @@ public sealed class LabelContrastTests
                 double ratio = PaletteTests.Ratio(ink, back);
                 if (ratio < needed - 0.005)
                 {
-                    failures.Add($"{Path(label.transform)} \"{text.Replace('\n', ' ')}\" {run.Size:0}px{(run.Bold ? " bold" : "")} {Hex(run.Color)} on {Hex(back)}: {ratio:0.00}:1, needs {needed}");
+                    failures.Add($"{ScreenRoots.PathOf(label.transform)} \"{text.Replace('\n', ' ')}\" {run.Size:0}px{(run.Bold ? " bold" : "")} {Hex(run.Color)} on {Hex(back)}: {ratio:0.00}:1, needs {needed}");
                     return;
                 }
             }
@@ -202,5 +176,4 @@ public sealed class LabelContrastTests
     private static string Hex(Color c) =>
         $"{(int)MathF.Round(Math.Clamp(c.r, 0, 1) * 255):x2}{(int)MathF.Round(Math.Clamp(c.g, 0, 1) * 255):x2}{(int)MathF.Round(Math.Clamp(c.b, 0, 1) * 255):x2}";
 
-    private static string Path(Transform node) => node.parent is null ? node.gameObject.name : Path(node.parent) + "/" + node.gameObject.name;
 }

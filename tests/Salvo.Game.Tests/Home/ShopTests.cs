@@ -7,6 +7,7 @@ using Salvo.Game.Runtime;
 using Salvo.Game.Services;
 using Salvo.Platform.Core;
 using Salvo.Platform.Runtime;
+using Salvo.Platform.UI;
 using Xunit;
 
 namespace Salvo.Game.Tests.Home;
@@ -215,6 +216,31 @@ public sealed class ShopTests
         GameData.Coin = 900;
         Shop.TradeCoinToDark(1);
         Assert.Equal((0, 500), (GameData.Coin, GameData.DarkCoin));
+    }
+
+    [Fact]
+    public void BothSaleLooksStayInsideTheScreen()
+    {
+        _config.game_shop_trade_price_1_sale = true;
+        _config.game_shop_trade_price_2_sale = true;
+        OpenShop();
+
+        // Glows may fade out past the edge; a tag or an edge cut by it looks broken.
+        var outside = new List<string>();
+        var images = new List<Image>();
+        Shop.gameObject.GetComponentsInChildren(images, includeInactive: false);
+        foreach (Image image in images)
+        {
+            if (!image.gameObject.activeInHierarchy || image.sprite == SpriteArt.Glow || image.rectTransform is not { } rect) continue;
+            (Vector2 min, Vector2 size) = rect.rect;
+            foreach (Vector2 corner in new[] { min, min + size, new Vector2(min.X, min.Y + size.Y), new Vector2(min.X + size.X, min.Y) })
+            {
+                Vector3 at = rect.TransformPoint(new Vector3(corner, 0f));
+                if (at.X < -0.5f || at.X > 720.5f) outside.Add($"{image.gameObject.name} reaches x = {at.X:0}");
+            }
+        }
+
+        Assert.True(outside.Count == 0, string.Join("\n", outside));
     }
 
     [Theory]

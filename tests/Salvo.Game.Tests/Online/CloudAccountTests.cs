@@ -95,6 +95,38 @@ public sealed class CloudAccountTests : IDisposable
     }
 
     [Fact]
+    public void AServerThatStartedFreshGetsThisDevicesRecordsSavedToTheNewAccount()
+    {
+        var first = SignIn();
+        string secret = File.ReadAllText(Path.Combine(_folder, CloudAuth.SecretFileName));
+
+        // The same secret, but the server's store was made anew: it answers with another player.
+        var (ready, game) = SignIn(w => w.Answer(Backstage.Root + "/auth/signin", 200, Backstage.SignIn("p-9", "tok-secret-9")), first.Game.Engine.Prefs);
+
+        Assert.True(ready);
+        Assert.Contains(secret, game.Web.Requests.First(r => r.Url.EndsWith("/auth/signin", StringComparison.Ordinal)).Body);
+        Assert.Single(game.Lines("[CloudAuth] - The server no longer knows this device's account"));
+        Assert.NotEmpty(game.Lines("Save [uData]"));
+        Assert.NotEmpty(game.Lines("Save [uAuth]"));
+        Assert.Equal("p-9", game.Engine.Prefs.GetString(CloudAuth.PlayerIdKey));
+    }
+
+    [Fact]
+    public void ALeftoverTemporaryFileDoesNotLendTheSecretItsMode()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(_folder);
+        string leftover = Path.Combine(_folder, CloudAuth.SecretFileName + ".tmp");
+        File.WriteAllText(leftover, "half a secret");
+        File.SetUnixFileMode(leftover, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        var (ready, _) = SignIn();
+
+        Assert.True(ready);
+        Assert.Equal(OwnerOnly.FileMode, File.GetUnixFileMode(Path.Combine(_folder, CloudAuth.SecretFileName)));
+    }
+
+    [Fact]
     public void NoSecretOrTokenEverReachesTheLog()
     {
         var (_, game) = SignIn();

@@ -56,6 +56,20 @@ public sealed class RemoteConfigTests
         Assert.True(config.engine.QuitRequested);
     }
 
+    [Theory]
+    [InlineData("1.0.5", 106, true)]
+    [InlineData("1.0.5", 105, false)]
+    [InlineData("1.0.6", 105, false)]
+    public void TheGateClosesOnlyForAnInstallOlderThanThePublishedVersion(string installed, int published, bool needsUpdate)
+    {
+        InitRemoteConfig config = Online(installed);
+        config.ApplyRemoteConfig(Answer(published));
+
+        Assert.Equal(needsUpdate, config.NeedUpdate);
+        Assert.Equal(needsUpdate, config.UpdatePanel!.activeSelf);
+        Assert.True(config.SuccessfulLoad);
+    }
+
     [Fact]
     public void ANewerOrEqualInstallPassesTheGateAndTheValuesApply()
     {

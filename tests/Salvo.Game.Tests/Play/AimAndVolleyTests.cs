@@ -22,21 +22,24 @@ public sealed class AimAndVolleyTests
         Assert.Equal(expected, DragRotation.AimAngle(Launcher, new Vector3(x, y, 0f)), 3);
     }
 
-    [Fact]
-    public void GuideLineReflectsOffTheSideWallOneBallRadiusIn()
+    [Theory]
+    [InlineData(60f, -1f)]
+    [InlineData(-60f, 1f)]
+    public void GuideLineReflectsOffTheSideWallOneBallRadiusIn(float angle, float side)
     {
         var play = new PlayFixture();
         GuideLine guide = play.Player.guideLine!;
-        guide.transform.eulerZ = 60f;
+        guide.transform.eulerZ = angle;
         guide.Recompute();
 
         Assert.Equal(1, guide._modecount);
         Assert.True(guide.dots[0].activeSelf);
-        float wallX = -PlayField.InnerHalfWidth + Ball.Radius;
+        float wallX = side * (PlayField.InnerHalfWidth - Ball.Radius);
         Assert.Equal(wallX, guide.dots[0].transform.position.X, 3);
         Assert.Equal(3, guide.lr0!.positionCount);
         Vector3 end = guide.lr0.GetPosition(2);
-        Assert.True(end.X > wallX, "the reflected stretch must head back into the field");
+        Assert.True((end.X - wallX) * side < 0f, "the reflected stretch must head back into the field");
+        Assert.True(end.Y > guide.lr0.GetPosition(1).Y, "after the bend the line still climbs");
         float length = Vector3.Distance(guide.lr0.GetPosition(0), guide.lr0.GetPosition(1)) + Vector3.Distance(guide.lr0.GetPosition(1), end);
         Assert.True(length <= guide.distance + 1e-3f);
     }

@@ -12,9 +12,9 @@ namespace Salvo.Game.Tests.Play;
 /// <summary>A play scene in memory, opened and ready to aim.</summary>
 internal sealed class PlayFixture
 {
-    public PlayFixture(int seed = 7, bool open = true)
+    public PlayFixture(int seed = 7, bool open = true, Platform.Storage.PreferenceStore? prefs = null)
     {
-        Engine = GameSetup.CreateHeadless(seed, Data.scene_play_Classic);
+        Engine = GameSetup.CreateHeadless(seed, Data.scene_play_Classic, prefs);
         Host = new HeadlessHost(Engine);
         if (open) Assert.True(Host.RunUntil(() => !Game.IsLock, 2f), "the opening never released the lock");
     }

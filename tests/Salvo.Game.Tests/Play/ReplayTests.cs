@@ -88,6 +88,22 @@ public sealed class ReplayTests : IDisposable
         Assert.True(hash == PinnedHash, $"state hash 0x{hash:X16}, pinned 0x{PinnedHash:X16}");
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 2)]
+    [InlineData(0, 1)]
+    public void ReducedMotionAndAnotherBlockRampChangeNothingTheRulesDeal(int reducedMotion, int ramp)
+    {
+        var prefs = Platform.Storage.PreferenceStore.InMemory();
+        prefs.SetInt(Progress.AccessSettings.ReducedMotionKey, reducedMotion);
+        prefs.SetInt(Progress.AccessSettings.RampKey, ramp);
+        var play = new PlayFixture(Seed, prefs: prefs);
+        Assert.Same(Salvo.Game.Art.BlockRamps.FacesOf(ramp), CtrBlock.instance.blockSprites);
+
+        ulong hash = PlayFixedAims(play);
+        Assert.True(hash == PinnedHash, $"state hash 0x{hash:X16}, pinned 0x{PinnedHash:X16}");
+    }
+
     [Fact]
     public void LooksAndSoundsDrawingMoreRandomnessChangeNothingTheRulesDeal()
     {
@@ -150,13 +166,33 @@ public sealed class ReplayTests : IDisposable
     [Theory]
     [InlineData("{", "not a replay file")]
     [InlineData("{\"version\": 2, \"seed\": 1}", "version 2")]
-    [InlineData("{\"seed\": 1, \"aims\": [{\"turn\": 1, \"frame\": 10, \"angle\": 120}]}", "outside")]
-    [InlineData("{\"seed\": 1, \"aims\": [{\"turn\": 1, \"frame\": 10, \"angle\": 1}, {\"turn\": 2, \"frame\": 5, \"angle\": 1}]}", "frame order")]
-    [InlineData("{\"seed\": \"one\"}", "not a replay file")]
+    [InlineData("{\"version\": 1, \"seed\": 1, \"aims\": [{\"turn\": 1, \"frame\": 10, \"angle\": 120}]}", "outside")]
+    [InlineData("{\"version\": 1, \"seed\": 1, \"aims\": [{\"turn\": 1, \"frame\": 10, \"angle\": 1}, {\"turn\": 2, \"frame\": 5, \"angle\": 1}]}", "frame order")]
+    [InlineData("{\"version\": 1, \"seed\": \"one\"}", "not a replay file")]
+    [InlineData("{\"seed\": 1, \"aims\": []}", "version")]
     public void ABrokenReplayFileIsRefusedWithTheReason(string text, string reason)
     {
         Assert.Null(ReplayFile.Parse(text, out string? error));
         Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(999)]
+    public void AReplayWithABallSkinOutsideTheListIsRefusedWithTheReason(int ball)
+    {
+        string path = Path.Combine(_folder, "skin.json");
+        new ReplayFile { Seed = Seed, Ball = ball }.Save(path);
+
+        Assert.Null(GameSetup.LoadReplay(path, out string? error));
+        Assert.Contains($"ball skin {ball}", error, StringComparison.Ordinal);
+        Assert.NotNull(GameSetup.LoadReplay(WithBall(path, 1), out _));
+    }
+
+    private static string WithBall(string path, int ball)
+    {
+        new ReplayFile { Seed = Seed, Ball = ball }.Save(path);
+        return path;
     }
 
     [Fact]

@@ -132,4 +132,33 @@ public sealed class TurnLockTests
         Assert.Contains(pickup, play.Blocks);
         Assert.Empty(play.Player.addBallBlock);
     }
+
+    [Fact]
+    public void AfterATurnWithPickupsTheLauncherHasOneMoreBallForEachPickupCaught()
+    {
+        var play = new PlayFixture();
+        for (int turn = 0; turn < 12 && !play.Game.isGameOver; turn++)
+        {
+            int before = play.Player.ballMaxCount, caught = 0, startTurn = play.Game.turnCount;
+            BlockBase? pickup = play.Blocks.Where(b => b.isBall).OrderBy(b => b.transform.position.Y).FirstOrDefault();
+            play.TapAt(pickup?.transform.position ?? new System.Numerics.Vector3(0.05f, 3f, 0f));
+            Assert.True(
+                play.Host.RunUntil(
+                    () =>
+                    {
+                        caught = Math.Max(caught, play.Player.addBallBlock.Count);
+                        return (play.Game.turnCount > startTurn && !play.Game.IsLock) || play.Game.isGameOver;
+                    },
+                    60f),
+                "the turn never ended");
+            if (caught == 0) continue;
+
+            Assert.Equal(before + caught, play.Player.ballMaxCount);
+            Assert.Equal(play.Player.ballMaxCount, play.Player.ballCount);
+            Assert.Equal("x" + play.Player.ballMaxCount, play.Ui.textBallCount!.text);
+            return;
+        }
+
+        Assert.Fail("no turn caught a pickup");
+    }
 }

@@ -52,6 +52,12 @@ public sealed class WholeGameTests
         Press(host, "ButtonHome");
         Assert.True(host.RunUntil(() => engine.Scenes.ActiveScene.name == Data.scene_home, 3f));
         Assert.True(GameData.PlayerLevel >= 1);
+
+        // The game was recorded as it was played, advertisement card and all, and its record proves its score.
+        Salvo.Game.Play.Replay.ReplayFile record = engine.Registry.Get<Salvo.Game.Play.Replay.ReplaySession>()!.LastGame!;
+        Assert.Contains(record.Continues, c => c.Watched);
+        Salvo.Verify.CheckResult check = Salvo.Verify.RecordCheck.Check(record.ToCompactJson(), GameData.Score, Salvo.Verify.CheckBudget.Default);
+        Assert.True(check.Verdict == Salvo.Verify.CheckVerdict.Verified, check.Reason);
     }
 
     private static bool PlayUntilGameOver(HeadlessHost host, CtrGame game)

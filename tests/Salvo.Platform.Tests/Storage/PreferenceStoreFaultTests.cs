@@ -244,6 +244,43 @@ public sealed class PreferenceStoreFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_long_full_disk_backs_off_to_the_cap_and_a_save_goes_through_within_it_once_the_disk_recovers()
+    {
+        var files = new FaultyFiles { DiskFull = true };
+        using var store = new PreferenceStore(PrefsPath, _log, files);
+        store.SetInt("BestScore", 950);
+        var attempts = new List<double>();
+        double now = 0;
+
+        // Ten minutes of a full disk, ticked ten times a second.
+        for (; now < 600; now += 0.1)
+        {
+            int before = store.WriteAttempts;
+            store.Tick(now);
+            if (store.WriteAttempts > before) attempts.Add(now);
+        }
+
+        double[] gaps = attempts.Zip(attempts.Skip(1), (a, b) => b - a).ToArray();
+        Assert.True(gaps.Length >= 8, $"only {attempts.Count} attempts in ten minutes");
+        Assert.All(gaps, gap => Assert.InRange(gap, 0.9, PreferenceStore.MaxRetrySeconds + 0.2));
+        Assert.InRange(gaps[^1], PreferenceStore.MaxRetrySeconds - 0.2, PreferenceStore.MaxRetrySeconds + 0.2);
+        Assert.InRange(gaps[^2], PreferenceStore.MaxRetrySeconds - 0.2, PreferenceStore.MaxRetrySeconds + 0.2);
+        Assert.Single(_log.Messages(LogLevel.Warning));
+
+        files.DiskFull = false;
+        double recovered = now;
+        while (store.IsDirty && now < recovered + 120)
+        {
+            store.Tick(now);
+            now += 0.1;
+        }
+
+        Assert.False(store.IsDirty);
+        Assert.True(now - recovered <= PreferenceStore.MaxRetrySeconds + 0.3, $"the save waited {now - recovered:0.0} s after the disk recovered");
+        Assert.Equal(950, new PreferenceStore(PrefsPath, _log).GetInt("BestScore"));
+    }
+
+    [Fact]
     public void An_explicit_save_on_the_way_out_is_tried_even_while_backing_off()
     {
         var files = new FaultyFiles { DiskFull = true };

@@ -34,6 +34,28 @@ public sealed class FocusNavigationTests
         _host.Step();
     }
 
+    // A 400 px view over a list of the given height, with a button row every 100 px or no controls at all.
+    private ScrollRect List(float height, bool rows)
+    {
+        GameObject viewport = UiKit.Rect(_canvas, "viewport", new Vector2(360, 640), new Vector2(400, 400));
+        viewport.AddComponent<Image>().color = Color.clear;
+        viewport.AddComponent<RectMask2D>();
+        ScrollRect scroll = viewport.AddComponent<ScrollRect>();
+        var list = (RectTransform)new GameObject(_host.Engine, "list", isUi: true).transform;
+        list.SetParent(viewport.transform, false);
+        list.anchorMin = list.anchorMax = list.pivot = new Vector2(0.5f, 1f);
+        list.sizeDelta = new Vector2(400, height);
+        for (int i = 0; rows && i < height / 100f; i++)
+        {
+            string row = "row" + i;
+            UiKit.Button(list, row, new Vector2(200, height - 50 - (100 * i)), new Vector2(400, 90), () => _clicked.Add(row));
+        }
+
+        scroll.content = list;
+        _host.Step();
+        return scroll;
+    }
+
     private void Press(Key key)
     {
         _host.PressKey(key);
@@ -148,6 +170,19 @@ public sealed class FocusNavigationTests
     }
 
     [Fact]
+    public void AnObjectWithTwoControlsIsOneStop()
+    {
+        Grid();
+        Button twin = _canvas.Find("a")!.gameObject.AddComponent<Button>();
+        twin.targetGraphic = twin.GetComponent<Image>();
+        _host.Step();
+
+        foreach (Key key in new[] { Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Tab }) Press(key);
+        Assert.Equal("a", Current);
+        Assert.NotSame(twin, Focus.Current);
+    }
+
+    [Fact]
     public void APopupOverTheScreenTakesTheFocusToItsOwnControls()
     {
         Grid();
@@ -169,6 +204,26 @@ public sealed class FocusNavigationTests
         _host.Step();
         Press(Key.Down); // a press while the focus is on its way shows it at once
         Assert.Equal("a", Current);
+    }
+
+    [Fact]
+    public void ClosingAPopupGivesTheFocusBackToTheControlItCovered()
+    {
+        Grid();
+        Press(Key.Down);
+        Press(Key.Right);
+        Press(Key.Down);
+        Assert.Equal("d", Current);
+
+        GameObject popup = UiKit.Canvas(_host.Engine, "Popup", 10);
+        GameObject blocker = UiKit.Rect(popup.transform, "blocker", new Vector2(360, 640), new Vector2(720, 1280));
+        blocker.AddComponent<Image>();
+        UiKit.Button(popup.transform, "ok", new Vector2(360, 300), Size, () => popup.SetActive(false));
+        _host.Run(FocusNavigator.RefocusDelay);
+        Press(Key.Enter);
+        _host.Run(FocusNavigator.RefocusDelay);
+
+        Assert.Equal("d", Current);
     }
 
     [Fact]
@@ -238,22 +293,7 @@ public sealed class FocusNavigationTests
     [Fact]
     public void AListScrollsToShowTheFocusedRow()
     {
-        GameObject viewport = UiKit.Rect(_canvas, "viewport", new Vector2(360, 640), new Vector2(400, 400));
-        viewport.AddComponent<Image>().color = Color.clear;
-        viewport.AddComponent<RectMask2D>();
-        ScrollRect scroll = viewport.AddComponent<ScrollRect>();
-        var list = (RectTransform)new GameObject(_host.Engine, "list", isUi: true).transform;
-        list.SetParent(viewport.transform, false);
-        list.anchorMin = list.anchorMax = list.pivot = new Vector2(0.5f, 1f);
-        list.sizeDelta = new Vector2(400, 1000);
-        for (int i = 0; i < 10; i++)
-        {
-            string row = "row" + i;
-            UiKit.Button(list, row, new Vector2(200, 1000 - 50 - (100 * i)), new Vector2(400, 90), () => _clicked.Add(row));
-        }
-
-        scroll.content = list;
-        _host.Step();
+        ScrollRect scroll = List(1000, rows: true);
 
         Press(Key.Down);
         for (int i = 0; i < 6; i++) Press(Key.Down);
@@ -269,6 +309,27 @@ public sealed class FocusNavigationTests
         for (int i = 0; i < 6; i++) Press(Key.Up);
         Assert.Equal("row0", Current);
         Assert.Equal(0f, scroll.offset, 3);
+    }
+
+    [Fact]
+    public void PageKeysAndTheRightStickScrollAListWhoseRowsTakeNoFocus()
+    {
+        ScrollRect scroll = List(2000, rows: false);
+
+        Press(Key.PageDown);
+        Assert.Equal(320f, scroll.offset, 2); // four fifths of the view
+        Press(Key.PageUp);
+        Assert.Equal(0f, scroll.offset, 2);
+
+        _host.Pad.RightStick = new Vector2(0f, -1f);
+        _host.Run(0.5f);
+        _host.Pad.RightStick = Vector2.Zero;
+        Assert.InRange(scroll.offset, 0.45f * FocusNavigator.StickScrollSpeed, 0.55f * FocusNavigator.StickScrollSpeed);
+
+        scroll.gameObject.SetActive(false);
+        _host.Step();
+        Press(Key.PageDown); // a hidden list is no longer there to scroll
+        Assert.Null(Focus.Current);
     }
 
     [Fact]

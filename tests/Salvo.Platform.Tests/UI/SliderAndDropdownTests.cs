@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Platform.Hosting;
+using Salvo.Platform.Input;
 using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
 using Xunit;
@@ -92,5 +93,40 @@ public sealed class SliderAndDropdownTests
         _host.Step(2);
         Assert.False(dropdown.IsExpanded);
         Assert.Equal(new[] { 2 }, chosen);
+    }
+
+    /// <summary>Counts the frames in which the back key reached the screen under the list.</summary>
+    private sealed class BackListener : Component
+    {
+        public int heard;
+
+        protected override void Update()
+        {
+            if (engine.Input.BackKeyDown) heard++;
+        }
+    }
+
+    [Fact]
+    public void TheBackKeyClosesAnOpenListAndNothingUnderIt()
+    {
+        Transform canvas = UiKit.Canvas(_host.Engine, "C").transform;
+        BackListener drawer = new GameObject("drawer").AddComponent<BackListener>();
+        GameObject control = UiKit.Rect(canvas, "Dropdown", new Vector2(360, 900), new Vector2(300, 60));
+        control.AddComponent<Image>();
+        Dropdown dropdown = control.AddComponent<Dropdown>();
+        dropdown.AddOptions(["low", "high"]);
+        _host.Step();
+        _host.Tap(new Vector2(360, 900));
+        _host.Step();
+        Assert.True(dropdown.IsExpanded);
+
+        _host.PressKey(Key.Escape);
+        _host.Step();
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(0, drawer.heard);
+
+        _host.PressKey(Key.Escape);
+        _host.Step();
+        Assert.Equal(1, drawer.heard);
     }
 }

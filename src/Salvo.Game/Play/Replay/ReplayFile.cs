@@ -6,7 +6,8 @@ namespace Salvo.Game.Play.Replay;
 
 /// <summary>
 /// A recorded game as a small JSON file: the seed and, for each turn, where the launcher aimed
-/// and on which frame of the game it fired (plus any recall). With the same seed and fixed
+/// and on which frame of the game it fired (plus any recall, rocket and the answer to the
+/// continue offer), the build that played it and how it ended. With the same seed and fixed
 /// frames the game plays out the same, bit for bit.
 /// </summary>
 public sealed record ReplayFile
@@ -16,6 +17,9 @@ public sealed record ReplayFile
     // A replay of even a very long game is a few hundred kilobytes; anything bigger is not one.
     private const int MaxBytes = 4 * 1024 * 1024;
 
+    // More than the field ever has; the replay checks the real count when it fires.
+    private const int MaxColumns = 16;
+
     private static readonly JsonSerializerOptions Json = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -23,6 +27,10 @@ public sealed record ReplayFile
         NumberHandling = JsonNumberHandling.Strict,
     };
 
+    private static readonly JsonSerializerOptions Compact = new(Json) { WriteIndented = false };
+
+    // A file without its version could be any JSON with a seed in it: it is refused, not guessed.
+    [JsonRequired]
     public int Version { get; init; } = CurrentVersion;
 
     public int Seed { get; init; }
@@ -33,6 +41,25 @@ public sealed record ReplayFile
     public List<ReplayAim> Aims { get; init; } = new();
 
     public List<ReplayRecall> Recalls { get; init; } = new();
+
+    public List<ReplayRocket> Rockets { get; init; } = new();
+
+    public List<ReplayContinue> Continues { get; init; } = new();
+
+    /// <summary>The version of the game that played it (for the reader; the rules hash decides).</summary>
+    public string? GameVersion { get; set; }
+
+    /// <summary>The rules it was played under: <see cref="ReplayBuild.Rules"/> of that build.</summary>
+    public string? Rules { get; set; }
+
+    /// <summary>How the game ended; none while it is being played (or in a file from before ends were kept).</summary>
+    public ReplayEnd? End { get; set; }
+
+    /// <summary>Parses the JSON of a record without the size check of a file.</summary>
+    public static ReplayFile? FromJson(string text, out string? error) => Parse(text, out error);
+
+    /// <summary>The record on one line, as it travels with a score.</summary>
+    public string ToCompactJson() => JsonSerializer.Serialize(this, Compact);
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
@@ -91,7 +118,7 @@ public sealed record ReplayFile
     private static string? Check(ReplayFile file)
     {
         if (file.Version != CurrentVersion) return $"version {file.Version} is not one this game reads (it reads {CurrentVersion})";
-        if (file.Aims is null || file.Recalls is null) return "aims and recalls must be lists";
+        if (file.Aims is null || file.Recalls is null || file.Rockets is null || file.Continues is null) return "aims, recalls, rockets and continues must be lists";
         int lastFrame = -1;
         foreach (ReplayAim aim in file.Aims)
         {
@@ -108,6 +135,22 @@ public sealed record ReplayFile
             lastFrame = recall.Frame;
         }
 
+        lastFrame = -1;
+        foreach (ReplayRocket rocket in file.Rockets)
+        {
+            if (rocket.Turn < 1 || rocket.Frame < lastFrame) return $"rockets must be in frame order with positive turns (turn {rocket.Turn}, frame {rocket.Frame})";
+            if (rocket.Column is < 0 or >= MaxColumns) return $"a rocket's column {rocket.Column} is outside 0 to {MaxColumns - 1}";
+            lastFrame = rocket.Frame;
+        }
+
+        lastFrame = -1;
+        foreach (ReplayContinue answer in file.Continues)
+        {
+            if (answer.Turn < 1 || answer.Frame < lastFrame) return $"continues must be in frame order with positive turns (turn {answer.Turn}, frame {answer.Frame})";
+            lastFrame = answer.Frame;
+        }
+
+        if (file.End is { } end && (end.Frame < 0 || end.Turn < 1 || end.Score < 0)) return $"the end has frame {end.Frame}, turn {end.Turn} and score {end.Score}; none may be negative";
         return null;
     }
 }
