@@ -43,6 +43,9 @@ public sealed class PanelRanking : PanelBase
     /// <summary>The scroll view over <see cref="content"/>, back at the top after each load.</summary>
     public ScrollRect? scroll;
 
+    /// <summary>The plate the own row sits on; put away when the fetch failed, so no empty box stands over the line.</summary>
+    public GameObject? myRow;
+
     /// <summary>Said in place of the own row when the player has no entry yet.</summary>
     public Text? textMyNote;
 
@@ -79,6 +82,7 @@ public sealed class PanelRanking : PanelBase
         StopLoad();
         Loading(true);
         content?.gameObject.SetActive(false);
+        myRow?.SetActive(true);
         textMessage?.gameObject.SetActive(false);
         textMyNote?.gameObject.SetActive(false);
         _loadSequence = StartCoroutine(LoadCo());
@@ -135,6 +139,7 @@ public sealed class PanelRanking : PanelBase
         if (isRankingDataFailed)
         {
             myRankingList?.gameObject.SetActive(false);
+            myRow?.SetActive(false);
             Say(textMessage, UnavailableMessage);
             Loading(false);
             yield break;

@@ -46,6 +46,7 @@ public static class RankingLayout
         mine.GetComponent<Image>()!.enabled = false; // the plate is its face
         mine.SetActive(false);
         panel.myRankingList = mine.GetComponent<RankingList>();
+        panel.myRow = plate.gameObject;
         panel.textMyNote = Ui.Label(plate.transform, "Note", PanelRanking.NoRankMessage, 30, Palette.Text, Ui.Center, Vector2.Zero, new Vector2(RowWidth - 40, 60));
         panel.textMyNote.gameObject.SetActive(false);
 

@@ -20,7 +20,7 @@ public sealed class SqlPayoutReviewStore(SqlGameStore db) : IPayoutReviewStore
         return reviews;
     }
 
-    public async Task<bool> SetReviewAsync(PayoutReview review, CancellationToken ct)
+    public async Task<PayoutReviewOutcome> SetReviewAsync(PayoutReview review, CancellationToken ct)
     {
         await using var writing = await db.WriteLockAsync(ct);
         await using var connection = await db.OpenAsync(ct);
@@ -29,19 +29,22 @@ public sealed class SqlPayoutReviewStore(SqlGameStore db) : IPayoutReviewStore
         {
             if (Convert.ToInt64(await exists.ExecuteScalarAsync(ct)) == 0)
             {
-                return false;
+                return PayoutReviewOutcome.NoSuchRequest;
             }
         }
-        await using (var upsert = Command(connection, transaction,
-            "INSERT INTO payout_reviews (payout_id, state, note, operator, at) VALUES (@id, @s, @n, @o, @t) "
-            + "ON CONFLICT (payout_id) DO UPDATE SET state = excluded.state, note = excluded.note, operator = excluded.operator, at = excluded.at",
+        // Under the write lock and in one transaction: a second decision finds the first one's row.
+        await using (var insert = Command(connection, transaction,
+            "INSERT INTO payout_reviews (payout_id, state, note, operator, at) VALUES (@id, @s, @n, @o, @t) ON CONFLICT (payout_id) DO NOTHING",
             ("@id", review.PayoutId), ("@s", review.State.ToString()), ("@n", review.Note), ("@o", review.Operator), ("@t", review.At.ToUnixTimeMilliseconds())))
         {
-            await upsert.ExecuteNonQueryAsync(ct);
+            if (await insert.ExecuteNonQueryAsync(ct) == 0)
+            {
+                return PayoutReviewOutcome.AlreadyDecided;
+            }
         }
         await SqlAuditStore.AppendAsync(connection, transaction, new AuditEntry(0, review.At, review.Operator,
             "payout." + review.State.ToString().ToLowerInvariant(), "payout:" + review.PayoutId, review.Note), ct);
         await transaction.CommitAsync(ct);
-        return true;
+        return PayoutReviewOutcome.Recorded;
     }
 }

@@ -175,6 +175,7 @@ public sealed class RankingTests
         Assert.Equal(line, (noEntry ? panel.textMyNote : panel.textMessage)!.text);
         Assert.True((noEntry ? panel.textMyNote : panel.textMessage)!.gameObject.activeSelf);
         Assert.False(panel.myRankingList!.gameObject.activeSelf);
+        Assert.Equal(noEntry, panel.myRow!.activeSelf);
         Assert.Equal(noEntry, panel.content!.gameObject.activeSelf);
         Assert.Equal(noEntry ? 3 : 0, ActiveRows(panel));
         Assert.Single(game.Lines(noEntry ? "[PanelRanking] - No own entry yet" : "[PanelRanking] - Rankings not loaded: "));
@@ -187,6 +188,7 @@ public sealed class RankingTests
         Assert.False(panel.textMessage!.gameObject.activeSelf);
         Assert.False(panel.textMyNote!.gameObject.activeSelf);
         Assert.Equal("Me", panel.myRankingList.textName!.text);
+        Assert.True(panel.myRow.activeSelf);
         Assert.Equal(3, ActiveRows(panel));
     }
 

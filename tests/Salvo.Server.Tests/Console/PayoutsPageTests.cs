@@ -67,6 +67,39 @@ public sealed class PayoutsPageTests
         });
     }
 
+    [Theory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.PostgresRedis)]
+    public async Task A_decision_is_final_even_from_a_page_opened_before_it(Backend kind)
+    {
+        await using var server = await ConsoleServer.StartAsync(kind);
+        await PostPayoutAsync(server, "player-a", 3);
+        using var browser = new Browser(server.BaseUrl);
+        await browser.StepsAsync(async () =>
+        {
+            browser.SignIn(server.OperatorKey);
+            browser.Open("/admin/payouts");
+
+            // Another operator pays the request while this page still shows it as new.
+            var reviews = server.Services.GetRequiredService<IPayoutReviewStore>();
+            var paid = new PayoutReview(1, PayoutState.Paid, "bank transfer 7781", "bob", DateTimeOffset.UtcNow);
+            Assert.Equal(PayoutReviewOutcome.Recorded, await reviews.SetReviewAsync(paid, CancellationToken.None));
+
+            browser.Type("#note-1", "looks like a duplicate");
+            browser.Submit("#refuse-1");
+            Assert.Contains("decided before", browser.Text("#problem"));
+
+            var kept = (await reviews.GetReviewsAsync(CancellationToken.None))[1];
+            Assert.Equal((PayoutState.Paid, "bob", "bank transfer 7781"), (kept.State, kept.Operator, kept.Note));
+            var audit = await server.Services.GetRequiredService<IAuditStore>().ListAuditAsync(10, "payout:1", CancellationToken.None);
+            Assert.Equal("payout.paid", Assert.Single(audit).Action);
+
+            browser.Open("/admin/payouts?show=all");
+            Assert.False(browser.Has("#refuse-1"));
+            Assert.False(browser.Has("#paid-1"));
+        });
+    }
+
     [Fact]
     public async Task Without_the_report_key_the_queue_says_the_reports_are_enciphered()
     {

@@ -36,9 +36,14 @@ public sealed class PayoutsModel(PayoutQueue queue, IPayoutReviewStore reviews, 
         {
             Problem = "A note is at most 300 characters.";
         }
-        else if (!await reviews.SetReviewAsync(new PayoutReview(id, state, text, User.OperatorName(), clock.GetUtcNow()), ct))
+        else
         {
-            Problem = $"There is no payout request #{id}.";
+            Problem = await reviews.SetReviewAsync(new PayoutReview(id, state, text, User.OperatorName(), clock.GetUtcNow()), ct) switch
+            {
+                PayoutReviewOutcome.NoSuchRequest => $"There is no payout request #{id}.",
+                PayoutReviewOutcome.AlreadyDecided => $"Payout request #{id} was decided before (see its state below); that decision stands and nothing changed.",
+                _ => "",
+            };
         }
         if (Problem.Length > 0)
         {
