@@ -78,7 +78,7 @@ public sealed class TextDrawer : IDisposable
         // A number fed as characters ("Turn 12", say) is drawn from them while it fits on one
         // line: a value no label showed before makes no string.
         CachedLayout? line = text.TryGetChars(out ReadOnlySpan<char> given) && IsPlainLine(given)
-            ? LineLayoutFor(text, given, new TextRun("", text.fontSize, text.color, text.bold), size.X, text.lineSpacing, pixelsPerUnit)
+            ? LineLayoutFor(text, given, new TextRun("", text.shownSize, text.color, text.bold), size.X, text.lineSpacing, pixelsPerUnit)
             : null;
         if (line is not null)
         {

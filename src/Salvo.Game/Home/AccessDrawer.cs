@@ -27,6 +27,9 @@ public sealed class AccessDrawer : Component
     /// <summary>The chosen marks of the ramp buttons, in ramp order.</summary>
     public GameObject[] rampMarks = [];
 
+    /// <summary>The chosen marks of the UI scale buttons, in the order of <see cref="AccessSettings.UiScales"/>.</summary>
+    public GameObject[] scaleMarks = [];
+
     /// <summary>The preview's faces and numbers, weakest first.</summary>
     public Image[] previewFaces = [];
     public Text[] previewNumbers = [];
@@ -83,6 +86,14 @@ public sealed class AccessDrawer : Component
         ShowRamp();
     }
 
+    /// <summary>Chooses the menu text size, in percent; labels shown re-fit at once.</summary>
+    public void ChooseScale(int percent)
+    {
+        AccessSettings.UiScale = percent;
+        SoundManager.Instance?.PlayEffect(SoundList.sound_common_btn_in);
+        ShowRamp();
+    }
+
     protected override void Update()
     {
         if (IsOpen && engine.Input.BackKeyDownFor(this)) Close();
@@ -98,6 +109,8 @@ public sealed class AccessDrawer : Component
     {
         int ramp = (int)AccessSettings.Ramp;
         for (int i = 0; i < rampMarks.Length; i++) rampMarks[i].SetActive(i == ramp);
+        int scale = AccessSettings.UiScale;
+        for (int i = 0; i < scaleMarks.Length; i++) scaleMarks[i].SetActive(AccessSettings.UiScales[i] == scale);
         Color[] inks = BlockRamps.InksOf(ramp);
         for (int i = 0; i < previewFaces.Length && i < previewSteps.Length; i++)
         {

@@ -13,6 +13,10 @@ public static class AccessSettings
     public const string RampKey = "Access_BlockRamp";
     public const string ReducedMotionKey = "Access_ReducedMotion";
     public const string PauseOnFocusLossKey = "Access_PauseOnFocusLoss";
+    public const string UiScaleKey = "Access_UiScale";
+
+    /// <summary>The UI scales the player can choose, in percent.</summary>
+    public static readonly int[] UiScales = [100, 125, 150];
 
     /// <summary>How much faster fly-ins, fades and pops of the menus run with reduced motion.</summary>
     public const float ReducedMotionSpeed = 2f;
@@ -44,7 +48,23 @@ public static class AccessSettings
         set => Store.SetInt(PauseOnFocusLossKey, value ? 1 : 0);
     }
 
+    /// <summary>Menu text size in percent (100 to 150); a stored value outside reads as the nearest end.</summary>
+    public static int UiScale
+    {
+        get => ScaleOf(Store);
+        set
+        {
+            Store.SetInt(UiScaleKey, Math.Clamp(value, UiScales[0], UiScales[^1]));
+            Apply(Engine.Current);
+        }
+    }
+
     /// <summary>Puts the stored settings into effect in an engine (at start, and when one changes).</summary>
-    public static void Apply(Engine engine) =>
+    public static void Apply(Engine engine)
+    {
         engine.Tweens.UiSpeed = engine.Prefs.GetInt(ReducedMotionKey) != 0 ? ReducedMotionSpeed : 1f;
+        engine.Application.uiScale = ScaleOf(engine.Prefs) / 100f;
+    }
+
+    private static int ScaleOf(PreferenceStore store) => Math.Clamp(store.GetInt(UiScaleKey, UiScales[0]), UiScales[0], UiScales[^1]);
 }

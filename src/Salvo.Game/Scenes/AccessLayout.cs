@@ -16,7 +16,7 @@ namespace Salvo.Game.Scenes;
 /// </summary>
 public static class AccessLayout
 {
-    private const float SheetHeight = 700f;
+    private const float SheetHeight = 860f;
     private static readonly string[] RampCaptions = ["STANDARD", "COLOUR-SAFE", "HIGH CONTRAST"];
     private static readonly int[] PreviewSteps = [0, 3, 6, 9, 12, 15, 19];
 
@@ -60,6 +60,16 @@ public static class AccessLayout
         BuildPreview(root, drawer, Row(3) + 20f);
         SwitchRow(root, "ReducedMotion", "REDUCED MOTION", "no shake or flash, quicker fades", Row(4) + 10f, () => AccessSettings.ReducedMotion, on => AccessSettings.ReducedMotion = on);
         SwitchRow(root, "PauseOnFocusLoss", "PAUSE WHEN AWAY", "a game pauses when the window loses focus", Row(5) + 10f, () => AccessSettings.PauseOnFocusLoss, on => AccessSettings.PauseOnFocusLoss = on);
+
+        Caption(root, "ScaleCaption", "MENU TEXT SIZE", Row(6));
+        drawer.scaleMarks = new GameObject[AccessSettings.UiScales.Length];
+        for (int i = 0; i < AccessSettings.UiScales.Length; i++)
+        {
+            int percent = AccessSettings.UiScales[i];
+            var size = new Vector2(206, 60);
+            Button choice = Ui.Button(root, "Scale" + percent, percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %", HomeWidgets.CardLight, Ui.Top, new Vector2(-216 + (216 * i), Row(7) + 20f), size, () => drawer.ChooseScale(percent), 22);
+            drawer.scaleMarks[i] = HomeWidgets.ChosenMark(choice.transform, size);
+        }
 
         Button entry = Ui.Button(settingsSheet, "ButtonAccess", "", HomeWidgets.CardLight, Ui.TopRight, new Vector2(-265, HomeDrawersLayout.Row(0)), new Vector2(210, 60), drawer.Toggle);
         Ui.Image(entry.transform, "Pict", AccessArt.Figure, Palette.Teal, Ui.Center, new Vector2(-72, 0), new Vector2(36, 36));

@@ -33,6 +33,7 @@ public sealed class PlayHud
     public static PlayHud Build(Camera camera, Player player)
     {
         GameObject canvas = Ui.Canvas("Canvas", SortingOrder);
+        canvas.GetComponent<Canvas>()!.scalesText = false; // the field's counters keep their size at any UI scale
         var holder = new GameObject("CtrUI", isUi: true);
         holder.transform.SetParent(canvas.transform, false);
         holder.Rect().Stretch();

@@ -9,6 +9,12 @@ public sealed class Application
 
     public bool keepScreenOn { get; set; }
 
+    /// <summary>
+    /// How much larger menu text is drawn (1 to 1.5); labels on a canvas that keeps its text size
+    /// (<see cref="UI.Canvas.scalesText"/> off, play's HUD) ignore it.
+    /// </summary>
+    public float uiScale { get; set; } = 1f;
+
     public string version { get; set; } = "1.0.0";
 
     /// <summary>Whether the window has the keyboard focus; the backend sets it every frame (always true headless).</summary>

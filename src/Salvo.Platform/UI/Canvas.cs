@@ -20,6 +20,9 @@ public sealed class Canvas : Component
     /// </summary>
     public bool overrideSorting { get; set; }
 
+    /// <summary>Labels on this canvas grow with the player's UI scale; off for a canvas laid over play.</summary>
+    public bool scalesText { get; set; } = true;
+
     /// <summary>The camera the canvas is attached to; kept for the scene flow, drawing ignores it.</summary>
     public Camera? worldCamera { get; set; }
 }

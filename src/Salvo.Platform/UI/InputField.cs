@@ -289,7 +289,7 @@ public sealed class InputField : Selectable, IPointerDownHandler, IDragHandler
         return best;
     }
 
-    private float Measure(Text shown, string part) => part.Length == 0 ? 0f : engine.Application.MeasureText(part, shown.fontSize, shown.bold);
+    private float Measure(Text shown, string part) => part.Length == 0 ? 0f : engine.Application.MeasureText(part, shown.shownSize, shown.bold);
 
     /// <summary>Where the line begins in the label's local frame, by its alignment.</summary>
     private float LineStart(Text shown, RectTransform rect)
@@ -322,7 +322,7 @@ public sealed class InputField : Selectable, IPointerDownHandler, IDragHandler
             float x = start + Measure(shown, _edit.Text[.._edit.Caret]);
             caretRect.anchorMin = caretRect.anchorMax = rect.pivot;
             caretRect.anchoredPosition = new Vector2(x, centreY);
-            caretRect.sizeDelta = new Vector2(Math.Max(2f, shown.fontSize * 0.08f), shown.fontSize * 1.1f);
+            caretRect.sizeDelta = new Vector2(Math.Max(2f, shown.shownSize * 0.08f), shown.shownSize * 1.1f);
         }
 
         if (selectionHighlight is { IsAlive: true } band && band.rectTransform is { } bandRect && ReferenceEquals(bandRect.parent, rect))
@@ -331,7 +331,7 @@ public sealed class InputField : Selectable, IPointerDownHandler, IDragHandler
             float to = start + Measure(shown, _edit.Text[.._edit.SelectionEnd]);
             bandRect.anchorMin = bandRect.anchorMax = rect.pivot;
             bandRect.anchoredPosition = new Vector2((from + to) / 2f, centreY);
-            bandRect.sizeDelta = new Vector2(to - from, shown.fontSize * 1.15f);
+            bandRect.sizeDelta = new Vector2(to - from, shown.shownSize * 1.15f);
             band.enabled = isFocused && _edit.HasSelection;
         }
 

@@ -39,7 +39,7 @@ public sealed class RectMask2D : Component
     {
         if (graphic.rectTransform is not { } rect) return false;
         (Vector2 low, Vector2 high) = CanvasBounds(rect);
-        float margin = graphic is Text label ? label.fontSize : 0f;
+        float margin = graphic is Text label ? label.shownSize : 0f;
         return high.X + margin < clipMin.X || low.X - margin > clipMax.X || high.Y + margin < clipMin.Y || low.Y - margin > clipMax.Y;
     }
 

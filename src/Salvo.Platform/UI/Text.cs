@@ -1,4 +1,6 @@
+using System.Numerics;
 using Salvo.Platform.Core;
+using Salvo.Platform.Runtime;
 
 namespace Salvo.Platform.UI;
 
@@ -17,6 +19,11 @@ public sealed class Text : Graphic
     private Color _runsColor;
     private bool _runsBold;
     private bool _runsRich;
+
+    private string? _fitText;
+    private float _fitBase, _fitScale, _fitSize;
+    private Vector2 _fitRoom;
+    private bool _fitBold;
 
     private string _text = "";
     private char[] _chars = new char[16];
@@ -71,6 +78,43 @@ public sealed class Text : Graphic
     /// <summary>The line height in canvas pixels.</summary>
     public float fontSize { get; set; } = 32f;
 
+    /// <summary>
+    /// The size drawn: <see cref="fontSize"/> times the UI scale of the label's canvas, brought back
+    /// down (never under <see cref="fontSize"/>) until the text, wrapped as drawn, fits its rectangle.
+    /// </summary>
+    public float shownSize
+    {
+        get
+        {
+            float scale = CanvasScale();
+            if (scale <= 1f || rectTransform is not { } rect) return fontSize;
+            string current = text;
+            Vector2 room = rect.rect.Size;
+            if (!ReferenceEquals(current, _fitText) || _fitBase != fontSize || _fitScale != scale || _fitRoom != room || _fitBold != bold)
+            {
+                _fitText = current;
+                _fitBase = fontSize;
+                _fitScale = scale;
+                _fitRoom = room;
+                _fitBold = bold;
+                _fitSize = TextFit.Size(PlainText, fontSize, fontSize * scale, room, lineSpacing, bold, engine.Application.MeasureText);
+            }
+
+            return _fitSize;
+        }
+    }
+
+    // The UI scale where the nearest canvas above takes it, else 1.
+    private float CanvasScale()
+    {
+        for (Transform? node = transform; node is not null; node = node.parent)
+        {
+            if (node.gameObject.GetComponent<Canvas>() is { } canvas) return canvas.scalesText ? engine.Application.uiScale : 1f;
+        }
+
+        return 1f;
+    }
+
     public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
 
     public bool bold { get; set; }
@@ -89,21 +133,22 @@ public sealed class Text : Graphic
         get
         {
             string current = text ?? "";
-            if (!ReferenceEquals(current, _runsText) || _runsSize != fontSize || _runsColor != color || _runsBold != bold || _runsRich != richText)
+            float size = shownSize;
+            if (!ReferenceEquals(current, _runsText) || _runsSize != size || _runsColor != color || _runsBold != bold || _runsRich != richText)
             {
                 _runsText = current;
-                _runsSize = fontSize;
+                _runsSize = size;
                 _runsColor = color;
                 _runsBold = bold;
                 _runsRich = richText;
                 if (richText)
                 {
-                    RichText.Parse(current, fontSize, color, _runs, bold);
+                    RichText.Parse(current, size, color, _runs, bold);
                 }
                 else
                 {
                     _runs.Clear();
-                    if (current.Length > 0) _runs.Add(new TextRun(current, fontSize, color, bold));
+                    if (current.Length > 0) _runs.Add(new TextRun(current, size, color, bold));
                 }
             }
 

@@ -21,9 +21,12 @@ internal static class ScreenRoots
         Templates,
     ];
 
-    public static List<GameObject> Of(string screen)
+    /// <summary>The roots of a screen, its menus drawn at a UI scale in percent.</summary>
+    public static List<GameObject> Of(string screen, int uiScale = 100)
     {
-        HeadlessHost host = FrameHost.Game(screen == Templates ? Data.scene_home : screen, FrameHost.NamedPlayer());
+        Salvo.Platform.Storage.PreferenceStore prefs = FrameHost.NamedPlayer();
+        prefs.SetInt(AccessSettings.UiScaleKey, uiScale);
+        HeadlessHost host = FrameHost.Game(screen == Templates ? Data.scene_home : screen, prefs);
         host.Step(3);
         var roots = new List<GameObject>();
         if (screen == Templates)

@@ -50,6 +50,13 @@ public sealed class AccessibilityTests
         Tap(home, pause);
         Assert.Equal(0, home.Prefs.GetInt(AccessSettings.PauseOnFocusLossKey, 1));
 
+        home.Press("Scale150");
+        Assert.Equal(150, home.Prefs.GetInt(AccessSettings.UiScaleKey));
+        Assert.Equal(1.5f, home.Engine.Application.uiScale);
+        Assert.Equal([false, false, true], drawer.scaleMarks.Select(m => m.activeSelf));
+        home.Prefs.SetInt(AccessSettings.UiScaleKey, 400);
+        Assert.Equal(150, AccessSettings.UiScale); // a stored value out of range reads as the nearest end
+
         // Escape closes this drawer first; the settings drawer stays open under it.
         home.Back();
         home.Settle();

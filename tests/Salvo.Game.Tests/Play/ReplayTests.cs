@@ -89,12 +89,14 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(1, 2)]
-    [InlineData(0, 1)]
-    public void ReducedMotionAndAnotherBlockRampChangeNothingTheRulesDeal(int reducedMotion, int ramp)
+    [InlineData(1, 1, 100)]
+    [InlineData(1, 2, 100)]
+    [InlineData(0, 1, 100)]
+    [InlineData(0, 0, 150)]
+    public void ReducedMotionAnotherBlockRampOrLargerMenusChangeNothingTheRulesDeal(int reducedMotion, int ramp, int uiScale)
     {
         var prefs = Platform.Storage.PreferenceStore.InMemory();
+        prefs.SetInt(Progress.AccessSettings.UiScaleKey, uiScale);
         prefs.SetInt(Progress.AccessSettings.ReducedMotionKey, reducedMotion);
         prefs.SetInt(Progress.AccessSettings.RampKey, ramp);
         var play = new PlayFixture(Seed, prefs: prefs);

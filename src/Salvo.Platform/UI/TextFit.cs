@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Salvo.Platform.UI;
+
+/// <summary>
+/// The largest size, from a wanted one down to a floor, at which text wrapped at its rectangle's
+/// width (as the drawer wraps it: at spaces and line breaks) fits the rectangle.
+/// </summary>
+public static class TextFit
+{
+    private const float Step = 1f;
+
+    public static float Size(string text, float floor, float wanted, Vector2 room, float lineSpacing, bool bold, Func<string, float, bool, float> measure)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(measure);
+        for (float size = wanted; size > floor; size -= Step)
+        {
+            if (Fits(text, size, room, lineSpacing, bold, measure)) return size;
+        }
+
+        return floor;
+    }
+
+    /// <summary>Whether the text at a size stays inside the rectangle: no word wider, no more lines than its height holds.</summary>
+    public static bool Fits(string text, float size, Vector2 room, float lineSpacing, bool bold, Func<string, float, bool, float> measure)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(measure);
+        int lines = 0;
+        float space = measure(" ", size, bold);
+        foreach (string paragraph in text.Split('\n'))
+        {
+            lines++;
+            float line = 0f;
+            foreach (string word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                float width = measure(word, size, bold);
+                if (width > room.X + 0.5f) return false;
+                float next = line == 0f ? width : line + space + width;
+                if (next > room.X + 0.5f)
+                {
+                    lines++;
+                    next = width;
+                }
+
+                line = next;
+            }
+        }
+
+        float height = size * (1f + ((lines - 1) * lineSpacing));
+        return height <= room.Y + 0.5f;
+    }
+}
