@@ -58,7 +58,8 @@ public sealed class AnalyticsPageTests
             var health = browser.Text("#health");
             Assert.Contains("schema version", health);
             Assert.Contains(rankCache, health);
-            Assert.Contains("1 new of 1 requests", health);
+            Assert.Contains("1 new of 1 request", health);
+            Assert.DoesNotContain("1 requests", health);
             return Task.CompletedTask;
         });
     }
