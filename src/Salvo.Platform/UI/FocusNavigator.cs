@@ -56,6 +56,12 @@ public sealed class FocusNavigator
     /// </summary>
     public bool Suspended { get; set; }
 
+    /// <summary>
+    /// Something on screen that takes left and right for itself (a carousel of pictures); while
+    /// set, those move no focus. Its owner sets and clears it.
+    /// </summary>
+    public object? HorizontalHolder { get; set; }
+
     /// <summary>The control's rectangle in canvas pixels (y up), ignoring rotation.</summary>
     public static (Vector2 Min, Vector2 Max) CanvasRect(Component control)
     {
@@ -168,8 +174,8 @@ public sealed class FocusNavigator
         direction = Vector2.Zero;
         if (input.GetActionDown(InputAction.Up)) direction = Vector2.UnitY;
         else if (input.GetActionDown(InputAction.Down)) direction = -Vector2.UnitY;
-        else if (!editing && input.GetActionDown(InputAction.Left)) direction = -Vector2.UnitX;
-        else if (!editing && input.GetActionDown(InputAction.Right)) direction = Vector2.UnitX;
+        else if (!editing && HorizontalHolder is null && input.GetActionDown(InputAction.Left)) direction = -Vector2.UnitX;
+        else if (!editing && HorizontalHolder is null && input.GetActionDown(InputAction.Right)) direction = Vector2.UnitX;
         if (input.GetActionDown(InputAction.Previous)) return -1;
         return input.GetActionDown(InputAction.Next) ? 1 : 0;
     }
