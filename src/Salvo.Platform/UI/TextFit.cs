@@ -4,11 +4,14 @@ namespace Salvo.Platform.UI;
 
 /// <summary>
 /// The largest size, from a wanted one down to a floor, at which text wrapped at its rectangle's
-/// width (as the drawer wraps it: at spaces and line breaks) fits the rectangle.
+/// width (as the drawer wraps it: at spaces and line breaks) fits the rectangle with a little room to each side.
 /// </summary>
 public static class TextFit
 {
     private const float Step = 1f;
+
+    // Text grown past its own size keeps a quarter of a line clear across, so it never runs up to a button's edges.
+    private const float SideRoom = 0.25f;
 
     public static float Size(string text, float floor, float wanted, Vector2 room, float lineSpacing, bool bold, Func<string, float, bool, float> measure)
     {
@@ -16,7 +19,7 @@ public static class TextFit
         ArgumentNullException.ThrowIfNull(measure);
         for (float size = wanted; size > floor; size -= Step)
         {
-            if (Fits(text, size, room, lineSpacing, bold, measure)) return size;
+            if (Fits(text, size, room - new Vector2(size * SideRoom, 0f), lineSpacing, bold, measure)) return size;
         }
 
         return floor;

@@ -13,7 +13,7 @@ public sealed class TextFitTests
     [Theory]
     [InlineData("PLAY", 300f, 60f, 30f, 45f)] // room to spare: the full 150 %
     [InlineData("PLAY", 300f, 40f, 30f, 40f)] // one line: as tall as the rectangle lets it
-    [InlineData("SETTINGS AND MORE", 150f, 70f, 30f, 34f)] // two lines, the longest word as wide as the rectangle
+    [InlineData("SETTINGS AND MORE", 150f, 70f, 30f, 32f)] // two lines, the longest word as wide as the rectangle less its side room
     [InlineData("a label far too long to fit", 60f, 30f, 30f, 30f)] // never under its own size
     [InlineData("two\nlines", 300f, 70f, 30f, 35f)]
     public void TheSizeIsTheLargestThatFitsAndNeverUnderTheLabelsOwn(string text, float width, float height, float size, float expected)
