@@ -78,21 +78,24 @@ static void PrintUsage()
     Console.WriteLine("""
         Salvo.Bench [mode] [options]
           all                    every mode below, in order (default)
-          physics [--balls B] [--steps S] [--aether-steps A]
+          physics [--balls B] [--steps S] [--aether-steps A] [--no-curve] [--curve-only]
                                  the game's physics step on the real play scene, balls spread among
-                                 blocks and on an empty field, beside the plain-array floor and Aether
+                                 blocks and on an empty field, beside the plain-array floor (one sweep
+                                 and four sub-steps) and Aether; then the curve at 100 to 50,000 balls
           accuracy [--bounces N] [--frames F] [--balls B]
                                  trajectory error against exact reflection; balls through walls or inside blocks
-          game [--games G] [--continue]
+          game [--games G] [--continue] [--late-seed N]
                                  bot games through the real play scene to game over (--continue:
-                                 each through the continue a rewarded card grants)
+                                 each through the continue a rewarded card grants); then a late
+                                 game past turn 60 (head start of balls, continue, rocket)
           ranking [--frames F]   the ranking panel against the game's own server with 100 players:
                                  the first opening, then F frames of scrolling (wheel and flicks), bytes per frame
           window [--balls B] [--health H] [--games G] [--continue] [--screenshot FILE.png] [--volley-only]
                                  the desktop window in a process of its own: B balls kept in flight
                                  among tough blocks, then G whole bot games (the last measured);
                                  then cold start and memory against the smallest MonoGame window
-                                 (--start-up-only: only that; --volley-only: the balls alone, no games, no start-up runs)
+                                 (--start-up-only: only that; --volley-only: the balls alone, no games, no start-up runs;
+                                 --scenes [--scene-games G]: only the run round every screen, worst frame and p99.9)
           soak [--games G] [--clock-offset 30d]
                                  G games (default 1000) home, play, result, home in one engine:
                                  frame cost and managed memory at the start and the end; the clocks

@@ -47,6 +47,15 @@ public static class SampleGame
         var aim = new GameRandom(seed ^ 0x5A17);
         int waitForTap = 0;
         double volleyStart = 0;
+        // Button presses land where a player's do, right after the UI has taken the frame's input
+        // (a press between frames would act before that frame's physics, which no player can do).
+        Action? press = null;
+        engine.InputHandled += () =>
+        {
+            Action? now = press;
+            press = null;
+            now?.Invoke();
+        };
         for (int frame = 0; frame < 10_000_000; frame++)
         {
             CtrGame game = CtrGame.instance;
@@ -57,14 +66,19 @@ public static class SampleGame
             {
                 if (game.turnCount >= leaveAtTurn)
                 {
-                    CtrUI.instance._PopupPause?.Click_Home();
+                    press = () => CtrUI.instance._PopupPause?.Click_Home();
+                    engine.Frame(FrameSeconds);
                     continue;
                 }
 
                 if (game.buttonRocket is { isRocketReady: true } rocket && rocket.rokectShotPos.Length > 0)
                 {
-                    rocket.Click_Rocket();
-                    rocket.Click_Rocket_Area(Column(rocket, Lowest()));
+                    int column = Column(rocket, Lowest());
+                    press = () =>
+                    {
+                        rocket.Click_Rocket();
+                        rocket.Click_Rocket_Area(column);
+                    };
                     engine.Frame(FrameSeconds);
                     continue;
                 }
@@ -77,7 +91,7 @@ public static class SampleGame
             }
             else if (!game.isGameOver && Player.instance is { activeBall.Count: > 0, isReturnBall: false } && engine.Time.time - volleyStart > RecallAfterSeconds)
             {
-                CtrUI.instance.Click_ReturnBall();
+                press = CtrUI.instance.Click_ReturnBall;
             }
 
             engine.Frame(FrameSeconds);

@@ -42,6 +42,25 @@ public class SpriteBakerTests
     }
 
     [Fact]
+    public async Task PicturesAreHandedOverInTheOrderDrawnAndDroppingLetsGoOfTheRest()
+    {
+        var baker = new SpriteBaker(() => [Bar, Disc]);
+        await baker.Done;
+        Assert.True(baker.TryTake(Bar, out _)); // taken by name first: the order skips it
+
+        Assert.True(baker.TryTakeNext(out Sprite next, out uint[] pixels));
+        Assert.Same(Disc, next);
+        Assert.Equal(SpriteRasterizer.Rasterize(Disc), pixels);
+        Assert.False(baker.TryTakeNext(out _, out _));
+
+        var more = new SpriteBaker(() => [Bar, Disc]);
+        await more.Done;
+        more.Drop();
+        Assert.Equal(0, more.Waiting);
+        Assert.False(more.TryTakeNext(out _, out _));
+    }
+
+    [Fact]
     public async Task APictureThatCannotBeDrawnIsLeftToTheAtlasAndTheRestAreStillDrawn()
     {
         var broken = new Sprite("broken", SpriteShape.Custom, 8, 8, Color.white, Color.white) { Pixels = () => throw new InvalidOperationException("no pixels") };

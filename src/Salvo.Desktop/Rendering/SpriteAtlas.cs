@@ -87,7 +87,7 @@ public sealed class SpriteAtlas : IDisposable
     /// Puts pictures the baker has drawn onto the page in use, for about <paramref name="budget"/>
     /// of this frame (at least one, if any is waiting): called before anything is drawn, so the
     /// screen that first shows them only looks them up. No page is opened for them: once the page
-    /// is full, the rest wait in the baker until a screen asks for them.
+    /// is full, the rest are kept in the baker and taken from it when first shown.
     /// </summary>
     public void PlaceBaked(TimeSpan budget)
     {
@@ -99,6 +99,8 @@ public sealed class SpriteAtlas : IDisposable
             if (_regions.ContainsKey(sprite.Name)) continue;
             if (_shelves is null || !_shelves.TryPlace(width + (2 * PaddedPixels.Border), height + (2 * PaddedPixels.Border), out int x, out int y))
             {
+                // The rest wait, drawn, until a screen asks for them: letting them go brings back the
+                // stall of drawing them here (the home screen's first frame, for one), for about 4 MiB.
                 baker.Keep(sprite, pixels);
                 _pageFull = true;
                 return;

@@ -47,6 +47,14 @@ public sealed class SpriteBaker
     /// <summary>Holds a picture handed over and not placed after all, until it is asked for by name.</summary>
     public void Keep(Sprite sprite, uint[] pixels) => _baked.TryAdd(sprite.Name, pixels);
 
+    /// <summary>Stops drawing and lets go of every picture not yet taken.</summary>
+    public void Drop()
+    {
+        _stopped = true;
+        _baked.Clear();
+        _order.Clear();
+    }
+
     /// <summary>The atlas drew <paramref name="sprite"/> itself; it is not wanted here any more.</summary>
     public void Placed(Sprite sprite)
     {
@@ -73,7 +81,7 @@ public sealed class SpriteBaker
                 continue;
             }
 
-            if (!_placed.ContainsKey(sprite.Name) && _baked.TryAdd(sprite.Name, pixels)) _order.Enqueue(sprite);
+            if (!_stopped && !_placed.ContainsKey(sprite.Name) && _baked.TryAdd(sprite.Name, pixels)) _order.Enqueue(sprite);
         }
     }
 }

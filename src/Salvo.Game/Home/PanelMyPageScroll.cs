@@ -192,11 +192,19 @@ public sealed class PanelMyPageScroll : Component, IPointerDownHandler, IDragHan
 
     protected override void Update()
     {
-        if (!isOn || !engine.UI.Enabled || PlayManager.Instance is { isPopupOn: true }) return;
-        if (engine.Focus.RingShown) return; // the arrows move the focus now; confirm on an arrow button steps
+        bool active = isOn && engine.UI.Enabled && PlayManager.Instance is not { isPopupOn: true };
+        // While the icons are shown, left and right (keys, d-pad, stick) are theirs, not the focus's.
+        if (active) engine.Focus.HorizontalHolder = this;
+        else if (ReferenceEquals(engine.Focus.HorizontalHolder, this)) engine.Focus.HorizontalHolder = null;
+        if (!active) return;
         InputState input = engine.Input;
-        if (input.GetKeyDown(Key.Left)) Step(-1);
-        else if (input.GetKeyDown(Key.Right)) Step(1);
+        if (input.GetActionDown(InputAction.Left)) Step(-1);
+        else if (input.GetActionDown(InputAction.Right)) Step(1);
+    }
+
+    protected override void OnDisable()
+    {
+        if (ReferenceEquals(engine.Focus.HorizontalHolder, this)) engine.Focus.HorizontalHolder = null;
     }
 
     private static void Show(GameObject? button) => button?.SetActive(true);

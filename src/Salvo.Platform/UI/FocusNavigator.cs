@@ -35,6 +35,10 @@ public sealed class FocusNavigator
     private readonly SwapRemoveSet<Selectable> _controls = new();
     private readonly List<Selectable> _reachable = new(64);
     private readonly SwapRemoveSet<ScrollRect> _lists = new();
+
+    // Controls a popup covered while they had the focus, latest last, so closing the popup gives the focus back.
+    private readonly List<Selectable> _covered = new(MaxCovered);
+    private const int MaxCovered = 8;
     private Vector2? _lastHover;
     private double _lostAt = double.NegativeInfinity;
 
@@ -51,6 +55,12 @@ public sealed class FocusNavigator
     /// neither moves nor shows.
     /// </summary>
     public bool Suspended { get; set; }
+
+    /// <summary>
+    /// Something on screen that takes left and right for itself (a carousel of pictures); while
+    /// set, those move no focus. Its owner sets and clears it.
+    /// </summary>
+    public object? HorizontalHolder { get; set; }
 
     /// <summary>The control's rectangle in canvas pixels (y up), ignoring rotation.</summary>
     public static (Vector2 Min, Vector2 Max) CanvasRect(Component control)
@@ -95,6 +105,7 @@ public sealed class FocusNavigator
     internal void Unregister(Selectable control)
     {
         _controls.Remove(control);
+        _covered.Remove(control);
         if (!ReferenceEquals(Current, control)) return;
         Current = null;
         _lostAt = _engine.Time.unscaledTime;
@@ -114,6 +125,8 @@ public sealed class FocusNavigator
         // fading out still covers what it leaves), the focus moves to what is on top then.
         if (Current is not null && !IsReachable(Current))
         {
+            // Covered (a popup opened over it) rather than gone: it gets the focus back when uncovered.
+            if (Current.isActiveAndEnabled) Remember(Current);
             Current = null;
             if (RingShown) _lostAt = _engine.Time.unscaledTime;
         }
@@ -134,7 +147,7 @@ public sealed class FocusNavigator
         {
             // Left and right are left to the screen (a carousel of pictures) until the focus shows.
             if (step == 0 && !confirm && direction.Y == 0f) return;
-            Focus(Current ?? First());
+            Focus(Current ?? Uncovered() ?? First());
             return;
         }
 
@@ -161,8 +174,8 @@ public sealed class FocusNavigator
         direction = Vector2.Zero;
         if (input.GetActionDown(InputAction.Up)) direction = Vector2.UnitY;
         else if (input.GetActionDown(InputAction.Down)) direction = -Vector2.UnitY;
-        else if (!editing && input.GetActionDown(InputAction.Left)) direction = -Vector2.UnitX;
-        else if (!editing && input.GetActionDown(InputAction.Right)) direction = Vector2.UnitX;
+        else if (!editing && HorizontalHolder is null && input.GetActionDown(InputAction.Left)) direction = -Vector2.UnitX;
+        else if (!editing && HorizontalHolder is null && input.GetActionDown(InputAction.Right)) direction = Vector2.UnitX;
         if (input.GetActionDown(InputAction.Previous)) return -1;
         return input.GetActionDown(InputAction.Next) ? 1 : 0;
     }
@@ -182,9 +195,30 @@ public sealed class FocusNavigator
 
     private void Refocus()
     {
-        Selectable? first = First();
+        Selectable? first = Uncovered() ?? First();
         if (first is not null) Focus(first);
         else if (_engine.Time.unscaledTime - _lostAt >= RefocusGiveUp) RingShown = false; // nothing to focus: the next press looks again
+    }
+
+    private void Remember(Selectable control)
+    {
+        _covered.Remove(control);
+        if (_covered.Count == MaxCovered) _covered.RemoveAt(0);
+        _covered.Add(control);
+    }
+
+    // The latest covered control that a press could reach again, forgetting those above it (the popups they were under are gone).
+    private Selectable? Uncovered()
+    {
+        for (int i = _covered.Count - 1; i >= 0; i--)
+        {
+            Selectable control = _covered[i];
+            if (!IsReachable(control)) continue;
+            _covered.RemoveRange(i, _covered.Count - i);
+            return control;
+        }
+
+        return null;
     }
 
     private Selectable? First()

@@ -105,6 +105,25 @@ public sealed class ProfileTests
     }
 
     [Fact]
+    public void WithTheFocusRingShownTheDPadStillStepsTheIconsAndTheFocusStays()
+    {
+        (HomeHost home, PanelMyPage page, PanelMyPageScroll scroll) = OpenPage();
+        Choosing(home, page);
+        home.Settle(0.3f);
+        home.Host.PressKey(Key.Down);
+        home.Host.Step();
+        Assert.True(home.Engine.Focus.RingShown);
+        Platform.UI.Selectable? focused = home.Engine.Focus.Current;
+        int before = scroll.selectNum;
+
+        home.Host.Pad.Tap(Platform.Input.PadButton.DPadRight);
+        home.Host.Step();
+
+        Assert.Equal(before + 1, scroll.selectNum);
+        Assert.Same(focused, home.Engine.Focus.Current);
+    }
+
+    [Fact]
     public void ADragOfMoreThanFiftyPixelsStepsAndTheArrowKeysStepToo()
     {
         (HomeHost home, PanelMyPage page, PanelMyPageScroll scroll) = OpenPage();

@@ -207,6 +207,26 @@ public sealed class FocusNavigationTests
     }
 
     [Fact]
+    public void ClosingAPopupGivesTheFocusBackToTheControlItCovered()
+    {
+        Grid();
+        Press(Key.Down);
+        Press(Key.Right);
+        Press(Key.Down);
+        Assert.Equal("d", Current);
+
+        GameObject popup = UiKit.Canvas(_host.Engine, "Popup", 10);
+        GameObject blocker = UiKit.Rect(popup.transform, "blocker", new Vector2(360, 640), new Vector2(720, 1280));
+        blocker.AddComponent<Image>();
+        UiKit.Button(popup.transform, "ok", new Vector2(360, 300), Size, () => popup.SetActive(false));
+        _host.Run(FocusNavigator.RefocusDelay);
+        Press(Key.Enter);
+        _host.Run(FocusNavigator.RefocusDelay);
+
+        Assert.Equal("d", Current);
+    }
+
+    [Fact]
     public void WithNothingToFocusForAWhileTheRingGivesUpUntilTheNextPress()
     {
         Grid();
