@@ -71,6 +71,7 @@ public sealed class OnlineGameTests : IAsyncLifetime
         using var http = new HttpClient { BaseAddress = _server!.BaseAddress };
         var session = (await (await http.PostAsJsonAsync(ApiRoutes.SignIn, new SignInRequest(secret))).Content.ReadFromJsonAsync<SignInAnswer>())!;
         Assert.False(session.Created);
+        game.Engine.MakeCurrent(); // the await may have moved this test to a thread whose current engine is another's
         Assert.Equal(CloudAuth.Instance!.uAuth.PlayerID, session.PlayerId);
         using var load = new HttpRequestMessage(HttpMethod.Post, ApiRoutes.CloudLoad) { Content = JsonContent.Create(new { keys = new[] { "uData", "uAuth" } }) };
         load.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", session.Token);

@@ -85,6 +85,8 @@ public sealed class OnlineRankingTests : IAsyncLifetime
     /// <summary>Presses RANKS (closing the panel first when it is open) and waits for the load that starts to end.</summary>
     private static PanelRanking OpenRanking(HeadlessHost host)
     {
+        // After an await this may be another thread, whose current engine is another test's game.
+        host.Engine.MakeCurrent();
         var home = (CtrHome)PlayManager.Instance!.currentBase!;
         PanelRanking panel = home.panelRanking!;
         if (panel.isOpen)
