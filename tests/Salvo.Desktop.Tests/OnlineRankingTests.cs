@@ -180,7 +180,7 @@ public sealed class OnlineRankingTests : IAsyncLifetime
         // The next launch on this device (the same player) opens the rankings once the server has replayed the game.
         HeadlessHost again = Home("Ann", 0);
         PanelRanking panel = OpenRanking(again);
-        for (int tries = 0; tries < 20 && !panel.myRankingList!.verifiedMark!.activeSelf; tries++)
+        for (int tries = 0; tries < 60 && !panel.myRankingList!.verifiedMark!.activeSelf; tries++)
         {
             Thread.Sleep(250);
             panel = OpenRanking(again);

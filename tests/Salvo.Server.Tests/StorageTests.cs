@@ -172,7 +172,8 @@ public class StorageTests
         await using var store = await OpenAsync(backend);
         const string name = "O'Neil\"; DROP TABLE players; --#1#2#3#4#de#5#6#7";
         await store.Players.SignInAsync("h'1", "p'1", Now, CancellationToken.None);
-        Assert.True(await store.Players.SetPlayerNameAsync("p'1", name, CancellationToken.None));
+        Assert.Equal("", await store.Players.SetPlayerNameAsync("p'1", name, CancellationToken.None));
+        Assert.Equal(name, await store.Players.SetPlayerNameAsync("p'1", name, CancellationToken.None));
         Assert.Equal(name, (await store.Players.GetPlayerAsync("p'1", CancellationToken.None))!.Name);
         Assert.Equal(name, (await store.Players.GetNamesAsync(["p'1"], CancellationToken.None))["p'1"]);
     }

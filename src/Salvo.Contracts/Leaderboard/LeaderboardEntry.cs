@@ -13,9 +13,4 @@ public sealed record LeaderboardEntry(
     [property: JsonPropertyName("playerName")] string PlayerName,
     [property: JsonPropertyName("rank")] long Rank,
     [property: JsonPropertyName("score")] double Score,
-    [property: JsonPropertyName("state")] string State = "")
-{
-    /// <summary>The score was proved by replaying its game.</summary>
-    [JsonIgnore]
-    public bool IsVerified => State == ScoreStates.Verified;
-}
+    [property: JsonPropertyName("state")] string State = "");

@@ -1,3 +1,6 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Salvo.Contracts.Config;
 using Salvo.Server.RemoteConfig;
 using Salvo.Server.Storage;
 
@@ -10,6 +13,9 @@ namespace Salvo.Server.Admin;
 /// </summary>
 public sealed class ConfigPublisher(RemoteConfigFile file, IConfigHistoryStore history, TimeProvider clock)
 {
+    /// <summary>How far back a publication looks for the same content published before.</summary>
+    private const int HistoryLooked = 200;
+
     private readonly SemaphoreSlim _one = new(1, 1);
 
     public string? FilePath => file.Path;
@@ -42,9 +48,9 @@ public sealed class ConfigPublisher(RemoteConfigFile file, IConfigHistoryStore h
             {
                 // The first publication keeps what was in force before it, so it can be restored too.
                 await history.AddPublishedAsync(new PublishedConfig(0, now, "(file)", before.Version,
-                    ConfigDocument.FromValues(before.Values).ToJson(), "as found in " + Path.GetFileName(path)), ct);
+                    ExactJson(before.Values), "as found in " + Path.GetFileName(path)), ct);
             }
-            var json = document.ToJson();
+            var json = await PublishedBeforeAsync(document, ct) ?? document.ToJson();
             var version = RemoteConfigFile.Parse(json).Version;
             var temporary = path + ".publishing";
             try
@@ -65,6 +71,41 @@ public sealed class ConfigPublisher(RemoteConfigFile file, IConfigHistoryStore h
         {
             _one.Release();
         }
+    }
+
+    /// <summary>
+    /// The JSON of an earlier version with the same content, so that content goes out as written then and keeps
+    /// its version: the file's own writing ("1.0", a key left out) would otherwise come back under a new one.
+    /// </summary>
+    private async Task<string?> PublishedBeforeAsync(ConfigDocument document, CancellationToken ct)
+    {
+        var wanted = document.ToJson();
+        foreach (var earlier in await history.ListPublishedAsync(HistoryLooked, ct))
+        {
+            try
+            {
+                if (ConfigDocument.FromJson(earlier.Json).ToJson() == wanted)
+                {
+                    return earlier.Json;
+                }
+            }
+            catch (Exception exception) when (exception is FormatException or JsonException)
+            {
+                // A row that no longer reads is no model to copy.
+            }
+        }
+        return null;
+    }
+
+    /// <summary>JSON that the server reads back as exactly these values (so with the same version).</summary>
+    private static string ExactJson(IReadOnlyDictionary<string, string> values)
+    {
+        var root = new JsonObject();
+        foreach (var key in RemoteKeys.All.Where(values.ContainsKey))
+        {
+            root[key] = JsonNode.Parse(values[key]);
+        }
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
     }
 
     public static string Shown(string version) => version.Length == 0 ? "nothing published" : "version " + version;

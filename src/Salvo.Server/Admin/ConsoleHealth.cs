@@ -36,15 +36,15 @@ public sealed class ConsoleHealth(IGameStore store, StoreHealth health, IService
             {
             }
             lines.Add(new Line("Rank cache", cache.Problem is null,
-                (cache.Problem ?? "Redis serving the ranks") + $"; {(cached is { } n ? n.ToString("N0") : "?")} entries cached of {scores:N0} scores"));
+                (cache.Problem ?? "Redis serving the ranks") + $"; {(cached is { } n ? ConsoleText.Count(n, "entry", "entries") : "? entries")} cached of {ConsoleText.Count(scores, "score")}"));
         }
         else
         {
-            lines.Add(new Line("Rank cache", true, $"none: ranks come from SQL; {scores:N0} scores"));
+            lines.Add(new Line("Rank cache", true, $"none: ranks come from SQL; {ConsoleText.Count(scores, "score")}"));
         }
         var queue = await payouts.ListAsync(ct);
         var waiting = queue.Count(p => p.State == PayoutState.New);
-        lines.Add(new Line("Payout queue", true, $"{waiting:N0} new of {queue.Count:N0} requests"));
+        lines.Add(new Line("Payout queue", true, $"{waiting:N0} new of {ConsoleText.Count(queue.Count, "request")}"));
         lines.Add(new Line("Configuration draft", true, await history.GetDraftAsync(ct) is { } draft
             ? $"unpublished draft by {draft.Operator} since {draft.SavedAt:yyyy-MM-dd HH:mm} UTC" : "none"));
         return lines;

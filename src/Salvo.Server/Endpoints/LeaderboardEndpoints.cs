@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -24,7 +22,7 @@ public static class LeaderboardEndpoints
         var group = app.MapGroup("/leaderboards/{leaderboardId}/scores").RequirePlayer();
 
         group.MapPost("", async (string leaderboardId, ScoreSubmission body, HttpContext context, IRankings rankings, IModerationStore moderation,
-            IActivityStore activity, ScoreVerification verification, BoardStates states, TimeProvider clock, CancellationToken ct) =>
+            ScoreVerification verification, BoardStates states, TimeProvider clock, CancellationToken ct) =>
         {
             if (Unknown(leaderboardId) is { } refusal)
             {
@@ -45,7 +43,6 @@ public static class LeaderboardEndpoints
             }
             if (await rankings.SubmitAsync(context.Player()!, body.Score, body.Version, ct) is { } entry)
             {
-                await activity.RecordGameAsync(entry.PlayerId, clock.GetUtcNow(), ct);
                 return Results.Ok(await states.AfterSubmitAsync(entry, body.Score, record, verification, clock.GetUtcNow(), ct));
             }
             // The store takes no score from a player the operators hid; only then is it worth asking which it was.

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Salvo.Contracts;
 using Salvo.Contracts.Players;
+using Salvo.Server.Admin;
 using Salvo.Server.Hosting;
 using Salvo.Server.Ranking;
 using Salvo.Server.Storage;
@@ -32,7 +33,8 @@ public static class PlayerEndpoints
             .WithDescription("Nine '#' fields.")
             .Answers<PlayerNameBody>().Refuses(StatusCodes.Status401Unauthorized, StatusCodes.Status503ServiceUnavailable);
 
-        app.MapPut(ApiRoutes.MyName, async (PlayerNameBody body, HttpContext context, IPlayerStore store, IRankings rankings, CancellationToken ct) =>
+        app.MapPut(ApiRoutes.MyName, async (PlayerNameBody body, HttpContext context, IPlayerStore store, IRankings rankings, IActivityStore activity,
+            TimeProvider clock, CancellationToken ct) =>
         {
             var problem = PlayerNameRecord.Validate(body.Name);
             if (problem.Length > 0)
@@ -40,11 +42,15 @@ public static class PlayerEndpoints
                 return Refusals.BadRequest(problem);
             }
             var player = context.Player()!;
-            if (!await store.SetPlayerNameAsync(player, body.Name, ct))
+            if (await store.SetPlayerNameAsync(player, body.Name, ct) is not { } before)
             {
                 return Refusals.NoSuchPlayer();
             }
             await rankings.NameChangedAsync(player, body.Name, ct);
+            if (GamesPlayed.Between(before, body.Name) is > 0 and var games)
+            {
+                await activity.RecordGamesAsync(player, games, clock.GetUtcNow(), ct);
+            }
             return Results.Ok(new PlayerNameBody(body.Name));
         }).RequirePlayer().WithName("SetPlayerName")
             .WithSummary("Sets the player name record (nine '#' fields).")

@@ -10,7 +10,8 @@ public interface IPlayerStore
 
     Task<StoredPlayer?> GetPlayerAsync(string playerId, CancellationToken ct);
 
-    Task<bool> SetPlayerNameAsync(string playerId, string name, CancellationToken ct);
+    /// <summary>Stores the name record; answers the record it replaced ("" before the first), or null when there is no such player.</summary>
+    Task<string?> SetPlayerNameAsync(string playerId, string name, CancellationToken ct);
 
     /// <summary>Removes the player with every cloud record and score; false when there was none.</summary>
     Task<bool> DeletePlayerAsync(string playerId, CancellationToken ct);

@@ -23,14 +23,14 @@ public sealed class SqlActivityStore(SqlGameStore db) : IActivityStore
         await command.ExecuteNonQueryAsync(ct);
     }
 
-    public async Task RecordGameAsync(string playerId, DateTimeOffset now, CancellationToken ct)
+    public async Task RecordGamesAsync(string playerId, int games, DateTimeOffset now, CancellationToken ct)
     {
         await using var writing = await db.WriteLockAsync(ct);
         await using var connection = await db.OpenAsync(ct);
         await using var command = Command(connection, null,
-            "INSERT INTO daily_activity (day, kind, subject, count) VALUES (@d, @k, @s, 1) "
-            + "ON CONFLICT (day, kind, subject) DO UPDATE SET count = daily_activity.count + 1",
-            ("@d", Day(now)), ("@k", Game), ("@s", playerId));
+            "INSERT INTO daily_activity (day, kind, subject, count) VALUES (@d, @k, @s, @n) "
+            + "ON CONFLICT (day, kind, subject) DO UPDATE SET count = daily_activity.count + @n",
+            ("@d", Day(now)), ("@k", Game), ("@s", playerId), ("@n", (long)games));
         await command.ExecuteNonQueryAsync(ct);
     }
 

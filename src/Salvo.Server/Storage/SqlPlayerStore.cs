@@ -57,12 +57,29 @@ public sealed class SqlPlayerStore(SqlGameStore db) : IPlayerStore
             DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(2)), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(3)));
     }
 
-    public async Task<bool> SetPlayerNameAsync(string playerId, string name, CancellationToken ct)
+    public async Task<string?> SetPlayerNameAsync(string playerId, string name, CancellationToken ct)
     {
         await using var writing = await db.WriteLockAsync(ct);
         await using var connection = await db.OpenAsync(ct);
+        // Replaces the record only if it is still the one read, so two writers at once never both report the same
+        // record as replaced (the games counted from the difference would be counted twice).
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            await using var read = Command(connection, null, "SELECT name FROM players WHERE id = @id", ("@id", playerId));
+            if (await read.ExecuteScalarAsync(ct) is not string before)
+            {
+                return null;
+            }
+            await using var update = Command(connection, null, "UPDATE players SET name = @n WHERE id = @id AND name = @b",
+                ("@n", name), ("@id", playerId), ("@b", before));
+            if (await update.ExecuteNonQueryAsync(ct) == 1)
+            {
+                return before;
+            }
+        }
+        // Still changing under us: store it anyway and report it as replacing itself, so nothing is counted.
         await using var command = Command(connection, null, "UPDATE players SET name = @n WHERE id = @id", ("@n", name), ("@id", playerId));
-        return await command.ExecuteNonQueryAsync(ct) == 1;
+        return await command.ExecuteNonQueryAsync(ct) == 1 ? name : null;
     }
 
     public async Task<bool> DeletePlayerAsync(string playerId, CancellationToken ct)

@@ -20,6 +20,7 @@ public sealed class ConfigPageTests
         await using var server = await ConsoleServer.StartAsync(kind);
         using var browser = new Browser(server.BaseUrl);
         using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
+        var original = await ServedAsync(http);
         await browser.StepsAsync(async () =>
         {
             browser.SignIn(server.OperatorKey);
@@ -67,7 +68,17 @@ public sealed class ConfigPageTests
             browser.Submit("#review");
             Assert.Contains("750", browser.Text("#diff"));
             browser.Submit("#publish");
-            Assert.Equal("500", (await ServedAsync(http)).Values[RemoteKeys.TradePrice1]);
+            // The original comes back as it was written ("ToUSD": 1.0 included), so under its own version, not a new one.
+            var restored = await ServedAsync(http);
+            Assert.Equal(original.Version, restored.Version);
+            Assert.Equal(original.Values, restored.Values);
+            var rows = browser.FindAll("#history-table tbody tr").Select(r => r.Text.ToUpperInvariant()).ToList();
+            Assert.Equal(3, rows.Count);
+            Assert.Contains(original.Version.ToUpperInvariant(), rows[0]);
+            Assert.Contains("IN FORCE", rows[0]);
+            Assert.Contains("SAME CONTENT AS #1", rows[0]);
+            Assert.Contains("IN FORCE", rows[2]);
+            Assert.DoesNotContain("IN FORCE", rows[1]);
         });
     }
 

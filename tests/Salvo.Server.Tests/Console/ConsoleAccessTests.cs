@@ -106,23 +106,32 @@ public sealed class ConsoleAccessTests
         Assert.Equal(HttpStatusCode.OK, (await client.SendAsync(asOperator)).StatusCode);
     }
 
-    [Fact]
-    public async Task A_session_ends_after_its_minutes_without_use()
+    [Theory]
+    [InlineData(30, "30 minutes")]
+    [InlineData(1, "1 minute")]
+    public async Task A_session_ends_after_its_minutes_without_use_and_the_sign_in_page_says_so(int minutes, string length)
     {
         using var backend = new TestBackend(Backend.Sqlite);
-        using var factory = InProcess(backend, out var key, ("Console:SessionMinutes", "30"));
+        using var factory = InProcess(backend, out var key, ("Console:SessionMinutes", minutes.ToString()));
         using var client = factory.CreateClient(new Microsoft.AspNetCore.Mvc.Testing.WebApplicationFactoryClientOptions { AllowAutoRedirect = false, HandleCookies = false });
         var cookie = await SignInAsync(client, key);
-        async Task<HttpStatusCode> OpenAsync()
+        async Task<HttpResponseMessage> OpenAsync(string path, string cookies)
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, "/admin/config");
-            request.Headers.Add("Cookie", cookie);
-            return (await client.SendAsync(request)).StatusCode;
+            using var request = new HttpRequestMessage(HttpMethod.Get, path);
+            request.Headers.Add("Cookie", cookies);
+            return await client.SendAsync(request);
         }
-        factory.Clock.Advance(TimeSpan.FromMinutes(29));
-        Assert.Equal(HttpStatusCode.OK, await OpenAsync());
-        factory.Clock.Advance(TimeSpan.FromMinutes(31));
-        Assert.Equal(HttpStatusCode.Redirect, await OpenAsync());
+        factory.Clock.Advance(TimeSpan.FromMinutes(minutes * 0.9));
+        Assert.Equal(HttpStatusCode.OK, (await OpenAsync("/admin/config", cookie)).StatusCode);
+        factory.Clock.Advance(TimeSpan.FromMinutes(minutes * 1.2));
+        var expired = await OpenAsync("/admin/config", cookie);
+        Assert.Equal(HttpStatusCode.Redirect, expired.StatusCode);
+
+        var signIn = await (await OpenAsync(new Uri(new Uri("http://localhost"), expired.Headers.Location!).PathAndQuery, cookie)).Content.ReadAsStringAsync();
+        Assert.Contains($"Your session ended after {length} without use.", signIn);
+        Assert.Contains($"Sessions end after {length} without use.", signIn);
+        var antiforgeryOnly = cookie.Split("; ")[0];
+        Assert.DoesNotContain("session-ended", await (await OpenAsync("/admin/sign-in", antiforgeryOnly)).Content.ReadAsStringAsync());
     }
 
     [Theory]

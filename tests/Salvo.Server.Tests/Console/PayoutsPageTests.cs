@@ -45,10 +45,11 @@ public sealed class PayoutsPageTests
 
             browser.Type("#note-2", "bank transfer 7781");
             browser.Submit("#paid-2");
-            Assert.Contains("#2 marked", browser.Text("#notice"));
+            Assert.Equal("Payout request #2 marked paid.", browser.Text("#notice"));
             Assert.Equal(["payout-3", "payout-1"], browser.FindAll("#payouts tbody tr").Select(r => r.GetAttribute("id")));
             browser.Type("#note-3", "duplicate account");
             browser.Submit("#refuse-3");
+            Assert.Equal("Payout request #3 marked refused.", browser.Text("#notice"));
             browser.Type("#note-1", "paid by card");
             browser.Submit("#paid-1");
             Assert.Contains("queue is clear", browser.Text("#empty"));

@@ -39,7 +39,7 @@ public sealed class PlayersPageTests
             browser.Submit("#found a");
             Assert.Equal("/admin/players/" + cheater.PlayerId, browser.Path);
             Assert.Equal("Rank 1", browser.Text("#board-state"));
-            Assert.Equal("99999", browser.Text("#best"));
+            Assert.Equal("99,999", browser.Text("#best"));
             var record = browser.Text("#name-record");
             Assert.Contains("Zapper", record);
             Assert.Contains("900", record);

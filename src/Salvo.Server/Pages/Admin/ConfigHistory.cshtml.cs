@@ -12,10 +12,20 @@ public sealed class ConfigHistoryModel(ConfigPublisher publisher, IConfigHistory
     public string PublishedVersion { get; private set; } = "";
     public string Notice { get; private set; } = "";
 
+    /// <summary>For an entry that published again what an earlier one had, that earlier entry's number.</summary>
+    public Dictionary<long, long> SameAs { get; } = [];
+
     public async Task OnGetAsync(string? notice, CancellationToken ct)
     {
         Notice = notice == "published" ? "Published: the game is served the new configuration from now on." : "";
         Entries = await history.ListPublishedAsync(200, ct);
+        foreach (var entry in Entries)
+        {
+            if (Entries.LastOrDefault(e => e.Version == entry.Version) is { } first && first.Id != entry.Id)
+            {
+                SameAs[entry.Id] = first.Id;
+            }
+        }
         PublishedVersion = publisher.Published().Version;
     }
 

@@ -15,10 +15,13 @@ public sealed class PayoutsModel(PayoutQueue queue, IPayoutReviewStore reviews, 
     public string Notice { get; private set; } = "";
     public string Problem { get; private set; } = "";
 
-    public async Task OnGetAsync(string? show, string? marked, CancellationToken ct)
+    public async Task OnGetAsync(string? show, long? marked, CancellationToken ct)
     {
-        Notice = marked is { Length: > 0 } ? $"Payout request #{marked} marked." : "";
-        await LoadAsync(show, ct);
+        var all = await LoadAsync(show, ct);
+        // Says what the request is now, read back from the store, not what the address claims.
+        Notice = marked is { } id && all.FirstOrDefault(e => e.Id == id) is { State: not PayoutState.New } decided
+            ? $"Payout request #{id} marked {decided.State.ToString().ToLowerInvariant()}."
+            : "";
     }
 
     public Task<IActionResult> OnPostPaidAsync(long id, string? note, string? show, CancellationToken ct) => DecideAsync(id, PayoutState.Paid, note, show, ct);
@@ -54,12 +57,13 @@ public sealed class PayoutsModel(PayoutQueue queue, IPayoutReviewStore reviews, 
         return LocalRedirect($"/admin/payouts?show={Uri.EscapeDataString(Shown(show))}&marked={id}");
     }
 
-    private async Task LoadAsync(string? show, CancellationToken ct)
+    private async Task<IReadOnlyList<PayoutQueue.Entry>> LoadAsync(string? show, CancellationToken ct)
     {
         Show = Shown(show);
         var all = await queue.ListAsync(ct);
         Counts = all.GroupBy(e => e.State).ToDictionary(g => g.Key, g => g.Count());
         Entries = Show == "all" ? all : [.. all.Where(e => e.State.ToString().Equals(Show, StringComparison.OrdinalIgnoreCase))];
+        return all;
     }
 
     private static string Shown(string? show) => show is "paid" or "refused" or "all" ? show : "new";

@@ -16,9 +16,16 @@ public sealed class SignInModel(IOptions<ConsoleOptions> options, SignInThrottle
     public string Back { get; private set; } = "";
     public bool HasKeys => OperatorKeys.Read(KeysFile).Count > 0;
     public string KeysFile => options.Value.KeysFile ?? "";
-    public int SessionMinutes => options.Value.SessionMinutes;
+    public string SessionLength => ConsoleText.Count(options.Value.SessionMinutes, "minute");
+    public bool SessionEnded { get; private set; }
 
-    public void OnGet(string? back) => Back = SafeBack(back);
+    public async Task OnGetAsync(string? back)
+    {
+        Back = SafeBack(back);
+        // Signing out deletes the cookie; one still sent that no longer signs in is a session that ran out.
+        SessionEnded = Request.Cookies.ContainsKey(OperatorAuth.CookieName)
+            && !(await HttpContext.AuthenticateAsync(OperatorAuth.Scheme)).Succeeded;
+    }
 
     public async Task<IActionResult> OnPostAsync(string? key, string? back)
     {
@@ -28,7 +35,7 @@ public sealed class SignInModel(IOptions<ConsoleOptions> options, SignInThrottle
         if (wait > TimeSpan.Zero)
         {
             log.LogWarning("Console sign-in from {Address} refused: too many failed attempts", address);
-            Message = $"Too many failed sign-ins from this address. Try again in {Math.Ceiling(wait.TotalMinutes):0} minute(s).";
+            Message = $"Too many failed sign-ins from this address. Try again in {ConsoleText.Count((long)Math.Ceiling(wait.TotalMinutes), "minute")}.";
             Response.StatusCode = Microsoft.AspNetCore.Http.StatusCodes.Status429TooManyRequests;
             return Page();
         }
