@@ -61,8 +61,8 @@ public sealed class OnlineGameTests : IAsyncLifetime
         HeadlessHost game = Launch("one");
         Assert.True(RunReal(game, () => Ended(game)));
         Assert.Equal("[Done - State 6]", Initialization.Instance!.Labels[^1]);
-        Assert.True(RunReal(game, () => game.Engine.Scenes.ActiveScene.name == Data.scene_home, 10f));
-        Assert.True(RunReal(game, () => game.Logged("Save [IPData]"), 5f));
+        Assert.True(RunReal(game, () => game.Engine.Scenes.ActiveScene.name == Data.scene_home));
+        Assert.True(RunReal(game, () => game.Logged("Save [IPData]")));
         Assert.NotEqual("", CloudData.Instance!.IPData.IP);
         Assert.NotEqual("", CloudData.Instance.IPData.Country);
 
@@ -71,6 +71,7 @@ public sealed class OnlineGameTests : IAsyncLifetime
         using var http = new HttpClient { BaseAddress = _server!.BaseAddress };
         var session = (await (await http.PostAsJsonAsync(ApiRoutes.SignIn, new SignInRequest(secret))).Content.ReadFromJsonAsync<SignInAnswer>())!;
         Assert.False(session.Created);
+        game.Engine.MakeCurrent(); // the await may have moved this test to a thread whose current engine is another's
         Assert.Equal(CloudAuth.Instance!.uAuth.PlayerID, session.PlayerId);
         using var load = new HttpRequestMessage(HttpMethod.Post, ApiRoutes.CloudLoad) { Content = JsonContent.Create(new { keys = new[] { "uData", "uAuth" } }) };
         load.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", session.Token);
@@ -101,13 +102,13 @@ public sealed class OnlineGameTests : IAsyncLifetime
         Assert.True(RunReal(bob, () => Ended(bob)));
         foreach (HeadlessHost host in new[] { ann, bob })
         {
-            Assert.True(RunReal(host, () => host.Engine.Scenes.ActiveScene.name == Data.scene_home && !PlayManager.Instance!.isLoadScene, 5f));
-            Assert.True(RunReal(host, () => host.Logs.Count(l => l.Message.StartsWith("{\"playerId\"", StringComparison.Ordinal)) >= 1, 5f));
+            Assert.True(RunReal(host, () => host.Engine.Scenes.ActiveScene.name == Data.scene_home && !PlayManager.Instance!.isLoadScene));
+            Assert.True(RunReal(host, () => host.Logs.Count(l => l.Message.StartsWith("{\"playerId\"", StringComparison.Ordinal)) >= 1));
         }
 
         ann.Engine.MakeCurrent();
         var page = LeaderboardsSample.Instance!.GetPaginatedScores()!;
-        Assert.True(RunReal(ann, () => page.isDone, 5f));
+        Assert.True(RunReal(ann, () => page.isDone));
         using JsonDocument doc = JsonDocument.Parse(page.text);
         Assert.Equal(
             [("Bob#0#0#0#0#de#1#0#0", 900.0), ("Ann#0#0#0#0#de#1#0#0", 300.0)],
@@ -140,14 +141,14 @@ public sealed class OnlineGameTests : IAsyncLifetime
         prefs.SetInt("Gem", 20);
         HeadlessHost game = Launch("shop", prefs);
         Assert.True(RunReal(game, () => Ended(game)));
-        Assert.True(RunReal(game, () => game.Engine.Scenes.ActiveScene.name == Data.scene_home && !PlayManager.Instance!.isLoadScene, 10f));
+        Assert.True(RunReal(game, () => game.Engine.Scenes.ActiveScene.name == Data.scene_home && !PlayManager.Instance!.isLoadScene));
 
         // The home interface is revealed a moment after the scene opens.
         RunReal(game, () => false, 1f);
         var home = (Salvo.Game.Home.CtrHome)PlayManager.Instance!.currentBase!;
         home.Click_Shop();
         var shop = (Salvo.Game.Home.PanelShop)home.panelShop!;
-        Assert.True(RunReal(game, () => shop.gameObject.activeSelf, 2f));
+        Assert.True(game.RunUntil(() => shop.gameObject.activeSelf, 2f)); // the panel's transition counts frames, not real time
         Assert.Equal(["5", "100"], shop.textFreeDeal.Select(t => t.text));
         Assert.Equal(["500", "1000"], shop.textTrade.Select(t => t.text));
         Assert.Equal((false, false), (shop.FreeDeal[1].activeSelf, shop.FreeDeal[3].activeSelf));
@@ -166,7 +167,7 @@ public sealed class OnlineGameTests : IAsyncLifetime
         Assert.True(RunReal(game, () => Ended(game)));
         game.Engine.Prefs.SetInt("BestScore", 10);
         InitFirebase.Instance!.BDestroyUser = true;
-        Assert.True(RunReal(game, () => game.Engine.QuitRequested, 5f));
+        Assert.True(RunReal(game, () => game.Engine.QuitRequested));
         Assert.False(game.Engine.Prefs.HasKey("BestScore"));
     }
 }

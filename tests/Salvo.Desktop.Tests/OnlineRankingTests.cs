@@ -75,8 +75,8 @@ public sealed class OnlineRankingTests : IAsyncLifetime
         ServiceSettings settings = ServiceSettings.ForServer(_server!.BaseUrl) with { RunStartUp = true, WatchInternet = true, SecretsDirectory = Path.Combine(_root, "game") };
         var host = new HeadlessHost(GameSetup.CreateHeadless(1, null, prefs, settings, transport));
         Assert.True(RunReal(host, () => Initialization.Instance is { Labels.Count: > 0 } start && start.Labels[^1] == "[Done - State 6]"));
-        Assert.True(RunReal(host, () => host.Engine.Scenes.ActiveScene.name == Data.scene_home && PlayManager.Instance is { isLoadScene: false }, 10f));
-        if (nickName.Length > 0) Assert.True(RunReal(host, () => LeaderboardsSample.Instance is { LastEntry: not null }, 10f));
+        Assert.True(RunReal(host, () => host.Engine.Scenes.ActiveScene.name == Data.scene_home && PlayManager.Instance is { isLoadScene: false }));
+        if (nickName.Length > 0) Assert.True(RunReal(host, () => LeaderboardsSample.Instance is { LastEntry: not null }));
         return host;
     }
 
@@ -85,17 +85,21 @@ public sealed class OnlineRankingTests : IAsyncLifetime
     /// <summary>Presses RANKS (closing the panel first when it is open) and waits for the load that starts to end.</summary>
     private static PanelRanking OpenRanking(HeadlessHost host)
     {
+        // After an await this may be another thread, whose current engine is another test's game.
+        host.Engine.MakeCurrent();
         var home = (CtrHome)PlayManager.Instance!.currentBase!;
         PanelRanking panel = home.panelRanking!;
         if (panel.isOpen)
         {
             panel.Close();
-            Assert.True(RunReal(host, () => !panel.gameObject.activeSelf, 5f));
+            Assert.True(host.RunUntil(() => !panel.gameObject.activeSelf, 5f), "the panel never closed");
         }
 
+        // The panel's transitions run on the game's frames, not on the server: counted in frames,
+        // they cannot run out on a busy machine. Only the load waits on real time.
         home.Click_Ranking();
-        Assert.True(RunReal(host, () => panel.canvasGroupLoading!.gameObject.activeSelf, 5f));
-        Assert.True(RunReal(host, () => !panel.canvasGroupLoading!.gameObject.activeSelf, 15f));
+        Assert.True(host.RunUntil(() => panel.canvasGroupLoading!.gameObject.activeSelf, 5f), "the loading overlay never came");
+        Assert.True(RunReal(host, () => !panel.canvasGroupLoading!.gameObject.activeSelf), "the load never ended");
         return panel;
     }
 
@@ -128,7 +132,7 @@ public sealed class OnlineRankingTests : IAsyncLifetime
             game.Engine.MakeCurrent();
             GameData.Score = 950;
             CtrResultSend();
-            Assert.True(RunReal(game, () => LeaderboardsSample.Instance!.LastEntry is { Score: 950 }, 10f));
+            Assert.True(RunReal(game, () => LeaderboardsSample.Instance!.LastEntry is { Score: 950 }));
             await Other("New#0#1#0#0#kr#1#1#1", 2_000_000);
             panel = OpenRanking(game);
             Assert.Equal(6, panel.rankingLists.Count(r => r.gameObject.activeSelf));
@@ -171,7 +175,7 @@ public sealed class OnlineRankingTests : IAsyncLifetime
         popup.Click_NoThanks();
         Assert.True(game.RunUntil(() => game.Engine.Scenes.ActiveScene.name == Data.scene_result && !PlayManager.Instance!.isLoadScene, 10f));
         Salvo.Game.Runtime.SceneLookup<Salvo.Game.Result.CtrResult>.Get().Click_Home();
-        Assert.True(RunReal(game, () => game.Engine.Scenes.ActiveScene.name == Data.scene_home && LeaderboardsSample.Instance!.LastEntry is { State: ScoreStates.Pending }, 15f));
+        Assert.True(RunReal(game, () => game.Engine.Scenes.ActiveScene.name == Data.scene_home && LeaderboardsSample.Instance!.LastEntry is { State: ScoreStates.Pending }));
 
         // The next launch on this device (the same player) opens the rankings once the server has replayed the game.
         HeadlessHost again = Home("Ann", 0);
@@ -186,7 +190,7 @@ public sealed class OnlineRankingTests : IAsyncLifetime
         {
             again.Engine.MakeCurrent();
             var own = LeaderboardsSample.Instance!.GetPlayerScore()!;
-            Assert.True(RunReal(again, () => own.isDone, 10f));
+            Assert.True(RunReal(again, () => own.isDone));
             Assert.Fail("the played game never showed as verified: " + own.text);
         }
 
@@ -202,7 +206,7 @@ public sealed class OnlineRankingTests : IAsyncLifetime
         HeadlessHost game = Home("Ann", 120);
         game.Engine.MakeCurrent();
         var read = LeaderboardsSample.Instance!.GetVersionScores()!;
-        Assert.True(RunReal(game, () => read.isDone, 10f));
+        Assert.True(RunReal(game, () => read.isDone));
         var page = System.Text.Json.JsonSerializer.Deserialize<LeaderboardPage>(read.text)!;
         Assert.Equal([("Ann#0#0#0#0#fr#4#0#0", 120.0)], page.Results.Select(r => (r.PlayerName, r.Score)));
         Assert.Equal(1, page.Total);

@@ -63,6 +63,9 @@ public sealed class CtrHome : CtrBase, IHomeController
     // The id the UID line was last written with: the line is rebuilt only when the id changes.
     private string? _uidShown;
 
+    /// <summary>The panel whose closing is still running, until it ends.</summary>
+    private CanvasGroup? _closingPanel;
+
     private PromoCode? PayoutForm => _PromoCode ??= engine.FindObjectOfType<PromoCode>();
 
     private static CoinGem? Counters => PlayManager.Instance?.commonUI?._CoinGem;
@@ -296,11 +299,16 @@ public sealed class CtrHome : CtrBase, IHomeController
                 return;
             }
 
+            // A panel closed while still on its way in is not brought on afterwards.
+            home?.KillTweens();
+            home?.transform.KillTweens();
             panel.KillTweens();
             panel.transform.KillTweens();
+            _closingPanel = panel;
             Fade(panel, 0f, time, Ease.OutCubic);
             Scale(panel.transform, 0.95f, time, Ease.OutCubic, () =>
             {
+                _closingPanel = null;
                 panel.gameObject.SetActive(false);
                 ShowHome(home, time);
             });
@@ -308,6 +316,15 @@ public sealed class CtrHome : CtrBase, IHomeController
         }
 
         if (home is null) return;
+        if (_closingPanel is { } closing)
+        {
+            // A panel opened while one is still closing: the closing one's end would bring the home back over it.
+            _closingPanel = null;
+            closing.KillTweens();
+            closing.transform.KillTweens();
+            if (closing != panel) closing.gameObject.SetActive(false);
+        }
+
         home.KillTweens();
         home.transform.KillTweens();
         Fade(home, 0f, time, Ease.OutSine);

@@ -220,4 +220,45 @@ public sealed class RankingTests
         Assert.True(panel.isRankingDataLoad);
         Assert.Equal(3, ActiveRows(panel));
     }
+
+    // Frames into a 0.25 s transition (15 frames): at its start, midway, its last frame, after it.
+    public static TheoryData<int> TransitionFrames => new() { 0, 7, 14, 20 };
+
+    // The panel opened, loaded, and just told to close.
+    private static (Backstage Game, PanelRanking Panel, CtrHome Home) ClosingAfterALoad()
+    {
+        (Backstage game, PanelRanking panel) = Opened(w => w.Answer(Me, 200, Entry(0, 10, "Me#0#1#0#0#de#1#1#1")).Answer(Page, 200, Names(3)));
+        panel.Close();
+        return (game, panel, (CtrHome)PlayManager.Instance!.currentBase!);
+    }
+
+    private static string Screen(PanelRanking panel, CtrHome home) =>
+        $"open {panel.isOpen}, panel shown {panel.gameObject.activeSelf}, home shown {home.canvasGroupHome!.gameObject.activeSelf}";
+
+    [Theory]
+    [MemberData(nameof(TransitionFrames))]
+    public void ReopenedWhileClosingThePanelComesBackAndLoads(int frames)
+    {
+        (Backstage game, PanelRanking panel, CtrHome home) = ClosingAfterALoad();
+        game.Host.Step(frames);
+        home.Click_Ranking();
+        Assert.True(game.RunUntil(() => panel.isOpen && panel.gameObject.activeSelf && LoadEnded(panel), 3f), Screen(panel, home));
+        game.Host.Run(1f);
+        Assert.True(panel.isOpen && panel.gameObject.activeSelf && !home.canvasGroupHome!.gameObject.activeSelf, Screen(panel, home));
+        Assert.Equal(3, ActiveRows(panel));
+    }
+
+    [Theory]
+    [MemberData(nameof(TransitionFrames))]
+    public void ClosedWhileOpeningThePanelStaysClosedAndTheHomeComesBack(int frames)
+    {
+        (Backstage game, PanelRanking panel, CtrHome home) = ClosingAfterALoad();
+        game.Host.Run(1f);
+        home.Click_Ranking();
+        game.Host.Step(frames);
+        panel.Close();
+        game.Host.Run(1.5f);
+        Assert.True(!panel.isOpen && !panel.gameObject.activeSelf && home.canvasGroupHome!.gameObject.activeSelf, Screen(panel, home));
+        Assert.Equal(1f, home.canvasGroupHome.alpha);
+    }
 }

@@ -55,10 +55,10 @@ public sealed class WholeGameAllocationTests : IDisposable
         Assert.Equal(takeContinue, CtrGame.instance.isContinue);
         if (takeContinue) Assert.True(PlayManager.Instance!.isLoadScene, "the continued game must end by asking for the result screen");
         else Assert.True(CtrUI.instance._PopupContinue!.gameObject.activeSelf, "the game must end with the continue popup");
-        Assert.Equal(0, second.Bytes);
+        Assert.True(second.Bytes == 0, $"the second game's frames allocated {second.Bytes} B: {second.Allocating}");
     }
 
-    private readonly record struct Played(long Bytes, int Turns, int PickupsCaught);
+    private readonly record struct Played(long Bytes, int Turns, int PickupsCaught, string Allocating);
 
     // Aims at the lowest pickup, else the lowest block, each turn; with takeContinue presses the
     // popup's continue at the first game over. Returns the bytes the frames allocated.
@@ -67,6 +67,9 @@ public sealed class WholeGameAllocationTests : IDisposable
         CtrGame game = CtrGame.instance;
         long bytes = 0;
         int caught = 0, waitForTap = 0;
+        // The first frames that allocated, kept in a buffer made before the game to say where.
+        var allocating = new (int Frame, long Bytes, int Turn, bool Lock, bool Over)[8];
+        int allocatingCount = 0;
         bool resumed = false, continuePressed = false;
         for (int frame = 0; frame < MaxFrames; frame++)
         {
@@ -98,7 +101,9 @@ public sealed class WholeGameAllocationTests : IDisposable
 
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += made;
+            if (made != 0 && allocatingCount < allocating.Length) allocating[allocatingCount++] = (frame, made, game.turnCount, game.IsLock, game.isGameOver);
 
             caught = Math.Max(caught, Player.instance.addBallBlock.Count);
             if (!game.isGameOver)
@@ -107,7 +112,7 @@ public sealed class WholeGameAllocationTests : IDisposable
                 continue;
             }
 
-            if (!takeContinue || resumed) return new Played(bytes, game.turnCount, caught);
+            if (!takeContinue || resumed) return new Played(bytes, game.turnCount, caught, string.Join(", ", allocating[..allocatingCount]));
         }
 
         throw new Xunit.Sdk.XunitException("the game never ended");
