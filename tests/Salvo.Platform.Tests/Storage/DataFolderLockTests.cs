@@ -41,6 +41,17 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Fact]
+    public void A_new_lock_file_is_owner_only()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string folder = _temp.File("data");
+        using DataFolderLock? held = DataFolderLock.TryAcquire(folder, App, out _, out _);
+
+        Assert.NotNull(held);
+        Assert.Equal(OwnerOnly.FileMode, File.GetUnixFileMode(held.FilePath));
+    }
+
+    [Fact]
     public void A_folder_that_cannot_hold_the_lock_file_is_not_mistaken_for_a_running_game()
     {
         string blocker = _temp.File("file-in-the-way");
