@@ -78,12 +78,11 @@ public sealed class FocusNavigator
         if (!control.IsAlive || !control.IsInteractable() || !control.TakesFocus || control.transform is not RectTransform) return false;
         if (!ReferenceEquals(control.gameObject.GetComponent<Selectable>(), control)) return false; // one stop an object: its first control
         (Vector2 min, Vector2 max) = CanvasRect(control);
-        if (max.X - min.X <= 0f || max.Y - min.Y <= 0f || !OnScreen(control, (min + max) * 0.5f)) return false;
-        if (HitsInside((min + max) * 0.5f, control.gameObject)) return true;
+        Vector2 centre = (min + max) * 0.5f;
+        if (max.X - min.X <= 0f || max.Y - min.Y <= 0f || !OnScreen(control, centre)) return false;
+        if (HitsInside(centre, control.gameObject)) return true;
         ScrollRect? list = control.gameObject.GetComponentInParent<ScrollRect>();
-        if (list is null || !list.isActiveAndEnabled) return false;
-        (Vector2 viewMin, Vector2 viewMax) = CanvasRect(list);
-        return HitsInside((viewMin + viewMax) * 0.5f, list.gameObject);
+        return list is not null && list.isActiveAndEnabled && HitsInside(Centre(list), list.gameObject);
     }
 
     /// <summary>Puts the focus on a control (null clears it) and shows the ring; a list holding it scrolls to show it.</summary>
@@ -301,8 +300,7 @@ public sealed class FocusNavigator
         for (int i = 0; i < _lists.Count; i++)
         {
             ScrollRect list = _lists[i];
-            (Vector2 min, Vector2 max) = CanvasRect(list);
-            if (list.isActiveAndEnabled && HitsInside((min + max) * 0.5f, list.gameObject)) return list;
+            if (list.isActiveAndEnabled && HitsInside(Centre(list), list.gameObject)) return list;
         }
 
         return null;
