@@ -32,8 +32,9 @@ public sealed class ConsoleHealth(IGameStore store, StoreHealth health, IService
             {
                 cached = await redis.GetDatabase().SortedSetLengthAsync(RedisRankings.Key);
             }
-            catch (RedisException)
+            catch (Exception exception) when (RedisRankings.IsRedisFault(exception))
             {
+                // A stalled Redis times out rather than refusing; either way the size shows as unknown.
             }
             lines.Add(new Line("Rank cache", cache.Problem is null,
                 (cache.Problem ?? "Redis serving the ranks") + $"; {(cached is { } n ? ConsoleText.Count(n, "entry", "entries") : "? entries")} cached of {ConsoleText.Count(scores, "score")}"));
