@@ -244,25 +244,20 @@ public sealed class PanelRanking : PanelBase
     public void FillRow(RankingList row, RankingDataResults entry)
     {
         int rank = Whole(entry.rank) + 1;
-        string[] f = entry.playerName.Split(PlayerNameRecord.Separator);
-        if (f.Length < PlayerNameRecord.FieldCount
-            || !Int(f[2], out int turn) || !Int(f[3], out int icon) || !Int(f[4], out int ball)
-            || !Int(f[6], out int level) || !Int(f[7], out int plays) || !Int(f[8], out int bricks)
-            || GetUserIcon(icon) is not { } iconSprite || GetUserBall(ball) is not { } ballSprite)
+        if (!PlayerNameRecord.TryParse(entry.playerName, out PlayerNameRecord? record)
+            || GetUserIcon(record.SelectIcon) is not { } iconSprite || GetUserBall(record.SelectBallNum) is not { } ballSprite)
         {
             row.SetBlank(rank);
             row.SetVerified(false);
             return;
         }
 
-        row.SetList(rank, GetLangFlag(f[5]), f[0], Whole(entry.score), turn, level, plays, bricks, iconSprite, ballSprite);
+        row.SetList(rank, GetLangFlag(record.Country), record.NickName, Whole(entry.score), record.Turn,
+            record.PlayerLevel, record.CountPlay, record.CountBreakBricks, iconSprite, ballSprite);
         row.SetVerified(entry.state == Contracts.Leaderboard.ScoreStates.Verified);
     }
 
     private static int Whole(float value) => value >= int.MaxValue - 1 ? int.MaxValue - 1 : Math.Max(0, (int)value);
-
-    private static bool Int(string text, out int value) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
 
     private static void Say(Text? label, string line)
     {
