@@ -57,6 +57,8 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private long _updateTicks;
     private long _frameStartBytes;
     private string? _requestedShot;
+    private Thread? _rehearsal;
+    private volatile bool _closing;
 
     public SalvoWindow(Engine engine, LaunchOptions options)
         : this(Task.FromResult(engine), options)
@@ -121,6 +123,13 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             _graphics.SynchronizeWithVerticalRetrace = !value;
         }
     }
+
+    /// <summary>
+    /// Once the first frame is on screen, goes round the screens in a headless game of its own on a
+    /// worker (<see cref="Salvo.Game.Runtime.SceneRehearsal"/>), so that the first visit to each
+    /// screen does not pay on this thread for code run for the first time. Set before the run.
+    /// </summary>
+    public bool RehearseScenes { get; set; }
 
     /// <summary>Saves the next drawn frame as a PNG; for automation that picks its own moment.</summary>
     public void RequestScreenshot(string path) => _requestedShot = path;
@@ -315,6 +324,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             // The game's pictures are drawn on a worker while the splash shows, once the first frame
             // no longer waits, and put on the atlas a few a frame, not in the frame each screen first appears.
             if (_atlas is not null) _atlas.Baker = new SpriteBaker(Salvo.Game.Art.GamePictures.All);
+            if (RehearseScenes) StartRehearsal();
             FirstFramePresented?.Invoke();
         }
 
@@ -322,10 +332,38 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         _pacer.FrameDone();
     }
 
+    private void StartRehearsal()
+    {
+        var rehearsal = new Salvo.Game.Runtime.SceneRehearsal(_engine.Prefs.FilePath, seed: 1);
+        Salvo.Platform.Diagnostics.Log log = _engine.Log;
+        _rehearsal = new Thread(() =>
+        {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            try
+            {
+                rehearsal.Run(() => _closing);
+                log.Info($"Rehearsed the screens in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms ({rehearsal.FramesRun} frames, {rehearsal.VolleysFired} volleys)");
+            }
+            catch (Exception error)
+            {
+                // Only a head start is lost: each screen then pays for its first visit itself.
+                log.Warning($"The screens' rehearsal stopped: {error.GetType().Name}: {error.Message}");
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Scene rehearsal",
+            Priority = ThreadPriority.BelowNormal,
+        };
+        _rehearsal.Start();
+    }
+
     protected override void Dispose(bool disposing)
     {
         if (disposing)
         {
+            _closing = true;
+            _rehearsal?.Join(TimeSpan.FromSeconds(5));
             if (_engine is not null)
             {
                 _engine.SceneActivated -= PrepareScene;

@@ -77,11 +77,12 @@ public static class GameSetup
     /// services are there but idle: no start-up, no connection watch, no network. With
     /// <paramref name="replay"/> or <paramref name="recordPath"/> its first game is replayed or recorded.
     /// </summary>
-    public static Engine CreateHeadless(int seed, string? scene = null, PreferenceStore? prefs = null, ServiceSettings? services = null, IWebTransport? web = null, ReplayFile? replay = null, string? recordPath = null)
+    /// <param name="ownThreadOnly">The engine is current only on the calling thread (a second engine beside a running game).</param>
+    public static Engine CreateHeadless(int seed, string? scene = null, PreferenceStore? prefs = null, ServiceSettings? services = null, IWebTransport? web = null, ReplayFile? replay = null, string? recordPath = null, bool ownThreadOnly = false)
     {
         var log = new Log { EchoToConsole = false };
         int used = replay?.Seed ?? seed;
-        var engineOptions = new EngineOptions { Seed = used, Prefs = prefs ?? PreferenceStore.InMemory(), Log = log, Web = web };
+        var engineOptions = new EngineOptions { Seed = used, Prefs = prefs ?? PreferenceStore.InMemory(), Log = log, Web = web, OwnThreadOnly = ownThreadOnly };
         return Start(engineOptions, scene, services ?? ServiceSettings.Offline, Session(replay, recordPath));
     }
 

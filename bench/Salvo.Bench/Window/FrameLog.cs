@@ -12,6 +12,8 @@ internal sealed class FrameLog(int capacity)
     private readonly long[] _thread = new long[capacity];
     private readonly long[] _wall = new long[capacity];
     private readonly int[] _screen = new int[capacity];
+    // When each frame began on the monotonic clock, so a profiler's samples can be matched to a slow frame.
+    private readonly long[] _began = new long[capacity];
     private long _lastThread, _lastWall, _startProcess, _endProcess;
     private bool _running;
 
@@ -33,6 +35,7 @@ internal sealed class FrameLog(int capacity)
             _thread[Count] = thread - _lastThread;
             _wall[Count] = (long)((wall - _lastWall) * (1e9 / Stopwatch.Frequency));
             _screen[Count] = screen;
+            _began[Count] = _lastWall;
             Count++;
             _endProcess = CpuClock.ProcessNanoseconds();
         }
@@ -55,7 +58,8 @@ internal sealed class FrameLog(int capacity)
         foreach (int i in Enumerable.Range(0, Count).OrderByDescending(i => _thread[i]).Take(n).Order())
         {
             string screen = _screen[i] >= 0 && _screen[i] < screens.Length ? screens[_screen[i]] : "none";
-            Console.WriteLine($"scenes: frame {i + 1,6} {_thread[i] / 1e6,7:0.00} ms CPU {_wall[i] / 1e6,7:0.00} ms wall  {screen}");
+            double began = _began[i] / (double)Stopwatch.Frequency;
+            Console.WriteLine($"scenes: frame {i + 1,6} {_thread[i] / 1e6,7:0.00} ms CPU {_wall[i] / 1e6,7:0.00} ms wall  {screen,-14} from {began:0.000000} s");
         }
     }
 }
