@@ -39,7 +39,9 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private readonly PadReader _pads = new();
     private readonly FramePacer _pacer = new(TimeSpan.FromSeconds(FrameSeconds));
     private readonly EditKeys _editKeys = new();
-    private readonly SettledCollection _settled = new();
+    // The settled collection runs on a thread of its own, asked for just before the pacer sleeps.
+    private readonly CollectorThread _collector = new(SettledCollection.CollectAll);
+    private readonly SettledCollection _settled;
     private readonly List<TextMesh> _sceneMeshes = new();
     private readonly List<Text> _sceneLabels = new();
     private readonly Action<Sprite> _prepareSprite;
@@ -74,6 +76,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         ArgumentNullException.ThrowIfNull(engine);
         _making = engine;
         _prepareSprite = PrepareSprite;
+        _settled = new SettledCollection(_collector.Request);
         _textMaking = Task.Run(() => new TextDrawer(FontSource.Embedded()));
         _processStart = Task.Run(() => System.Diagnostics.Process.GetCurrentProcess().StartTime);
         _options = options;
@@ -169,7 +172,12 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         base.Initialize();
 
         // Opening the sound device takes a while; the first frame does not wait for it.
-        _audioOpening = Task.Run(() => AudioOutput.TryCreate(_engine.Log));
+        _audioOpening = Task.Run(() =>
+        {
+            AudioOutput? audio = AudioOutput.TryCreate(_engine.Log);
+            if (audio is not null) Salvo.Game.GameSetup.PrepareSoundClips();
+            return audio;
+        });
     }
 
     // The icon is drawn and the minimum size set once the first frame is on screen: neither is worth a later first picture.
@@ -364,6 +372,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         {
             _closing = true;
             _rehearsal?.Join(TimeSpan.FromSeconds(5));
+            _collector.Dispose();
             if (_engine is not null)
             {
                 _engine.SceneActivated -= PrepareScene;

@@ -77,13 +77,26 @@ public static class GameSetup
     /// services are there but idle: no start-up, no connection watch, no network. With
     /// <paramref name="replay"/> or <paramref name="recordPath"/> its first game is replayed or recorded.
     /// </summary>
-    /// <param name="ownThreadOnly">The engine is current only on the calling thread (a second engine beside a running game).</param>
-    public static Engine CreateHeadless(int seed, string? scene = null, PreferenceStore? prefs = null, ServiceSettings? services = null, IWebTransport? web = null, ReplayFile? replay = null, string? recordPath = null, bool ownThreadOnly = false)
+    public static Engine CreateHeadless(int seed, string? scene = null, PreferenceStore? prefs = null, ServiceSettings? services = null, IWebTransport? web = null, ReplayFile? replay = null, string? recordPath = null)
     {
         var log = new Log { EchoToConsole = false };
         int used = replay?.Seed ?? seed;
-        var engineOptions = new EngineOptions { Seed = used, Prefs = prefs ?? PreferenceStore.InMemory(), Log = log, Web = web, OwnThreadOnly = ownThreadOnly };
+        var engineOptions = new EngineOptions { Seed = used, Prefs = prefs ?? PreferenceStore.InMemory(), Log = log, Web = web };
         return Start(engineOptions, scene, services ?? ServiceSettings.Offline, Session(replay, recordPath));
+    }
+
+    /// <summary>
+    /// A game in memory beside a running one: current only on the calling thread, services idle,
+    /// its games' history in memory whatever <paramref name="prefs"/> is kept in, so it writes nothing.
+    /// </summary>
+    internal static Engine CreateBeside(int seed, string scene, PreferenceStore prefs, Log log)
+    {
+        var engineOptions = new EngineOptions { Seed = seed, Prefs = prefs, Log = log, OwnThreadOnly = true };
+        return Start(engineOptions, scene, ServiceSettings.Offline, engine =>
+        {
+            engine.Registry.Set(new GameHistory(null, log));
+            ReplaySession.Live(engine);
+        });
     }
 
     // Every game is recorded in memory; --record also writes the first one down, --replay plays one back.
@@ -144,6 +157,15 @@ public static class GameSetup
         }
 
         return clips;
+    }
+
+    /// <summary>
+    /// Builds the sound tables and makes each clip once, unused, on the calling thread: a host calls
+    /// it on a worker, so that <see cref="SoundClips"/> on the game's thread finds its code ready.
+    /// </summary>
+    public static void PrepareSoundClips()
+    {
+        foreach (string name in SoundRecipes.AllNames) SoundRecipes.Create(name);
     }
 
     /// <summary>Saves what is pending; call when the window closes.</summary>

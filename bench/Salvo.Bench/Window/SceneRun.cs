@@ -56,8 +56,12 @@ internal static class SceneRun
         GameBot? bot = null;
         CtrGame? game = null;
         bool resultShown = false;
-        using (var window = new SalvoWindow(engine, options) { Unthrottled = true })
+        // MonoGame runs one update before its loop, so the frame first on screen is the log's second
+        // (it holds the window's first draw and present); counting starts after it.
+        int firstShown = -1;
+        using (var window = new SalvoWindow(engine, options) { Unthrottled = true, RehearseScenes = true })
         {
+            window.FirstFramePresented += () => firstShown = log.Count;
             window.FrameStarting += () =>
             {
                 PlayManager? manager = PlayManager.Instance;
@@ -133,9 +137,11 @@ internal static class SceneRun
         Directory.Delete(dataDir, recursive: true);
         if (step != Step.Done) report.Note($"scenes: the run stopped early, at {step} after {played} games and {log.Count} frames.");
 
-        // The first frame carries start-up (the window, the GL context, the first scene); every later one counts.
-        FrameStats thread = log.Thread(1), wall = log.Wall(1);
-        string workload = $"splash, title, home, {played} bot games ({turns} turns), each to game over, result and home ({thread.Count + 1} frames)";
+        // The first frame on screen carries start-up (the window, the GL context, the first scene, the
+        // driver's first draw); every later one counts.
+        int counted = firstShown + 1;
+        FrameStats thread = log.Thread(counted), wall = log.Wall(counted);
+        string workload = $"splash, title, home, {played} bot games ({turns} turns), each to game over, result and home ({thread.Count + counted} frames)";
         report.Add("scenes", workload, "Salvo")
             .Set("main thread CPU/frame", thread.Summary())
             .Set("wall between presents", wall.Summary())

@@ -13,18 +13,20 @@ namespace Salvo.Game.Runtime;
 
 /// <summary>
 /// Goes round the screens once in a headless engine of its own, on the calling thread: home, a
-/// few volleys of play, the result sequence and home again, with a copy of the player's progress
-/// that saves nowhere. Code a screen runs for the first time costs the runtime far more than it
+/// game played to its game over, the result sequence and home again, with a copy of the player's
+/// progress that saves nowhere. Code a screen runs for the first time costs the runtime far more than it
 /// does later (types loaded, precompiled code bound, generic code compiled); run here on a
 /// worker while the splash shows, the window's first visit to each screen costs what a later one does.
 /// </summary>
 public sealed class SceneRehearsal
 {
-    public const int Volleys = 3;
+    // A volley aimed at one spot every turn loses in a dozen or so; this many ends the game anyway.
+    public const int MaxVolleys = 60;
     private const float FrameSeconds = 1f / 60f;
     // Long enough on each screen for its opening animations and its first timed sequences to run.
     private const int HomeFrames = 120;
     private const int ResultFrames = 30;
+    private const int GameOverFrames = 60;
     private const int TapWaitFrames = 30;
     private const float RecallAfterSeconds = 10f;
     private const int MaxFrames = 30_000;
@@ -47,6 +49,8 @@ public sealed class SceneRehearsal
 
     public int VolleysFired { get; private set; }
 
+    public bool ReachedGameOver { get; private set; }
+
     public bool ReachedResult { get; private set; }
 
     public bool BackHome { get; private set; }
@@ -59,7 +63,7 @@ public sealed class SceneRehearsal
         string path = _prefsPath ?? Path.Combine(Path.GetTempPath(), "salvo-rehearsal-" + Guid.NewGuid().ToString("N"), "prefs.json");
         var prefs = new PreferenceStore(path, log, new ReadOnlyPreferenceFiles(PreferenceFiles.Disk));
         RehearseSave(prefs);
-        Engine engine = GameSetup.CreateHeadless(_seed, Data.scene_home, prefs, ownThreadOnly: true);
+        Engine engine = GameSetup.CreateBeside(_seed, Data.scene_home, prefs, log);
         try
         {
             Round(engine, stop ?? (static () => false));
@@ -112,6 +116,8 @@ public sealed class SceneRehearsal
         if (!Settle(HomeFrames)) return;
         manager.LoadScene(Data.scene_play_Classic);
         if (!Settle(0) || !Play(engine, Step)) return;
+        // The continue popup is up for a while, then the game goes to its result as when it is declined.
+        if (!Settle(GameOverFrames)) return;
         manager.LoadScene(Data.scene_result);
         if (!Settle(0)) return;
         CtrResult? result = SceneLookup<CtrResult>.Find();
@@ -130,7 +136,7 @@ public sealed class SceneRehearsal
         BackHome = engine.Scenes.ActiveScene.name == Data.scene_home;
     }
 
-    // A few volleys aimed at one spot, each called back if it keeps bouncing; stops early at a game over.
+    // Volleys aimed at one spot, each called back if it keeps bouncing, up to the game over.
     private bool Play(Engine engine, Func<bool> step)
     {
         while (SceneLookup<CtrGame>.Find() is not { IsLock: false })
@@ -140,7 +146,7 @@ public sealed class SceneRehearsal
 
         CtrGame game = CtrGame.instance;
         Player player = Player.instance;
-        while (VolleysFired < Volleys && !game.isGameOver)
+        while (VolleysFired < MaxVolleys && !game.isGameOver)
         {
             if (game.IsLock || player.activeBall.Count > 0)
             {
@@ -173,6 +179,7 @@ public sealed class SceneRehearsal
             }
         }
 
+        ReachedGameOver = game.isGameOver;
         return true;
     }
 }
