@@ -24,8 +24,9 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     public const int DefaultHeight = 960;
     private const float FrameSeconds = 1f / 60f;
     private static readonly Color BarColor = new(10, 8, 16);
-    // A frame's share of putting pictures drawn ahead onto the atlas.
+    // A frame's share of putting pictures drawn ahead onto the atlas, and of drawing glyphs ahead.
     private static readonly TimeSpan PlacingBudget = TimeSpan.FromMilliseconds(0.5);
+    private static readonly TimeSpan GlyphBudget = TimeSpan.FromMilliseconds(0.5);
 
     private readonly Task<Engine> _making;
     // Read and parsed on another thread while this one opens the window and its GL context.
@@ -48,6 +49,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private AudioOutput? _audio;
     private Task<AudioOutput?>? _audioOpening;
     private QuadBatch? _batch;
+    private GlyphSink? _glyphSink;
     private SpriteAtlas? _atlas;
     private TextDrawer? _text;
     private WorldRenderer? _world;
@@ -201,6 +203,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     {
         StartupTrace.Mark("load content");
         _batch = new QuadBatch(GraphicsDevice);
+        _glyphSink = new GlyphSink(GraphicsDevice);
         // The game's pictures are drawn on a worker while the splash shows, not in the frame each screen first appears.
         _atlas = new SpriteAtlas(GraphicsDevice) { Baker = new SpriteBaker(Salvo.Game.Art.GamePictures.All) };
         StartupTrace.Mark("batch, atlas");
@@ -287,7 +290,11 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
         if (!_drawnOnce) StartupTrace.Mark("first draw");
         _text!.BeginFrame();
-        if (_drawnOnce) _atlas!.PlaceBaked(PlacingBudget);
+        if (_drawnOnce)
+        {
+            _atlas!.PlaceBaked(PlacingBudget);
+            _text.DrawExpected(_glyphSink!, box.Scale, GlyphBudget);
+        }
         _world!.Draw(_engine, _batch!, box.Scale);
         if (!_drawnOnce) StartupTrace.Mark("world drawn");
         _ui!.Draw(_engine, _batch!, box.Scale);
@@ -342,7 +349,9 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
 
     private void StartRehearsal()
     {
-        var rehearsal = new Salvo.Game.Runtime.SceneRehearsal(_engine.Prefs.FilePath, seed: 1);
+        // What its screens show is drawn ahead too: their glyphs, a few a frame, before those screens open.
+        var glyphs = new ExpectedGlyphs(_text!);
+        var rehearsal = new Salvo.Game.Runtime.SceneRehearsal(_engine.Prefs.FilePath, seed: 1) { ScreenSettled = glyphs.Gather };
         Salvo.Platform.Diagnostics.Log log = _engine.Log;
         _rehearsal = new Thread(() =>
         {
@@ -350,7 +359,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             try
             {
                 rehearsal.Run(() => _closing);
-                log.Info($"Rehearsed the screens in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms ({rehearsal.FramesRun} frames, {rehearsal.VolleysFired} volleys)");
+                log.Info($"Rehearsed the screens in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms ({rehearsal.FramesRun} frames, {rehearsal.VolleysFired} volleys, {glyphs.Told} glyphs to draw ahead)");
             }
             catch (Exception error)
             {

@@ -44,6 +44,9 @@ public sealed class SceneRehearsal
         _seed = seed;
     }
 
+    /// <summary>Told on the rehearsal's thread, its engine current, each time a screen has settled: what it shows can be read then.</summary>
+    public Action<Engine>? ScreenSettled { get; init; }
+
     /// <summary>Frames the last run took, and the screens it reached, for the log and for tests.</summary>
     public int FramesRun { get; private set; }
 
@@ -114,10 +117,12 @@ public sealed class SceneRehearsal
         }
 
         if (!Settle(HomeFrames)) return;
+        ScreenSettled?.Invoke(engine);
         manager.LoadScene(Data.scene_play_Classic);
         if (!Settle(0) || !Play(engine, Step)) return;
         // The continue popup is up for a while, then the game goes to its result as when it is declined.
         if (!Settle(GameOverFrames)) return;
+        ScreenSettled?.Invoke(engine);
         manager.LoadScene(Data.scene_result);
         if (!Settle(0)) return;
         CtrResult? result = SceneLookup<CtrResult>.Find();
@@ -129,6 +134,8 @@ public sealed class SceneRehearsal
             shown |= result.isShow;
             if (!Step()) return;
         }
+
+        ScreenSettled?.Invoke(engine);
 
         if (!Settle(ResultFrames)) return;
         result.Click_Home();
@@ -144,6 +151,7 @@ public sealed class SceneRehearsal
             if (!step()) return false;
         }
 
+        ScreenSettled?.Invoke(engine);
         CtrGame game = CtrGame.instance;
         Player player = Player.instance;
         while (VolleysFired < MaxVolleys && !game.isGameOver)
