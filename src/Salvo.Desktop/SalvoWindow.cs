@@ -131,7 +131,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
 
     /// <summary>
     /// Once the first frame is on screen, goes round the screens in a headless game of its own on a
-    /// worker (<see cref="Salvo.Game.Runtime.SceneRehearsal"/>), so that the first visit to each
+    /// worker (<see cref="Salvo.Game.SceneRehearsal"/>), so that the first visit to each
     /// screen does not pay on this thread for code run for the first time. Set before the run.
     /// </summary>
     public bool RehearseScenes { get; set; }
@@ -351,7 +351,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     {
         // What its screens show is drawn ahead too: their glyphs, a few a frame, before those screens open.
         var glyphs = new ExpectedGlyphs(_text!);
-        var rehearsal = new Salvo.Game.Runtime.SceneRehearsal(_engine.Prefs.FilePath, seed: 1) { ScreenSettled = glyphs.Gather };
+        var rehearsal = new Salvo.Game.SceneRehearsal(_engine.Prefs.FilePath, seed: 1) { ScreenSettled = glyphs.Gather };
         Salvo.Platform.Diagnostics.Log log = _engine.Log;
         _rehearsal = new Thread(() =>
         {

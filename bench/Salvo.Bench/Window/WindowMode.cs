@@ -52,13 +52,13 @@ internal static class WindowMode
 
         if (args.Contains("--scenes"))
         {
-            RunChild(args, report);
+            RunScenes(args, report);
             return;
         }
 
         string results = RunChild(args, report);
         long gamePeak = -1;
-        if (!args.Contains("--volley-only")) RunChild([.. args, "--scenes"], report);
+        if (!args.Contains("--volley-only")) RunScenes([.. args, "--scenes"], report);
 
         if (File.Exists(results + ".peak"))
         {
@@ -69,6 +69,13 @@ internal static class WindowMode
         double playProcessMs = File.Exists(results + ".cpu") ? double.Parse(File.ReadAllText(results + ".cpu"), System.Globalization.CultureInfo.InvariantCulture) : -1;
         File.Delete(results + ".cpu");
         if (!args.Contains("--volley-only")) StartUp.Run(report, gamePeak, playProcessMs);
+    }
+
+    /// <summary>The scene run offline, then with the game's own server (unless <see cref="SceneRun.OwnServerOption"/> or --offline-only asks for one of them).</summary>
+    private static void RunScenes(string[] args, Report report)
+    {
+        if (!args.Contains(SceneRun.OwnServerOption)) RunChild(args, report);
+        if (!args.Contains("--offline-only")) RunChild(args.Contains(SceneRun.OwnServerOption) ? args : [.. args, SceneRun.OwnServerOption], report);
     }
 
     /// <summary>Runs the window in a fresh process of its own and adds what it reports; gives the results file's path.</summary>

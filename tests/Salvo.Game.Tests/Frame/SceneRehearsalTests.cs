@@ -1,5 +1,4 @@
 using Salvo.Game.Progress;
-using Salvo.Game.Runtime;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Hosting;
 using Salvo.Platform.Runtime;

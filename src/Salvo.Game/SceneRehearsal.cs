@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Game.Play;
 using Salvo.Game.Progress;
 using Salvo.Game.Result;
+using Salvo.Game.Runtime;
 using Salvo.Platform.Core;
 using Salvo.Platform.Diagnostics;
 using Salvo.Platform.Input;
@@ -9,7 +10,7 @@ using Salvo.Platform.Rendering;
 using Salvo.Platform.Runtime;
 using Salvo.Platform.Storage;
 
-namespace Salvo.Game.Runtime;
+namespace Salvo.Game;
 
 /// <summary>
 /// Goes round the screens once in a headless engine of its own, on the calling thread: home, a
