@@ -12,7 +12,7 @@ namespace Salvo.Desktop.Rendering;
 /// </summary>
 public sealed class DrawList
 {
-    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[8192];
     private DrawCommand[] _commands = new DrawCommand[256];
     private Matrix[] _projections = new Matrix[4];
     private int _projectionCount;
