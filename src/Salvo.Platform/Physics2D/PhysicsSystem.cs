@@ -477,13 +477,13 @@ public sealed class PhysicsSystem : IContactListener
             switch (phase)
             {
                 case TriggerPhase.Enter when component is ITriggerEnter2D enter:
-                    enter.OnTriggerEnter2D(other); 
+                    enter.OnTriggerEnter2D(other);
                     break;
                 case TriggerPhase.Stay when component is ITriggerStay2D stay:
-                    stay.OnTriggerStay2D(other); 
+                    stay.OnTriggerStay2D(other);
                     break;
                 case TriggerPhase.Exit when component is ITriggerExit2D exit:
-                    exit.OnTriggerExit2D(other); 
+                    exit.OnTriggerExit2D(other);
                     break;
             }
         }
