@@ -105,7 +105,7 @@ public sealed partial class Player : Component
         if (engine.Random.Range(0f, 100f) <= AdChancePercent)
         {
             engine.Log.Info("Show Ads");
-            if (Replay.ReplaySession.Active is not { Checking: true }) InitAds.ShowMultiAds(4);
+            if (!engine.Unseen) InitAds.ShowMultiAds(4);
         }
 
         CtrUI.instance.SetReturnBallButton(true);
