@@ -38,7 +38,7 @@ public sealed class SpriteAtlas : IDisposable
     public SpriteAtlas(GraphicsDevice device)
     {
         _device = device;
-        White = Place([uint.MaxValue], 1, 1);
+        White = Place([uint.MaxValue], 1, 1) with { Plain = PlainFill.White };
     }
 
     /// <summary>Opaque white, for plain rectangles and lines: every texture coordinate inside it samples white.</summary>
@@ -69,7 +69,7 @@ public sealed class SpriteAtlas : IDisposable
                     Baker?.Placed(sprite);
                 }
 
-                region = Place(pixels, width, height);
+                region = Place(pixels, width, height) with { Plain = PlainFill.Of(sprite) };
                 _regions.Add(sprite.Name, region);
             }
 
@@ -95,7 +95,7 @@ public sealed class SpriteAtlas : IDisposable
         {
             int width = Math.Max(1, sprite.Width), height = Math.Max(1, sprite.Height);
             if (_regions.ContainsKey(sprite.Name)) continue;
-            _regions.Add(sprite.Name, Place(pixels, width, height));
+            _regions.Add(sprite.Name, Place(pixels, width, height) with { Plain = PlainFill.Of(sprite) });
             if (System.Diagnostics.Stopwatch.GetTimestamp() >= until) return;
         }
     }
