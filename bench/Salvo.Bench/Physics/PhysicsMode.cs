@@ -33,22 +33,31 @@ internal static class PhysicsMode
             Measure(kind, balls, steps, aetherSteps, report);
         }
 
-        if (!args.Contains("--no-curve")) Curve(report);
+        if (!args.Contains("--no-curve")) Curve(CurveSizes(args), !args.Contains("--no-aether"), report);
+    }
+
+    // "--curve-balls 10000,50000" measures only those points of the curve.
+    private static int[] CurveSizes(string[] args)
+    {
+        string? text = ModeOptions.Text(args, "--curve-balls");
+        if (text is null) return CurveBalls;
+        int[] sizes = text.Split(',').Select(part => int.TryParse(part, out int n) && n > 0 ? n : 0).Where(n => n > 0).ToArray();
+        return sizes.Length > 0 ? sizes : CurveBalls;
     }
 
     /// <summary>
     /// The game's step among blocks from a hundred to fifty thousand balls, beside the floor (one
     /// sweep, and four sub-steps) and Aether: per ball, and the ratios, which all grow or shrink with density.
     /// </summary>
-    private static void Curve(Report report)
+    private static void Curve(int[] sizes, bool withAether, Report report)
     {
         var ratios = new List<string>();
         bool within = true;
-        foreach (int balls in CurveBalls)
+        foreach (int balls in sizes)
         {
             // About the same wall time at every size.
             int steps = Math.Clamp(1_500_000 / balls, 100, DefaultSteps);
-            int aether = balls <= AetherMostBalls ? Math.Clamp(150_000 / balls, 5, AetherSteps) : 0;
+            int aether = withAether && balls <= AetherMostBalls ? Math.Clamp(150_000 / balls, 5, AetherSteps) : 0;
             Measured m = Measure(FieldKind.Spread, balls, steps, aether, null);
             double ratio = m.OursNs / m.FloorNs;
             within &= ratio <= CurveLimit;
@@ -59,7 +68,7 @@ internal static class PhysicsMode
                 .Set("floor, one sweep", $"{Report.Duration(m.FloorNs)} ({Report.Duration(m.FloorNs / balls)} a ball)")
                 .Set("× floor", Report.Number(ratio, "0.00") + "×")
                 .Set($"floor, {FloorSubSteps} sub-steps", $"{Report.Duration(m.Floor4Ns)} ({Report.Number(m.OursNs / m.Floor4Ns, "0.00")}× of it)")
-                .Set("Aether", aether == 0 ? "not run (minutes a step)" : $"{Report.Duration(m.AetherNs)} ({Report.Number(m.AetherNs / m.OursNs, "0")}× ours)");
+                .Set("Aether", aether == 0 ? (withAether ? "not run (minutes a step)" : "not run")  : $"{Report.Duration(m.AetherNs)} ({Report.Number(m.AetherNs / m.OursNs, "0")}× ours)");
         }
 
         report.Target($"physics: the game's step among blocks within {CurveLimit:0}× of the plain-array floor at 100 to 50,000 balls", string.Join(", ", ratios), within);
