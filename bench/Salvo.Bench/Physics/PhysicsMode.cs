@@ -62,7 +62,7 @@ internal static class PhysicsMode
             double ratio = m.OursNs / m.FloorNs;
             within &= ratio <= CurveLimit;
             ratios.Add($"{balls:N0}: {Report.Number(ratio, "0.00")}×");
-            report.Add("physics curve", $"{balls:N0} balls spread among blocks ({steps} steps, {m.InFlight:0} in flight on average)", "Salvo (the game's step)")
+            report.Add("physics curve", $"{balls:N0} balls spread among blocks ({steps} steps, {m.InFlight:0} in flight and {m.Bounces:0} bounces a step on average)", "Salvo (the game's step)")
                 .Set("Time/step", $"{Report.Duration(m.OursNs)} (mean {Report.Duration(m.OursMeanNs)})")
                 .Set("per ball", Report.Duration(m.OursNs / m.InFlight))
                 .Set("floor, one sweep", $"{Report.Duration(m.FloorNs)} ({Report.Duration(m.FloorNs / balls)} a ball)")
@@ -74,7 +74,7 @@ internal static class PhysicsMode
         report.Target($"physics: the game's step among blocks within {CurveLimit:0}× of the plain-array floor at 100 to 50,000 balls", string.Join(", ", ratios), within);
     }
 
-    private readonly record struct Measured(double OursNs, double OursMeanNs, double FloorNs, double Floor4Ns, double AetherNs, double InFlight);
+    private readonly record struct Measured(double OursNs, double OursMeanNs, double FloorNs, double Floor4Ns, double AetherNs, double InFlight, double Bounces);
 
     private static Measured Measure(FieldKind kind, int balls, int steps, int aetherSteps, Report? report)
     {
@@ -131,8 +131,8 @@ internal static class PhysicsMode
             aetherNs = TimeSteps(aetherSteps, () => aether.Step(dt), () => aether.RelaunchCaught(), warmSteps: Math.Min(50, aetherSteps));
         }
 
-        Console.WriteLine($"physics: {layout}, {balls} balls: ours {oursNs / 1e3:0.0} µs, floor {floorNs / 1e3:0.0} µs ({FloorSubSteps} sub-steps {floor4Ns / 1e3:0.0} µs), Aether {aetherNs / 1e3:0.0} µs; {meanInFlight:0} in flight, {broken} broken");
-        var measured = new Measured(oursNs, oursMeanNs, floorNs, floor4Ns, aetherNs, meanInFlight);
+        Console.WriteLine($"physics: {layout}, {balls} balls: ours {oursNs / 1e3:0.0} µs, floor {floorNs / 1e3:0.0} µs ({FloorSubSteps} sub-steps {floor4Ns / 1e3:0.0} µs), Aether {aetherNs / 1e3:0.0} µs; {meanInFlight:0} in flight, {bounces / (double)steps:0} bounces a step, {broken} broken");
+        var measured = new Measured(oursNs, oursMeanNs, floorNs, floor4Ns, aetherNs, meanInFlight, bounces / (double)steps);
         if (report is null) return measured;
 
         string workload = $"one step, {balls} balls {layout}";

@@ -222,6 +222,9 @@ public sealed partial class PhysicsWorld
     /// <summary>The dynamic bodies' states, indexed by <see cref="Body.Slot"/>.</summary>
     internal BodyState[] DynamicStates => _dynamicStates;
 
+    /// <summary>Counts the times dynamic bodies moved to other slots (destroyed ones dropped out).</summary>
+    internal int DynamicLayoutVersion { get; private set; }
+
     internal void MarkStaticDirty() => _staticDirty = true;
 
     /// <summary>
@@ -374,8 +377,12 @@ public sealed partial class PhysicsWorld
             kept++;
         }
 
-        Array.Clear(_dynamicStates, kept, count - kept);
-        _dynamicBodies.RemoveRange(kept, count - kept);
+        if (kept != count)
+        {
+            Array.Clear(_dynamicStates, kept, count - kept);
+            _dynamicBodies.RemoveRange(kept, count - kept);
+            DynamicLayoutVersion++;
+        }
         _colliders.RemoveAll(static c => c.Removed);
         _staticColliders.RemoveAll(static c => c.Removed);
     }

@@ -13,8 +13,18 @@ namespace Salvo.Platform.Physics2D;
 /// </summary>
 public sealed class PhysicsSystem : IContactListener
 {
+    // How many entries ahead the transform sync starts loading what it will touch.
+    private const int PrefetchDistance = 8;
+
     private BodySync[] _bodies = new BodySync[16];
     private int _bodyCount;
+
+    // One bit an entry: its transform moved since the last push, or it is read at every push. The
+    // push visits only these, not every ball.
+    private ulong[] _toRead = new ulong[1];
+
+    // The world's layout of dynamic bodies the entries' slots were read at.
+    private int _slotsVersion;
     private int _pulling = -1;
     private readonly List<Collider2D> _staticColliders = new();
     private readonly Collision2D _collision = new();
@@ -138,9 +148,13 @@ public sealed class PhysicsSystem : IContactListener
         body.Position = position.XY();
         body.Velocity = Vector2.Zero;
         body.Enabled = true;
-        if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
+        if (_bodyCount == _bodies.Length)
+        {
+            Array.Resize(ref _bodies, _bodies.Length * 2);
+            Array.Resize(ref _toRead, (_bodies.Length + 63) / 64);
+        }
         Transform transform = rigidbody.transform;
-        var sync = new BodySync(rigidbody, transform, body, position);
+        var sync = new BodySync(rigidbody, transform, body, position) { Slot = body.Slot };
         if (transform.SyncSlot < 0)
         {
             transform.SyncSlot = _bodyCount;
@@ -153,7 +167,9 @@ public sealed class PhysicsSystem : IContactListener
             sync.AlwaysRead = true;
         }
 
-        _bodies[_bodyCount++] = sync;
+        _bodies[_bodyCount] = sync;
+        if (sync.AlwaysRead) MarkToRead(_bodyCount);
+        _bodyCount++;
 
         // Colliders that woke before the body move onto it.
         foreach (Component component in rigidbody.gameObject.Components)
@@ -272,8 +288,11 @@ public sealed class PhysicsSystem : IContactListener
         {
             _bodies[i] = _bodies[_bodyCount];
             if (_bodies[i].Transform.SyncSlot == _bodyCount) _bodies[i].Transform.SyncSlot = i;
+            if (IsToRead(_bodyCount)) MarkToRead(i);
+            else ClearToRead(i);
         }
 
+        ClearToRead(_bodyCount);
         _bodies[_bodyCount] = default;
     }
 
@@ -296,9 +315,15 @@ public sealed class PhysicsSystem : IContactListener
     {
         if (slot == _pulling || slot >= _bodyCount) return;
         ref BodySync sync = ref _bodies[slot];
-        sync.Moved = true;
         if (reparented) sync.AlwaysRead = sync.AlwaysRead || ComputedByLayout(sync.Transform);
+        MarkToRead(slot);
     }
+
+    private void MarkToRead(int entry) => _toRead[entry >> 6] |= 1UL << entry;
+
+    private void ClearToRead(int entry) => _toRead[entry >> 6] &= ~(1UL << entry);
+
+    private bool IsToRead(int entry) => (_toRead[entry >> 6] & (1UL << entry)) != 0;
 
     // A layout transform works its place out from its parent's rectangle, which can change without
     // anything being set on it; bodies on or under one are read at every sync.
@@ -314,17 +339,23 @@ public sealed class PhysicsSystem : IContactListener
 
     private void PushTransforms()
     {
+        // In entry order, as a walk over every entry would.
         BodySync[] bodies = _bodies;
-        for (int i = 0; i < _bodyCount; i++)
+        ulong[] toRead = _toRead;
+        int words = (_bodyCount + 63) >> 6;
+        for (int w = 0; w < words; w++)
         {
-            ref BodySync sync = ref bodies[i];
-            if (!sync.Moved && !sync.AlwaysRead) continue;
-            sync.Moved = false;
-            Vector3 position = sync.Transform.position;
-            if (position != sync.Position)
+            for (ulong bits = toRead[w]; bits != 0; bits &= bits - 1)
             {
-                sync.Body.Position = position.XY();
-                sync.Position = position;
+                int i = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                ref BodySync sync = ref bodies[i];
+                if (!sync.AlwaysRead) ClearToRead(i);
+                Vector3 position = sync.Transform.position;
+                if (position != sync.Position)
+                {
+                    sync.Body.Position = position.XY();
+                    sync.Position = position;
+                }
             }
         }
 
@@ -352,15 +383,30 @@ public sealed class PhysicsSystem : IContactListener
 
     private void PullTransforms()
     {
-        BodySync[] bodies = _bodies;
-        for (int i = 0; i < _bodyCount; i++)
+        if (_slotsVersion != World.DynamicLayoutVersion)
         {
+            RefreshSlots();
+        }
+
+        // Every moving ball is visited: its state comes from the world's array, and the state and
+        // transform a few entries on are asked for ahead, so their loads overlap this one's work.
+        BodySync[] bodies = _bodies;
+        BodyState[] states = World.DynamicStates;
+        int count = _bodyCount;
+        for (int i = 0; i < count; i++)
+        {
+            if (i + PrefetchDistance < count)
+            {
+                ref BodySync ahead = ref bodies[i + PrefetchDistance];
+                CacheHint.PrefetchObject(ahead.Transform);
+                if (ahead.Slot >= 0) CacheHint.Prefetch(ref states[ahead.Slot]);
+            }
+
             ref BodySync sync = ref bodies[i];
-            Body body = sync.Body;
-            if (body.Type != BodyType.Dynamic) continue;
+            if (sync.Slot < 0) continue;
 
             // A body the step left where the last sync put it leaves its transform as the game set it.
-            Vector2 moved = body.Position;
+            Vector2 moved = states[sync.Slot].Position;
             Vector3 synced = sync.Position;
             if (moved.X == synced.X && moved.Y == synced.Y) continue;
             Transform t = sync.Transform;
@@ -371,6 +417,13 @@ public sealed class PhysicsSystem : IContactListener
             _pulling = -1;
             sync.Position = t.position;
         }
+    }
+
+    // Destroyed dynamic bodies left the world's array and the rest closed up: read every slot again.
+    private void RefreshSlots()
+    {
+        for (int i = 0; i < _bodyCount; i++) _bodies[i].Slot = _bodies[i].Body.Slot;
+        _slotsVersion = World.DynamicLayoutVersion;
     }
 
     private static void SyncIdentity(Collider2D collider, Collider native)
@@ -473,7 +526,7 @@ public sealed class PhysicsSystem : IContactListener
 
     /// <summary>
     /// A body, its object's transform, the position both agreed on at the last sync, and whether the
-    /// transform may have moved since.
+    /// transform is read at every push (whether it moved since is a bit of <see cref="_toRead"/>).
     /// </summary>
     private struct BodySync(Rigidbody2D rigidbody, Transform transform, Body body, Vector3 position)
     {
@@ -481,8 +534,10 @@ public sealed class PhysicsSystem : IContactListener
         public readonly Transform Transform = transform;
         public readonly Body Body = body;
         public Vector3 Position = position;
-        public bool Moved;
         public bool AlwaysRead;
+
+        /// <summary>The body's entry in the world's array of dynamic bodies; -1 for others.</summary>
+        public int Slot;
     }
 
     private enum TriggerPhase
