@@ -68,6 +68,9 @@ public sealed class PhysicsSystem : IContactListener
     /// </summary>
     internal Action<long, long>? StepTimed { get; set; }
 
+    /// <summary>When <see cref="StepTimed"/> is set, called just before each timed step (to read other clocks).</summary>
+    internal Action? StepStarting { get; set; }
+
     /// <summary>
     /// Calls <paramref name="work"/> once the current step's contacts are all told, after transforms
     /// follow their bodies; at once when no step is running. The caller asks once per step: work
@@ -94,6 +97,7 @@ public sealed class PhysicsSystem : IContactListener
             return;
         }
 
+        StepStarting?.Invoke();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         StepAndSync(dt);
@@ -448,8 +452,17 @@ public sealed class PhysicsSystem : IContactListener
         if (told.HandlersVersion != version) FindHandlers(told, components, version);
 
         // Components outside the handlers' range cannot handle the contact; should a handler add or
-        // remove components, the rest of the list is walked as it now stands.
-        for (int i = told.FirstHandler; i < components.Count; i++)
+        // remove components, the rest of the list is walked as it now stands. A lone handler (a
+        // ball's) is called without reading the list.
+        int i = told.FirstHandler;
+        if (told.SoleHandler is { } sole)
+        {
+            if (sole.IsRunning) ((ICollisionEnter2D)sole).OnCollisionEnter2D(_collision);
+            if (owner.ComponentsVersion == version) return;
+            i++;
+        }
+
+        for (; i < components.Count; i++)
         {
             if (i > told.LastHandler && owner.ComponentsVersion == version) break;
             if (components[i] is ICollisionEnter2D handler && components[i].IsRunning) handler.OnCollisionEnter2D(_collision);
@@ -479,6 +492,8 @@ public sealed class PhysicsSystem : IContactListener
         collider.LastHandler = last;
         collider.FirstTriggerHandler = firstTrigger;
         collider.LastTriggerHandler = lastTrigger;
+        collider.SoleHandler = first == last ? components[first] : null;
+        collider.SoleTriggerHandler = firstTrigger == lastTrigger ? components[firstTrigger] : null;
         collider.HandlersVersion = version;
     }
 
@@ -504,23 +519,35 @@ public sealed class PhysicsSystem : IContactListener
         if (told.HandlersVersion != version) FindHandlers(told, components, version);
 
         // As for contacts: only the handlers' range, unless a handler changes the components.
-        for (int i = told.FirstTriggerHandler; i < components.Count; i++)
+        int i = told.FirstTriggerHandler;
+        if (told.SoleTriggerHandler is { } sole)
+        {
+            TellComponent(sole, other, phase);
+            if (owner.ComponentsVersion == version) return;
+            i++;
+        }
+
+        for (; i < components.Count; i++)
         {
             if (i > told.LastTriggerHandler && owner.ComponentsVersion == version) break;
-            Component component = components[i];
-            if (!component.IsRunning && phase != TriggerPhase.Exit) continue;
-            switch (phase)
-            {
-                case TriggerPhase.Enter when component is ITriggerEnter2D enter:
-                    enter.OnTriggerEnter2D(other);
-                    break;
-                case TriggerPhase.Stay when component is ITriggerStay2D stay:
-                    stay.OnTriggerStay2D(other);
-                    break;
-                case TriggerPhase.Exit when component is ITriggerExit2D exit:
-                    exit.OnTriggerExit2D(other);
-                    break;
-            }
+            TellComponent(components[i], other, phase);
+        }
+    }
+
+    private static void TellComponent(Component component, Collider2D other, TriggerPhase phase)
+    {
+        if (!component.IsRunning && phase != TriggerPhase.Exit) return;
+        switch (phase)
+        {
+            case TriggerPhase.Enter when component is ITriggerEnter2D enter:
+                enter.OnTriggerEnter2D(other);
+                break;
+            case TriggerPhase.Stay when component is ITriggerStay2D stay:
+                stay.OnTriggerStay2D(other);
+                break;
+            case TriggerPhase.Exit when component is ITriggerExit2D exit:
+                exit.OnTriggerExit2D(other);
+                break;
         }
     }
 
