@@ -400,6 +400,10 @@ public sealed partial class PhysicsWorld
     public void ReserveDynamic(int colliders)
     {
         ReserveBuffers(colliders);
+        if (_dynamicStates.Length < colliders)
+        {
+            Array.Resize(ref _dynamicStates, colliders);
+        }
 
         // A moving collider is listed in the few cells its bounds cover, about four when the cells
         // are as large as the average collider; a pair per collider for each trigger it may be in.

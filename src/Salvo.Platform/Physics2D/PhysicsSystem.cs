@@ -45,8 +45,16 @@ public sealed class PhysicsSystem : IContactListener
     /// </summary>
     public void ReserveDynamic(int bodies)
     {
-        if (_bodies.Length < bodies) Array.Resize(ref _bodies, bodies);
+        EnsureSyncCapacity(bodies);
         World.ReserveDynamic(bodies);
+    }
+
+    // The sync records and their bits grow together.
+    private void EnsureSyncCapacity(int capacity)
+    {
+        if (_bodies.Length >= capacity) return;
+        Array.Resize(ref _bodies, capacity);
+        Array.Resize(ref _toRead, (capacity + 63) / 64);
     }
 
     /// <summary>Makes room ahead for <paramref name="colliders"/> colliders without a body of their own moving them (blocks, walls), so a full field allocates nothing.</summary>
@@ -170,11 +178,7 @@ public sealed class PhysicsSystem : IContactListener
         body.Position = position.XY();
         body.Velocity = Vector2.Zero;
         body.Enabled = true;
-        if (_bodyCount == _bodies.Length)
-        {
-            Array.Resize(ref _bodies, _bodies.Length * 2);
-            Array.Resize(ref _toRead, (_bodies.Length + 63) / 64);
-        }
+        if (_bodyCount == _bodies.Length) EnsureSyncCapacity(_bodies.Length * 2);
         Transform transform = rigidbody.transform;
         var sync = new BodySync(rigidbody, transform, body, position) { Slot = body.Slot };
         if (transform.SyncSlot < 0)
