@@ -31,6 +31,10 @@ public sealed partial class PhysicsWorld
     private bool _needsCompaction;
     private bool _stepping;
 
+    // What a reserve makes room for per collider (see ReserveDynamic and ReserveStatic).
+    private const int CellsPerCollider = 8;
+    private const int PairsPerCollider = 4;
+
     public CollisionMatrix Layers { get; } = new();
 
     /// <summary>Receives contact and trigger events during <see cref="Step"/>.</summary>
@@ -343,6 +347,47 @@ public sealed partial class PhysicsWorld
         _dynamicBodies.RemoveAll(static b => b.IsDestroyed);
         _colliders.RemoveAll(static c => c.Removed);
         _staticColliders.RemoveAll(static c => c.Removed);
+    }
+
+    /// <summary>
+    /// Makes room ahead for <paramref name="colliders"/> dynamic colliders in play at once (balls,
+    /// and triggers moving with them): the step's gather and query buffers, the grid that meets
+    /// moving triggers with them, and the trigger pairs they may make. A step within that many then
+    /// allocates nothing, however far the bodies spread; past it, the buffers grow as before.
+    /// </summary>
+    public void ReserveDynamic(int colliders)
+    {
+        ReserveBuffers(colliders);
+
+        // A moving collider is listed in the few cells its bounds cover, about four when the cells
+        // are as large as the average collider; a pair per collider for each trigger it may be in.
+        _dynamicGrid.Reserve(colliders, colliders * CellsPerCollider, UniformGrid.MaxCells);
+        _previousPairs.Reserve(colliders * PairsPerCollider);
+        _currentPairs.Reserve(colliders * PairsPerCollider);
+    }
+
+    /// <summary>
+    /// Makes room ahead for <paramref name="colliders"/> static and kinematic colliders (a full
+    /// field of blocks and the walls round it), so the grid over them is rebuilt as the field fills
+    /// without allocating.
+    /// </summary>
+    public void ReserveStatic(int colliders)
+    {
+        ReserveBuffers(colliders);
+        _staticGrid.Reserve(colliders, colliders * CellsPerCollider, Math.Min(UniformGrid.MaxCells, colliders * CellsPerCollider));
+    }
+
+    private void ReserveBuffers(int colliders)
+    {
+        if (_gather.Length < colliders)
+        {
+            Array.Resize(ref _gather, colliders);
+        }
+
+        if (_candidates.Length < colliders)
+        {
+            Array.Resize(ref _candidates, colliders);
+        }
     }
 
     private void EnsureStaticGrid()

@@ -28,6 +28,24 @@ public sealed class PhysicsSystem : IContactListener
 
     public PhysicsWorld World { get; }
 
+    /// <summary>
+    /// Makes room ahead for <paramref name="bodies"/> bodies awake at once (a volley of balls and
+    /// what moves with them), in the step's sync records and in the world, so the fullest volley
+    /// yet allocates nothing.
+    /// </summary>
+    public void ReserveDynamic(int bodies)
+    {
+        if (_bodies.Length < bodies) Array.Resize(ref _bodies, bodies);
+        World.ReserveDynamic(bodies);
+    }
+
+    /// <summary>Makes room ahead for <paramref name="colliders"/> colliders without a body of their own moving them (blocks, walls), so a full field allocates nothing.</summary>
+    public void ReserveStatic(int colliders)
+    {
+        _staticColliders.EnsureCapacity(colliders);
+        World.ReserveStatic(colliders);
+    }
+
     public int NameToLayer(string layerName) => World.Layers.NameToLayer(layerName);
 
     public void SetLayerName(int layer, string layerName) => World.Layers.SetName(layer, layerName);

@@ -123,6 +123,13 @@ public sealed class Engine
     /// <summary>Runs after a scene has been built and its objects have woken.</summary>
     public event Action<Scene>? SceneActivated;
 
+    /// <summary>
+    /// No one sees this engine or presses anything in it (a recorded game replayed only to check
+    /// it): particle systems make no particles, the keyboard focus is not tracked, buttons keep
+    /// their tint, and components that only draw may skip their work. What the game does is unchanged.
+    /// </summary>
+    public bool Unseen { get; set; }
+
     /// <summary>Set when the game asks to quit; the host ends the run at the end of the frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -204,7 +211,7 @@ public sealed class Engine
 
         Time.EndFixedSteps();
         UI.Process(Input);
-        Focus.Process(Input);
+        if (!Unseen) Focus.Process(Input);
         InputHandled?.Invoke();
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();
