@@ -129,23 +129,52 @@ public class ScoreVerificationTests(SqliteServerFixture server) : IClassFixture<
         Assert.Contains("time budget", kept!.Reason, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public async Task WithTheVerifiedOnlySettingTheBoardListsVerifiedScoresAlone()
+    /// <summary>
+    /// Under the verified-only setting a typed first place and a lower typed score stay off the
+    /// board, off the version's board and out of the ranks: the played game is first everywhere,
+    /// its own entry included, and the typed player has no entry of its own.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(TestBackend.All), MemberType = typeof(TestBackend))]
+    public async Task WithTheVerifiedOnlySettingEveryBoardAndTheOwnEntryCountVerifiedScoresAlone(Backend kind)
     {
-        using var backend = new TestBackend(Infra.Backend.Sqlite);
+        using var backend = new TestBackend(kind);
         using var factory = new ServerFactory(backend, new Dictionary<string, string> { ["Leaderboard:VerifiedOnly"] = "true" });
         using var client = factory.CreateClient();
+        const string Version = "1.0";
         var played = await Api.SignInAsync(client);
         var typed = await Api.SignInAsync(client);
-        await Api.SubmitAsync(client, typed.Token, int.MaxValue);
-        await Api.ReadAsync<LeaderboardEntry>(await client.SendAsync(Submission(played.Token, PlayedScore, Played.Value.ToCompactJson())));
-        Assert.Equal(ScoreStates.Verified, (await SettledAsync(client, played.Token)).State);
+        var low = await Api.SignInAsync(client);
+        await Api.ReadAsync<LeaderboardEntry>(await Api.SendAsync(client, HttpMethod.Post, ApiRoutes.Scores(LeaderboardIds.Rating), typed.Token, new ScoreSubmission(int.MaxValue, Version)));
+        await Api.ReadAsync<LeaderboardEntry>(await Api.SendAsync(client, HttpMethod.Post, ApiRoutes.Scores(LeaderboardIds.Rating), low.Token, new ScoreSubmission(1, Version)));
+        var submission = Submission(played.Token, PlayedScore, null);
+        submission.Content = new StringContent($"{{\"score\":{PlayedScore},\"version\":\"{Version}\",\"record\":{Played.Value.ToCompactJson()}}}", Encoding.UTF8, "application/json");
+        Assert.Equal(ScoreStates.Pending, (await Api.ReadAsync<LeaderboardEntry>(await client.SendAsync(submission))).State);
+
+        // Not listed while pending; then ranked first among the verified, though second on the whole board.
+        var own = await Api.SendAsync(client, HttpMethod.Get, ApiRoutes.MyScore(LeaderboardIds.Rating), played.Token);
+        for (int i = 0; i < 300 && own.StatusCode == HttpStatusCode.NotFound; i++)
+        {
+            await Task.Delay(100);
+            own = await Api.SendAsync(client, HttpMethod.Get, ApiRoutes.MyScore(LeaderboardIds.Rating), played.Token);
+        }
+        var entry = await Api.ReadAsync<LeaderboardEntry>(own);
+        Assert.Equal((0L, ScoreStates.Verified), (entry.Rank, entry.State));
 
         var page = await Api.PageAsync(client, played.Token, 0, 10);
-        Assert.Equal(1, page.Total);
-        var only = Assert.Single(page.Results);
-        Assert.Equal((played.PlayerId, 0L, ScoreStates.Verified), (only.PlayerId, only.Rank, only.State));
-        Assert.Equal(ScoreStates.Unverified, (await Api.OwnAsync(client, typed.Token)).State);
+        var versionPage = await Api.ReadAsync<LeaderboardPage>(await Api.SendAsync(client, HttpMethod.Get, ApiRoutes.VersionScores(LeaderboardIds.Rating, Version), played.Token));
+        foreach (var board in new[] { page, versionPage })
+        {
+            Assert.Equal(1, board.Total);
+            var only = Assert.Single(board.Results);
+            Assert.Equal((played.PlayerId, 0L, (double)PlayedScore, ScoreStates.Verified), (only.PlayerId, only.Rank, only.Score, only.State));
+        }
+
+        foreach (var unlisted in new[] { typed, low })
+        {
+            var answer = await Api.SendAsync(client, HttpMethod.Get, ApiRoutes.MyScore(LeaderboardIds.Rating), unlisted.Token);
+            Assert.Contains("no verified score", await Api.ErrorAsync(answer, HttpStatusCode.NotFound), StringComparison.Ordinal);
+        }
     }
 
     [Fact]

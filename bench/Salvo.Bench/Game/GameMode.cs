@@ -126,7 +126,7 @@ internal static class GameMode
     }
 
     /// <summary>Starts the next game the way the restart button does: the play scene loads again.</summary>
-    private static bool Restart(HeadlessHost host)
+    internal static bool Restart(HeadlessHost host)
     {
         CtrGame old = CtrGame.instance;
         // A game that ended after its continue is on its way to the result screen: let it get there first.

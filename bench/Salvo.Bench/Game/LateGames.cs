@@ -53,7 +53,7 @@ internal static class LateGames
         }
 
         FrameStats cpu = meter.Cpu();
-        report.Add("game", $"a late bot game: seed {found}, {HeadStartBalls} balls from the start, {turns} turns, up to {counts.MostBalls} balls in a volley, {counts.Rockets} rockets fired, {counts.Broken} blocks broken ({meter.Count} frames)", "Salvo")
+        report.Add("game", $"a late bot game: seed {found}, {HeadStartBalls} balls from the start, the second game of its engine (the first warms it), {turns} turns, volleys of up to {counts.MostVolley} balls ({counts.MostBalls} in flight at once), {counts.Rockets} rockets fired, {counts.Broken} blocks broken ({meter.Count} frames)", "Salvo")
             .Set("bytes/frame (whole games)", $"{Report.Number(meter.BytesPerFrame, "0.0")} (largest {meter.MaxBytes}, {meter.AllocatingFrames} frames allocated)")
             .Set("main thread CPU/frame", cpu.Summary())
             .Set("longest frame", Report.Number(cpu.WorstMs, "0.00") + " ms");
@@ -61,7 +61,11 @@ internal static class LateGames
         report.Target("headless: a late game's worst frame under 8 ms of main-thread CPU", $"{Report.Number(cpu.WorstMs, "0.00")} ms worst, {Report.Number(cpu.PercentileMs(0.999), "0.00")} ms p99.9", cpu.WorstMs < 8);
     }
 
-    /// <summary>Plays one game of <paramref name="seed"/> in an engine of its own to its end (past its continue); gives the turns reached.</summary>
+    /// <summary>
+    /// Plays two games in an engine of its own made on <paramref name="seed"/>, each to its end (past
+    /// its continue): the first warms the engine as a player's first game does (its scene, pools and
+    /// first uses), the second is measured. Gives the turns the second reached.
+    /// </summary>
     private static int Play(int seed, LateMeter? meter, out LateCounts counts)
     {
         counts = default;
@@ -72,13 +76,22 @@ internal static class LateGames
         engine.Log.EchoToConsole = false;
         var bot = new GameBot(host, seed) { TakeContinue = true, FireRocket = true };
         if (!host.RunUntil(() => SceneLookup<CtrGame>.Find() is { IsLock: false }, 10f)) return 0;
+        PlayOne(host, bot, null, stopAtLateTurn: false, out _);
+        if (!GameMode.Restart(host)) return 0;
+        return PlayOne(host, bot, meter, stopAtLateTurn: meter is null, out counts);
+    }
+
+    /// <summary>Plays the open game with a head start of balls to its end, or when searching only until it passes the late turn.</summary>
+    private static int PlayOne(HeadlessHost host, GameBot bot, LateMeter? meter, bool stopAtLateTurn, out LateCounts counts)
+    {
+        counts = default;
         CtrGame game = CtrGame.instance;
         Player.instance.ballMaxCount = Player.instance.ballCount = HeadStartBalls;
-        int broken = 0;
+        int broken = 0, rocketsBefore = bot.Rockets;
         for (int f = 0; f < MaxFrames && !bot.IsOver(game) && game.turnCount < MaxTurns; f++)
         {
-            // Searching needs only the turn reached: a game that cannot get there is dropped early.
-            if (meter is null && game.turnCount >= LateTurn) return game.turnCount;
+            // Searching needs only the turn reached: a game that gets there is left early.
+            if (stopAtLateTurn && game.turnCount >= LateTurn) return game.turnCount;
             bot.Think();
             int before = LiveBlocks();
             meter?.Begin();
@@ -86,9 +99,10 @@ internal static class LateGames
             meter?.End();
             broken += Math.Max(0, before - LiveBlocks());
             counts.MostBalls = Math.Max(counts.MostBalls, Player.instance.activeBall.Count);
+            counts.MostVolley = Math.Max(counts.MostVolley, Player.instance.ballMaxCount);
         }
 
-        counts.Rockets = bot.Rockets;
+        counts.Rockets = bot.Rockets - rocketsBefore;
         counts.Broken = broken;
         return game.turnCount;
     }
@@ -110,6 +124,7 @@ internal static class LateGames
     private struct LateCounts
     {
         public int MostBalls;
+        public int MostVolley;
         public int Rockets;
         public int Broken;
     }

@@ -3,11 +3,19 @@ using Salvo.Bench.Window;
 namespace Salvo.Bench.Game;
 
 /// <summary>Main-thread CPU time and bytes of each headless frame, between <see cref="Begin"/> and <see cref="End"/>; sized up front.</summary>
-internal sealed class LateMeter(int capacity)
+internal sealed class LateMeter
 {
-    private readonly long[] _cpu = new long[capacity];
-    private readonly long[] _bytes = new long[capacity];
+    private readonly long[] _cpu;
+    private readonly long[] _bytes;
     private long _startCpu, _startBytes;
+
+    public LateMeter(int capacity)
+    {
+        _cpu = new long[capacity];
+        _bytes = new long[capacity];
+        // The clock's first read binds its native call, which allocates: done here, not in a frame.
+        CpuClock.ThreadNanoseconds();
+    }
 
     public int Count { get; private set; }
 

@@ -17,7 +17,7 @@ public sealed class BlockInk : Component
 
     protected override void LateUpdate()
     {
-        if (face is null || number is null || ReferenceEquals(face.sprite, _shown)) return;
+        if (face is null || number is null || engine.Unseen || ReferenceEquals(face.sprite, _shown)) return;
         _shown = face.sprite;
         Color ink = BlockRamps.InkFor(_shown);
         number.color = ink.WithAlpha(number.color.a);

@@ -120,6 +120,8 @@ public sealed class CtrHome : CtrBase, IHomeController
 
     public void SetData()
     {
+        // A panel left open on a screen that has gone is no panel of this one (it would hold the back key).
+        if (PlayManager.Instance is { panelBase: not null } manager && !PanelOfThisHomeOpen()) manager.panelBase = null;
         SetHomeUI(false, null, 0f);
         ShowPlayerId();
         Counters?.SetCoin();
@@ -366,8 +368,14 @@ public sealed class CtrHome : CtrBase, IHomeController
         yield return null;
         _MyInfo?.SetMyInfo();
         panelMyPage?.SetMyPage();
-        SetHomeUI(true, null, 0.25f);
+
+        // A panel opened in the frames before the reveal keeps the screen (bringing the home in
+        // would stop the fade that shows it); the home comes back when that panel closes.
+        if (!PanelOfThisHomeOpen()) SetHomeUI(true, null, 0.25f);
     }
+
+    private bool PanelOfThisHomeOpen() =>
+        PlayManager.Instance?.panelBase is { IsAlive: true, isOpen: true } open && open.gameObject.scene == gameObject.scene;
 
     private void OpenLink(string url)
     {

@@ -56,10 +56,24 @@ public sealed class Block : BlockBase, IOnSpawn, IPhysicsStepEnd
         if (bSpriteCount > faces.Length - 1) bSpriteCount = faces.Length - 1;
         if (mySprite is not null) mySprite.sprite = faces[FaceIndex(bSpriteCount, faces.Length)];
 
+        if (engine.Unseen) ShowAtOnce();
+        else Enter();
+        base.SetData(health);
+    }
+
+    // The drop-in nobody watches: the face, shadow and label stand where the entry would leave them.
+    private void ShowAtOnce()
+    {
+        if (shadow is not null) shadow.color = shadow.color.WithAlpha(1f);
+        if (mySprite is not null) mySprite.color = mySprite.color.WithAlpha(1f);
+        if (visual is not null) visual.localPosition = Vector3.Zero;
+    }
+
+    private void Enter()
+    {
         shadow?.TweenFade(1f, EntrySeconds).SetEase(Ease.OutCubic);
         mySprite?.TweenFade(1f, EntrySeconds).SetEase(Ease.OutCubic);
         visual?.TweenLocalMoveY(0f, EntrySeconds).SetEase(Ease.OutCubic);
-        base.SetData(health);
     }
 
     public override void InDamage(Collision2D collision) => Hit(collision.gameObject.GetComponent<Ball>()?.damage ?? 1);
@@ -110,6 +124,7 @@ public sealed class Block : BlockBase, IOnSpawn, IPhysicsStepEnd
 
     public override void HitFx()
     {
+        if (engine.Unseen) return; // the spark and the pop are only looks
         fxHit?.Play();
         if (_popPending) return;
         _popPending = true;

@@ -32,7 +32,7 @@ public sealed class BlockBall : BlockBase, ITriggerEnter2D
         }
 
         // The ring breathes while it waits, so it reads as something to catch rather than hit.
-        if (mySprite is not null)
+        if (mySprite is not null && !engine.Unseen)
         {
             Transform ring = mySprite.transform;
             ring.KillTweens();
@@ -54,7 +54,7 @@ public sealed class BlockBall : BlockBase, ITriggerEnter2D
         fxGet?.Play();
         StopPulse();
         if (trigger is not null) trigger.enabled = false;
-        GameObject? burst = PoolManager.Spawn(CtrPool.instance.pFxBallGet, transform.position);
+        GameObject? burst = engine.Unseen ? null : PoolManager.Spawn(CtrPool.instance.pFxBallGet, transform.position);
         if (burst is not null) PoolManager.Despawn(burst, 1f);
         fxLoop?.gameObject.SetActive(false);
         SoundManager.Instance?.PlayEffect(SoundList.sound_play_sfx_addball);

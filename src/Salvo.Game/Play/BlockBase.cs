@@ -36,7 +36,8 @@ public abstract class BlockBase : Component, ICollisionEnter2D
         isDestory = true;
         if (!isBall)
         {
-            GameObject? boom = PoolManager.Spawn(CtrPool.instance.pFxBlockBoom, transform.position);
+            // The burst is only a look: an engine nobody watches does without it.
+            GameObject? boom = engine.Unseen ? null : PoolManager.Spawn(CtrPool.instance.pFxBlockBoom, transform.position);
             if (boom is not null)
             {
                 if (boom.GetComponent<ParticleSystem>() is { } burst && mySprite is not null) burst.startColor = mySprite.color;

@@ -20,6 +20,9 @@ public sealed class CtrPool : Component
     private const int RowSlots = 7;
     private const int BusyEffects = 24;
 
+    // Colliders of the play scene besides the field's blocks: walls, ceiling, floor and the triggers.
+    private const int SceneColliders = 32;
+
     public static CtrPool instance => SceneLookup<CtrPool>.Get();
 
     protected override void Awake()
@@ -40,5 +43,7 @@ public sealed class CtrPool : Component
         PoolManager.Reserve(pComboEffect, BusyEffects);
         PoolManager.Reserve(pFxBlockHit, BusyEffects);
         PoolManager.Reserve(pFxBlockBoom, BusyEffects);
+        // Every slot of the field filled, with the walls, floor and triggers round it.
+        engine.Physics.ReserveStatic((FieldRows * RowSlots) + SceneColliders);
     }
 }

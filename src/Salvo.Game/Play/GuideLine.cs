@@ -54,7 +54,7 @@ public sealed class GuideLine : Component
     protected override void FixedUpdate()
     {
         // Only drawn: a replay that only checks its record has no one to show it to.
-        if (isOff || Replay.ReplaySession.Active is { Checking: true }) return;
+        if (isOff || engine.Unseen) return;
         Recompute();
     }
 

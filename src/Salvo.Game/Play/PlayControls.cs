@@ -43,7 +43,7 @@ public sealed class PlayControls : Component
     protected override void Update()
     {
         // A replay that only checks its record takes no input at all.
-        if (Replay.ReplaySession.Active is { Checking: true }) return;
+        if (engine.Unseen) return;
         PauseOnFocusLoss();
         bool live = FieldLive;
         engine.Focus.Suspended = live;

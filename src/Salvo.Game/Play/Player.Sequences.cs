@@ -176,6 +176,7 @@ public sealed partial class Player
         ballMaxCount += k;
         ballCount = ballMaxCount;
         ui.SetBallCount(ballMaxCount);
+        KeepBallsAhead();
         addBallBlock.Clear();
         inBall.Clear();
         isFirst = false;

@@ -19,6 +19,12 @@ public sealed partial class Player : Component
     public const float LaunchInterval = 0.035f;
     private const float AdChancePercent = 2.5f;
 
+    // Balls made for a scene: the volley of a late game (past turn 150 with every pickup taken).
+    private const int ReadyBalls = 192;
+
+    // How close the volley may come to the balls made before more are made, at a turn change.
+    private const int BallsAhead = 16;
+
     // Each ball is followed by one interval, and the last by one more before the count fades.
     private static readonly WaitForSeconds AfterLastLaunchWait = new(2f * LaunchInterval);
     private static readonly WaitForSeconds ReturnWait = new(0.25f);
@@ -68,10 +74,30 @@ public sealed partial class Player : Component
         selectBall = balls[skin];
         if (center?.GetComponent<SpriteRenderer>() is { } face && skin < ballSprites.Length) face.sprite = ballSprites[skin];
         PoolManager.CreatePool(selectBall, 50, false, 0);
+        ReserveBalls(PoolManager.Pools[selectBall], ReadyBalls);
         shotRot = new GameObject("ShotRot");
         Vector3 launch = guideLine!.transform.position;
         nextPosition = new Vector3(launch.X, transform.position.Y, launch.Z);
         CtrUI.instance.SetBallCount(ballCount);
+    }
+
+    /// <summary>
+    /// Keeps balls made ahead of the volley, and the physics world's room for them in flight: for
+    /// a late game's volley from the scene's start (made during the opening), and again at a turn
+    /// change once the volley comes within <see cref="BallsAhead"/> of them, so no volley makes a
+    /// ball in flight.
+    /// </summary>
+    internal void KeepBallsAhead()
+    {
+        if (selectBall is null || !PoolManager.Pools.TryGetValue(selectBall, out Pool? pool)) return;
+        if (pool.PlannedCount < ballMaxCount + BallsAhead) ReserveBalls(pool, ballMaxCount + ReadyBalls);
+    }
+
+    private void ReserveBalls(Pool pool, int count)
+    {
+        pool.MakeAhead(count);
+        // One body a ball; the rocket and anything else that moves are the few more.
+        engine.Physics.ReserveDynamic(count + 16);
     }
 
     public void ShotBall()
@@ -79,7 +105,7 @@ public sealed partial class Player : Component
         if (engine.Random.Range(0f, 100f) <= AdChancePercent)
         {
             engine.Log.Info("Show Ads");
-            if (Replay.ReplaySession.Active is not { Checking: true }) InitAds.ShowMultiAds(4);
+            if (!engine.Unseen) InitAds.ShowMultiAds(4);
         }
 
         CtrUI.instance.SetReturnBallButton(true);

@@ -25,6 +25,7 @@ public sealed class TiltCamera : Component
 
     public void Shaking(float power)
     {
+        if (engine.Unseen) return; // the camera's shake is only a look
         shakePower = power;
         _shakeEnds.Add(engine.Time.time + time);
         isShaking = true;

@@ -15,10 +15,17 @@ public sealed class Pool : Component
     public int preLoad;
     public bool limit;
     public int maxCount;
-    public readonly List<GameObject> active = new();
+    public readonly PoolMembers active = new();
     public readonly List<GameObject> inactive = new();
 
     private readonly List<PoolTimeObject> _timed = new();
+
+    // Copies made ahead of need (see MakeAhead), oldest first, and how many are still to be made.
+    private readonly Queue<GameObject> _ahead = new();
+    private int _aheadWanted;
+
+    // Copies made ahead per frame, so a large reserve never makes one long frame.
+    private const int AheadPerFrame = 16;
 
     public int totalCount => active.Count + inactive.Count;
 
@@ -73,6 +80,43 @@ public sealed class Pool : Component
         preLoad = wanted;
     }
 
+    /// <summary>
+    /// Has copies made over the next frames, a few a frame, until the pool holds
+    /// <paramref name="count"/> in all, and keeps them apart: a spawn takes one only when no idle
+    /// copy is left, oldest first. So the pool hands out the very copies, in the very order and
+    /// with the names, that it would make on demand (a game plays out the same), without making
+    /// one in play.
+    /// </summary>
+    public void MakeAhead(int count)
+    {
+        int missing = count - PlannedCount;
+        if (missing <= 0) return;
+        _aheadWanted += missing;
+        _ahead.EnsureCapacity(_ahead.Count + _aheadWanted);
+        active.EnsureCapacity(count);
+        inactive.EnsureCapacity(count);
+        _timed.EnsureCapacity(count);
+    }
+
+    /// <summary>Copies live, idle, made ahead and still to be made ahead.</summary>
+    public int PlannedCount => totalCount + _ahead.Count + _aheadWanted;
+
+    private void MakeSomeAhead()
+    {
+        for (int made = 0; made < AheadPerFrame && _aheadWanted > 0 && prefab is not null; made++, _aheadWanted--)
+        {
+            GameObject copy = engine.Instantiate(prefab, null);
+            copy.transform.position = Vector3.Zero;
+            copy.transform.eulerZ = 0f;
+            copy.transform.SetParent(transform, true);
+            copy.SetActive(false);
+            // Named now with the ordinal it takes when spawned (the copies before it in the queue
+            // go first), so the spawn builds no string.
+            Rename(copy.transform, totalCount + _ahead.Count + 1);
+            _ahead.Enqueue(copy);
+        }
+    }
+
     public GameObject? Spawn(Vector3 position, Quaternion rotation)
     {
         GameObject instance;
@@ -80,8 +124,11 @@ public sealed class Pool : Component
         {
             if (limit && active.Count >= maxCount) return null;
             if (prefab is null) return null;
-            instance = engine.Instantiate(prefab, null);
-            Rename(instance.transform);
+            if (!_ahead.TryDequeue(out instance!))
+            {
+                instance = engine.Instantiate(prefab, null);
+                Rename(instance.transform);
+            }
         }
         else
         {
@@ -100,15 +147,14 @@ public sealed class Pool : Component
 
     public void Despawn(GameObject instance)
     {
-        int index = active.IndexOf(instance);
-        if (index < 0)
+        if (!active.Contains(instance))
         {
             Debug.LogWarning("Can't despawn - Instance not found: " + instance.name + " in Pool " + gameObject.name);
             return;
         }
 
         if (instance.transform.parent != transform) instance.transform.SetParent(transform, true);
-        active.RemoveAt(index);
+        active.Remove(instance);
         inactive.Add(instance);
         instance.BroadcastMessage("OnDespawn");
         instance.SetActive(false);
@@ -121,6 +167,7 @@ public sealed class Pool : Component
     {
         if (limitToPreLoad)
         {
+            DestroyAhead();
             if (inactive.Count <= preLoad) return;
             for (int i = inactive.Count - 1; i >= preLoad; i--) GameObject.Destroy(inactive[i]);
             inactive.RemoveRange(preLoad, inactive.Count - preLoad);
@@ -129,6 +176,13 @@ public sealed class Pool : Component
 
         foreach (GameObject idle in inactive) GameObject.Destroy(idle);
         inactive.Clear();
+        DestroyAhead();
+    }
+
+    private void DestroyAhead()
+    {
+        while (_ahead.TryDequeue(out GameObject? idle)) GameObject.Destroy(idle);
+        _aheadWanted = 0;
     }
 
     public void DestroyCount(int count)
@@ -145,7 +199,9 @@ public sealed class Pool : Component
         inactive.RemoveRange(inactive.Count - count, count);
     }
 
-    public void Rename(Transform instance) => instance.gameObject.name += (totalCount + 1).ToString("000");
+    public void Rename(Transform instance) => Rename(instance, totalCount + 1);
+
+    private static void Rename(Transform instance, int ordinal) => instance.gameObject.name += ordinal.ToString("000");
 
     protected override void OnDestroy()
     {
@@ -154,12 +210,15 @@ public sealed class Pool : Component
         _timed.Clear();
         active.Clear();
         inactive.Clear();
+        _ahead.Clear();
+        _aheadWanted = 0;
     }
 
     // The timed returns are checked once per frame here rather than one sequence each, so a
     // burst of hit effects costs no allocation.
     protected override void Update()
     {
+        if (_aheadWanted > 0) MakeSomeAhead();
         double now = engine.Time.time;
         for (int i = _timed.Count - 1; i >= 0; i--)
         {

@@ -97,6 +97,15 @@ internal sealed class TriggerPairSet
 
     private static int Hash(long key, int mask) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32) & mask;
 
+    /// <summary>Makes room for <paramref name="pairs"/> pairs, so a step that sees that many allocates nothing.</summary>
+    public void Reserve(int pairs)
+    {
+        while (_keys.Length < pairs)
+        {
+            Grow();
+        }
+    }
+
     private void Grow()
     {
         int capacity = _keys.Length * 2;

@@ -11,7 +11,7 @@ namespace Salvo.Platform.Physics;
 internal sealed class UniformGrid
 {
     private const int MaxCellsPerAxis = 256;
-    private const int MaxCells = 16384;
+    public const int MaxCells = 16384;
 
     private int[] _cellStart = new int[2];
     private int[] _cursor = new int[1];
@@ -142,8 +142,9 @@ internal sealed class UniformGrid
         int cells = cols * rows;
         if (_cellStart.Length < cells + 1)
         {
-            _cellStart = new int[cells + 1];
-            _cursor = new int[cells];
+            // Doubling, not to the exact count: a field whose bodies spread a little further each
+            // step would otherwise make new arrays every step.
+            GrowCells(Math.Max(cells, Math.Min(MaxCells, _cursor.Length * 2)));
         }
 
         Array.Clear(_cellStart, 0, cells + 1);
@@ -182,6 +183,43 @@ internal sealed class UniformGrid
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Makes room for builds over up to <paramref name="colliders"/> colliders listed
+    /// <paramref name="items"/> times in all in up to <paramref name="cells"/> cells, so such builds
+    /// allocate nothing however the colliders spread.
+    /// </summary>
+    public void Reserve(int colliders, int items, int cells)
+    {
+        // Resized, not replaced: a grid already built stays queryable.
+        if (_sources.Length < colliders)
+        {
+            Array.Resize(ref _sources, colliders);
+            Array.Resize(ref _entries, colliders);
+        }
+
+        if (_sizes.Length < colliders)
+        {
+            _sizes = new float[colliders];
+        }
+
+        if (_items.Length < items)
+        {
+            Array.Resize(ref _items, items);
+        }
+
+        if (_cursor.Length < cells)
+        {
+            Array.Resize(ref _cellStart, cells + 1);
+            Array.Resize(ref _cursor, cells);
+        }
+    }
+
+    private void GrowCells(int cells)
+    {
+        _cellStart = new int[cells + 1];
+        _cursor = new int[cells];
     }
 
     /// <summary>

@@ -74,6 +74,7 @@ public sealed class ParticleSystem : Renderer
         isPlaying = true;
         _playedFor = 0f;
         _emitCarry = 0f;
+        if (engine.Unseen) return;
         for (int i = 0; i < burstCount; i++) Emit();
     }
 
@@ -91,7 +92,7 @@ public sealed class ParticleSystem : Renderer
         if (isPlaying)
         {
             _playedFor += dt;
-            if (emissionRate > 0f)
+            if (emissionRate > 0f && !engine.Unseen)
             {
                 _emitCarry += emissionRate * dt;
                 while (_emitCarry >= 1f)
@@ -103,6 +104,8 @@ public sealed class ParticleSystem : Renderer
 
             if (!loop && _playedFor >= duration) isPlaying = false;
         }
+
+        if (_count == 0) return;
 
         float damping = MathF.Max(0f, 1f - drag * dt);
         for (int i = 0; i < _count; i++)

@@ -23,7 +23,7 @@ namespace Salvo.Platform.Runtime;
 /// <item>start steps of components enabled since the last frame;</item>
 /// <item>fixed steps of 0.02 s of game time: component fixed updates, then physics with its contacts;</item>
 /// <item>pointer events reach the UI, then keys and pad buttons move and press the focus;</item>
-/// <item>updates, then tweens, then timed sequences, then late updates;</item>
+/// <item>updates, then tweens, then timed sequences, then late updates; menus are laid out again if the UI scale changed;</item>
 /// <item>sound voices advance on real time; objects destroyed in the frame go; preferences flush if due.</item>
 /// </list>
 /// </summary>
@@ -98,6 +98,9 @@ public sealed class Engine
 
     public PointerRouter UI { get; }
 
+    /// <summary>The menus laid out again for the player's UI scale.</summary>
+    public MenuLayout Menus { get; } = new();
+
     /// <summary>The keyboard and pad focus over the UI's controls.</summary>
     public FocusNavigator Focus { get; }
 
@@ -119,6 +122,13 @@ public sealed class Engine
 
     /// <summary>Runs after a scene has been built and its objects have woken.</summary>
     public event Action<Scene>? SceneActivated;
+
+    /// <summary>
+    /// No one sees this engine or presses anything in it (a recorded game replayed only to check
+    /// it): particle systems make no particles, the keyboard focus is not tracked, buttons keep
+    /// their tint, and components that only draw may skip their work. What the game does is unchanged.
+    /// </summary>
+    public bool Unseen { get; set; }
 
     /// <summary>Set when the game asks to quit; the host ends the run at the end of the frame.</summary>
     public bool QuitRequested { get; private set; }
@@ -201,13 +211,14 @@ public sealed class Engine
 
         Time.EndFixedSteps();
         UI.Process(Input);
-        Focus.Process(Input);
+        if (!Unseen) Focus.Process(Input);
         InputHandled?.Invoke();
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();
         Tweens.Advance();
         Coroutines.Advance();
         Lifecycle.RunLateUpdate();
+        Menus.Apply(Application);
         Audio.Advance(Time.unscaledDeltaTime);
         Lifecycle.FlushDestroyed();
         Prefs.Tick(Time.unscaledTime);

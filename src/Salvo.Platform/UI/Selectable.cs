@@ -100,7 +100,7 @@ public abstract class Selectable : Component
     protected internal override void Update()
     {
         if (LooksPressed && !IsPressed && engine.Time.unscaledTime - _pressedAt >= PressedLookSeconds) SetLook(false);
-        RefreshTint();
+        if (!engine.Unseen) RefreshTint();
     }
 
     protected internal override void OnDisable()

@@ -43,9 +43,8 @@ public sealed class ConsoleHealth(IGameStore store, StoreHealth health, IService
         {
             lines.Add(new Line("Rank cache", true, $"none: ranks come from SQL; {ConsoleText.Count(scores, "score")}"));
         }
-        var queue = await payouts.ListAsync(ct);
-        var waiting = queue.Count(p => p.State == PayoutState.New);
-        lines.Add(new Line("Payout queue", true, $"{waiting:N0} new of {ConsoleText.Count(queue.Count, "request")}"));
+        var (total, waiting) = await payouts.CountAsync(ct);
+        lines.Add(new Line("Payout queue", true, $"{waiting:N0} new of {ConsoleText.Count(total, "request")}"));
         lines.Add(new Line("Configuration draft", true, await history.GetDraftAsync(ct) is { } draft
             ? $"unpublished draft by {draft.Operator} since {draft.SavedAt:yyyy-MM-dd HH:mm} UTC" : "none"));
         return lines;

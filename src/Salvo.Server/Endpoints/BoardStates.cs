@@ -95,13 +95,18 @@ public sealed class BoardStates(IGameStore store)
         return json;
     }
 
-    /// <summary>The board of verified scores only (the operator's setting): its own ranks among them, from the store.</summary>
-    public async Task<LeaderboardPage> VerifiedPageAsync(int offset, int limit, CancellationToken ct)
+    /// <summary>The board (or a version's board) of verified scores only (the operator's setting): its own ranks among them, from the store.</summary>
+    public async Task<LeaderboardPage> VerifiedPageAsync(string? version, int offset, int limit, CancellationToken ct)
     {
-        ScorePage page = await store.ScoreRecords.GetVerifiedPageAsync(offset, limit, ct);
-        return new LeaderboardPage(offset, limit, page.Total,
-            [.. page.Entries.Select(e => new LeaderboardEntry(e.PlayerId, e.Name, e.Rank, e.Score, ScoreStates.Verified))]);
+        ScorePage page = await store.ScoreRecords.GetVerifiedPageAsync(version, offset, limit, ct);
+        return new LeaderboardPage(offset, limit, page.Total, [.. page.Entries.Select(Verified)]);
     }
+
+    /// <summary>The player's entry on the board of verified scores only, ranked among them; null when the player's best is not verified.</summary>
+    public async Task<LeaderboardEntry?> VerifiedOwnAsync(string playerId, CancellationToken ct) =>
+        await store.ScoreRecords.GetVerifiedOwnAsync(playerId, ct) is { } own ? Verified(own) : null;
+
+    private static LeaderboardEntry Verified(StoredScore entry) => new(entry.PlayerId, entry.Name, entry.Rank, entry.Score, ScoreStates.Verified);
 
     private void Remember(string[] players, IReadOnlyDictionary<string, (long Score, string State)> states)
     {

@@ -76,15 +76,17 @@ public static class LeaderboardEndpoints
             {
                 return Refusals.BadRequest($"limit must be 1 to {LeaderboardPage.MaxLimit}");
             }
-            if (version is not null)
+            if (version is not null && !GameVersions.IsValid(version))
             {
-                return GameVersions.IsValid(version)
-                    ? Results.Bytes(await states.PageJsonAsync(await rankings.GetVersionPageAsync(version, from, count, ct), ct), "application/json")
-                    : Refusals.BadRequest(BadVersion);
+                return Refusals.BadRequest(BadVersion);
             }
             if (options.Value.VerifiedOnly)
             {
-                return Results.Ok(await states.VerifiedPageAsync(from, count, ct));
+                return Results.Ok(await states.VerifiedPageAsync(version, from, count, ct));
+            }
+            if (version is not null)
+            {
+                return Results.Bytes(await states.PageJsonAsync(await rankings.GetVersionPageAsync(version, from, count, ct), ct), "application/json");
             }
             var page = await rankings.GetPageAsync(from, count, ct);
             return Results.Bytes(await states.PageJsonAsync(page, ct), "application/json");
@@ -92,21 +94,29 @@ public static class LeaderboardEndpoints
             .WithSummary("A page of entries in rank order, with the total.")
             .WithDescription("offset 0 to Leaderboard:MaxOffset (10,000), limit 1 to 100 (10 by default). With \"version\", the page of that game version's board: "
                 + "each player's best sent with that version, ranked among themselves (rank 0 first), and their number as the total. Each entry carries its state; "
-                + "with Leaderboard:VerifiedOnly the board (without a version) lists only verified entries, ranked among themselves.")
+                + "with Leaderboard:VerifiedOnly the board and every version's board list only verified entries, ranked among themselves (the total counts them alone).")
             .Answers<LeaderboardPage>().Refuses(StatusCodes.Status400BadRequest, StatusCodes.Status401Unauthorized, StatusCodes.Status404NotFound, StatusCodes.Status503ServiceUnavailable);
 
-        group.MapGet("/me", async (string leaderboardId, HttpContext context, IRankings rankings, BoardStates states, CancellationToken ct) =>
+        group.MapGet("/me", async (string leaderboardId, HttpContext context, IRankings rankings, IOptions<LeaderboardOptions> options,
+            BoardStates states, CancellationToken ct) =>
         {
             if (Unknown(leaderboardId) is { } refusal)
             {
                 return refusal;
+            }
+            if (options.Value.VerifiedOnly)
+            {
+                return await states.VerifiedOwnAsync(context.Player()!, ct) is { } verified
+                    ? Results.Ok(verified)
+                    : Refusals.NotFound("the player has no verified score on this leaderboard (only verified scores are listed)");
             }
             return await rankings.GetOwnAsync(context.Player()!, ct) is { } entry
                 ? Results.Ok(await states.WithStateAsync(entry, ct))
                 : Refusals.NotFound("the player has no score on this leaderboard");
         }).WithName("GetPlayerScore")
             .WithSummary("The player's own entry with rank.")
-            .WithDescription("404 when the player has no score (or the leaderboard does not exist).")
+            .WithDescription("404 when the player has no score (or the leaderboard does not exist). With Leaderboard:VerifiedOnly, the rank among the verified entries, "
+                + "and 404 while the player's best is not verified (pending, unverified, rejected or unverifiable).")
             .Answers<LeaderboardEntry>().Refuses(StatusCodes.Status401Unauthorized, StatusCodes.Status404NotFound, StatusCodes.Status503ServiceUnavailable);
     }
 

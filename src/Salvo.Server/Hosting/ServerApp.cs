@@ -67,6 +67,7 @@ public static class ServerApp
         services.AddSingleton<SqlRankings>();
         services.AddSingleton<StoreHealth>();
         services.AddSingleton<AccountCreationLimit>();
+        services.AddSingleton<ServerReportKey>();
         services.AddSingleton<PayoutLimits>();
         services.AddSingleton<RefusalTally>();
         services.AddHostedService(sp => sp.GetRequiredService<RefusalTally>());

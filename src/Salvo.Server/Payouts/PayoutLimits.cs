@@ -1,5 +1,4 @@
 using Microsoft.Extensions.Options;
-using Salvo.Contracts.Payout;
 using Salvo.Server.Hosting;
 using Salvo.Server.Settings;
 
@@ -15,16 +14,14 @@ public sealed class PayoutLimits
     private readonly PayoutOptions _options;
     private readonly WindowCounter _addresses;
     private readonly WindowCounter _players;
-    private readonly string? _reportKey;
+    private readonly ServerReportKey _reportKey;
 
-    public PayoutLimits(TimeProvider clock, IOptions<PayoutOptions> options)
+    public PayoutLimits(TimeProvider clock, IOptions<PayoutOptions> options, ServerReportKey reportKey)
     {
         _options = options.Value;
         _addresses = new WindowCounter(clock, TimeSpan.FromDays(1));
         _players = new WindowCounter(clock, TimeSpan.FromDays(1));
-        _reportKey = !string.IsNullOrWhiteSpace(_options.ReportKeyFile) && ReportKeyFile.TryRead(_options.ReportKeyFile, out var key, out _)
-            ? key
-            : null;
+        _reportKey = reportKey;
     }
 
     /// <summary>Takes the request's places (the player id read, or null); false with the refusal when it may not go on (nothing taken).</summary>
@@ -39,7 +36,7 @@ public sealed class PayoutLimits
             retryAfter = _addresses.RetryAfter(address);
             return false;
         }
-        player = PlayerOf(reportBase64);
+        player = _reportKey.TryOpen(reportBase64, out var facts) ? facts.PlayerId : null;
         if (player is not null && !_players.TryTake(player, _options.PerPlayerPerDay))
         {
             _addresses.GiveBack(address);
@@ -59,23 +56,5 @@ public sealed class PayoutLimits
         {
             _players.GiveBack(player);
         }
-    }
-
-    /// <summary>The player id of the report's "ID - {id}**{name}" line, read with the report key; null without the key or the line.</summary>
-    private string? PlayerOf(string reportBase64)
-    {
-        if (_reportKey is null || !PayoutReportCipher.TryDecipherBase64(_reportKey, reportBase64, out var report))
-        {
-            return null;
-        }
-        const string Marker = "\nID - ";
-        var at = report.IndexOf(Marker, StringComparison.Ordinal);
-        if (at < 0)
-        {
-            return null;
-        }
-        var start = at + Marker.Length;
-        var end = report.IndexOf("**", start, StringComparison.Ordinal);
-        return end > start ? report[start..end] : null;
     }
 }

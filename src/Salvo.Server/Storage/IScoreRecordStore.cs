@@ -33,6 +33,12 @@ public interface IScoreRecordStore
     /// <summary>How many records are in each state.</summary>
     Task<IReadOnlyDictionary<string, long>> CountByStateAsync(CancellationToken ct);
 
-    /// <summary>A page of the board with only the entries whose best score is verified, in rank order among them.</summary>
-    Task<ScorePage> GetVerifiedPageAsync(int offset, int limit, CancellationToken ct);
+    /// <summary>
+    /// A page of the board (or of one game version's board) with only the entries whose score is
+    /// the one of a verified record, in rank order among them.
+    /// </summary>
+    Task<ScorePage> GetVerifiedPageAsync(string? version, int offset, int limit, CancellationToken ct);
+
+    /// <summary>The player's entry with its rank among the verified entries; null unless the player's best is verified.</summary>
+    Task<StoredScore?> GetVerifiedOwnAsync(string playerId, CancellationToken ct);
 }

@@ -103,20 +103,29 @@ public sealed class SqlScoreRecordStore(SqlGameStore db) : IScoreRecordStore
         return counts;
     }
 
-    public async Task<ScorePage> GetVerifiedPageAsync(int offset, int limit, CancellationToken ct)
+    // An entry is verified when the kept record is verified and is of the entry's very score. The
+    // version boards keep hidden players' bests; they stay off those boards here too.
+    private const string VerifiedBoard = "FROM scores s JOIN players p ON p.id = s.player_id "
+        + "JOIN score_records r ON r.player_id = s.player_id AND r.score = s.score AND r.state = @verified ";
+
+    private const string VerifiedVersionBoard = "FROM version_scores s JOIN players p ON p.id = s.player_id "
+        + "JOIN score_records r ON r.player_id = s.player_id AND r.score = s.score AND r.state = @verified "
+        + "WHERE s.version = @v AND NOT EXISTS (SELECT 1 FROM hidden_players h WHERE h.player_id = s.player_id) ";
+
+    public async Task<ScorePage> GetVerifiedPageAsync(string? version, int offset, int limit, CancellationToken ct)
     {
-        const string Verified = "FROM scores s JOIN players p ON p.id = s.player_id "
-            + "JOIN score_records r ON r.player_id = s.player_id AND r.score = s.score AND r.state = @verified ";
+        string board = version is null ? VerifiedBoard : VerifiedVersionBoard;
+        (string, object)[] filter = version is null ? [("@verified", ScoreStates.Verified)] : [("@verified", ScoreStates.Verified), ("@v", version)];
         await using var connection = await db.OpenAsync(ct);
         long total;
-        await using (var count = Command(connection, null, "SELECT COUNT(*) " + Verified, ("@verified", ScoreStates.Verified)))
+        await using (var count = Command(connection, null, "SELECT COUNT(*) " + board, filter))
         {
             total = Convert.ToInt64(await count.ExecuteScalarAsync(ct));
         }
         var entries = new List<StoredScore>(Math.Min(limit, 100));
         await using var command = Command(connection, null,
-            "SELECT s.player_id, p.name, s.score " + Verified + "ORDER BY s.score DESC, s.player_id ASC LIMIT @l OFFSET @o",
-            ("@verified", ScoreStates.Verified), ("@l", limit), ("@o", offset));
+            "SELECT s.player_id, p.name, s.score " + board + "ORDER BY s.score DESC, s.player_id ASC LIMIT @l OFFSET @o",
+            [.. filter, ("@l", limit), ("@o", offset)]);
         await using var reader = await command.ExecuteReaderAsync(ct);
         var rank = (long)offset;
         while (await reader.ReadAsync(ct))
@@ -124,6 +133,19 @@ public sealed class SqlScoreRecordStore(SqlGameStore db) : IScoreRecordStore
             entries.Add(new StoredScore(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), rank++));
         }
         return new ScorePage(total, entries);
+    }
+
+    public async Task<StoredScore?> GetVerifiedOwnAsync(string playerId, CancellationToken ct)
+    {
+        await using var connection = await db.OpenAsync(ct);
+        await using var command = Command(connection, null,
+            "SELECT s.score, p.name, (SELECT COUNT(*) FROM scores o "
+            + "JOIN score_records q ON q.player_id = o.player_id AND q.score = o.score AND q.state = @verified "
+            + "WHERE o.score > s.score OR (o.score = s.score AND o.player_id < s.player_id)) "
+            + VerifiedBoard + "WHERE s.player_id = @id",
+            ("@verified", ScoreStates.Verified), ("@id", playerId));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        return await reader.ReadAsync(ct) ? new StoredScore(playerId, reader.GetString(1), reader.GetInt64(0), Convert.ToInt64(reader.GetValue(2))) : null;
     }
 
     private static async Task<IReadOnlyList<StoredRecord>> ReadAllAsync(System.Data.Common.DbCommand command, CancellationToken ct)

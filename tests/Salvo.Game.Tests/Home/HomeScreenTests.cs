@@ -324,5 +324,43 @@ public sealed class HomeScreenTests
         Assert.True(PlayManager.Instance!.commonUI!._CoinGem!.gameObject.activeSelf);
     }
 
+    // Frames after the home screen came back (as from the result screen's home button): before, at and after its reveal.
+    public static TheoryData<string, int> PanelsOpenedEarly => new()
+    {
+        { "ranking", 0 }, { "ranking", 1 }, { "ranking", 20 },
+        { "my page", 0 },
+    };
+
+    /// <summary>
+    /// A panel pressed in the first frames of a home screen that came back in the same engine
+    /// shows (the home's own reveal once hid it for good: open, never shown), and the back key
+    /// then closes it and brings the home back.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PanelsOpenedEarly))]
+    public void APanelOpenedAsTheHomeComesBackShowsAndClosesAgain(string which, int frames)
+    {
+        var home = new HomeHost();
+        home.Settle(1f);
+        CtrHome before = home.Home;
+        PlayManager.Instance!.LoadScene(Data.scene_home);
+        Assert.True(home.Host.RunUntil(() => PlayManager.Instance.currentBase is CtrHome now && now != before, 3f), "the home never came back");
+        var again = (CtrHome)PlayManager.Instance.currentBase!;
+        home.Host.Step(frames);
+
+        PanelBase panel = which == "ranking" ? again.panelRanking! : again.panelMyPage!;
+        if (which == "ranking") again.Click_Ranking();
+        else again.Click_MyPage();
+        home.Settle(1f);
+        string screen = $"open {panel.isOpen}, panel shown {panel.gameObject.activeSelf}, home shown {again.canvasGroupHome!.gameObject.activeSelf}";
+        Assert.True(panel.isOpen && panel.gameObject.activeSelf && !again.canvasGroupHome.gameObject.activeSelf, screen);
+
+        home.Back();
+        home.Settle(1f);
+        Assert.False(panel.gameObject.activeSelf);
+        Assert.True(again.canvasGroupHome.gameObject.activeSelf);
+        Assert.Equal(1f, again.canvasGroupHome.alpha, 2);
+    }
+
     private readonly record struct CanvasGroupPair(Platform.UI.CanvasGroup Home, Platform.UI.CanvasGroup Panel);
 }

@@ -1,4 +1,5 @@
 using Salvo.Game.Play.Replay;
+using Salvo.Platform.Hosting;
 using Salvo.Verify;
 using Xunit;
 
@@ -78,5 +79,24 @@ public sealed class RecordCheckTests
         CheckResult result = RecordCheck.Check(played.ToCompactJson(), played.End!.Value.Score, new CheckBudget(CheckBudget.Default.MaxFrames, TimeSpan.Zero));
         Assert.Equal(CheckVerdict.Rejected, result.Verdict);
         Assert.Contains("time budget", result.Reason, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// A long game of the sample player (its forecast and its replays after a loss included) is a
+    /// real game: its record verifies, and the check, which skips every look, ends exactly where a
+    /// watched replay of it, with every effect played, does.
+    /// </summary>
+    [Fact]
+    public void ALongSampleGameVerifiesAndItsCheckEndsWhereAWatchedReplayDoes()
+    {
+        ReplayFile played = SampleGame.Play(4242, leaveAtTurn: 40);
+        ReplayEnd end = played.End!.Value;
+        Assert.Equal((40, true), (end.Turn, end.Quit));
+
+        CheckResult check = RecordCheck.Check(played.ToCompactJson(), end.Score, CheckBudget.Default);
+        Assert.True(check.Verdict == CheckVerdict.Verified, check.Reason);
+
+        HeadlessHost watched = RecordedGame.Replay(played);
+        Assert.Equal(check.Reached, RecordedGame.Session(watched.Engine).Reached);
     }
 }

@@ -14,12 +14,19 @@ namespace Salvo.Game.Tests.Play;
 /// <summary>
 /// Once one game has run in an engine, every frame of the next game allocates nothing: from its
 /// first frame through pickups caught, rows laid, the game over and its popup, and with a continue
-/// through the rewarded card and on to the game's end, when the result screen is asked for.
-/// Only the frames are measured; the player's presses are queued between them.
+/// through the rewarded card and on to the game's end, when the result screen is asked for; and
+/// so does a late game. Only the frames are measured; the player's presses are queued between them.
 /// </summary>
 public sealed class WholeGameAllocationTests : IDisposable
 {
     private const int Seed = 20261222;
+
+    // A late game: the volley it starts with (a player who took every pickup has as many by mid-game),
+    // a seed on which that game, played by the aims below, passes turn 30, and the game time after
+    // which a volley still out is recalled.
+    private const int LateSeed = 20261222;
+    private const int LateBalls = 60;
+    private const double RecallAfterSeconds = 30;
     private const int MaxFrames = 200_000;
     private readonly string _logFolder = Directory.CreateTempSubdirectory("salvo-alloc-").FullName;
 
@@ -58,15 +65,52 @@ public sealed class WholeGameAllocationTests : IDisposable
         Assert.True(second.Bytes == 0, $"the second game's frames allocated {second.Bytes} B: {second.Allocating}");
     }
 
-    private readonly record struct Played(long Bytes, int Turns, int PickupsCaught, string Allocating);
+    /// <summary>
+    /// A late game: a volley of 60 balls and more from the first turn (past the 50 the ball pool
+    /// starts with), dozens of them in flight breaking blocks with their effects and sounds, the
+    /// rocket fired whenever it is ready, a continue, and play on past turn 30, all in an engine
+    /// that has played one such game before.
+    /// </summary>
+    [Fact]
+    public void EveryFrameOfALateGameAllocatesNothing()
+    {
+        Engine engine = GameSetup.CreateHeadless(LateSeed, Data.scene_play_Classic);
+        var host = new HeadlessHost(engine);
+        engine.Audio.Recording = null;
+        engine.Log.Capture = null;
+        Assert.True(engine.Log.OpenFile(Path.Combine(_logFolder, "salvo.log")));
+        Assert.True(host.RunUntil(() => !CtrGame.instance.IsLock, 5f), "the first game never opened");
+
+        PlayToTheEnd(host, takeContinue: true, pad: false, late: true);
+        Assert.True(host.RunUntil(() => !PlayManager.Instance!.isLoadScene, 10f), "the first game's result screen never came");
+        CtrGame first = CtrGame.instance;
+        PlayManager.Instance!.LoadScene(Data.scene_play_Classic);
+        Assert.True(host.RunUntil(() => SceneLookup<CtrGame>.Find() is { IsLock: false } next && next != first, 10f), "the second game never opened");
+
+        Played second = PlayToTheEnd(host, takeContinue: true, pad: false, late: true);
+        engine.Log.CloseFile();
+
+        Assert.True(CtrGame.instance.isContinue, "the late game must go through its continue");
+        Assert.True(second.Rockets > 0, "the late game must fire the rocket");
+        Assert.True(second.Turns > 30, $"the late game must last past turn 30, not {second.Turns}");
+        Assert.True(second.MostInFlight > 50, $"more balls than the pool starts with must fly at once, not {second.MostInFlight}");
+        Assert.True(second.Bytes == 0, $"the late game's frames allocated {second.Bytes} B: {second.Allocating}");
+    }
+
+    private readonly record struct Played(long Bytes, int Turns, int PickupsCaught, string Allocating, int Rockets = 0, int MostInFlight = 0);
 
     // Aims at the lowest pickup, else the lowest block, each turn; with takeContinue presses the
-    // popup's continue at the first game over. Returns the bytes the frames allocated.
-    private static Played PlayToTheEnd(HeadlessHost host, bool takeContinue, bool pad)
+    // popup's continue at the first game over. A late game starts with a large volley, fires the
+    // rocket at the lowest block whenever it is ready and recalls a volley out too long. Returns
+    // the bytes the frames allocated.
+    private static Played PlayToTheEnd(HeadlessHost host, bool takeContinue, bool pad, bool late = false)
     {
         CtrGame game = CtrGame.instance;
+        Player player = Player.instance;
+        if (late) player.ballMaxCount = player.ballCount = LateBalls;
         long bytes = 0;
-        int caught = 0, waitForTap = 0;
+        int caught = 0, waitForTap = 0, rockets = 0, mostInFlight = 0;
+        double volleyStart = 0;
         // The first frames that allocated, kept in a buffer made before the game to say where.
         var allocating = new (int Frame, long Bytes, int Turn, bool Lock, bool Over)[8];
         int allocatingCount = 0;
@@ -93,10 +137,21 @@ public sealed class WholeGameAllocationTests : IDisposable
                 host.Tap(Camera.main!.WorldToScreenPoint(Target()).XY());
                 waitForTap = 30;
             }
+            else if (late && waitForTap == 0 && !game.IsLock && CtrUI.instance._ButtonRocket is { isRocketReady: true } rocket && rocket.gameObject.activeInHierarchy)
+            {
+                rocket.Click_Rocket();
+                rocket.Click_Rocket_Area(RocketLane(rocket));
+                rockets++;
+            }
             else if (!pad && waitForTap == 0 && !game.IsLock)
             {
                 host.Tap(Camera.main!.WorldToScreenPoint(Target()).XY());
                 waitForTap = 30;
+                volleyStart = host.Engine.Time.time;
+            }
+            else if (late && player.activeBall.Count > 0 && !player.isReturnBall && host.Engine.Time.time - volleyStart > RecallAfterSeconds)
+            {
+                CtrUI.instance.Click_ReturnBall();
             }
 
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -105,14 +160,15 @@ public sealed class WholeGameAllocationTests : IDisposable
             bytes += made;
             if (made != 0 && allocatingCount < allocating.Length) allocating[allocatingCount++] = (frame, made, game.turnCount, game.IsLock, game.isGameOver);
 
-            caught = Math.Max(caught, Player.instance.addBallBlock.Count);
+            caught = Math.Max(caught, player.addBallBlock.Count);
+            mostInFlight = Math.Max(mostInFlight, player.activeBall.Count);
             if (!game.isGameOver)
             {
                 resumed |= game.isContinue;
                 continue;
             }
 
-            if (!takeContinue || resumed) return new Played(bytes, game.turnCount, caught, string.Join(", ", allocating[..allocatingCount]));
+            if (!takeContinue || resumed) return new Played(bytes, game.turnCount, caught, string.Join(", ", allocating[..allocatingCount]), rockets, mostInFlight);
         }
 
         throw new Xunit.Sdk.XunitException("the game never ended");
@@ -131,6 +187,28 @@ public sealed class WholeGameAllocationTests : IDisposable
                 if (!better) continue;
                 (best, pickup, any) = (at, block.isBall, true);
             }
+        }
+
+        return best;
+    }
+
+    // The launch point across from the lowest block: the rocket flies up its column.
+    private static int RocketLane(ButtonRocket rocket)
+    {
+        float x = 0f, lowest = float.MaxValue;
+        foreach (BlockGroup row in CtrBlock.instance.blockGroups)
+        {
+            foreach (BlockBase block in row.blockBases)
+            {
+                Vector3 at = block.transform.position;
+                if (!block.isBall && !block.isDestory && at.Y < lowest) (x, lowest) = (at.X, at.Y);
+            }
+        }
+
+        int best = 0;
+        for (int i = 1; i < rocket.rokectShotPos.Length; i++)
+        {
+            if (MathF.Abs(rocket.rokectShotPos[i].position.X - x) < MathF.Abs(rocket.rokectShotPos[best].position.X - x)) best = i;
         }
 
         return best;

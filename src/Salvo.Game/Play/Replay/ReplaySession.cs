@@ -30,8 +30,11 @@ public sealed class ReplaySession : Services.IGameRecords
     private bool _resumed;
     private ReplayDriver? _driver;
 
-    private ReplaySession(ReplayFile file, string? recordPath, bool replaying)
+    private readonly Engine _engine;
+
+    private ReplaySession(Engine engine, ReplayFile file, string? recordPath, bool replaying)
     {
+        _engine = engine;
         File = file;
         _recordPath = recordPath;
         _replaying = replaying;
@@ -71,11 +74,16 @@ public sealed class ReplaySession : Services.IGameRecords
     public bool Ended { get; private set; }
 
     /// <summary>
-    /// A replay run only to check its record, with no one watching: no advertisement is shown
-    /// (the rules still draw for one, so the game stays the same) and at its end it stays on its
-    /// last frame instead of opening the result screen.
+    /// A replay run only to check its record, with no one watching: the engine is
+    /// <see cref="Engine.Unseen"/> (no advertisement, no effects or drawing work; the rules still
+    /// draw for them, so the game stays the same) and at its end it stays on its last frame
+    /// instead of opening the result screen.
     /// </summary>
-    public bool Checking { get; set; }
+    public bool Checking
+    {
+        get => _engine.Unseen;
+        set => _engine.Unseen = value;
+    }
 
     /// <summary>Records every game of the run in memory.</summary>
     public static ReplaySession Live(Engine engine) => Begin(engine, new ReplayFile(), null, false);
@@ -215,7 +223,7 @@ public sealed class ReplaySession : Services.IGameRecords
 
     private static ReplaySession Begin(Engine engine, ReplayFile file, string? recordPath, bool replaying)
     {
-        var session = new ReplaySession(file, recordPath, replaying);
+        var session = new ReplaySession(engine, file, recordPath, replaying);
         engine.Registry.Set(session);
         engine.Registry.Set<Services.IGameRecords>(session);
         return session;
