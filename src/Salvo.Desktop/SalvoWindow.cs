@@ -38,6 +38,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private readonly GamePadRumble _rumble = new();
     private readonly PadReader _pads = new();
     private readonly FramePacer _pacer = new(TimeSpan.FromSeconds(FrameSeconds));
+    private readonly RedrawPolicy _redraw = new();
     private readonly EditKeys _editKeys = new();
     private readonly SettledCollection _settled = new();
     private readonly List<TextMesh> _sceneMeshes = new();
@@ -54,6 +55,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private int _framesRun;
     private bool _drawnOnce;
     private bool _presentedOnce;
+    private bool _presenting;
     private long _updateTicks;
     private long _frameStartBytes;
     private string? _requestedShot;
@@ -122,6 +124,15 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         }
     }
 
+    /// <summary>
+    /// Whether a frame that would put on screen exactly what is there already is neither drawn nor
+    /// presented (the default): a screen where nothing moves then costs the graphics driver nothing.
+    /// </summary>
+    public bool SkipUnchangedFrames { get; set; } = true;
+
+    /// <summary>Frames drawn and presented so far; with <see cref="SkipUnchangedFrames"/>, unchanged ones are not.</summary>
+    public int FramesPresented { get; private set; }
+
     /// <summary>Saves the next drawn frame as a PNG; for automation that picks its own moment.</summary>
     public void RequestScreenshot(string path) => _requestedShot = path;
 
@@ -158,6 +169,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         Adopt();
         StartupTrace.Mark("initialize (device made)");
         base.Initialize();
+        if (NativeWindow.WatchWindowEvents() is { } problem) _engine.Log.Warning($"Window events not watched, so every frame is drawn: {problem}");
 
         // Opening the sound device takes a while; the first frame does not wait for it.
         _audioOpening = Task.Run(() => AudioOutput.TryCreate(_engine.Log));
@@ -265,16 +277,33 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         GraphicsDevice device = GraphicsDevice;
         Letterbox box = CurrentLetterbox();
-        device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
-        device.Clear(BarColor);
-        device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+        var full = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
+        var game = new Viewport(box.X, box.Y, box.Width, box.Height);
+        device.Viewport = game;
         if (!_drawnOnce) StartupTrace.Mark("first draw");
         _text!.BeginFrame();
         if (_drawnOnce) _atlas!.PlaceBaked(PlacingBudget);
-        _world!.Draw(_engine, _batch!, box.Scale);
+        _batch!.BeginFrame();
+        _world!.Draw(_engine, _batch, box.Scale);
         if (!_drawnOnce) StartupTrace.Mark("world drawn");
-        _ui!.Draw(_engine, _batch!, box.Scale);
+        _ui!.Draw(_engine, _batch, box.Scale);
         if (!_drawnOnce) StartupTrace.Mark("ui drawn");
+
+        // The frame is recorded; it reaches the device only if it differs from the one on screen, or must be drawn anyway.
+        if (NativeWindow.TakeWindowEvent()) _redraw.Spoil();
+        bool lastFrame = _options.Frames is { } count && _framesRun >= count;
+        bool shot = _requestedShot is not null || (lastFrame && _options.ScreenshotPath is not null);
+        _presenting = !SkipUnchangedFrames || shot || _redraw.MustDraw || _batch.FrameChanged;
+        if (_presenting)
+        {
+            device.Viewport = full;
+            device.Clear(BarColor);
+            device.Viewport = game;
+            _batch.DrawFrame();
+            _redraw.Drawn();
+            FramesPresented++;
+        }
+
         base.Draw(gameTime);
         long ticks = _updateTicks + (System.Diagnostics.Stopwatch.GetTimestamp() - started);
         FrameTimes?.Add(ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
@@ -304,7 +333,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
-        base.EndDraw();
+        if (_presenting) base.EndDraw();
         if (!_presentedOnce)
         {
             _presentedOnce = true;

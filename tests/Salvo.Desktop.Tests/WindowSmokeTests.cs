@@ -57,6 +57,17 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
+    public async Task AScreenWhereNothingMovesIsNotDrawnAgainEveryFrame()
+    {
+        // The first-run popup waits for a name: five seconds of frames, once its opening has played.
+        await RunGame("--scene", "2_Home", "--frames", "300", "--data-dir", Path.Combine(Folder, "data"));
+
+        System.Text.RegularExpressions.Match ran = System.Text.RegularExpressions.Regex.Match(Log(), @"Ran 300 frames; (\d+) drawn and presented");
+        Assert.True(ran.Success, "the frame count is not in the log");
+        Assert.InRange(int.Parse(ran.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 150);
+    }
+
+    [Fact]
     public async Task ANewPlayerTypesCopiesAndPastesANameThroughTheWindowAndItIsKept()
     {
         // The first-run popup's name field and flags, in canvas pixels (720 by 1280, y up).

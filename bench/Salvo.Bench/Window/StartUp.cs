@@ -16,7 +16,8 @@ internal static class StartUp
     /// <summary>Frames of the real run of play: a minute at sixty frames a second.</summary>
     public const int PlayRunFrames = 3600;
 
-    public static void Run(Report report, long gamePeakBytes, double playProcessMs = -1)
+    /// <summary>Runs the start-up and memory figures; gives the sprite window's process CPU per frame (the reference for CPU targets), or -1.</summary>
+    public static double Run(Report report, long gamePeakBytes, double playProcessMs = -1)
     {
         string? published = Environment.GetEnvironmentVariable("SALVO_BENCH_PUBLISHED");
         string game = Path.Combine(published ?? "", "salvo", "Salvo");
@@ -24,7 +25,7 @@ internal static class StartUp
         if (published is null || !File.Exists(game) || !File.Exists(minimal))
         {
             report.Note("start-up: skipped; bench/run.sh publishes the game and the small window and says where in SALVO_BENCH_PUBLISHED.");
-            return;
+            return -1;
         }
 
         string dataDir = Directory.CreateTempSubdirectory("salvo-start-").FullName;
@@ -128,6 +129,8 @@ internal static class StartUp
         {
             report.Target("memory: the same with --offline (no game server)", Report.Number(offlinePeak / (double)minimalPeak, "0.00") + "×", offlinePeak <= 1.5 * minimalPeak);
         }
+
+        return spriteCpuMs;
     }
 
     // The line the game prints about its server process's memory on the way out.

@@ -34,6 +34,7 @@ internal static class WindowMode
         if (args.Contains("--in-process"))
         {
             if (args.Contains("--scenes")) SceneRun.Run(args, report);
+            else if (args.Contains("--idle")) IdleRun.Run(args, report);
             else RunHere(args, report);
             return;
         }
@@ -56,9 +57,16 @@ internal static class WindowMode
             return;
         }
 
+        if (args.Contains("--idle-only"))
+        {
+            RunIdle(args, report);
+            return;
+        }
+
         string results = RunChild(args, report);
         long gamePeak = -1;
         if (!args.Contains("--volley-only")) RunChild([.. args, "--scenes"], report);
+        Dictionary<string, double> idle = args.Contains("--volley-only") ? [] : RunIdle(args, report);
 
         if (File.Exists(results + ".peak"))
         {
@@ -68,7 +76,36 @@ internal static class WindowMode
 
         double playProcessMs = File.Exists(results + ".cpu") ? double.Parse(File.ReadAllText(results + ".cpu"), System.Globalization.CultureInfo.InvariantCulture) : -1;
         File.Delete(results + ".cpu");
-        if (!args.Contains("--volley-only")) StartUp.Run(report, gamePeak, playProcessMs);
+        if (args.Contains("--volley-only")) return;
+        double spriteMs = StartUp.Run(report, gamePeak, playProcessMs);
+        foreach (string screen in IdleRun.Screens)
+        {
+            if (spriteMs <= 0 || !idle.TryGetValue(screen, out double ms) || ms <= 0) continue;
+            report.Target($"idle: whole-process CPU per frame on {IdleRun.Describe(screen)} within {IdleLimit}× of the sprite window's",
+                $"{Report.Number(ms, "0.00")} ms against {Report.Number(spriteMs, "0.00")} ms ({Report.Number(ms / spriteMs, "0.00")}×)", ms <= IdleLimit * spriteMs);
+        }
+    }
+
+    private const double IdleLimit = 1.2;
+
+    /// <summary>Each screen where nothing moves, in a window of its own, as the game runs and drawing every frame; gives each screen's process CPU per frame as the game runs.</summary>
+    private static Dictionary<string, double> RunIdle(string[] args, Report report)
+    {
+        var perFrame = new Dictionary<string, double>();
+        foreach (string screen in IdleRun.Screens)
+        {
+            foreach (bool everyFrame in new[] { false, true })
+            {
+                string[] child = everyFrame ? ["--idle", screen, "--draw-every-frame"] : ["--idle", screen];
+                string results = RunChild(child, report);
+                if (!File.Exists(results + ".cpu")) continue;
+                double ms = double.Parse(File.ReadAllText(results + ".cpu"), System.Globalization.CultureInfo.InvariantCulture);
+                File.Delete(results + ".cpu");
+                if (!everyFrame) perFrame[screen] = ms;
+            }
+        }
+
+        return perFrame;
     }
 
     /// <summary>Runs the window in a fresh process of its own and adds what it reports; gives the results file's path.</summary>

@@ -49,12 +49,7 @@ public static class NativeWindow
     public static string? Dress(IntPtr handle, ReadOnlySpan<Color> icon, int iconSize)
     {
         if (handle == IntPtr.Zero) return "the window has no native handle";
-        IntPtr library = IntPtr.Zero;
-        foreach (string name in LibraryNames)
-        {
-            if (NativeLibrary.TryLoad(name, typeof(Microsoft.Xna.Framework.Game).Assembly, null, out library)) break;
-        }
-
+        IntPtr library = Library();
         if (library == IntPtr.Zero) return "the SDL library could not be found";
         string? problem = null;
         if (Function<SetMinimumSize>(library, "SDL_SetWindowMinimumSize") is { } minimum) minimum(handle, MinimumWidth, MinimumHeight);
@@ -81,6 +76,52 @@ public static class NativeWindow
         }
 
         return problem;
+    }
+
+    /// <summary>
+    /// Starts noting the window library's window events (shown, uncovered, resized, focus), which
+    /// the game framework does not pass on: after one, a picture kept on screen may need drawing
+    /// again. Returns why it could not, or null.
+    /// </summary>
+    public static string? WatchWindowEvents()
+    {
+        if (_watching is not null) return null;
+        IntPtr library = Library();
+        if (library == IntPtr.Zero) return "the SDL library could not be found";
+        if (Function<AddEventWatch>(library, "SDL_AddEventWatch") is not { } add) return "SDL has no SDL_AddEventWatch";
+        _watching = OnEvent;
+        add(_watching, IntPtr.Zero);
+        return null;
+    }
+
+    /// <summary>Whether a window event came since the last call.</summary>
+    public static bool TakeWindowEvent() => Interlocked.Exchange(ref _windowEvents, 0) != 0;
+
+    // SDL_WINDOWEVENT; the event's type is its first 32-bit field.
+    private const int WindowEventType = 0x200;
+    private static int _windowEvents;
+    private static EventFilter? _watching; // kept, so the callback SDL holds stays alive
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void AddEventWatch(EventFilter filter, IntPtr userData);
+
+    private static int OnEvent(IntPtr userData, IntPtr sdlEvent)
+    {
+        if (Marshal.ReadInt32(sdlEvent) == WindowEventType) Volatile.Write(ref _windowEvents, 1);
+        return 1;
+    }
+
+    private static IntPtr Library()
+    {
+        foreach (string name in LibraryNames)
+        {
+            if (NativeLibrary.TryLoad(name, typeof(Microsoft.Xna.Framework.Game).Assembly, null, out IntPtr library)) return library;
+        }
+
+        return IntPtr.Zero;
     }
 
     private static T? Function<T>(IntPtr library, string name) where T : Delegate =>

@@ -142,7 +142,7 @@ public static class WindowRunner
             }
 
             window.Run();
-            engine.Log.Info($"Ran {window.FramesRun} frames");
+            engine.Log.Info($"Ran {window.FramesRun} frames; {window.FramesPresented} drawn and presented, the others unchanged");
             if (ProcessMemory.PeakResidentBytes() is > 0 and var peak) engine.Log.Info($"Peak resident memory {peak / (1024 * 1024)} MiB");
             if (backend.ServerPeakResidentBytes() is > 0 and var serverPeak)
             {

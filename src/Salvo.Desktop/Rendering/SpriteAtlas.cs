@@ -39,7 +39,7 @@ public sealed class SpriteAtlas : IDisposable
     public SpriteAtlas(GraphicsDevice device)
     {
         _device = device;
-        White = Place([uint.MaxValue], 1, 1);
+        White = Place([uint.MaxValue], 1, 1) with { Plain = PlainFill.White };
     }
 
     /// <summary>Opaque white, for plain rectangles and lines: every texture coordinate inside it samples white.</summary>
@@ -70,7 +70,7 @@ public sealed class SpriteAtlas : IDisposable
                     Baker?.Placed(sprite);
                 }
 
-                region = Place(pixels, width, height);
+                region = Place(pixels, width, height) with { Plain = PlainFill.Of(sprite) };
                 _regions.Add(sprite.Name, region);
             }
 
@@ -106,7 +106,7 @@ public sealed class SpriteAtlas : IDisposable
                 return;
             }
 
-            _regions.Add(sprite.Name, PlaceAt(pixels, width, height, x, y));
+            _regions.Add(sprite.Name, PlaceAt(pixels, width, height, x, y) with { Plain = PlainFill.Of(sprite) });
             if (System.Diagnostics.Stopwatch.GetTimestamp() >= until) return;
         }
     }

@@ -75,13 +75,13 @@ public sealed class UiRenderer(SpriteAtlas atlas, TextDrawer text)
 
                 // A rounded picture is filled as a nine-slice of the shown part, so a bar keeps its round ends at every value.
                 if (image.sprite is { CornerRadius: > 0f } rounded) DrawSliced(batch, region, frame, rounded, low, high - low, color);
-                else batch.Rect(region.Texture, frame, low, high, region.Map(uvLow), region.Map(uvHigh), color);
+                else batch.Rect(region, frame, low, high, uvLow, uvHigh, color);
                 break;
             case ImageType.Sliced when image.sprite is { CornerRadius: > 0f } sprite:
                 DrawSliced(batch, region, frame, sprite, min, size, color);
                 break;
             default:
-                batch.Rect(region.Texture, frame, min, min + size, region.Map(UvTopLeft), region.Map(UvBottomRight), color);
+                batch.Rect(region, frame, min, min + size, UvTopLeft, UvBottomRight, color);
                 break;
         }
     }
@@ -116,7 +116,7 @@ public sealed class UiRenderer(SpriteAtlas atlas, TextDrawer text)
                 // Texture v grows downward while y grows upward.
                 var uvTopLeft = new Vector2(us[column], 1f - vs[row + 1]);
                 var uvBottomRight = new Vector2(us[column + 1], 1f - vs[row]);
-                batch.Rect(region.Texture, frame, new Vector2(xs[column], ys[row]), new Vector2(xs[column + 1], ys[row + 1]), region.Map(uvTopLeft), region.Map(uvBottomRight), color);
+                batch.Rect(region, frame, new Vector2(xs[column], ys[row]), new Vector2(xs[column + 1], ys[row + 1]), uvTopLeft, uvBottomRight, color);
             }
         }
     }

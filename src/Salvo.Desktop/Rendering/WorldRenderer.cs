@@ -32,8 +32,7 @@ public sealed class WorldRenderer(SpriteAtlas atlas, TextDrawer text)
         batch.Begin(Matrix.CreateOrthographicOffCenter(left, right, bottom, top, -1f, 1f), BlendState.AlphaBlend);
         Color bottomColor = Colors.Premultiplied(camera.backgroundColor);
         Color topColor = Colors.Premultiplied(camera.backgroundTop ?? camera.backgroundColor);
-        AtlasRegion white = atlas.White;
-        batch.Quad(white.Texture, new(left, top), new(right, top), new(left, bottom), new(right, bottom), white.Map(UvTopLeft), white.Map(UvBottomRight), topColor, bottomColor);
+        batch.PlainQuad(new(left, top), new(right, top), new(left, bottom), new(right, bottom), topColor, bottomColor);
 
         float pixelsPerUnit = windowPixelsPerDesignPixel * Camera.ScreenSize.Y / (2f * halfHeight);
         _order.Sort(engine.Rendering.Renderers);
@@ -67,7 +66,7 @@ public sealed class WorldRenderer(SpriteAtlas atlas, TextDrawer text)
         NVector2 half = renderer.DrawSize * 0.5f;
         Affine2D frame = Affine2D.Of(renderer.transform);
         AtlasRegion region = atlas.Get(renderer.sprite);
-        batch.Rect(region.Texture, frame, -half, half, region.Map(UvTopLeft), region.Map(UvBottomRight), Colors.Premultiplied(renderer.color));
+        batch.Rect(region, frame, -half, half, UvTopLeft, UvBottomRight, Colors.Premultiplied(renderer.color));
     }
 
     private void DrawParticles(QuadBatch batch, ParticleSystem system)

@@ -29,8 +29,11 @@ public static class HomeWidgets
     /// <summary>A title bar under the currency counters, with a back arrow on the left.</summary>
     public static void Header(Transform panel, string title, Action back, float y = -150f)
     {
-        Ui.Label(panel, "Title", title, 48, Palette.Text, Ui.Top, new Vector2(0, y), new Vector2(460, 70), bold: true);
-        Button arrow = PictButton(panel, "ButtonBack", BonusArt.ChevronLeft, Palette.Panel, Ui.TopLeft, new Vector2(70, y), new Vector2(88, 88), back);
+        // One row that grows as far as the width lets it, never broken into lines.
+        GameObject bar = Ui.FlowRow(Ui.Node(panel, "Header", Ui.Top, new Vector2(0, y), new Vector2(720, 88)));
+        bar.GetComponent<MenuFlow>()!.wrap = false;
+        Ui.Label(bar.transform, "Title", title, 48, Palette.Text, Ui.Top, new Vector2(0, -44), new Vector2(360, 70), bold: true);
+        Button arrow = PictButton(bar.transform, "ButtonBack", BonusArt.ChevronLeft, Palette.Panel, Ui.TopLeft, new Vector2(70, -44), new Vector2(88, 88), back);
         arrow.transform.Find("Pict")!.Rect().sizeDelta = new Vector2(30, 40);
     }
 

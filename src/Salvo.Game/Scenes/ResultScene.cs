@@ -15,6 +15,7 @@ public static class ResultScene
     {
         SceneCamera.Create();
         GameObject canvas = Ui.Canvas("Canvas", 0);
+        canvas.AddComponent<MenuFlow>().wrap = false; // one screen, its two buttons side by side
         Ui.FillImage(canvas.transform, "Background", SpriteArt.FieldGradient, Color.white);
         var holder = new GameObject("CtrResult");
         holder.SetActive(false);

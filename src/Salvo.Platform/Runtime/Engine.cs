@@ -23,7 +23,7 @@ namespace Salvo.Platform.Runtime;
 /// <item>start steps of components enabled since the last frame;</item>
 /// <item>fixed steps of 0.02 s of game time: component fixed updates, then physics with its contacts;</item>
 /// <item>pointer events reach the UI, then keys and pad buttons move and press the focus;</item>
-/// <item>updates, then tweens, then timed sequences, then late updates;</item>
+/// <item>updates, then tweens, then timed sequences, then late updates; menus are laid out again if the UI scale changed;</item>
 /// <item>sound voices advance on real time; objects destroyed in the frame go; preferences flush if due.</item>
 /// </list>
 /// </summary>
@@ -97,6 +97,9 @@ public sealed class Engine
     public InputState Input { get; }
 
     public PointerRouter UI { get; }
+
+    /// <summary>The menus laid out again for the player's UI scale.</summary>
+    public MenuLayout Menus { get; } = new();
 
     /// <summary>The keyboard and pad focus over the UI's controls.</summary>
     public FocusNavigator Focus { get; }
@@ -215,6 +218,7 @@ public sealed class Engine
         Tweens.Advance();
         Coroutines.Advance();
         Lifecycle.RunLateUpdate();
+        Menus.Apply(Application);
         Audio.Advance(Time.unscaledDeltaTime);
         Lifecycle.FlushDestroyed();
         Prefs.Tick(Time.unscaledTime);

@@ -1,0 +1,154 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Salvo.Desktop.Rendering;
+using Xunit;
+
+namespace Salvo.Desktop.Tests;
+
+/// <summary>A frame equal to the one on screen is not drawn again, so any difference in what is drawn must tell them apart.</summary>
+public sealed class DrawListTests
+{
+    private static readonly Rectangle Target = new(0, 0, 540, 960);
+    private static readonly Matrix World = Matrix.CreateOrthographicOffCenter(-2.8f, 2.8f, -5f, 5f, -1f, 1f);
+    private static readonly Matrix Canvas = Matrix.CreateOrthographicOffCenter(0f, 720f, 0f, 1280f, -1f, 1f);
+
+    // A frame like the game's: a background, a layer of sprites in the world, then a clipped list of UI quads.
+    private static DrawList Frame(Action<DrawList, int>? change = null, int quads = 40)
+    {
+        var list = new DrawList();
+        list.Begin(Target, Target);
+        int world = list.AddProjection(World);
+        Quad(list, 0, Color.DarkSlateBlue);
+        list.AddCommand(null, BlendState.Opaque, null, world, 0);
+        int first = list.QuadCount;
+        for (int i = 0; i < quads; i++) Quad(list, i + 1, Color.White);
+        list.AddCommand(null, BlendState.AlphaBlend, null, world, first);
+        int canvas = list.AddProjection(Canvas);
+        first = list.QuadCount;
+        Quad(list, 500, Color.Gold);
+        list.AddCommand(null, BlendState.AlphaBlend, new Rectangle(10, 10, 200, 300), canvas, first);
+        change?.Invoke(list, canvas);
+        return list;
+    }
+
+    private static void Quad(DrawList list, int at, Color color)
+    {
+        int v = list.ReserveQuad();
+        for (int corner = 0; corner < 4; corner++)
+        {
+            ref VertexPositionColorTexture vertex = ref list.Vertex(v + corner);
+            vertex.Position = new Vector3(at + (corner % 2), at + (corner / 2), 0f);
+            vertex.TextureCoordinate = new Vector2(corner % 2, corner / 2);
+            vertex.Color = color;
+        }
+    }
+
+    [Fact]
+    public void TwoFramesDrawingTheSameAreTheSame()
+    {
+        Assert.True(Frame().SameAs(Frame()));
+        Assert.True(Frame(quads: 5000).SameAs(Frame(quads: 5000))); // past the first buffers' size
+    }
+
+    public static TheoryData<string> Changes() => new(Changed.Keys);
+
+    private static readonly Dictionary<string, Action<DrawList, int>> Changed = new()
+    {
+        ["one corner's colour"] = (list, _) => list.Vertex(7).Color = Color.Red,
+        ["one corner's place"] = (list, _) => list.Vertex(9).Position.X += 0.001f,
+        ["one texture coordinate"] = (list, _) => list.Vertex(13).TextureCoordinate.Y = 0.5f,
+        ["a quad more"] = (list, canvas) =>
+        {
+            int first = list.QuadCount;
+            Quad(list, 600, Color.Gold);
+            list.AddCommand(null, BlendState.AlphaBlend, null, canvas, first);
+        },
+        ["another blend"] = (list, canvas) =>
+        {
+            int first = list.QuadCount;
+            Quad(list, 600, Color.Gold);
+            list.AddCommand(null, BlendState.Additive, null, canvas, first);
+        },
+        ["another clip"] = (list, canvas) =>
+        {
+            int first = list.QuadCount;
+            Quad(list, 600, Color.Gold);
+            list.AddCommand(null, BlendState.AlphaBlend, new Rectangle(0, 0, 5, 5), canvas, first);
+        },
+        ["another projection"] = (list, _) =>
+        {
+            int moved = list.AddProjection(Matrix.CreateOrthographicOffCenter(1f, 721f, 0f, 1280f, -1f, 1f));
+            int first = list.QuadCount;
+            Quad(list, 600, Color.Gold);
+            list.AddCommand(null, BlendState.AlphaBlend, null, moved, first);
+        },
+        ["another back buffer"] = (list, _) => list.Begin(new Rectangle(0, 0, 600, 960), list.Viewport),
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void AnyChangeInWhatIsDrawnMakesAFrameDiffer(string change)
+    {
+        DrawList shown = Frame(), next = Frame(Changed[change]);
+        Assert.False(next.SameAs(shown));
+        Assert.False(shown.SameAs(next));
+    }
+
+    [Fact]
+    public void TheSameQuadsInOtherPlacesOfTheSameCommandsDiffer()
+    {
+        // The same quads, one more in the first command and one fewer in the second.
+        static DrawList Split(int firstCount)
+        {
+            var list = new DrawList();
+            list.Begin(Target, Target);
+            int world = list.AddProjection(World);
+            for (int i = 0; i < 4; i++) Quad(list, i, Color.White);
+            list.AddCommand(null, BlendState.AlphaBlend, null, world, 0);
+            for (int i = 4; i < 8; i++) Quad(list, i, Color.White);
+            list.AddCommand(null, BlendState.Opaque, null, world, 4);
+            return list;
+        }
+
+        Assert.True(Split(4).SameAs(Split(4)));
+        var other = new DrawList();
+        other.Begin(Target, Target);
+        int p = other.AddProjection(World);
+        for (int i = 0; i < 5; i++) Quad(other, i, Color.White);
+        other.AddCommand(null, BlendState.AlphaBlend, null, p, 0);
+        for (int i = 5; i < 8; i++) Quad(other, i, Color.White);
+        other.AddCommand(null, BlendState.Opaque, null, p, 5);
+        Assert.False(other.SameAs(Split(4)));
+    }
+
+    [Fact]
+    public void WhatACoverHidesIsNeitherDrawnNorCompared()
+    {
+        static DrawList Covered(Color under)
+        {
+            var list = new DrawList();
+            list.Begin(Target, Target);
+            int canvas = list.AddProjection(Canvas);
+            Quad(list, 0, under);
+            list.AddCommand(null, BlendState.Opaque, null, canvas, 0);
+            list.CoverFromHere();
+            Quad(list, 1, Color.Black);
+            list.AddCommand(null, BlendState.Opaque, null, canvas, 1);
+            return list;
+        }
+
+        DrawList red = Covered(Color.Red);
+        Assert.Equal(1, red.Shown.Length);
+        Assert.Equal(1, red.Shown[0].FirstQuad);
+        Assert.True(red.SameAs(Covered(Color.Blue)));
+    }
+
+    [Fact]
+    public void CommandsWithoutQuadsAreLeftOut()
+    {
+        var list = new DrawList();
+        list.Begin(Target, Target);
+        list.AddCommand(null, BlendState.AlphaBlend, null, list.AddProjection(World), 0);
+        Assert.Equal(0, list.CommandCount);
+    }
+}
