@@ -139,6 +139,7 @@ public static class MyPageLayout
         root.Rect().Stretch();
         Ui.FillImage(root.transform, "Shade", SpriteArt.Pixel, Palette.Shade, raycastTarget: true);
         Image frame = Ui.Image(root.transform, "Panel", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(660, 760));
+        frame.gameObject.AddComponent<MenuFlow>().fitHeight = true; // grows about its middle with its rows
         PanelNickName panel = root.AddComponent<PanelNickName>();
         panel.myPanel = frame.Rect();
         Ui.Label(frame.transform, "Title", "CHANGE NAME", 48, Palette.Text, Ui.Top, new Vector2(0, -70), new Vector2(560, 70), bold: true);
