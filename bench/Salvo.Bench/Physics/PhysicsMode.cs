@@ -132,6 +132,7 @@ internal static class PhysicsMode
 
         var floor = new PlainArrayFloor(shapes, positions, velocities, Ball.Radius, dt, PlaySceneField.Seed);
         double floorNs = TimeSteps(steps, () => floor.Step(dt), () => floor.RelaunchCaught(), out double floorCpuNs);
+        if (floor.TrappedRelaunches > 0) Console.WriteLine($"physics: the floor relaunched {floor.TrappedRelaunches} balls trapped between blocks");
         var floor4 = new PlainArrayFloor(shapes, positions, velocities, Ball.Radius, dt, PlaySceneField.Seed);
         double floor4Ns = TimeSteps(steps, () => floor4.Step(dt, FloorSubSteps), () => floor4.RelaunchCaught(), out double floor4CpuNs);
         double aetherNs = double.NaN;
