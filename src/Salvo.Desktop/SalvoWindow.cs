@@ -196,8 +196,8 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     {
         StartupTrace.Mark("load content");
         _batch = new QuadBatch(GraphicsDevice);
-        // The game's pictures are drawn on a worker while the splash shows, not in the frame each screen first appears.
-        _atlas = new SpriteAtlas(GraphicsDevice) { Baker = new SpriteBaker(Salvo.Game.Art.GamePictures.All) };
+        // The game's pictures are drawn ahead on a worker once the first frame is on screen (see EndDraw).
+        _atlas = new SpriteAtlas(GraphicsDevice);
         StartupTrace.Mark("batch, atlas");
         _text = _textMaking.GetAwaiter().GetResult();
         // The first picture shows only the splash; the digits every size of text may show are drawn unseen after it.
