@@ -97,12 +97,21 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     }
 
     /// <summary>Whether the frame recorded differs from the one last drawn (always true before the first).</summary>
-    public bool FrameChanged => !_anyShown || !_frame.SameAs(_shown);
+    public bool FrameChanged
+    {
+        get
+        {
+            Close();
+            _frame.Finish();
+            return !_anyShown || !_frame.SameAs(_shown);
+        }
+    }
 
     /// <summary>Draws the recorded frame on the device; it becomes the one <see cref="FrameChanged"/> compares with.</summary>
     public void DrawFrame()
     {
         Close();
+        _frame.Finish();
         Issue(_frame);
         (_frame, _shown) = (_shown, _frame);
         _anyShown = true;
