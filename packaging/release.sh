@@ -24,7 +24,7 @@ for rid in "${rids[@]}"; do
     mkdir -p "$dir"
     dotnet publish src/Salvo.Desktop -p:PublishProfile="$rid" -o "$dir/game" -nologo -v quiet
     dotnet publish src/Salvo.Server -c Release -r "$rid" --self-contained true -p:PublishReadyToRun=true -o "$dir/server" -nologo -v quiet
-    cp README.md LICENSE "$dir/"
+    cp README.md LICENSE THIRD-PARTY-NOTICES "$dir/"
 
     if [ "$rid" = linux-x64 ]; then
         cp packaging/install.sh packaging/salvo.desktop "$dir/"

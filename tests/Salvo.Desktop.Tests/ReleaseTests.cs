@@ -7,6 +7,8 @@ namespace Salvo.Desktop.Tests;
 /// <summary>The release a player downloads: published for Linux, started as it is, installed and removed for one user.</summary>
 public sealed class ReleaseTests(ReleaseFolder release) : IClassFixture<ReleaseFolder>, IDisposable
 {
+    private const string RuntimePack = "runtimepack.";
+
     private readonly TempFolder _temp = new("salvo-installed-");
 
     public void Dispose() => _temp.Dispose();
@@ -20,13 +22,36 @@ public sealed class ReleaseTests(ReleaseFolder release) : IClassFixture<ReleaseF
         Assert.True(File.Exists(Path.Combine(game, "libcoreclr.so")), "the game does not carry its own runtime");
         Assert.True(IsPrecompiled(Path.Combine(game, "Salvo.Game.dll")), "the game's code is not precompiled");
         Assert.True(File.Exists(Path.Combine(release.Folder, "server", "Salvo.Server")), "no server executable");
-        foreach (string paper in new[] { "README.md", "LICENSE", "install.sh", "salvo.desktop" })
+        foreach (string paper in new[] { "README.md", "LICENSE", "THIRD-PARTY-NOTICES", "install.sh", "salvo.desktop" })
         {
             Assert.True(File.Exists(Path.Combine(release.Folder, paper)), paper + " is missing");
         }
 
         byte[] icon = File.ReadAllBytes(Path.Combine(release.Folder, "salvo.png"));
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], icon[..4]);
+    }
+
+    [Theory]
+    [InlineData("game", "Salvo.deps.json")]
+    [InlineData("server", "Salvo.Server.deps.json")]
+    public void EveryPackageAFolderShipsIsNamedWithItsVersionInTheNotices(string folder, string depsFile)
+    {
+        Assert.True(release.Problem is null, release.Problem);
+        string notices = File.ReadAllText(Path.Combine(release.Folder, "THIRD-PARTY-NOTICES"));
+        using var deps = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(release.Folder, folder, depsFile)));
+        var missing = new List<string>();
+        foreach (System.Text.Json.JsonProperty library in deps.RootElement.GetProperty("libraries").EnumerateObject())
+        {
+            if (library.Value.GetProperty("type").GetString() != "package") continue;
+            string[] nameAndVersion = library.Name.Split('/');
+            // A runtime pack ("runtimepack.Microsoft.NETCore.App.Runtime.linux-x64") is listed once for every platform.
+            string name = nameAndVersion[0];
+            if (name.StartsWith(RuntimePack, StringComparison.Ordinal)) name = name[RuntimePack.Length..name.LastIndexOf('.')];
+            string listed = name + " " + nameAndVersion[1];
+            if (!notices.Contains(listed, StringComparison.Ordinal)) missing.Add(library.Name);
+        }
+
+        Assert.True(missing.Count == 0, "not in THIRD-PARTY-NOTICES: " + string.Join(", ", missing));
     }
 
     [Fact]

@@ -22,7 +22,7 @@ internal static class LateGames
     public const int PinnedSeed = 20261232;
     private const int SeedsTried = 200;
     // The head start: the volley a player who took every pickup would have by mid-game; with it the bot lasts.
-    private const int HeadStartBalls = 60;
+    public const int HeadStartBalls = 60;
     private const int MaxTurns = 200;
     private const int MaxFrames = 1_500_000;
 
@@ -92,9 +92,11 @@ internal static class LateGames
         {
             // Searching needs only the turn reached: a game that gets there is left early.
             if (stopAtLateTurn && game.turnCount >= LateTurn) return game.turnCount;
-            bot.Think();
             int before = LiveBlocks();
+            // The bot's presses (the rocket and its column, the continue, a recall) are direct calls:
+            // measured with the frame, as the frame that takes a player's press does that work.
             meter?.Begin();
+            bot.Think();
             host.Step();
             meter?.End();
             broken += Math.Max(0, before - LiveBlocks());
@@ -106,6 +108,16 @@ internal static class LateGames
         counts.Broken = broken;
         return game.turnCount;
     }
+
+    /// <summary>Blocks broken since the last call (live blocks that went), for a caller that steps the frames itself.</summary>
+    public static int Broken()
+    {
+        int now = LiveBlocks(), broken = Math.Max(0, s_live - now);
+        s_live = now;
+        return broken;
+    }
+
+    private static int s_live;
 
     private static int LiveBlocks()
     {
@@ -121,8 +133,9 @@ internal static class LateGames
         return n;
     }
 
-    private struct LateCounts
+    internal struct LateCounts
     {
+        public int Turns;
         public int MostBalls;
         public int MostVolley;
         public int Rockets;

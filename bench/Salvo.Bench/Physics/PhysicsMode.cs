@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Salvo.Bench.Window;
 using Salvo.Game.Play;
 using Salvo.Platform.Runtime;
 
@@ -33,39 +34,50 @@ internal static class PhysicsMode
             Measure(kind, balls, steps, aetherSteps, report);
         }
 
-        if (!args.Contains("--no-curve")) Curve(report);
+        if (!args.Contains("--no-curve")) Curve(CurveSizes(args), !args.Contains("--no-aether"), report);
+    }
+
+    // "--curve-balls 10000,50000" measures only those points of the curve.
+    private static int[] CurveSizes(string[] args)
+    {
+        string? text = ModeOptions.Text(args, "--curve-balls");
+        if (text is null) return CurveBalls;
+        int[] sizes = text.Split(',').Select(part => int.TryParse(part, out int n) && n > 0 ? n : 0).Where(n => n > 0).ToArray();
+        return sizes.Length > 0 ? sizes : CurveBalls;
     }
 
     /// <summary>
     /// The game's step among blocks from a hundred to fifty thousand balls, beside the floor (one
     /// sweep, and four sub-steps) and Aether: per ball, and the ratios, which all grow or shrink with density.
     /// </summary>
-    private static void Curve(Report report)
+    private static void Curve(int[] sizes, bool withAether, Report report)
     {
         var ratios = new List<string>();
         bool within = true;
-        foreach (int balls in CurveBalls)
+        foreach (int balls in sizes)
         {
             // About the same wall time at every size.
             int steps = Math.Clamp(1_500_000 / balls, 100, DefaultSteps);
-            int aether = balls <= AetherMostBalls ? Math.Clamp(150_000 / balls, 5, AetherSteps) : 0;
+            int aether = withAether && balls <= AetherMostBalls ? Math.Clamp(150_000 / balls, 5, AetherSteps) : 0;
             Measured m = Measure(FieldKind.Spread, balls, steps, aether, null);
-            double ratio = m.OursNs / m.FloorNs;
+
+            // Thread CPU time: the machine is shared, and the wall clock also counts the time other work held the core.
+            double ratio = m.OursCpuNs / m.FloorCpuNs;
             within &= ratio <= CurveLimit;
             ratios.Add($"{balls:N0}: {Report.Number(ratio, "0.00")}×");
-            report.Add("physics curve", $"{balls:N0} balls spread among blocks ({steps} steps, {m.InFlight:0} in flight on average)", "Salvo (the game's step)")
-                .Set("Time/step", $"{Report.Duration(m.OursNs)} (mean {Report.Duration(m.OursMeanNs)})")
-                .Set("per ball", Report.Duration(m.OursNs / m.InFlight))
-                .Set("floor, one sweep", $"{Report.Duration(m.FloorNs)} ({Report.Duration(m.FloorNs / balls)} a ball)")
-                .Set("× floor", Report.Number(ratio, "0.00") + "×")
-                .Set($"floor, {FloorSubSteps} sub-steps", $"{Report.Duration(m.Floor4Ns)} ({Report.Number(m.OursNs / m.Floor4Ns, "0.00")}× of it)")
-                .Set("Aether", aether == 0 ? "not run (minutes a step)" : $"{Report.Duration(m.AetherNs)} ({Report.Number(m.AetherNs / m.OursNs, "0")}× ours)");
+            report.Add("physics curve", $"{balls:N0} balls spread among blocks ({steps} steps, {m.InFlight:0} in flight and {m.Bounces:0} bounces a step on average)", "Salvo (the game's step)")
+                .Set("Time/step", $"{Report.Duration(m.OursCpuNs)} thread CPU ({Report.Duration(m.OursNs)} wall, mean {Report.Duration(m.OursMeanNs)})")
+                .Set("per ball", Report.Duration(m.OursCpuNs / m.InFlight))
+                .Set("floor, one sweep", $"{Report.Duration(m.FloorCpuNs)} ({Report.Duration(m.FloorCpuNs / balls)} a ball; {Report.Duration(m.FloorNs)} wall)")
+                .Set("× floor", $"{Report.Number(ratio, "0.00")}× ({Report.Number(m.OursNs / m.FloorNs, "0.00")}× wall)")
+                .Set($"floor, {FloorSubSteps} sub-steps", $"{Report.Duration(m.Floor4CpuNs)} ({Report.Number(m.OursCpuNs / m.Floor4CpuNs, "0.00")}× of it)")
+                .Set("Aether", aether == 0 ? (withAether ? "not run (minutes a step)" : "not run") : $"{Report.Duration(m.AetherNs)} wall ({Report.Number(m.AetherNs / m.OursNs, "0")}× ours)");
         }
 
-        report.Target($"physics: the game's step among blocks within {CurveLimit:0}× of the plain-array floor at 100 to 50,000 balls", string.Join(", ", ratios), within);
+        report.Target($"physics: the game's step among blocks within {CurveLimit:0}× of the plain-array floor at 100 to 50,000 balls (thread CPU)", string.Join(", ", ratios), within);
     }
 
-    private readonly record struct Measured(double OursNs, double OursMeanNs, double FloorNs, double Floor4Ns, double AetherNs, double InFlight);
+    private readonly record struct Measured(double OursNs, double OursMeanNs, double FloorNs, double Floor4Ns, double AetherNs, double InFlight, double Bounces, double OursCpuNs, double FloorCpuNs, double Floor4CpuNs);
 
     private static Measured Measure(FieldKind kind, int balls, int steps, int aetherSteps, Report? report)
     {
@@ -84,13 +96,18 @@ internal static class PhysicsMode
         float dt = field.Engine.Time.fixedDeltaTime;
 
         // Ours: every physics step of real frames, timed by the engine's own step hook.
+        // The thread's own CPU clock beside the wall clock: on a shared machine it leaves out the
+        // time other work took the core, which the wall clock counts.
         var ticks = new long[steps];
-        long bytes = 0, bounces = 0;
+        var cpu = new long[steps];
+        long bytes = 0, bounces = 0, cpuStarted = 0;
         int recorded = 0;
+        field.Engine.Physics.StepStarting = () => cpuStarted = CpuClock.ThreadNanoseconds();
         field.Engine.Physics.StepTimed = (t, b) =>
         {
             if (recorded < ticks.Length)
             {
+                cpu[recorded] = CpuClock.ThreadNanoseconds() - cpuStarted;
                 ticks[recorded++] = t;
                 bytes += b;
                 bounces += field.World.LastStepBounces;
@@ -106,24 +123,26 @@ internal static class PhysicsMode
         }
 
         field.Engine.Physics.StepTimed = null;
+        field.Engine.Physics.StepStarting = null;
         double oursNs = BestMedian(ticks) * 1e9 / Stopwatch.Frequency;
+        double oursCpuNs = BestMedian(cpu);
         double oursMeanNs = ticks.Average() * 1e9 / Stopwatch.Frequency;
         double meanInFlight = inFlight / (double)frames;
         int broken = field.BlocksBroken - brokenBefore;
 
         var floor = new PlainArrayFloor(shapes, positions, velocities, Ball.Radius, dt, PlaySceneField.Seed);
-        double floorNs = TimeSteps(steps, () => floor.Step(dt), () => floor.RelaunchCaught());
+        double floorNs = TimeSteps(steps, () => floor.Step(dt), () => floor.RelaunchCaught(), out double floorCpuNs);
         var floor4 = new PlainArrayFloor(shapes, positions, velocities, Ball.Radius, dt, PlaySceneField.Seed);
-        double floor4Ns = TimeSteps(steps, () => floor4.Step(dt, FloorSubSteps), () => floor4.RelaunchCaught());
+        double floor4Ns = TimeSteps(steps, () => floor4.Step(dt, FloorSubSteps), () => floor4.RelaunchCaught(), out double floor4CpuNs);
         double aetherNs = double.NaN;
         if (aetherSteps > 0)
         {
             var aether = new AetherField(shapes, positions, velocities, Ball.Radius, PlaySceneField.Seed);
-            aetherNs = TimeSteps(aetherSteps, () => aether.Step(dt), () => aether.RelaunchCaught(), warmSteps: Math.Min(50, aetherSteps));
+            aetherNs = TimeSteps(aetherSteps, () => aether.Step(dt), () => aether.RelaunchCaught(), out _, warmSteps: Math.Min(50, aetherSteps));
         }
 
-        Console.WriteLine($"physics: {layout}, {balls} balls: ours {oursNs / 1e3:0.0} µs, floor {floorNs / 1e3:0.0} µs ({FloorSubSteps} sub-steps {floor4Ns / 1e3:0.0} µs), Aether {aetherNs / 1e3:0.0} µs; {meanInFlight:0} in flight, {broken} broken");
-        var measured = new Measured(oursNs, oursMeanNs, floorNs, floor4Ns, aetherNs, meanInFlight);
+        Console.WriteLine($"physics: {layout}, {balls} balls: ours {oursNs / 1e3:0.0} µs (CPU {oursCpuNs / 1e3:0.0}), floor {floorNs / 1e3:0.0} µs (CPU {floorCpuNs / 1e3:0.0}; {FloorSubSteps} sub-steps {floor4Ns / 1e3:0.0} µs), Aether {aetherNs / 1e3:0.0} µs; {meanInFlight:0} in flight, {bounces / (double)steps:0} bounces a step, {broken} broken");
+        var measured = new Measured(oursNs, oursMeanNs, floorNs, floor4Ns, aetherNs, meanInFlight, bounces / (double)steps, oursCpuNs, floorCpuNs, floor4CpuNs);
         if (report is null) return measured;
 
         string workload = $"one step, {balls} balls {layout}";
@@ -161,7 +180,7 @@ internal static class PhysicsMode
     }
 
     /// <summary>Median time of one step in nanoseconds; the upkeep after each step is not timed.</summary>
-    private static double TimeSteps(int steps, Action step, Action upkeep, int warmSteps = 50)
+    private static double TimeSteps(int steps, Action step, Action upkeep, out double cpuNs, int warmSteps = 50)
     {
         // Long enough for the runtime to finish compiling the loop at full optimisation.
         var ticks = new long[steps];
@@ -172,14 +191,19 @@ internal static class PhysicsMode
             upkeep();
         }
 
+        // Both clocks read as around the game's step (the CPU clock outside the wall clock), so both cost the same.
+        var cpu = new long[steps];
         for (int i = 0; i < steps; i++)
         {
+            long cpuStarted = CpuClock.ThreadNanoseconds();
             long started = Stopwatch.GetTimestamp();
             step();
             ticks[i] = Stopwatch.GetTimestamp() - started;
+            cpu[i] = CpuClock.ThreadNanoseconds() - cpuStarted;
             upkeep();
         }
 
+        cpuNs = BestMedian(cpu);
         return BestMedian(ticks) * 1e9 / Stopwatch.Frequency;
     }
 

@@ -90,7 +90,8 @@ internal sealed class PlainArrayFloor
             for (int it = 0; it < MaxIterations && remaining > 0; it++)
             {
                 double dx = vx * remaining, dy = vy * remaining;
-                double bestT = 2, bestNx = 0, bestNy = 0;
+                double bestT = 2, bestNx = 0, bestNy = 0, bestDepth = 0;
+                bool bestIsHit = false;
 
                 // The cell holding the ball's start lists every solid the ball can reach this step.
                 int cell = (CellY(py) * _cols) + CellX(px);
@@ -103,19 +104,34 @@ internal sealed class PlainArrayFloor
                     if (_bx[b] - _hx[b] > x1 || _bx[b] + _hx[b] < x0 || _by[b] - _hy[b] > y1 || _by[b] + _hy[b] < y0) continue;
                     double qx = px - _bx[b], qy = py - _by[b];
                     double d = ShapeMath.SignedDistance(qx, qy, _hx[b], _hy[b], r, out double nx, out double ny);
-                    double t;
+                    double t, depth = 0;
+                    bool isHit = true;
                     if (d <= Skin)
                     {
+                        // As the game's sweep: heading in bounces on the surface (stepping back onto it
+                        // from inside), heading out from deeper than the skin is pushed out, so rounding
+                        // never leaves a ball caught inside a block (or between two) for good.
                         double approach = -((dx * nx) + (dy * ny));
-                        if (approach <= 0) continue;
-                        t = d > 0 ? d / approach : 0;
+                        if (approach > 0)
+                        {
+                            depth = d < 0 ? -d : 0;
+                            t = d > 0 ? d / approach : 0;
+                        }
+                        else if (d < -Skin)
+                        {
+                            (t, depth, isHit) = (0, -d, false);
+                        }
+                        else
+                        {
+                            continue;
+                        }
                     }
                     else if (!ShapeMath.Entry(qx, qy, dx, dy, _hx[b], _hy[b], r, out t, out nx, out ny) || (dx * nx) + (dy * ny) >= 0)
                     {
                         continue;
                     }
 
-                    if (t < bestT) (bestT, bestNx, bestNy) = (t, nx, ny);
+                    if (t < bestT) (bestT, bestNx, bestNy, bestDepth, bestIsHit) = (t, nx, ny, depth, isHit);
                 }
 
                 if (bestT > 1)
@@ -125,9 +141,10 @@ internal sealed class PlainArrayFloor
                     break;
                 }
 
-                px += dx * bestT;
-                py += dy * bestT;
+                px += (dx * bestT) + (bestNx * bestDepth);
+                py += (dy * bestT) + (bestNy * bestDepth);
                 remaining *= 1 - bestT;
+                if (!bestIsHit) continue;
                 double vn = (vx * bestNx) + (vy * bestNy);
                 vx -= 2 * vn * bestNx;
                 vy -= 2 * vn * bestNy;

@@ -55,5 +55,10 @@ internal sealed class FrameMeter(int capacity)
 
     public long MaxBytes => Count == 0 ? 0 : _bytes.Take(Count).Max();
 
+    public int ZeroFrames => _bytes.Take(Count).Count(b => b == 0);
+
+    /// <summary>The main thread's CPU per frame: mean, percentiles and the worst.</summary>
+    public FrameStats ThreadStats() => new(_thread, new int[Count], 0, Count);
+
     public double ZeroShare => Count == 0 ? 0 : 100.0 * _bytes.Take(Count).Count(b => b == 0) / Count;
 }

@@ -27,6 +27,7 @@ internal static class WindowMode
     private const int VolleyWarmUpFrames = 120;
     private const int VolleyFrames = 1200;
     private const int MaxGameFrames = 60_000;
+    private const int MaxLateFrames = 100_000;
     private const int StartRuns = 5;
 
     public static void Run(string[] args, Report report)
@@ -53,7 +54,7 @@ internal static class WindowMode
 
         if (args.Contains("--scenes"))
         {
-            RunChild(args, report);
+            RunScenes(args, report);
             return;
         }
 
@@ -65,7 +66,7 @@ internal static class WindowMode
 
         string results = RunChild(args, report);
         long gamePeak = -1;
-        if (!args.Contains("--volley-only")) RunChild([.. args, "--scenes"], report);
+        if (!args.Contains("--volley-only")) RunScenes([.. args, "--scenes"], report);
         Dictionary<string, double> idle = args.Contains("--volley-only") ? [] : RunIdle(args, report);
 
         if (File.Exists(results + ".peak"))
@@ -106,6 +107,13 @@ internal static class WindowMode
         }
 
         return perFrame;
+    }
+
+    /// <summary>The scene run offline, then with the game's own server (unless <see cref="SceneRun.OwnServerOption"/> or --offline-only asks for one of them).</summary>
+    private static void RunScenes(string[] args, Report report)
+    {
+        if (!args.Contains(SceneRun.OwnServerOption)) RunChild(args, report);
+        if (!args.Contains("--offline-only")) RunChild(args.Contains(SceneRun.OwnServerOption) ? args : [.. args, SceneRun.OwnServerOption], report);
     }
 
     /// <summary>Runs the window in a fresh process of its own and adds what it reports; gives the results file's path.</summary>
@@ -166,6 +174,12 @@ internal static class WindowMode
         int allocating = 0;
         var volley = new FrameMeter(VolleyFrames);
         var play = new FrameMeter(MaxGameFrames);
+        // After the bot games, a late game (see LateGames): a head start of balls, the rocket, the continue.
+        bool lateGame = !volleyOnly && !args.Contains("--no-late");
+        var late = new FrameMeter(lateGame ? MaxLateFrames : 1);
+        var lateCounts = default(LateGames.LateCounts);
+        int lateBroken = 0, lateRockets = 0, lateAllocating = 0;
+        var lateFrames = new (int Frame, int Turn, long Bytes)[64];
         PlaySceneField? field = null;
         GameBot? bot = null;
         int phase = 0, frame = 0, game = 0, minInFlight = int.MaxValue, maxInFlight = 0, turns = 0;
@@ -230,6 +244,12 @@ internal static class WindowMode
                         if (bot!.IsOver(CtrGame.instance) || play.Full)
                         {
                             turns = CtrGame.instance.turnCount;
+                            if (game == games && lateGame)
+                            {
+                                phase = 6;
+                                break;
+                            }
+
                             if (game == games)
                             {
                                 window.Exit();
@@ -243,6 +263,36 @@ internal static class WindowMode
 
                         bot!.Think();
                         break;
+
+                    // The late game, in an engine that has played the games above.
+                    case 6 when !PlayManager.Instance!.isLoadScene:
+                        current = CtrGame.instance;
+                        PlayManager.Instance.LoadScene(Data.scene_play_Classic);
+                        phase = 7;
+                        break;
+                    case 7 when SceneLookup<CtrGame>.Find() is { } next && next != current && !next.IsLock:
+                        current = next;
+                        Player.instance.ballMaxCount = Player.instance.ballCount = LateGames.HeadStartBalls;
+                        bot = new GameBot(engine, LateGames.PinnedSeed) { TakeContinue = true, FireRocket = true };
+                        phase = 8;
+                        break;
+                    case 8:
+                        late.Tick();
+                        if (late.LastBytes > 0 && lateAllocating < lateFrames.Length) lateFrames[lateAllocating++] = (late.Count, current!.turnCount, late.LastBytes);
+                        if (bot!.IsOver(current!) || late.Full)
+                        {
+                            lateCounts.Turns = current!.turnCount;
+                            lateRockets = bot.Rockets;
+                            window.Exit();
+                            phase = 4;
+                            break;
+                        }
+
+                        lateBroken += LateGames.Broken();
+                        lateCounts.MostBalls = Math.Max(lateCounts.MostBalls, Player.instance.activeBall.Count);
+                        lateCounts.MostVolley = Math.Max(lateCounts.MostVolley, Player.instance.ballMaxCount);
+                        bot.Think();
+                        break;
                 }
             };
             window.Run();
@@ -253,6 +303,7 @@ internal static class WindowMode
         {
             foreach (var pair in sampler.ByType.OrderByDescending(p => p.Value)) Console.WriteLine($"window: sampled allocations {pair.Value,4} × {pair.Key}");
             for (int i = 0; i < allocating; i++) Console.WriteLine($"window: frame {allocatingFrames[i].Frame} of the measured game (turn {allocatingFrames[i].Turn}) allocated {allocatingFrames[i].Bytes} B");
+            for (int i = 0; i < lateAllocating; i++) Console.WriteLine($"window: frame {lateFrames[i].Frame} of the late game (turn {lateFrames[i].Turn}) allocated {lateFrames[i].Bytes} B");
         }
 
         GameSetup.Shutdown(engine);
@@ -275,6 +326,17 @@ internal static class WindowMode
                 .Set("bytes/frame", $"{Report.Number(play.BytesPerFrame, "0.0")} (largest {play.MaxBytes}, {Report.Number(play.ZeroShare, "0.0")} % of frames 0)")
                 .Set("peak resident", Report.Bytes(peak));
  report.Target($"window: 0 B per frame over a whole bot game{continued}", Report.Number(play.BytesPerFrame, "0.0") + " B", play.BytesPerFrame == 0);
+        }
+
+        if (late.Count > 0)
+        {
+            FrameStats cpu = late.ThreadStats();
+            report.Add("window", $"a late bot game in the window after the games above: {LateGames.HeadStartBalls} balls from the start, {lateCounts.Turns} turns, volleys of up to {lateCounts.MostVolley} balls ({lateCounts.MostBalls} in flight at once), {lateRockets} rockets fired, {lateBroken} blocks broken, its continue ({late.Count} frames)", "Salvo")
+                .Set("main thread CPU/frame", cpu.Summary())
+                .Set("process CPU/frame", Report.Number(late.ProcessMsPerFrame, "0.00") + " ms")
+                .Set("bytes/frame", $"{Report.Number(late.BytesPerFrame, "0.0")} (largest {late.MaxBytes}, {Report.Number(late.ZeroShare, "0.0")} % of frames 0)");
+            report.Target("window: 0 B per frame over a late bot game (rocket, continue)", $"{Report.Number(late.BytesPerFrame, "0.00")} B ({late.Count - late.ZeroFrames} of {late.Count} frames allocated)", late.BytesPerFrame == 0);
+            report.Target("window: a late game's worst frame under 8 ms of main-thread CPU", $"{Report.Number(cpu.WorstMs, "0.00")} ms worst, {Report.Number(cpu.PercentileMs(0.999), "0.00")} ms p99.9", cpu.WorstMs < 8);
         }
 
         report.Note($"window: peak resident memory of the window process over both runs {Report.Bytes(peak)}.");

@@ -22,6 +22,14 @@ public sealed class LogoSettle : Component
     public float homeScale = 1f;
     public CanvasGroup? follow;
 
+    /// <summary>
+    /// The home's parts just below and above the logo's place (the best score, the player card):
+    /// when a larger UI scale moves or grows them, the logo keeps between them, smaller as the room shrinks.
+    /// </summary>
+    public RectTransform? below;
+    public RectTransform? above;
+    private float _builtBelowTop, _builtRoom;
+
     private CanvasGroup? _group;
     private RectTransform? _rect;
     private float _glide;
@@ -32,6 +40,24 @@ public sealed class LogoSettle : Component
         _group = gameObject.GetComponent<CanvasGroup>();
         if (_rect is not null) _rect.anchoredPosition = splashPosition;
         transform.localScale = Vector3.One;
+        if (below is not null && above is not null)
+        {
+            _builtBelowTop = Top(below);
+            _builtRoom = Bottom(above) - _builtBelowTop;
+        }
+    }
+
+    private static float Top(RectTransform rect) => rect.localPosition.Y + (rect.Size.Y * (1f - rect.pivot.Y));
+
+    private static float Bottom(RectTransform rect) => rect.localPosition.Y - (rect.Size.Y * rect.pivot.Y);
+
+    // Where the logo settles and how large, between the parts below and above it as they are now.
+    private (Vector2 Position, float Scale) Settled()
+    {
+        if (below is null || above is null || _builtRoom <= 0f) return (homePosition, homeScale);
+        float belowTop = Top(below);
+        float share = Math.Clamp((Bottom(above) - belowTop) / _builtRoom, 0.5f, 1f);
+        return (new Vector2(homePosition.X, belowTop + ((homePosition.Y - _builtBelowTop) * share)), homeScale * share);
     }
 
     protected override void LateUpdate()
@@ -47,8 +73,9 @@ public sealed class LogoSettle : Component
             alpha = follow.alpha;
         }
 
-        _rect.anchoredPosition = Vector2.Lerp(splashPosition, homePosition, t) * zoom;
-        transform.localScale = new Vector3((1f + ((homeScale - 1f) * t)) * zoom);
+        (Vector2 settledAt, float settledScale) = Settled();
+        _rect.anchoredPosition = Vector2.Lerp(splashPosition, settledAt, t) * zoom;
+        transform.localScale = new Vector3((1f + ((settledScale - 1f) * t)) * zoom);
         if (_group is not null) _group.alpha = alpha;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Salvo.Platform.Runtime;
 using Salvo.Platform.Timing;
 using Salvo.Platform.Tweening;
@@ -20,7 +19,10 @@ public sealed class RocketArea : Component, IPointerClickHandler
     public Image[] arrow = [];
     public Image? backImage;
 
-    private Coroutine? _arrows;
+    // The ripple, made once and restarted at every showing, so showing the cover allocates nothing.
+    private readonly ArrowRipple _ripple;
+
+    public RocketArea() => _ripple = new ArrowRipple(this);
 
     /// <summary>Presses on the cover itself do nothing; the column buttons above it choose the target.</summary>
     public void OnPointerClick(PointerEventData eventData)
@@ -42,29 +44,45 @@ public sealed class RocketArea : Component, IPointerClickHandler
             arrow[i].color = arrow[i].color.WithAlpha(ArrowRestAlpha);
         }
 
-        _arrows = StartCoroutine(ArrowsCo());
+        RunCoroutine(_ripple.Restart());
     }
 
     protected override void OnDisable()
     {
-        if (_arrows is not null) StopCoroutine(_arrows);
-        _arrows = null;
+        // The ripple is this component's only sequence.
+        StopAllCoroutines();
         backImage?.KillTweens();
         for (int i = 0; i < arrow.Length; i++) arrow[i].KillTweens();
     }
 
-    private IEnumerator ArrowsCo()
+    /// <summary>Each arrow from the bottom row up fades in and out in turn, then a pause, round and round.</summary>
+    private sealed class ArrowRipple(RocketArea area) : StepSequence
     {
-        if (arrow.Length == 0) yield break;
-        while (true)
-        {
-            for (int i = arrow.Length - 1; i >= 0; i--)
-            {
-                arrow[i].TweenFade(ArrowAlpha, 0.35f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
-                yield return NextArrow;
-            }
+        private const int Next = 1;
+        private int _arrow;
 
-            yield return RoundPause;
+        protected override bool Advance()
+        {
+            Image[] arrows = area.arrow;
+            switch (step)
+            {
+                case 0:
+                    if (arrows.Length == 0) return false;
+                    _arrow = arrows.Length - 1;
+                    step = Next;
+                    goto case Next;
+                case Next:
+                    arrows[_arrow].TweenFade(ArrowAlpha, 0.35f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
+                    Current = NextArrow;
+                    if (--_arrow < 0) step = 2;
+                    return true;
+                default:
+                    // After the round's last arrow has had its turn, the pause; then the next round.
+                    _arrow = arrows.Length - 1;
+                    step = Next;
+                    Current = RoundPause;
+                    return true;
+            }
         }
     }
 }

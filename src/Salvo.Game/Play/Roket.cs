@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Salvo.Game.Runtime;
 using Salvo.Platform.Physics2D;
@@ -21,13 +20,18 @@ public sealed class Roket : Component, ITriggerEnter2D
     public Rigidbody2D? rb;
     public bool isDestory;
 
+    // The flight's end, made once and restarted at every launch, so a launch allocates nothing.
+    private readonly DelayedCall _life;
+
+    public Roket() => _life = new DelayedCall(EndOfLife) { wait = Life };
+
     public void SetRoket()
     {
         rb ??= GetComponent<Rigidbody2D>();
         isDestory = false;
         Vector3 up = transform.up;
         rb?.AddForce(new Vector2(up.X, up.Y) * Impulse);
-        StartCoroutine(LifeCo());
+        RunCoroutine(_life.Restart());
     }
 
     public void OnTriggerEnter2D(Collider2D other)
@@ -36,10 +40,9 @@ public sealed class Roket : Component, ITriggerEnter2D
         other.GetComponent<BlockBase>()?.Destory();
     }
 
-    private IEnumerator LifeCo()
+    private void EndOfLife()
     {
-        yield return Life;
-        if (isDestory) yield break;
+        if (isDestory) return;
         isDestory = true;
         PoolManager.Despawn(gameObject, 0f);
     }

@@ -15,7 +15,7 @@ public sealed class Pool : Component
     public int preLoad;
     public bool limit;
     public int maxCount;
-    public readonly List<GameObject> active = new();
+    public readonly PoolMembers active = new();
     public readonly List<GameObject> inactive = new();
 
     private readonly List<PoolTimeObject> _timed = new();
@@ -147,15 +147,14 @@ public sealed class Pool : Component
 
     public void Despawn(GameObject instance)
     {
-        int index = active.IndexOf(instance);
-        if (index < 0)
+        if (!active.Contains(instance))
         {
             Debug.LogWarning("Can't despawn - Instance not found: " + instance.name + " in Pool " + gameObject.name);
             return;
         }
 
         if (instance.transform.parent != transform) instance.transform.SetParent(transform, true);
-        active.RemoveAt(index);
+        active.Remove(instance);
         inactive.Add(instance);
         instance.BroadcastMessage("OnDespawn");
         instance.SetActive(false);

@@ -75,6 +75,7 @@ public sealed class PoolManager : Component
         else pool.Despawn(instance);
     }
 
+    /// <summary>The pool the live copy came from; each pool answers at once, however many copies it has out.</summary>
     public static Pool? GetPool(GameObject instance)
     {
         foreach (Pool pool in Pools.Values)

@@ -34,7 +34,7 @@ public static class AccessLayout
         Image sheetImage = Ui.Image(canvas, "PanelAccess", SpriteArt.RoundedPanel, Palette.Panel, Ui.Bottom, new Vector2(0, -SheetHeight - 40f), new Vector2(720, SheetHeight), raycastTarget: true);
         RectTransform sheet = sheetImage.Rect();
         sheet.pivot = new Vector2(0.5f, 0f);
-        Transform root = sheet;
+        Transform root = Ui.ScrollPage(sheet);
         AccessDrawer drawer = sheetImage.gameObject.AddComponent<AccessDrawer>();
         drawer.sheet = sheet;
         drawer.dim = dim;

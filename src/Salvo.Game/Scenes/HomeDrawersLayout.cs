@@ -35,11 +35,12 @@ public static class HomeDrawersLayout
         home._PromoCode = promo;
         (home.settingDim, home.lockScreen) = DimAndBlocker(canvas, "Setting", home.Click_Settings);
         home.panelSetting = Sheet(canvas, "PanelSetting", SettingsRail, SettingsSize, home.posCloseY);
-        BuildSettings(home.panelSetting.transform, home, promo);
+        Transform settings = Ui.ScrollPage(home.panelSetting.transform);
+        BuildSettings(settings, home, promo);
         (home.detailsDim, home.lockScreen_Details) = DimAndBlocker(canvas, "Details", home.Click_Details);
         home.panelDetails = Sheet(canvas, "PanelDetails", DetailsRail, DetailsSize, home.posCloseY_Details);
-        BuildDetails(home.panelDetails.transform, home, promo);
-        AccessLayout.Build(canvas, home.panelSetting);
+        BuildDetails(Ui.ScrollPage(home.panelDetails.transform), home, promo);
+        AccessLayout.Build(canvas, settings);
     }
 
     /// <summary>The y of row <paramref name="row"/> below a drawer's title (row 0).</summary>
@@ -119,7 +120,7 @@ public static class HomeDrawersLayout
 
     private static void Volume(Transform sheet, string name, Platform.Rendering.Sprite symbol, string caption, float y, SliderType type)
     {
-        GameObject row = Ui.Node(sheet, name, Ui.Top, new Vector2(0, y), new Vector2(640, RowHeight));
+        GameObject row = Ui.FlowRow(Ui.Node(sheet, name, Ui.Top, new Vector2(0, y), new Vector2(640, RowHeight)));
         Image icon = Ui.Image(row.transform, "Icon", symbol, Palette.Teal, Ui.Center, new Vector2(-290, 0), new Vector2(44, 44));
         Image mute = Ui.Image(icon.transform, "Mute", ControlIconArt.Slash, Palette.Coral, Ui.Center, Vector2.Zero, new Vector2(44, 44));
         Ui.Label(row.transform, "Caption", caption, 24, Palette.Caption, Ui.Center, new Vector2(-190, 0), new Vector2(130, 40), TextAnchor.MiddleLeft, bold: true);

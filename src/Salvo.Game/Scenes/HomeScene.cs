@@ -35,6 +35,8 @@ public static class HomeScene
         settle.homePosition = new Vector2(0, 175);
         settle.homeScale = 0.74f;
         settle.follow = home.canvasGroupHome;
+        settle.below = canvas.transform.Find("HomeUI")!.Find("BestPlate")!.Rect();
+        settle.above = home._MyInfo!.Rect();
 
         PopupBuy buy = StartAndBuyLayout.BuildPopupBuy(Ui.Canvas("PopupCanvas", 40).transform);
         home._PopupBuy = buy;
@@ -50,6 +52,8 @@ public static class HomeScene
     {
         GameObject root = Ui.Fill(canvas, "HomeUI");
         home.canvasGroupHome = root.AddComponent<CanvasGroup>();
+        // The home never scrolls: a row grows as far as the width lets it (the logo makes room).
+        root.AddComponent<MenuFlow>().wrap = false;
         Transform ui = root.transform;
 
         home._MyInfo = BuildMyInfo(ui);

@@ -17,20 +17,25 @@ public static class HomeWidgets
     public static readonly Color Coin = Palette.Gold;
     public static readonly Color Gem = Palette.Cyan;
 
-    /// <summary>A full-screen panel root with its canvas group, hidden, over a background of its own.</summary>
+    /// <summary>A full-screen panel root with its canvas group, hidden, over a background of its own; what is built on it flows for the UI scale.</summary>
     public static (GameObject Root, CanvasGroup Group) PanelRoot(Transform canvas, string name)
     {
         GameObject root = Ui.Fill(canvas, name);
         CanvasGroup group = root.AddComponent<CanvasGroup>();
         Ui.FillImage(root.transform, "Backdrop", SpriteArt.FieldGradient, Color.white, raycastTarget: true);
+        // A panel whose list scrolls by itself: its rows move down under a grown header, each as wide as the width lets it, the list shorter.
+        root.AddComponent<MenuFlow>().wrap = false;
         return (root, group);
     }
 
     /// <summary>A title bar under the currency counters, with a back arrow on the left.</summary>
     public static void Header(Transform panel, string title, Action back, float y = -150f)
     {
-        Ui.Label(panel, "Title", title, 48, Palette.Text, Ui.Top, new Vector2(0, y), new Vector2(460, 70), bold: true);
-        Button arrow = PictButton(panel, "ButtonBack", BonusArt.ChevronLeft, Palette.Panel, Ui.TopLeft, new Vector2(70, y), new Vector2(88, 88), back);
+        // One row that grows as far as the width lets it, never broken into lines.
+        GameObject bar = Ui.FlowRow(Ui.Node(panel, "Header", Ui.Top, new Vector2(0, y), new Vector2(720, 88)));
+        bar.GetComponent<MenuFlow>()!.wrap = false;
+        Ui.Label(bar.transform, "Title", title, 48, Palette.Text, Ui.Top, new Vector2(0, -44), new Vector2(360, 70), bold: true);
+        Button arrow = PictButton(bar.transform, "ButtonBack", BonusArt.ChevronLeft, Palette.Panel, Ui.TopLeft, new Vector2(70, -44), new Vector2(88, 88), back);
         arrow.transform.Find("Pict")!.Rect().sizeDelta = new Vector2(30, 40);
     }
 

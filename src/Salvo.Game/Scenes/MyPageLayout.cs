@@ -24,11 +24,12 @@ public static class MyPageLayout
         page._MyInfo = info;
         page.pNickName = NickNamePanel;
         page.nickNameParent = root.transform;
-        HomeWidgets.Header(root.transform, "PROFILE", page.Close);
+        Transform body = Ui.ScrollPage(root.transform);
+        HomeWidgets.Header(body, "PROFILE", page.Close);
 
-        page.panelMyPageScroll = BuildCarousel(root.transform, page, buy);
-        BuildStatistics(root.transform, page);
-        page.scoreChart = ScoreChartLayout.Build(root.transform, new Vector2(0, -1170));
+        page.panelMyPageScroll = BuildCarousel(body, page, buy);
+        BuildStatistics(body, page);
+        page.scoreChart = ScoreChartLayout.Build(body, new Vector2(0, -1170));
         root.SetActive(false);
         return page;
     }
@@ -62,8 +63,10 @@ public static class MyPageLayout
             scroll.contents.Add(content);
         }
 
-        // The choosing buttons, popped in under the strip while the carousel is on.
-        GameObject bar = Ui.Node(panel, "IconButtons", Ui.Top, new Vector2(0, -572), new Vector2(640, 120));
+        // The choosing buttons, popped in under the strip while the carousel is on, in the place of
+        // CHANGE ICON: one block of the page, so that a larger UI scale moves both together.
+        GameObject choosing = Ui.Node(panel, "Choosing", Ui.Top, new Vector2(0, -557), new Vector2(640, 150));
+        GameObject bar = Ui.Node(choosing.transform, "IconButtons", Ui.Top, new Vector2(0, -90), new Vector2(640, 120));
         page.iconButtons = bar.transform;
         scroll.textIconName = Ui.Label(bar.transform, "IconName", "", 34, Palette.Text, Ui.Center, new Vector2(0, 76), new Vector2(500, 44), bold: true);
         Ui.Label(bar.transform, "Hint", "Swipe or use the arrow keys", 26, Palette.Caption, Ui.Center, new Vector2(0, -90), new Vector2(600, 36));
@@ -94,9 +97,10 @@ public static class MyPageLayout
 
     private static void BuildStatistics(Transform panel, PanelMyPage page)
     {
-        page.btnChange = Ui.Button(panel, "ButtonChange", "CHANGE ICON", Palette.Secondary, Ui.Top, new Vector2(0, -520), new Vector2(280, 70), page.Click_ChangeIcon, 28).gameObject;
+        Transform choosing = panel.Find("Choosing")!;
+        page.btnChange = Ui.Button(choosing, "ButtonChange", "CHANGE ICON", Palette.Secondary, Ui.Top, new Vector2(0, -38), new Vector2(280, 70), page.Click_ChangeIcon, 28).gameObject;
 
-        GameObject info = Ui.Node(panel, "MyInfoGroup", Ui.Top, new Vector2(0, -880), new Vector2(660, 620));
+        GameObject info = Ui.FlowRow(Ui.Node(panel, "MyInfoGroup", Ui.Top, new Vector2(0, -880), new Vector2(660, 620)));
         page.myInfoGroup = info.AddComponent<CanvasGroup>();
         Transform group = info.transform;
         page.textName = Ui.Label(group, "Name", "", 48, Palette.Text, Ui.Top, new Vector2(-30, -40), new Vector2(520, 70), bold: true);

@@ -23,29 +23,30 @@ public static class ShopLayout
         PanelShop panel = root.AddComponent<PanelShop>();
         panel.canvasGroup = group;
         panel._PopupBuy = buy;
-        HomeWidgets.Header(root.transform, "SHOP", panel.Close);
+        Transform page = Ui.ScrollPage(root.transform);
+        HomeWidgets.Header(page, "SHOP", panel.Close);
 
-        Caption(root.transform, "FreeCaption", "FREE FOR A VIDEO", -232);
-        (CanvasGroup freeGem, Text gemAmount) = FreeCard(root.transform, "ButtonFreeGem", true, -170, () => panel.Click_Free(PanelShop.FreeGemType));
-        (CanvasGroup freeCoin, Text coinAmount) = FreeCard(root.transform, "ButtonFreeCoin", false, 170, () => panel.Click_Free(PanelShop.FreeCoinType));
+        Caption(page, "FreeCaption", "FREE FOR A VIDEO", -232);
+        (CanvasGroup freeGem, Text gemAmount) = FreeCard(page, "ButtonFreeGem", true, -170, () => panel.Click_Free(PanelShop.FreeGemType));
+        (CanvasGroup freeCoin, Text coinAmount) = FreeCard(page, "ButtonFreeCoin", false, 170, () => panel.Click_Free(PanelShop.FreeCoinType));
         panel.freeList = [freeGem, freeCoin];
         panel.textFreeDeal = [gemAmount, coinAmount];
 
-        Caption(root.transform, "TradeCaption", "DARK COINS", -476);
-        Trade first = TradeCard(root.transform, "ButtonTrade0", -170, PanelShop.TradeYield0, () => panel.TradeCoinToDark(0));
-        Trade second = TradeCard(root.transform, "ButtonTrade1", 170, PanelShop.TradeYield1, () => panel.TradeCoinToDark(1));
+        Caption(page, "TradeCaption", "DARK COINS", -476);
+        Trade first = TradeCard(page, "ButtonTrade0", -170, PanelShop.TradeYield0, () => panel.TradeCoinToDark(0));
+        Trade second = TradeCard(page, "ButtonTrade1", 170, PanelShop.TradeYield1, () => panel.TradeCoinToDark(1));
         panel.FreeDeal = [first.Normal, first.Sale, second.Normal, second.Sale];
         panel.textTrade = [first.Price, second.Price];
         panel.tradeList = [first.Group, second.Group];
 
-        Caption(root.transform, "PackCaption", "COIN PACKS", -780);
+        Caption(page, "PackCaption", "COIN PACKS", -780);
         var values = new Text[3];
         var costs = new Text[3];
         var pictures = new Transform[3];
         for (int i = 0; i < 3; i++)
         {
             int pack = i;
-            (values[i], costs[i], pictures[i]) = PackCard(root.transform, pack, (i - 1) * 228, () => panel.Click_BuyCoin(pack));
+            (values[i], costs[i], pictures[i]) = PackCard(page, pack, (i - 1) * 228, () => panel.Click_BuyCoin(pack));
         }
 
         panel.textCoinValue = values;

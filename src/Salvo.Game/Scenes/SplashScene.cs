@@ -33,6 +33,8 @@ public static class SplashScene
     /// <summary>A launcher, a volley arcing up, one block breaking, and the name.</summary>
     public static void DrawLogo(Transform parent)
     {
+        // The logo is art, not menu text: its words keep their size at any UI scale (it draws inline, as part of its canvas).
+        parent.gameObject.AddComponent<Canvas>().scalesText = false;
         Ui.Image(parent, "Glow", SpriteArt.Glow, Palette.Teal.WithAlpha(0.35f), Ui.Center, new Vector2(0, 40), new Vector2(520, 520));
         LogoBlock(parent, "Block", 8, "9", new Vector2(120, 170), 120f);
         LogoBlock(parent, "Block2", 2, "3", new Vector2(-70, 230), 90f);

@@ -59,6 +59,40 @@ public static class Ui
         return (group, mark.transform);
     }
 
+    /// <summary>
+    /// A page that scrolls when the UI scale makes it longer than its parent: a clipped viewport
+    /// filling the parent and, hanging from its top, the content the layouts build into (the
+    /// parent's size, so places given from the parent's top stay as they are); its blocks flow
+    /// for the scale. Answers the content.
+    /// </summary>
+    public static Transform ScrollPage(Transform parent, string name = "Page")
+    {
+        GameObject viewport = Fill(parent, name);
+        viewport.AddComponent<RectMask2D>();
+        Image catcher = viewport.AddComponent<Image>();
+        catcher.color = Color.clear; // a drag anywhere on the page scrolls it
+        ScrollRect scroll = viewport.AddComponent<ScrollRect>();
+        Vector2 size = ((RectTransform)parent).Size;
+        GameObject content = Node(viewport.transform, "Content", Top, Vector2.Zero, size);
+        content.Rect().pivot = Top;
+        content.AddComponent<MenuFlow>().fitHeight = true;
+        scroll.content = content.Rect();
+        return content.transform;
+    }
+
+    /// <summary>
+    /// Makes a row of a form (a node holding several parts) flow for the UI scale on its own: it
+    /// hangs from its top, in the same place, and grows downwards when its parts take two lines.
+    /// </summary>
+    public static GameObject FlowRow(GameObject row)
+    {
+        RectTransform rect = row.Rect();
+        rect.anchoredPosition += new Vector2(0f, rect.Size.Y * (1f - rect.pivot.Y));
+        rect.pivot = new Vector2(rect.pivot.X, 1f);
+        row.AddComponent<MenuFlow>().fitHeight = true;
+        return row;
+    }
+
     /// <summary>A rectangle that fills its parent.</summary>
     public static GameObject Fill(Transform parent, string name)
     {

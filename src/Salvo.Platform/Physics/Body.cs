@@ -6,8 +6,7 @@ namespace Salvo.Platform.Physics;
 public sealed class Body
 {
     private readonly List<Collider> _colliders = new();
-    private Vector2 _position;
-    private Vector2 _velocity;
+    private BodyState _own;
     private float _mass = 1f;
     private bool _enabled = true;
 
@@ -16,7 +15,9 @@ public sealed class Body
         World = world;
         Id = id;
         Type = type;
-        _position = position;
+        _own.Position = position;
+        _own.Active = true;
+        _own.ShapeDirty = true;
         Owner = owner;
     }
 
@@ -29,11 +30,11 @@ public sealed class Body
     /// <summary>Setting it teleports the body; static and kinematic bodies are found at the new place by the next query or step.</summary>
     public Vector2 Position
     {
-        get => _position;
+        get => State.Position;
         set
         {
             CheckFinite(value, nameof(value));
-            _position = value;
+            State.Position = value;
             if (Type != BodyType.Dynamic)
             {
                 World.MarkStaticDirty();
@@ -44,7 +45,7 @@ public sealed class Body
     /// <summary>Only dynamic bodies are moved by their velocity. Bounces keep the speed last set here.</summary>
     public Vector2 Velocity
     {
-        get => _velocity;
+        get => State.Velocity;
         set
         {
             CheckFinite(value, nameof(value));
@@ -81,6 +82,7 @@ public sealed class Body
             }
 
             _enabled = value;
+            State.Active = value && !IsDestroyed;
             if (Type != BodyType.Dynamic)
             {
                 if (value)
@@ -106,13 +108,20 @@ public sealed class Body
 
     internal List<Collider> ColliderList => _colliders;
 
-    /// <summary>Set when a collider of the body changes; the world then works out <see cref="Shape"/> again.</summary>
-    internal bool ShapeDirty { get; set; } = true;
+    /// <summary>Where the body's state sits in the world's array of dynamic bodies; -1 while it is kept here.</summary>
+    internal int Slot { get; private set; } = -1;
 
-    internal BodyShape Shape;
+    /// <summary>The body's state: its entry in the world's array, or its own.</summary>
+    internal ref BodyState State => ref (Slot >= 0 ? ref World.DynamicStates[Slot] : ref _own);
 
-    // Exact magnitude of the last velocity set from outside; bounces rescale to it so rounding never accumulates.
-    internal double Speed { get; private set; }
+    /// <summary>Set when a collider of the body changes; the world then works out its shape again.</summary>
+    internal bool ShapeDirty
+    {
+        get => State.ShapeDirty;
+        set => State.ShapeDirty = value;
+    }
+
+    internal double Speed => State.Speed;
 
     /// <summary>Adds impulse / mass to the velocity of a dynamic body; other bodies ignore it.</summary>
     public void ApplyImpulse(Vector2 impulse)
@@ -120,22 +129,41 @@ public sealed class Body
         CheckFinite(impulse, nameof(impulse));
         if (Type == BodyType.Dynamic)
         {
-            SetVelocity(_velocity + impulse / _mass);
+            SetVelocity(State.Velocity + impulse / _mass);
         }
     }
 
     internal void SetVelocity(Vector2 value)
     {
-        _velocity = value;
-        Speed = Math.Sqrt(((double)value.X * value.X) + ((double)value.Y * value.Y));
+        ref BodyState state = ref State;
+        state.Velocity = value;
+        state.Speed = Math.Sqrt(((double)value.X * value.X) + ((double)value.Y * value.Y));
     }
 
-    // Solver writes skip validation and the static-dirty notification.
-    internal void SetPositionRaw(Vector2 value) => _position = value;
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        State.Active = false;
+    }
 
-    internal void SetVelocityKeepSpeed(Vector2 value) => _velocity = value;
+    /// <summary>The world keeps the state from now on, at <paramref name="slot"/>, starting from what the body holds.</summary>
+    internal void MoveStateTo(int slot)
+    {
+        if (Slot < 0)
+        {
+            World.DynamicStates[slot] = _own;
+            _own = default;
+        }
 
-    internal void MarkDestroyed() => IsDestroyed = true;
+        Slot = slot;
+    }
+
+    /// <summary>The world drops its entry: the body keeps its last state itself.</summary>
+    internal void TakeStateBack()
+    {
+        _own = World.DynamicStates[Slot];
+        Slot = -1;
+    }
 
     private static void CheckFinite(Vector2 value, string paramName)
     {

@@ -9,8 +9,19 @@ public sealed partial class PhysicsWorld
     /// Records trigger pairs between the body's colliders and the static candidates touched along the
     /// travelled segment, so fast bodies cannot skip a thin trigger.
     /// </summary>
-    private void DetectStaticTriggerPairs(Body body, double px, double py, double dx, double dy, int n)
+    private void DetectStaticTriggerPairs(Body body, ref BodyState state, double px, double py, double dx, double dy, int n)
     {
+        Collider? single = state.Single;
+        if (single is not null)
+        {
+            if (state.SingleLive)
+            {
+                DetectStaticTriggerPairs(single, px + state.SingleOffsetX, py + state.SingleOffsetY, state.SingleExtentX, state.SingleExtentY, state.SingleRounding, state.SingleLayer, state.SingleTrigger, dx, dy, n);
+            }
+
+            return;
+        }
+
         foreach (Collider a in body.ColliderList)
         {
             if (!a.Enabled || a.Removed)
@@ -18,35 +29,40 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            double ax = px + a.Offset.X, ay = py + a.Offset.Y;
-            for (int k = 0; k < n; k++)
+            DetectStaticTriggerPairs(a, px + a.Offset.X, py + a.Offset.Y, a.ExtentX, a.ExtentY, a.Rounding, a.Layer, a.IsTrigger, dx, dy, n);
+        }
+    }
+
+    /// <summary>The same for one collider of the body, centred at (ax, ay) at the start.</summary>
+    private void DetectStaticTriggerPairs(Collider a, double ax, double ay, double aExtentX, double aExtentY, double aRounding, int aLayer, bool aTrigger, double dx, double dy, int n)
+    {
+        for (int k = 0; k < n; k++)
+        {
+            Collider c = _candidates[k];
+            if ((!aTrigger && !c.IsTrigger) || !Layers.CollidesUnchecked(aLayer, c.Layer))
             {
-                Collider c = _candidates[k];
-                if ((!a.IsTrigger && !c.IsTrigger) || !Layers.CollidesUnchecked(a.Layer, c.Layer))
-                {
-                    continue;
-                }
+                continue;
+            }
 
-                Vector2 cc = c.WorldCenter;
-                double qx = ax - cc.X, qy = ay - cc.Y;
-                double hx = (double)a.ExtentX + c.ExtentX, hy = (double)a.ExtentY + c.ExtentY;
-                double r = (double)a.Rounding + c.Rounding;
-                bool touches = ShapeMath.SignedDistance(qx, qy, hx, hy, r, out _, out _) <= 0
-                    || ShapeMath.Entry(qx, qy, dx, dy, hx, hy, r, out _, out _, out _);
-                if (!touches)
-                {
-                    continue;
-                }
+            Vector2 cc = c.WorldCenter;
+            double qx = ax - cc.X, qy = ay - cc.Y;
+            double hx = aExtentX + c.ExtentX, hy = aExtentY + c.ExtentY;
+            double r = aRounding + c.Rounding;
+            bool touches = ShapeMath.SignedDistance(qx, qy, hx, hy, r, out _, out _) <= 0
+                || ShapeMath.Entry(qx, qy, dx, dy, hx, hy, r, out _, out _, out _);
+            if (!touches)
+            {
+                continue;
+            }
 
-                if (c.IsTrigger)
-                {
-                    _currentPairs.Add(c, a);
-                }
+            if (c.IsTrigger)
+            {
+                _currentPairs.Add(c, a);
+            }
 
-                if (a.IsTrigger)
-                {
-                    _currentPairs.Add(a, c);
-                }
+            if (aTrigger)
+            {
+                _currentPairs.Add(a, c);
             }
         }
     }

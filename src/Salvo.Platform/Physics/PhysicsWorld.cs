@@ -12,6 +12,9 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Body> _bodies = new();
     private readonly List<Body> _dynamicBodies = new();
+
+    // The dynamic bodies' states, in step order, beside the bodies in _dynamicBodies.
+    private BodyState[] _dynamicStates = new BodyState[16];
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _staticColliders = new();
     private readonly List<Collider> _dynamicTriggers = new();
@@ -92,7 +95,14 @@ public sealed partial class PhysicsWorld
         _bodies.Add(body);
         if (type == BodyType.Dynamic)
         {
+            int slot = _dynamicBodies.Count;
+            if (slot == _dynamicStates.Length)
+            {
+                Array.Resize(ref _dynamicStates, slot * 2);
+            }
+
             _dynamicBodies.Add(body);
+            body.MoveStateTo(slot);
         }
 
         return body;
@@ -186,18 +196,17 @@ public sealed partial class PhysicsWorld
             {
                 for (int i = 0; i < count; i++)
                 {
-                    Body body = _dynamicBodies[i];
-                    if (!body.IsActive)
+                    if (!_dynamicStates[i].Active)
                     {
                         continue;
                     }
 
                     if (subStepped)
                     {
-                        ApplyGravity(body, h);
+                        ApplyGravity(_dynamicBodies[i], h);
                     }
 
-                    Advance(body, h, iterations);
+                    Advance(i, h, iterations);
                 }
 
                 if (movingTriggers)
@@ -213,6 +222,12 @@ public sealed partial class PhysicsWorld
             _stepping = false;
         }
     }
+
+    /// <summary>The dynamic bodies' states, indexed by <see cref="Body.Slot"/>.</summary>
+    internal BodyState[] DynamicStates => _dynamicStates;
+
+    /// <summary>Counts the times dynamic bodies moved to other slots (destroyed ones dropped out).</summary>
+    internal int DynamicLayoutVersion { get; private set; }
 
     internal void MarkStaticDirty() => _staticDirty = true;
 
@@ -344,7 +359,34 @@ public sealed partial class PhysicsWorld
 
         _needsCompaction = false;
         _bodies.RemoveAll(static b => b.IsDestroyed);
-        _dynamicBodies.RemoveAll(static b => b.IsDestroyed);
+
+        // Destroyed bodies keep their last state themselves; the rest close up in order.
+        int count = _dynamicBodies.Count, kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            Body body = _dynamicBodies[i];
+            if (body.IsDestroyed)
+            {
+                body.TakeStateBack();
+                continue;
+            }
+
+            if (kept != i)
+            {
+                _dynamicStates[kept] = _dynamicStates[i];
+                _dynamicBodies[kept] = body;
+                body.MoveStateTo(kept);
+            }
+
+            kept++;
+        }
+
+        if (kept != count)
+        {
+            Array.Clear(_dynamicStates, kept, count - kept);
+            _dynamicBodies.RemoveRange(kept, count - kept);
+            DynamicLayoutVersion++;
+        }
         _colliders.RemoveAll(static c => c.Removed);
         _staticColliders.RemoveAll(static c => c.Removed);
     }
@@ -358,6 +400,10 @@ public sealed partial class PhysicsWorld
     public void ReserveDynamic(int colliders)
     {
         ReserveBuffers(colliders);
+        if (_dynamicStates.Length < colliders)
+        {
+            Array.Resize(ref _dynamicStates, colliders);
+        }
 
         // A moving collider is listed in the few cells its bounds cover, about four when the cells
         // are as large as the average collider; a pair per collider for each trigger it may be in.
@@ -432,12 +478,13 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The reach, kinds and layers of the body's live colliders, as a sweep needs them.</summary>
-    private void RefreshShape(Body body)
+    private void RefreshShape(Body body, ref BodyState state)
     {
         double extMinX = double.MaxValue, extMinY = double.MaxValue, extMaxX = double.MinValue, extMaxY = double.MinValue;
         bool hasSolid = false, hasTrigger = false;
         uint layers = 0;
-        foreach (Collider s in body.ColliderList)
+        List<Collider> own = body.ColliderList;
+        foreach (Collider s in own)
         {
             if (!s.Enabled || s.Removed)
             {
@@ -454,42 +501,58 @@ public sealed partial class PhysicsWorld
             layers |= Layers.RowUnchecked(s.Layer);
         }
 
-        body.Shape = new BodyShape(extMinX, extMinY, extMaxX, extMaxY, hasSolid, hasTrigger, layers, Layers.Version);
-        body.ShapeDirty = false;
+        state.Shape = new BodyShape(extMinX, extMinY, extMaxX, extMaxY, hasSolid, hasTrigger, layers, Layers.Version);
+        state.ShapeDirty = false;
+
+        // A body with one collider (every ball) is swept from these copies without visiting the collider.
+        Collider? single = own.Count == 1 ? own[0] : null;
+        state.Single = single;
+        if (single is not null)
+        {
+            state.SingleOffsetX = single.Offset.X;
+            state.SingleOffsetY = single.Offset.Y;
+            state.SingleExtentX = single.ExtentX;
+            state.SingleExtentY = single.ExtentY;
+            state.SingleRounding = single.Rounding;
+            state.SingleLayer = single.Layer;
+            state.SingleLive = single.Enabled && !single.Removed;
+            state.SingleTrigger = single.IsTrigger;
+        }
     }
 
     /// <summary>
     /// Moves one dynamic body through a sub-step of length h: find the earliest impact over all
     /// reachable solids, move there, reflect, and repeat with the time left.
     /// </summary>
-    private void Advance(Body body, float h, int maxIterations)
+    private void Advance(int slot, float h, int maxIterations)
     {
         double remaining = h;
         double skin = _skin;
-        List<Collider> own = body.ColliderList;
+        Body body = _dynamicBodies[slot];
         for (int iteration = 0; iteration < maxIterations; iteration++)
         {
-            // Callbacks may have destroyed, disabled, moved or re-aimed the body since the last pass.
-            if (!body.IsActive)
+            // Callbacks may have destroyed, disabled, moved or re-aimed the body since the last pass,
+            // or made bodies (the array of states may have grown), so the entry is looked up again.
+            ref BodyState state = ref _dynamicStates[slot];
+            if (!state.Active)
             {
                 return;
             }
 
-            Vector2 position = body.Position;
-            Vector2 velocity = body.Velocity;
+            Vector2 position = state.Position;
+            Vector2 velocity = state.Velocity;
             double px = position.X, py = position.Y;
             double dx = velocity.X * remaining, dy = velocity.Y * remaining;
 
             // The colliders' summary is worked out again only after one of them (or the layer matrix) changed.
-            if (body.ShapeDirty || body.Shape.MatrixVersion != Layers.Version)
+            if (state.ShapeDirty || state.Shape.MatrixVersion != Layers.Version)
             {
-                RefreshShape(body);
+                RefreshShape(body, ref state);
             }
 
-            ref readonly BodyShape shape = ref body.Shape;
-            bool hasSolid = shape.HasSolid, hasTrigger = shape.HasTrigger;
-            uint layers = shape.Layers;
-            double extMinX = shape.MinX, extMinY = shape.MinY, extMaxX = shape.MaxX, extMaxY = shape.MaxY;
+            bool hasSolid = state.Shape.HasSolid, hasTrigger = state.Shape.HasTrigger;
+            uint layers = state.Shape.Layers;
+            double extMinX = state.Shape.MinX, extMinY = state.Shape.MinY, extMaxX = state.Shape.MaxX, extMaxY = state.Shape.MaxY;
 
             int n = 0;
             if (hasSolid || hasTrigger)
@@ -506,13 +569,12 @@ public sealed partial class PhysicsWorld
 
             if (n == 0)
             {
-                body.SetPositionRaw(new Vector2((float)(px + dx), (float)(py + dy)));
+                state.Position = new Vector2((float)(px + dx), (float)(py + dy));
                 return;
             }
 
-            Collider? bestSelf = null, bestOther = null;
-            double bestT = double.MaxValue, bestNx = 0, bestNy = 0, bestDepth = 0;
-            bool bestIsHit = false, anyTriggerCandidate = false;
+            var best = new Impact { T = double.MaxValue };
+            bool anyTriggerCandidate = false;
             for (int k = 0; k < n; k++)
             {
                 anyTriggerCandidate |= _candidates[k].IsTrigger;
@@ -520,101 +582,48 @@ public sealed partial class PhysicsWorld
 
             if (hasSolid)
             {
-                foreach (Collider s in own)
+                Collider? single = state.Single;
+                if (single is not null)
                 {
-                    if (!s.Enabled || s.Removed || s.IsTrigger)
+                    // The one collider is live and solid, or the shape would have no solid.
+                    Sweep(single, px + state.SingleOffsetX, py + state.SingleOffsetY, state.SingleExtentX, state.SingleExtentY, state.SingleRounding, state.SingleLayer, n, dx, dy, skin, ref best);
+                }
+                else
+                {
+                    foreach (Collider s in body.ColliderList)
                     {
-                        continue;
-                    }
-
-                    double sx = px + s.Offset.X, sy = py + s.Offset.Y;
-                    for (int k = 0; k < n; k++)
-                    {
-                        Collider c = _candidates[k];
-                        if (c.IsTrigger || !Layers.CollidesUnchecked(s.Layer, c.Layer))
+                        if (!s.Enabled || s.Removed || s.IsTrigger)
                         {
                             continue;
                         }
 
-                        // Sweep against the real surface, so a bounce happens exactly where the shapes meet.
-                        // Within the skin of a surface counts as touching: heading in hits there, heading
-                        // out is left alone, so a body resting on the surface after a bounce never sticks.
-                        Vector2 cc = c.WorldCenter;
-                        double qx = sx - cc.X, qy = sy - cc.Y;
-                        double hx = (double)s.ExtentX + c.ExtentX, hy = (double)s.ExtentY + c.ExtentY;
-                        double r = (double)s.Rounding + c.Rounding;
-                        double t, nx, ny, depth;
-                        bool isHit;
-                        double distance = ShapeMath.SignedDistance(qx, qy, hx, hy, r, out nx, out ny);
-                        if (distance <= skin)
-                        {
-                            double approach = -((dx * nx) + (dy * ny));
-                            if (approach > 0)
-                            {
-                                // Heading in: reach the surface first if still short of it, or step back onto it.
-                                isHit = true;
-                                depth = distance < 0 ? -distance : 0;
-                                t = distance > 0 ? distance / approach : 0;
-                                if (t > 1)
-                                {
-                                    continue;
-                                }
-                            }
-                            else if (distance < -skin)
-                            {
-                                t = 0;
-                                depth = -distance;
-                                isHit = false;
-                            }
-                            else
-                            {
-                                continue;
-                            }
-                        }
-                        else if (ShapeMath.Entry(qx, qy, dx, dy, hx, hy, r, out t, out nx, out ny) && (dx * nx) + (dy * ny) < 0)
-                        {
-                            depth = 0;
-                            isHit = true;
-                        }
-                        else
-                        {
-                            continue;
-                        }
-
-                        // Ties go to the older obstacle so the outcome does not depend on grid layout.
-                        if (t < bestT || (t == bestT && (c.Id < bestOther!.Id || (c == bestOther && s.Id < bestSelf!.Id))))
-                        {
-                            bestT = t;
-                            bestSelf = s;
-                            bestOther = c;
-                            bestNx = nx;
-                            bestNy = ny;
-                            bestDepth = depth;
-                            bestIsHit = isHit;
-                        }
+                        Sweep(s, px + s.Offset.X, py + s.Offset.Y, s.ExtentX, s.ExtentY, s.Rounding, s.Layer, n, dx, dy, skin, ref best);
                     }
                 }
             }
 
+            Collider? bestOther = best.Other;
+            double bestT = best.T;
             double travelled = bestOther is null ? 1 : bestT;
             if (hasTrigger || anyTriggerCandidate)
             {
-                DetectStaticTriggerPairs(body, px, py, dx * travelled, dy * travelled, n);
+                DetectStaticTriggerPairs(body, ref state, px, py, dx * travelled, dy * travelled, n);
             }
 
             if (bestOther is null)
             {
-                body.SetPositionRaw(new Vector2((float)(px + dx), (float)(py + dy)));
+                state.Position = new Vector2((float)(px + dx), (float)(py + dy));
                 return;
             }
 
-            px += (dx * bestT) + (bestNx * bestDepth);
-            py += (dy * bestT) + (bestNy * bestDepth);
+            double bestNx = best.Nx, bestNy = best.Ny;
+            px += (dx * bestT) + (bestNx * best.Depth);
+            py += (dy * bestT) + (bestNy * best.Depth);
             // Stored as floats rounded away from the surface, so the body is never left inside it.
             var contactPosition = new Vector2(Outward(px, bestNx), Outward(py, bestNy));
-            body.SetPositionRaw(contactPosition);
+            state.Position = contactPosition;
             remaining *= 1 - bestT;
-            if (!bestIsHit)
+            if (!best.IsHit)
             {
                 continue;
             }
@@ -626,17 +635,103 @@ public sealed partial class PhysicsWorld
             double rlen = Math.Sqrt((rx * rx) + (ry * ry));
             if (rlen > 0)
             {
-                double scale = body.Speed / rlen;
+                double scale = state.Speed / rlen;
                 rx *= scale;
                 ry *= scale;
             }
 
-            body.SetVelocityKeepSpeed(new Vector2((float)rx, (float)ry));
+            state.Velocity = new Vector2((float)rx, (float)ry);
             LastStepBounces++;
-            ReportCollision(bestSelf!, bestOther, contactPosition, bestNx, bestNy, velocity);
+            ReportCollision(best.Self!, bestOther, contactPosition, bestNx, bestNy, velocity);
         }
 
         // Out of iterations: the rest of this sub-step is dropped.
+    }
+
+    /// <summary>
+    /// Sweeps one solid collider of the moving body, centred at (sx, sy) at the start, against the
+    /// candidates, keeping the earliest impact in <paramref name="best"/>.
+    /// </summary>
+    private void Sweep(Collider s, double sx, double sy, double sExtentX, double sExtentY, double sRounding, int sLayer, int n, double dx, double dy, double skin, ref Impact best)
+    {
+        Collider[] candidates = _candidates;
+        for (int k = 0; k < n; k++)
+        {
+            Collider c = candidates[k];
+            if (c.IsTrigger || !Layers.CollidesUnchecked(sLayer, c.Layer))
+            {
+                continue;
+            }
+
+            // Sweep against the real surface, so a bounce happens exactly where the shapes meet.
+            // Within the skin of a surface counts as touching: heading in hits there, heading
+            // out is left alone, so a body resting on the surface after a bounce never sticks.
+            Vector2 cc = c.WorldCenter;
+            double qx = sx - cc.X, qy = sy - cc.Y;
+            double hx = sExtentX + c.ExtentX, hy = sExtentY + c.ExtentY;
+            double r = sRounding + c.Rounding;
+            double t, nx, ny, depth;
+            bool isHit;
+            double distance = ShapeMath.SignedDistance(qx, qy, hx, hy, r, out nx, out ny);
+            if (distance <= skin)
+            {
+                double approach = -((dx * nx) + (dy * ny));
+                if (approach > 0)
+                {
+                    // Heading in: reach the surface first if still short of it, or step back onto it.
+                    isHit = true;
+                    depth = distance < 0 ? -distance : 0;
+                    t = distance > 0 ? distance / approach : 0;
+                    if (t > 1)
+                    {
+                        continue;
+                    }
+                }
+                else if (distance < -skin)
+                {
+                    t = 0;
+                    depth = -distance;
+                    isHit = false;
+                }
+                else
+                {
+                    continue;
+                }
+            }
+            else if (ShapeMath.Entry(qx, qy, dx, dy, hx, hy, r, out t, out nx, out ny) && (dx * nx) + (dy * ny) < 0)
+            {
+                depth = 0;
+                isHit = true;
+            }
+            else
+            {
+                continue;
+            }
+
+            // Ties go to the older obstacle so the outcome does not depend on grid layout.
+            if (t < best.T || (t == best.T && (c.Id < best.Other!.Id || (c == best.Other && s.Id < best.Self!.Id))))
+            {
+                best.T = t;
+                best.Self = s;
+                best.Other = c;
+                best.Nx = nx;
+                best.Ny = ny;
+                best.Depth = depth;
+                best.IsHit = isHit;
+            }
+        }
+    }
+
+    /// <summary>The earliest impact found so far in one pass of a sweep.</summary>
+    private struct Impact
+    {
+        public double T;
+        public Collider? Self;
+        public Collider? Other;
+        public double Nx;
+        public double Ny;
+        public double Depth;
+        public bool IsHit;
     }
 
     /// <summary>The float nearest <paramref name="value"/> that lies strictly on the side the normal points to.</summary>

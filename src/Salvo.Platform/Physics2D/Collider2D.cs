@@ -45,6 +45,11 @@ public abstract class Collider2D : Component
 
     internal int LastTriggerHandler { get; set; }
 
+    // The one contact or trigger handler when the range holds a single component; null otherwise.
+    internal Component? SoleHandler { get; set; }
+
+    internal Component? SoleTriggerHandler { get; set; }
+
     internal abstract Collider Create(PhysicsWorld world, Body body, Vector3 scale);
 
     internal abstract void Resize(Vector3 scale);

@@ -13,8 +13,18 @@ namespace Salvo.Platform.Physics2D;
 /// </summary>
 public sealed class PhysicsSystem : IContactListener
 {
+    // How many entries ahead the transform sync starts loading what it will touch.
+    private const int PrefetchDistance = 8;
+
     private BodySync[] _bodies = new BodySync[16];
     private int _bodyCount;
+
+    // One bit an entry: its transform moved since the last push, or it is read at every push. The
+    // push visits only these, not every ball.
+    private ulong[] _toRead = new ulong[1];
+
+    // The world's layout of dynamic bodies the entries' slots were read at.
+    private int _slotsVersion;
     private int _pulling = -1;
     private readonly List<Collider2D> _staticColliders = new();
     private readonly Collision2D _collision = new();
@@ -35,8 +45,16 @@ public sealed class PhysicsSystem : IContactListener
     /// </summary>
     public void ReserveDynamic(int bodies)
     {
-        if (_bodies.Length < bodies) Array.Resize(ref _bodies, bodies);
+        EnsureSyncCapacity(bodies);
         World.ReserveDynamic(bodies);
+    }
+
+    // The sync records and their bits grow together.
+    private void EnsureSyncCapacity(int capacity)
+    {
+        if (_bodies.Length >= capacity) return;
+        Array.Resize(ref _bodies, capacity);
+        Array.Resize(ref _toRead, (capacity + 63) / 64);
     }
 
     /// <summary>Makes room ahead for <paramref name="colliders"/> colliders without a body of their own moving them (blocks, walls), so a full field allocates nothing.</summary>
@@ -76,6 +94,9 @@ public sealed class PhysicsSystem : IContactListener
     /// </summary>
     internal Action<long, long>? StepTimed { get; set; }
 
+    /// <summary>When <see cref="StepTimed"/> is set, called just before each timed step (to read other clocks).</summary>
+    internal Action? StepStarting { get; set; }
+
     /// <summary>
     /// Calls <paramref name="work"/> once the current step's contacts are all told, after transforms
     /// follow their bodies; at once when no step is running. The caller asks once per step: work
@@ -102,6 +123,7 @@ public sealed class PhysicsSystem : IContactListener
             return;
         }
 
+        StepStarting?.Invoke();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         StepAndSync(dt);
@@ -156,9 +178,9 @@ public sealed class PhysicsSystem : IContactListener
         body.Position = position.XY();
         body.Velocity = Vector2.Zero;
         body.Enabled = true;
-        if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
+        if (_bodyCount == _bodies.Length) EnsureSyncCapacity(_bodies.Length * 2);
         Transform transform = rigidbody.transform;
-        var sync = new BodySync(rigidbody, transform, body, position);
+        var sync = new BodySync(rigidbody, transform, body, position) { Slot = body.Slot };
         if (transform.SyncSlot < 0)
         {
             transform.SyncSlot = _bodyCount;
@@ -171,7 +193,9 @@ public sealed class PhysicsSystem : IContactListener
             sync.AlwaysRead = true;
         }
 
-        _bodies[_bodyCount++] = sync;
+        _bodies[_bodyCount] = sync;
+        if (sync.AlwaysRead) MarkToRead(_bodyCount);
+        _bodyCount++;
 
         // Colliders that woke before the body move onto it.
         foreach (Component component in rigidbody.gameObject.Components)
@@ -290,8 +314,11 @@ public sealed class PhysicsSystem : IContactListener
         {
             _bodies[i] = _bodies[_bodyCount];
             if (_bodies[i].Transform.SyncSlot == _bodyCount) _bodies[i].Transform.SyncSlot = i;
+            if (IsToRead(_bodyCount)) MarkToRead(i);
+            else ClearToRead(i);
         }
 
+        ClearToRead(_bodyCount);
         _bodies[_bodyCount] = default;
     }
 
@@ -314,9 +341,15 @@ public sealed class PhysicsSystem : IContactListener
     {
         if (slot == _pulling || slot >= _bodyCount) return;
         ref BodySync sync = ref _bodies[slot];
-        sync.Moved = true;
         if (reparented) sync.AlwaysRead = sync.AlwaysRead || ComputedByLayout(sync.Transform);
+        MarkToRead(slot);
     }
+
+    private void MarkToRead(int entry) => _toRead[entry >> 6] |= 1UL << entry;
+
+    private void ClearToRead(int entry) => _toRead[entry >> 6] &= ~(1UL << entry);
+
+    private bool IsToRead(int entry) => (_toRead[entry >> 6] & (1UL << entry)) != 0;
 
     // A layout transform works its place out from its parent's rectangle, which can change without
     // anything being set on it; bodies on or under one are read at every sync.
@@ -332,17 +365,23 @@ public sealed class PhysicsSystem : IContactListener
 
     private void PushTransforms()
     {
+        // In entry order, as a walk over every entry would.
         BodySync[] bodies = _bodies;
-        for (int i = 0; i < _bodyCount; i++)
+        ulong[] toRead = _toRead;
+        int words = (_bodyCount + 63) >> 6;
+        for (int w = 0; w < words; w++)
         {
-            ref BodySync sync = ref bodies[i];
-            if (!sync.Moved && !sync.AlwaysRead) continue;
-            sync.Moved = false;
-            Vector3 position = sync.Transform.position;
-            if (position != sync.Position)
+            for (ulong bits = toRead[w]; bits != 0; bits &= bits - 1)
             {
-                sync.Body.Position = position.XY();
-                sync.Position = position;
+                int i = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                ref BodySync sync = ref bodies[i];
+                if (!sync.AlwaysRead) ClearToRead(i);
+                Vector3 position = sync.Transform.position;
+                if (position != sync.Position)
+                {
+                    sync.Body.Position = position.XY();
+                    sync.Position = position;
+                }
             }
         }
 
@@ -370,15 +409,30 @@ public sealed class PhysicsSystem : IContactListener
 
     private void PullTransforms()
     {
-        BodySync[] bodies = _bodies;
-        for (int i = 0; i < _bodyCount; i++)
+        if (_slotsVersion != World.DynamicLayoutVersion)
         {
+            RefreshSlots();
+        }
+
+        // Every moving ball is visited: its state comes from the world's array, and the state and
+        // transform a few entries on are asked for ahead, so their loads overlap this one's work.
+        BodySync[] bodies = _bodies;
+        BodyState[] states = World.DynamicStates;
+        int count = _bodyCount;
+        for (int i = 0; i < count; i++)
+        {
+            if (i + PrefetchDistance < count)
+            {
+                ref BodySync ahead = ref bodies[i + PrefetchDistance];
+                CacheHint.PrefetchObject(ahead.Transform);
+                if (ahead.Slot >= 0) CacheHint.Prefetch(ref states[ahead.Slot]);
+            }
+
             ref BodySync sync = ref bodies[i];
-            Body body = sync.Body;
-            if (body.Type != BodyType.Dynamic) continue;
+            if (sync.Slot < 0) continue;
 
             // A body the step left where the last sync put it leaves its transform as the game set it.
-            Vector2 moved = body.Position;
+            Vector2 moved = states[sync.Slot].Position;
             Vector3 synced = sync.Position;
             if (moved.X == synced.X && moved.Y == synced.Y) continue;
             Transform t = sync.Transform;
@@ -389,6 +443,13 @@ public sealed class PhysicsSystem : IContactListener
             _pulling = -1;
             sync.Position = t.position;
         }
+    }
+
+    // Destroyed dynamic bodies left the world's array and the rest closed up: read every slot again.
+    private void RefreshSlots()
+    {
+        for (int i = 0; i < _bodyCount; i++) _bodies[i].Slot = _bodies[i].Body.Slot;
+        _slotsVersion = World.DynamicLayoutVersion;
     }
 
     private static void SyncIdentity(Collider2D collider, Collider native)
@@ -413,8 +474,17 @@ public sealed class PhysicsSystem : IContactListener
         if (told.HandlersVersion != version) FindHandlers(told, components, version);
 
         // Components outside the handlers' range cannot handle the contact; should a handler add or
-        // remove components, the rest of the list is walked as it now stands.
-        for (int i = told.FirstHandler; i < components.Count; i++)
+        // remove components, the rest of the list is walked as it now stands. A lone handler (a
+        // ball's) is called without reading the list.
+        int i = told.FirstHandler;
+        if (told.SoleHandler is { } sole)
+        {
+            if (sole.IsRunning) ((ICollisionEnter2D)sole).OnCollisionEnter2D(_collision);
+            if (owner.ComponentsVersion == version) return;
+            i++;
+        }
+
+        for (; i < components.Count; i++)
         {
             if (i > told.LastHandler && owner.ComponentsVersion == version) break;
             if (components[i] is ICollisionEnter2D handler && components[i].IsRunning) handler.OnCollisionEnter2D(_collision);
@@ -444,6 +514,8 @@ public sealed class PhysicsSystem : IContactListener
         collider.LastHandler = last;
         collider.FirstTriggerHandler = firstTrigger;
         collider.LastTriggerHandler = lastTrigger;
+        collider.SoleHandler = first == last ? components[first] : null;
+        collider.SoleTriggerHandler = firstTrigger == lastTrigger ? components[firstTrigger] : null;
         collider.HandlersVersion = version;
     }
 
@@ -469,29 +541,41 @@ public sealed class PhysicsSystem : IContactListener
         if (told.HandlersVersion != version) FindHandlers(told, components, version);
 
         // As for contacts: only the handlers' range, unless a handler changes the components.
-        for (int i = told.FirstTriggerHandler; i < components.Count; i++)
+        int i = told.FirstTriggerHandler;
+        if (told.SoleTriggerHandler is { } sole)
+        {
+            TellComponent(sole, other, phase);
+            if (owner.ComponentsVersion == version) return;
+            i++;
+        }
+
+        for (; i < components.Count; i++)
         {
             if (i > told.LastTriggerHandler && owner.ComponentsVersion == version) break;
-            Component component = components[i];
-            if (!component.IsRunning && phase != TriggerPhase.Exit) continue;
-            switch (phase)
-            {
-                case TriggerPhase.Enter when component is ITriggerEnter2D enter:
-                    enter.OnTriggerEnter2D(other);
-                    break;
-                case TriggerPhase.Stay when component is ITriggerStay2D stay:
-                    stay.OnTriggerStay2D(other);
-                    break;
-                case TriggerPhase.Exit when component is ITriggerExit2D exit:
-                    exit.OnTriggerExit2D(other);
-                    break;
-            }
+            TellComponent(components[i], other, phase);
+        }
+    }
+
+    private static void TellComponent(Component component, Collider2D other, TriggerPhase phase)
+    {
+        if (!component.IsRunning && phase != TriggerPhase.Exit) return;
+        switch (phase)
+        {
+            case TriggerPhase.Enter when component is ITriggerEnter2D enter:
+                enter.OnTriggerEnter2D(other);
+                break;
+            case TriggerPhase.Stay when component is ITriggerStay2D stay:
+                stay.OnTriggerStay2D(other);
+                break;
+            case TriggerPhase.Exit when component is ITriggerExit2D exit:
+                exit.OnTriggerExit2D(other);
+                break;
         }
     }
 
     /// <summary>
     /// A body, its object's transform, the position both agreed on at the last sync, and whether the
-    /// transform may have moved since.
+    /// transform is read at every push (whether it moved since is a bit of <see cref="_toRead"/>).
     /// </summary>
     private struct BodySync(Rigidbody2D rigidbody, Transform transform, Body body, Vector3 position)
     {
@@ -499,8 +583,10 @@ public sealed class PhysicsSystem : IContactListener
         public readonly Transform Transform = transform;
         public readonly Body Body = body;
         public Vector3 Position = position;
-        public bool Moved;
         public bool AlwaysRead;
+
+        /// <summary>The body's entry in the world's array of dynamic bodies; -1 for others.</summary>
+        public int Slot;
     }
 
     private enum TriggerPhase

@@ -23,7 +23,7 @@ namespace Salvo.Platform.Runtime;
 /// <item>start steps of components enabled since the last frame;</item>
 /// <item>fixed steps of 0.02 s of game time: component fixed updates, then physics with its contacts;</item>
 /// <item>pointer events reach the UI, then keys and pad buttons move and press the focus;</item>
-/// <item>updates, then tweens, then timed sequences, then late updates;</item>
+/// <item>updates, then tweens, then timed sequences, then late updates; menus are laid out again if the UI scale changed;</item>
 /// <item>sound voices advance on real time; objects destroyed in the frame go; preferences flush if due.</item>
 /// </list>
 /// </summary>
@@ -35,9 +35,9 @@ public sealed class Engine
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
-        Current = this;
+        _ownThreadOnly = options.OwnThreadOnly;
         Log = options.Log ?? Debug.Current;
-        Debug.Current = Log;
+        MakeCurrent();
         Prefs = options.Prefs ?? PreferenceStore.InMemory();
         Random = new GameRandom(options.Seed);
         VisualRandom = new GameRandom(unchecked(options.Seed * 31 + VisualSeedOffset));
@@ -59,17 +59,10 @@ public sealed class Engine
     // beside a game in the same process, say); any other thread sees the one made or run last.
     [ThreadStatic] private static Engine? t_current;
     private static Engine? s_current;
+    private readonly bool _ownThreadOnly;
 
     /// <summary>The engine the game runs in; set by the host that made it.</summary>
-    public static Engine Current
-    {
-        get => t_current ?? Volatile.Read(ref s_current)!;
-        private set
-        {
-            t_current = value;
-            Volatile.Write(ref s_current, value);
-        }
-    }
+    public static Engine Current => t_current ?? Volatile.Read(ref s_current)!;
 
     public Log Log { get; }
 
@@ -97,6 +90,9 @@ public sealed class Engine
     public InputState Input { get; }
 
     public PointerRouter UI { get; }
+
+    /// <summary>The menus laid out again for the player's UI scale.</summary>
+    public MenuLayout Menus { get; } = new();
 
     /// <summary>The keyboard and pad focus over the UI's controls.</summary>
     public FocusNavigator Focus { get; }
@@ -134,7 +130,14 @@ public sealed class Engine
 
     public void MakeCurrent()
     {
-        Current = this;
+        t_current = this;
+        if (_ownThreadOnly)
+        {
+            Debug.UseOnThisThread(Log);
+            return;
+        }
+
+        Volatile.Write(ref s_current, this);
         Debug.Current = Log;
     }
 
@@ -215,6 +218,7 @@ public sealed class Engine
         Tweens.Advance();
         Coroutines.Advance();
         Lifecycle.RunLateUpdate();
+        Menus.Apply(Application);
         Audio.Advance(Time.unscaledDeltaTime);
         Lifecycle.FlushDestroyed();
         Prefs.Tick(Time.unscaledTime);

@@ -10,6 +10,12 @@ public sealed class GameObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
 
+    // The last GetComponent answer, as of a ComponentsVersion: the same question asked again (a
+    // block asking each ball that hits it for its Ball) is answered without walking the components.
+    private Type? _lookedUp;
+    private Component? _found;
+    private int _foundVersion = -1;
+
     /// <summary>Makes an object in the engine's current scene (the one being built, else the active one).</summary>
     public GameObject(string name = "GameObject", bool isUi = false)
         : this(Engine.Current, name, isUi)
@@ -70,12 +76,23 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
+        // Destroyed components never come back and additions change the version, so the answer
+        // stands while it is not destroyed.
+        if (_foundVersion == ComponentsVersion && _lookedUp == typeof(T) && _found is not { IsDestroyed: true }) return _found as T;
+        Component? found = null;
         foreach (Component component in _components)
         {
-            if (component is T match && !component.IsDestroyed) return match;
+            if (component is T && !component.IsDestroyed)
+            {
+                found = component;
+                break;
+            }
         }
 
-        return null;
+        _lookedUp = typeof(T);
+        _found = found;
+        _foundVersion = ComponentsVersion;
+        return found as T;
     }
 
     public void GetComponents<T>(List<T> results) where T : class

@@ -28,6 +28,9 @@ public class Transform : Component
 
     public Transform? parent { get; private set; }
 
+    /// <summary>Counts every change of parent anywhere, so a lookup up the tree can be kept until the tree changes.</summary>
+    internal static int HierarchyVersion;
+
     public int childCount => _children.Count;
 
     public Transform GetChild(int index) => _children[index];
@@ -170,6 +173,7 @@ public class Transform : Component
         parent?.CountBodies(-_bodiesBelow);
         parent?._children.Remove(this);
         parent = newParent;
+        HierarchyVersion++;
         newParent?._children.Add(this);
         newParent?.CountBodies(_bodiesBelow);
         if (worldPositionStays)

@@ -23,6 +23,11 @@ public sealed class Canvas : Component
     /// <summary>Labels on this canvas grow with the player's UI scale; off for a canvas laid over play.</summary>
     public bool scalesText { get; set; } = true;
 
+    // A label looks up its canvas once until the tree changes; a canvas coming or going is such a change.
+    internal override void OnMade() => Transform.HierarchyVersion++;
+
+    internal override void OnGone() => Transform.HierarchyVersion++;
+
     /// <summary>The camera the canvas is attached to; kept for the scene flow, drawing ignores it.</summary>
     public Camera? worldCamera { get; set; }
 }

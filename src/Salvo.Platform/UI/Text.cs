@@ -25,6 +25,9 @@ public sealed class Text : Graphic
     private Vector2 _fitRoom;
     private bool _fitBold;
 
+    private Canvas? _canvas;
+    private int _canvasVersion = -1;
+
     private string _text = "";
     private char[] _chars = new char[16];
     private int _charCount;
@@ -104,15 +107,17 @@ public sealed class Text : Graphic
         }
     }
 
-    // The UI scale where the nearest canvas above takes it, else 1.
+    // The UI scale where the nearest canvas above takes it, else 1; the canvas is looked up again only after the tree changed.
     private float CanvasScale()
     {
-        for (Transform? node = transform; node is not null; node = node.parent)
+        if (_canvasVersion != Transform.HierarchyVersion)
         {
-            if (node.gameObject.GetComponent<Canvas>() is { } canvas) return canvas.scalesText ? engine.Application.uiScale : 1f;
+            _canvasVersion = Transform.HierarchyVersion;
+            _canvas = null;
+            for (Transform? node = transform; node is not null && _canvas is null; node = node.parent) _canvas = node.gameObject.GetComponent<Canvas>();
         }
 
-        return 1f;
+        return _canvas is { scalesText: true } ? engine.Application.uiScale : 1f;
     }
 
     public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;

@@ -30,15 +30,19 @@ public static class TextFit
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(measure);
-        int lines = 0;
+        int lines = 1;
         float space = measure(" ", size, bold);
-        foreach (string paragraph in text.Split('\n'))
+        float line = 0f;
+        int at = 0;
+        while (at <= text.Length)
         {
-            lines++;
-            float line = 0f;
-            foreach (string word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            // One word (or the end of a paragraph) at a time, straight from the text: short words
+            // come from the label strings kept, so a text that changes measures without allocating.
+            int end = at;
+            while (end < text.Length && text[end] != ' ' && text[end] != '\n') end++;
+            if (end > at)
             {
-                float width = measure(word, size, bold);
+                float width = measure(LabelStrings.For(text.AsSpan(at, end - at)), size, bold);
                 if (width > room.X + 0.5f) return false;
                 float next = line == 0f ? width : line + space + width;
                 if (next > room.X + 0.5f)
@@ -49,6 +53,14 @@ public static class TextFit
 
                 line = next;
             }
+
+            if (end < text.Length && text[end] == '\n')
+            {
+                lines++;
+                line = 0f;
+            }
+
+            at = end + 1;
         }
 
         float height = size * (1f + ((lines - 1) * lineSpacing));

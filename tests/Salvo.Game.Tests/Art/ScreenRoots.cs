@@ -21,8 +21,8 @@ internal static class ScreenRoots
         Templates,
     ];
 
-    /// <summary>The roots of a screen, its menus drawn at a UI scale in percent.</summary>
-    public static List<GameObject> Of(string screen, int uiScale = 100)
+    /// <summary>The roots of a screen, its menus drawn at a UI scale in percent; <paramref name="settled"/> waits for the screen's entrance to end.</summary>
+    public static List<GameObject> Of(string screen, int uiScale = 100, bool settled = false)
     {
         Salvo.Platform.Storage.PreferenceStore prefs = FrameHost.NamedPlayer();
         prefs.SetInt(AccessSettings.UiScaleKey, uiScale);
@@ -44,6 +44,18 @@ internal static class ScreenRoots
             // The skin rows (their advert counters among them) are made when the list opens.
             if (screen == Data.scene_home) ((Salvo.Game.Home.CtrHome)Salvo.Game.Runtime.PlayManager.Instance!.currentBase!).panelBallSkin!.SetData();
             host.Step();
+            // The splash and the title move on by themselves: they are walked as they open.
+            if (settled && screen != Data.scene_splash && screen != Data.scene_title)
+            {
+                host.Run(2f); // the screen's entrance over
+                if (screen == Data.scene_home)
+                {
+                    // The profile open, so its buttons are as its page shows them: the icon in use, the choosing bar put away.
+                    ((Salvo.Game.Home.CtrHome)Salvo.Game.Runtime.PlayManager.Instance!.currentBase!).Click_MyPage();
+                    host.Run(1f);
+                }
+            }
+
             roots.AddRange(host.Engine.Scenes.ActiveScene.GetRootGameObjects());
             roots.AddRange(host.Engine.Scenes.Persistent.GetRootGameObjects());
         }

@@ -221,6 +221,30 @@ public sealed class PoolTests
     }
 
     [Fact]
+    public void LiveInstancesKeepSpawnOrderThroughDespawnsFromTheMiddleAndFreshSpawns()
+    {
+        GameObject[] spawned = Enumerable.Range(0, 6).Select(_ => PoolManager.Spawn(_ball, Vector3.Zero)!).ToArray();
+        Pool pool = PoolOf(_ball);
+
+        PoolManager.Despawn(spawned[1]);
+        PoolManager.Despawn(spawned[4]);
+        PoolManager.Despawn(spawned[4]); // a second time: not live any more, only logged
+        GameObject again = PoolManager.Spawn(_ball, Vector3.Zero)!;
+
+        Assert.Same(spawned[1], again);
+        Assert.Equal([spawned[0], spawned[2], spawned[3], spawned[5], again], pool.active.ToArray());
+        Assert.Equal(spawned[3], pool.active[2]);
+        Assert.Equal([spawned[4]], pool.inactive);
+        Assert.True(LoggedStart(LogLevel.Error, "PoolManager couldn't find Pool for instance"));
+        Assert.False(pool.active.Contains(spawned[4]));
+
+        // Given back last first, as a whole pool is, and in any order after.
+        PoolManager.DeactivatePool(_ball);
+        Assert.Empty(pool.active);
+        Assert.Equal(6, pool.inactive.Count);
+    }
+
+    [Fact]
     public void DeactivatePoolGivesEveryLiveInstanceBack()
     {
         for (int i = 0; i < 3; i++) PoolManager.Spawn(_ball, Vector3.Zero);

@@ -117,6 +117,7 @@ public sealed class WholeGameAllocationTests : IDisposable
         bool resumed = false, continuePressed = false;
         for (int frame = 0; frame < MaxFrames; frame++)
         {
+            ButtonRocket? rocket = null;
             if (waitForTap > 0 && (game.IsLock || --waitForTap == 0)) waitForTap = 0;
             if (game.isGameOver)
             {
@@ -137,11 +138,9 @@ public sealed class WholeGameAllocationTests : IDisposable
                 host.Tap(Camera.main!.WorldToScreenPoint(Target()).XY());
                 waitForTap = 30;
             }
-            else if (late && waitForTap == 0 && !game.IsLock && CtrUI.instance._ButtonRocket is { isRocketReady: true } rocket && rocket.gameObject.activeInHierarchy)
+            else if (late && waitForTap == 0 && !game.IsLock && CtrUI.instance._ButtonRocket is { isRocketReady: true } ready && ready.gameObject.activeInHierarchy)
             {
-                rocket.Click_Rocket();
-                rocket.Click_Rocket_Area(RocketLane(rocket));
-                rockets++;
+                rocket = ready;
             }
             else if (!pad && waitForTap == 0 && !game.IsLock)
             {
@@ -155,6 +154,14 @@ public sealed class WholeGameAllocationTests : IDisposable
             }
 
             long before = GC.GetAllocatedBytesForCurrentThread();
+            // The rocket's two presses are measured with the frame, as the frame that takes a press does its work.
+            if (rocket is not null)
+            {
+                rocket.Click_Rocket();
+                rocket.Click_Rocket_Area(RocketLane(rocket));
+                rockets++;
+            }
+
             host.Step();
             long made = GC.GetAllocatedBytesForCurrentThread() - before;
             bytes += made;

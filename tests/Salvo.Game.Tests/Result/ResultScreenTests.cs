@@ -1,4 +1,6 @@
+using System.Numerics;
 using Salvo.Game.Common;
+using Salvo.Game.Home;
 using Salvo.Game.Progress;
 using Salvo.Game.Result;
 using Salvo.Game.Runtime;
@@ -168,5 +170,36 @@ public sealed class ResultScreenTests
         Assert.Equal(LevelCurve.MaxLevel, GameData.PlayerLevel);
         Assert.Equal(707f, GameData.PlayerExp);
         Assert.Equal(0, host.PlayCount(SoundList.sound_result_sfx_levelup));
+    }
+
+    /// <summary>The result screen as a launch straight into it opens it (no game before it), left by its HOME button or the back key.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHomeReachedFromAResultTheLaunchStartedInTakesTapsAndKeys(bool byBackKey)
+    {
+        Platform.Storage.PreferenceStore prefs = Platform.Storage.PreferenceStore.InMemory();
+        prefs.SetString("NickName", "Tester");
+        prefs.SetString("Country", "us");
+        var host = new HeadlessHost(GameSetup.CreateHeadless(3, Data.scene_result, prefs));
+        host.Step();
+        Assert.True(host.RunUntil(() => !Result.isShow, 10f), "the sequence never ended");
+        host.Run(0.5f); // the buttons pop in
+        Assert.True(host.RunUntil(() => !host.Engine.Input.BackKeyHeld, LocalAdCard.InterstitialSeconds + 1f), "the game-over advertisement never closed");
+        if (byBackKey) host.PressKey(Key.Escape);
+        else host.Tap(new Vector2(360 - 150, 200));
+        PlayManager manager = PlayManager.Instance!;
+        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene.name == Data.scene_home && !manager.isLoadScene, 5f), "home never opened");
+        host.Run(1f);
+
+        host.Tap(new Vector2(360 + 258, 130)); // SHOP
+        Assert.True(host.RunUntil(() => manager.panelBase is PanelShop, 2f), "a tap on SHOP did nothing");
+        host.Run(1f);
+        host.PressKey(Key.Escape);
+        Assert.True(host.RunUntil(() => manager.panelBase is null && !manager.isPopupOn, 2f), $"the back key did not close the shop: popup {manager.isPopupOn} panel {manager.panelBase} held {host.Engine.Input.BackKeyHeld} " + string.Join(" / ", host.Logs.TakeLast(6).Select(l => l.Message)));
+        host.Run(0.5f);
+        host.PressKey(Key.Tab);
+        host.Step(2);
+        Assert.True(host.Engine.Focus.RingShown && host.Engine.Focus.Current is not null, "Tab showed no focus");
     }
 }

@@ -77,6 +77,29 @@ public sealed class CollisionDispatchTests
         Assert.Equal(toldAfter, (late?.Contacts ?? 0) + (early is null ? 0 : early.Contacts - before));
     }
 
+    private sealed class Grower : Component, ICollisionEnter2D
+    {
+        public Counter? Added { get; private set; }
+
+        public void OnCollisionEnter2D(Collision2D collision) => Added ??= gameObject.AddComponent<Counter>();
+    }
+
+    // A lone handler is called straight away; one that adds a handler still has the new one told of the same contact.
+    [Fact]
+    public void AHandlerAddedByTheOnlyHandlerHearsTheSameContact()
+    {
+        Wall(1.5f);
+        var ball = new GameObject(_host.Engine, "ball");
+        ball.AddComponent<Rigidbody2D>();
+        ball.AddComponent<CircleCollider2D>().radius = 0.1f;
+        Grower grower = ball.AddComponent<Grower>();
+        ball.GetComponent<Rigidbody2D>()!.velocity = new Vector2(10f, 0f);
+
+        StepUntil(() => grower.Added is not null);
+
+        Assert.Equal(1, grower.Added!.Contacts);
+    }
+
     [Fact]
     public void ATriggerHandlerAddedWhileABallRestsInsideHearsTheNextStays()
     {

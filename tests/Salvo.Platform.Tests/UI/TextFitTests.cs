@@ -23,6 +23,17 @@ public sealed class TextFitTests
     }
 
     [Fact]
+    public void MeasuringAChangedTextOfShortWordsAllocatesNothing()
+    {
+        Func<string, float, bool, float> measure = Application.EstimateTextWidth;
+        string[] texts = ["SCORE 1200", "SCORE 1300", "BEST TURN 42\nGAMES 7"];
+        foreach (string text in texts) TextFit.Fits(text, 30f, new Vector2(300, 90), 1f, false, measure); // words kept once
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (string text in texts) TextFit.Fits(text, 36f, new Vector2(300, 90), 1f, true, measure);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void ALabelGrowsWithTheScaleOnlyOnACanvasThatTakesIt()
     {
         HeadlessHost host = Headless.Start();
@@ -37,6 +48,12 @@ public sealed class TextFitTests
 
         host.Engine.Application.uiScale = 1f;
         menu.text = "OK";
+        Assert.Equal(24f, menu.shownSize);
+
+        // The canvas a label takes its scale from is kept, and looked up again when the label moves.
+        host.Engine.Application.uiScale = 1.5f;
+        Assert.Equal(36f, menu.shownSize);
+        menu.transform.SetParent(hud.transform.parent, false);
         Assert.Equal(24f, menu.shownSize);
     }
 
