@@ -78,6 +78,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
             [$"{TokenOptions.Section}:{nameof(TokenOptions.KeyFile)}"] = Path.Combine(folder, TokenKeyFile),
             [$"{PayoutOptions.Section}:{nameof(PayoutOptions.PublicKey)}"] = PayoutKeys.LoadOrCreatePair(Path.Combine(folder, PayoutKeyFile)),
             [$"{LogOptions.Section}:{nameof(LogOptions.Requests)}"] = "false",
+            // The game never reads the API's document; without it its generator stays unloaded (about 3 MiB).
+            [$"{ApiDocumentOptions.Section}:{nameof(ApiDocumentOptions.Enabled)}"] = "false",
             [$"{ConsoleOptions.Section}:{nameof(ConsoleOptions.KeysFile)}"] = console ? operatorKeys : null,
             // With the console on, its payout queue reads each report's amount and player id.
             [$"{PayoutOptions.Section}:{nameof(PayoutOptions.ReportKeyFile)}"] = console ? Path.Combine(folder, ReportKeyFile) : null,

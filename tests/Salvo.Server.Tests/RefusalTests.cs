@@ -30,6 +30,8 @@ public class RefusalTests(KestrelServerFixture server) : IClassFixture<KestrelSe
         { "POST", ApiRoutes.CloudSave, Big, "application/json", true, false, 413 },
         { "PUT", ApiRoutes.Health, null, null, false, false, 405 },
         { "GET", "/no/such/route", null, null, false, false, 404 },
+        // The game's own server leaves the API document out; the standalone one serves it.
+        { "GET", "/openapi/v1.json", null, null, false, false, 404 },
         { "POST", ApiRoutes.Scores(LeaderboardIds.Rating), "{\"score\":\"12\"}", "application/json", true, false, 400 },
         { "POST", ApiRoutes.Scores(LeaderboardIds.Rating), "{}", "application/json", true, false, 400 },
         { "POST", ApiRoutes.Scores(LeaderboardIds.Rating), "{\"score\":1.5}", "application/json", true, false, 400 },

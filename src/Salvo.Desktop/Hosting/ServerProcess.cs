@@ -14,6 +14,16 @@ public sealed class ServerProcess : IDisposable
     private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(5);
     private const int KeptErrorChars = 2000;
 
+    // The server answers a few requests a minute, so what makes a long-running process fast costs
+    // it more memory than it saves time: precompiled code is kept as it is instead of being compiled
+    // again, hotter, in the background (about 5 MiB), and its few threads share one native heap
+    // (about 2 MiB). A variable set in the player's environment is left as it is.
+    private static readonly (string Name, string Value)[] ChildRuntimeSettings =
+    [
+        ("DOTNET_TieredCompilation", "0"),
+        ("MALLOC_ARENA_MAX", "1"),
+    ];
+
     private readonly Process _process;
     private readonly TaskCompletionSource<string> _address = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource<int> _exited = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -55,6 +65,7 @@ public sealed class ServerProcess : IDisposable
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.StandardOutputEncoding = Encoding.UTF8;
+        foreach ((string name, string value) in ChildRuntimeSettings) start.Environment.TryAdd(name, value);
         Process process = Process.Start(start) ?? throw new InvalidOperationException("The game's server process could not be started.");
         var server = new ServerProcess(process, log) { Id = process.Id };
         _ = server.WatchExitAsync();

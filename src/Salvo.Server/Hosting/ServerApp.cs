@@ -62,13 +62,7 @@ public static class ServerApp
         // Which rankings exist is decided once, from the bound store section: a Redis connection is made only when one is named.
         if (builder.Configuration.GetSection(StoreOptions.Section).Get<StoreOptions>() is { UsesRedis: true })
         {
-            services.AddSingleton<IConnectionMultiplexer>(sp => ConnectionMultiplexer.Connect(RedisConfiguration(Options<StoreOptions>(sp))));
-            // A rebuild's large batches go on a connection of their own, so requests are not queued behind them.
-            services.AddKeyedSingleton<IConnectionMultiplexer>(RedisRankings.BulkConnection, (sp, _) =>
-                ConnectionMultiplexer.Connect(RedisConfiguration(Options<StoreOptions>(sp), bulk: true)));
-            services.AddSingleton<RankCacheState>();
-            services.AddSingleton<RedisRankings>();
-            services.AddHostedService<RankRebuildService>();
+            AddRedisRankings(services);
         }
         services.AddSingleton<SqlRankings>();
         services.AddSingleton<StoreHealth>();
@@ -98,7 +92,10 @@ public static class ServerApp
             o.SerializerOptions.NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict;
         });
         services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
-        services.AddOpenApi(OpenApiContract.Configure);
+        if (ApiDocumentEnabled(builder.Configuration))
+        {
+            AddApiDocument(services);
+        }
         services.AddRateLimiter(_ => { });
         services.AddOptions<RateLimiterOptions>().Configure<IOptions<RateLimitOptions>>((o, limits) => ConfigureRateLimits(o, limits.Value));
         services.AddOptions<ForwardedHeadersOptions>().Configure<IOptions<NetworkOptions>>((o, network) => ConfigureProxies(o, network.Value.TrustedProxyList));
@@ -160,7 +157,10 @@ public static class ServerApp
         app.UseMiddleware<BodySizeLimitMiddleware>(Options<LimitOptions>(app.Services).MaxBodyBytes);
         app.UseMiddleware<TokenReaderMiddleware>();
         app.UseRateLimiter();
-        app.MapOpenApi();
+        if (ApiDocumentEnabled(app.Configuration))
+        {
+            MapApiDocument(app);
+        }
         app.MapHealth();
         app.MapGeo();
         app.MapAuth();
@@ -175,6 +175,29 @@ public static class ServerApp
             app.UseOperatorConsole(network.BehindTlsProxy);
         }
     }
+
+    // Kept out of ConfigureServices so that a server without Redis never loads its client library.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void AddRedisRankings(IServiceCollection services)
+    {
+        services.AddSingleton<IConnectionMultiplexer>(sp => ConnectionMultiplexer.Connect(RedisConfiguration(Options<StoreOptions>(sp))));
+        // A rebuild's large batches go on a connection of their own, so requests are not queued behind them.
+        services.AddKeyedSingleton<IConnectionMultiplexer>(RedisRankings.BulkConnection, (sp, _) =>
+            ConnectionMultiplexer.Connect(RedisConfiguration(Options<StoreOptions>(sp), bulk: true)));
+        services.AddSingleton<RankCacheState>();
+        services.AddSingleton<RedisRankings>();
+        services.AddHostedService<RankRebuildService>();
+    }
+
+    private static bool ApiDocumentEnabled(IConfiguration configuration) =>
+        configuration.GetSection(ApiDocumentOptions.Section).Get<ApiDocumentOptions>()?.Enabled ?? true;
+
+    // Kept out of the methods above so that a server without the document never loads its libraries.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void AddApiDocument(IServiceCollection services) => services.AddOpenApi(OpenApiContract.Configure);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void MapApiDocument(WebApplication app) => app.MapOpenApi();
 
     private static bool ConsoleEnabled(IConfiguration configuration) =>
         configuration.GetSection(ConsoleOptions.Section).Get<ConsoleOptions>() is { Enabled: true };
