@@ -95,7 +95,8 @@ static void PrintUsage()
                                  among tough blocks, then G whole bot games (the last measured);
                                  then cold start and memory against the smallest MonoGame window
                                  (--start-up-only: only that; --volley-only: the balls alone, no games, no start-up runs;
-                                 --scenes [--scene-games G]: only the run round every screen, worst frame and p99.9)
+                                 --scenes [--scene-games G] [--own-server | --offline-only]: only the run round every screen,
+                                   offline and with the game's own server, worst frame and p99.9)
           soak [--games G] [--clock-offset 30d]
                                  G games (default 1000) home, play, result, home in one engine:
                                  frame cost and managed memory at the start and the end; the clocks

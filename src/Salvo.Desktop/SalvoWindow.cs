@@ -24,8 +24,9 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     public const int DefaultHeight = 960;
     private const float FrameSeconds = 1f / 60f;
     private static readonly Color BarColor = new(10, 8, 16);
-    // A frame's share of putting pictures drawn ahead onto the atlas.
+    // A frame's share of putting pictures drawn ahead onto the atlas, and of drawing glyphs ahead.
     private static readonly TimeSpan PlacingBudget = TimeSpan.FromMilliseconds(0.5);
+    private static readonly TimeSpan GlyphBudget = TimeSpan.FromMilliseconds(0.5);
 
     private readonly Task<Engine> _making;
     // Read and parsed on another thread while this one opens the window and its GL context.
@@ -40,13 +41,16 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private readonly FramePacer _pacer = new(TimeSpan.FromSeconds(FrameSeconds));
     private readonly RedrawPolicy _redraw = new();
     private readonly EditKeys _editKeys = new();
-    private readonly SettledCollection _settled = new();
+    // The settled collection runs on a thread of its own, asked for just before the pacer sleeps.
+    private readonly CollectorThread _collector = new(SettledCollection.CollectAll);
+    private readonly SettledCollection _settled;
     private readonly List<TextMesh> _sceneMeshes = new();
     private readonly List<Text> _sceneLabels = new();
     private readonly Action<Sprite> _prepareSprite;
     private AudioOutput? _audio;
     private Task<AudioOutput?>? _audioOpening;
     private QuadBatch? _batch;
+    private GlyphSink? _glyphSink;
     private SpriteAtlas? _atlas;
     private TextDrawer? _text;
     private WorldRenderer? _world;
@@ -59,6 +63,8 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     private long _updateTicks;
     private long _frameStartBytes;
     private string? _requestedShot;
+    private Thread? _rehearsal;
+    private volatile bool _closing;
 
     public SalvoWindow(Engine engine, LaunchOptions options)
         : this(Task.FromResult(engine), options)
@@ -74,6 +80,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         ArgumentNullException.ThrowIfNull(engine);
         _making = engine;
         _prepareSprite = PrepareSprite;
+        _settled = new SettledCollection(_collector.Request);
         _textMaking = Task.Run(() => new TextDrawer(FontSource.Embedded()));
         _processStart = Task.Run(() => System.Diagnostics.Process.GetCurrentProcess().StartTime);
         _options = options;
@@ -125,6 +132,13 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
+    /// Once the first frame is on screen, goes round the screens in a headless game of its own on a
+    /// worker (<see cref="Salvo.Game.SceneRehearsal"/>), so that the first visit to each
+    /// screen does not pay on this thread for code run for the first time. Set before the run.
+    /// </summary>
+    public bool RehearseScenes { get; set; }
+
+    /// <summary>
     /// Whether a frame that would put on screen exactly what is there already is neither drawn nor
     /// presented (the default): a screen where nothing moves then costs the graphics driver nothing.
     /// </summary>
@@ -169,10 +183,14 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         Adopt();
         StartupTrace.Mark("initialize (device made)");
         base.Initialize();
-        if (NativeWindow.WatchWindowEvents() is { } problem) _engine.Log.Warning($"Window events not watched, so every frame is drawn: {problem}");
 
         // Opening the sound device takes a while; the first frame does not wait for it.
-        _audioOpening = Task.Run(() => AudioOutput.TryCreate(_engine.Log));
+        _audioOpening = Task.Run(() =>
+        {
+            AudioOutput? audio = AudioOutput.TryCreate(_engine.Log);
+            if (audio is not null) Salvo.Game.GameSetup.PrepareSoundClips();
+            return audio;
+        });
     }
 
     // The icon is drawn and the minimum size set once the first frame is on screen: neither is worth a later first picture.
@@ -196,6 +214,7 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
     {
         StartupTrace.Mark("load content");
         _batch = new QuadBatch(GraphicsDevice);
+        _glyphSink = new GlyphSink(GraphicsDevice);
         // The game's pictures are drawn ahead on a worker once the first frame is on screen (see EndDraw).
         _atlas = new SpriteAtlas(GraphicsDevice);
         StartupTrace.Mark("batch, atlas");
@@ -282,7 +301,12 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         device.Viewport = game;
         if (!_drawnOnce) StartupTrace.Mark("first draw");
         _text!.BeginFrame();
-        if (_drawnOnce) _atlas!.PlaceBaked(PlacingBudget);
+        if (_drawnOnce)
+        {
+            _atlas!.PlaceBaked(PlacingBudget);
+            _text.DrawExpected(_glyphSink!, box.Scale, GlyphBudget);
+        }
+
         _batch!.BeginFrame();
         _world!.Draw(_engine, _batch, box.Scale);
         if (!_drawnOnce) StartupTrace.Mark("world drawn");
@@ -341,9 +365,19 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             if (_text is not null) _text.DeferWarmUp = false;
             DressWindow();
 
+            // From here on an unchanged frame is drawn again only after a window event; the next one is drawn for those missed so far.
+            if (NativeWindow.WatchWindowEvents() is { } problem)
+            {
+                _engine.Log.Warning($"Window events not watched, so every frame is drawn: {problem}");
+                SkipUnchangedFrames = false;
+            }
+
+            _redraw.Spoil();
+
             // The game's pictures are drawn on a worker while the splash shows, once the first frame
             // no longer waits, and put on the atlas a few a frame, not in the frame each screen first appears.
             if (_atlas is not null) _atlas.Baker = new SpriteBaker(Salvo.Game.Art.GamePictures.All);
+            if (RehearseScenes) StartRehearsal();
             FirstFramePresented?.Invoke();
         }
 
@@ -351,10 +385,41 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         _pacer.FrameDone();
     }
 
+    private void StartRehearsal()
+    {
+        // What its screens show is drawn ahead too: their glyphs, a few a frame, before those screens open.
+        var glyphs = new ExpectedGlyphs(_text!);
+        var rehearsal = new Salvo.Game.SceneRehearsal(_engine.Prefs.FilePath, seed: 1) { ScreenSettled = glyphs.Gather };
+        Salvo.Platform.Diagnostics.Log log = _engine.Log;
+        _rehearsal = new Thread(() =>
+        {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            try
+            {
+                rehearsal.Run(() => _closing);
+                log.Info($"Rehearsed the screens in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms ({rehearsal.FramesRun} frames, {rehearsal.VolleysFired} volleys, {glyphs.Told} glyphs to draw ahead)");
+            }
+            catch (Exception error)
+            {
+                // Only a head start is lost: each screen then pays for its first visit itself.
+                log.Warning($"The screens' rehearsal stopped: {error.GetType().Name}: {error.Message}");
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Scene rehearsal",
+            Priority = ThreadPriority.BelowNormal,
+        };
+        _rehearsal.Start();
+    }
+
     protected override void Dispose(bool disposing)
     {
         if (disposing)
         {
+            _closing = true;
+            _rehearsal?.Join(TimeSpan.FromSeconds(5));
+            _collector.Dispose();
             if (_engine is not null)
             {
                 _engine.SceneActivated -= PrepareScene;

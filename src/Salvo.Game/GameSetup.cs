@@ -85,6 +85,20 @@ public static class GameSetup
         return Start(engineOptions, scene, services ?? ServiceSettings.Offline, Session(replay, recordPath));
     }
 
+    /// <summary>
+    /// A game in memory beside a running one: current only on the calling thread, services idle,
+    /// its games' history in memory whatever <paramref name="prefs"/> is kept in, so it writes nothing.
+    /// </summary>
+    internal static Engine CreateBeside(int seed, string scene, PreferenceStore prefs, Log log)
+    {
+        var engineOptions = new EngineOptions { Seed = seed, Prefs = prefs, Log = log, OwnThreadOnly = true };
+        return Start(engineOptions, scene, ServiceSettings.Offline, engine =>
+        {
+            engine.Registry.Set(new GameHistory(null, log));
+            ReplaySession.Live(engine);
+        });
+    }
+
     // Every game is recorded in memory; --record also writes the first one down, --replay plays one back.
     private static Action<Engine> Session(ReplayFile? replay, string? recordPath)
     {
@@ -143,6 +157,15 @@ public static class GameSetup
         }
 
         return clips;
+    }
+
+    /// <summary>
+    /// Builds the sound tables and makes each clip once, unused, on the calling thread: a host calls
+    /// it on a worker, so that <see cref="SoundClips"/> on the game's thread finds its code ready.
+    /// </summary>
+    public static void PrepareSoundClips()
+    {
+        foreach (string name in SoundRecipes.AllNames) SoundRecipes.Create(name);
     }
 
     /// <summary>Saves what is pending; call when the window closes.</summary>

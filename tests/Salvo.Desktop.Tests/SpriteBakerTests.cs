@@ -80,6 +80,7 @@ public class SpriteBakerTests
         Assert.Contains(Salvo.Game.Art.Icons.HomeButtonArt.Gear, all);
         Assert.Contains(all, s => s.Name == "block-face-0"); // from an array of sprites
         Assert.Contains(all, s => s.Name == "mark-coin"); // a private table of a layout class
+        Assert.Contains(Salvo.Game.Scenes.PlayHud.TargetArrows, all); // a table of a class that is not static
         Assert.Equal(all.Count, all.Select(s => s.Name).Distinct().Count());
     }
 }

@@ -12,6 +12,10 @@ internal sealed class FrameLog(int capacity)
     private readonly long[] _thread = new long[capacity];
     private readonly long[] _wall = new long[capacity];
     private readonly int[] _screen = new int[capacity];
+    // When each frame began on the monotonic clock, so a profiler's samples can be matched to a slow frame.
+    private readonly long[] _began = new long[capacity];
+    private readonly long[] _bytes = new long[capacity];
+    private long _lastBytes;
     private long _lastThread, _lastWall, _startProcess, _endProcess;
     private bool _running;
 
@@ -22,7 +26,7 @@ internal sealed class FrameLog(int capacity)
     /// <summary>Called once at the start of every frame; <paramref name="screen"/> is what the frame that just ended showed.</summary>
     public void Tick(int screen)
     {
-        long thread = CpuClock.ThreadNanoseconds(), wall = Stopwatch.GetTimestamp();
+        long thread = CpuClock.ThreadNanoseconds(), wall = Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
         if (!_running)
         {
             _running = true;
@@ -33,12 +37,15 @@ internal sealed class FrameLog(int capacity)
             _thread[Count] = thread - _lastThread;
             _wall[Count] = (long)((wall - _lastWall) * (1e9 / Stopwatch.Frequency));
             _screen[Count] = screen;
+            _began[Count] = _lastWall;
+            _bytes[Count] = bytes - _lastBytes;
             Count++;
             _endProcess = CpuClock.ProcessNanoseconds();
         }
 
         _lastThread = thread;
         _lastWall = wall;
+        _lastBytes = bytes;
     }
 
     public double ProcessMsPerFrame => Count == 0 ? 0 : (_endProcess - _startProcess) / 1e6 / Count;
@@ -49,13 +56,14 @@ internal sealed class FrameLog(int capacity)
     /// <summary>Wall time between frame starts from <paramref name="from"/> on, in milliseconds.</summary>
     public FrameStats Wall(int from) => new(_wall, _screen, from, Count);
 
-    /// <summary>Prints the slowest frames by main-thread CPU, with their wall time and screen: where to look next.</summary>
+    /// <summary>Prints the slowest frames by main-thread CPU, with their wall time, screen, bytes allocated and start on the monotonic clock (to match a profiler's samples): where to look next.</summary>
     public void PrintSlowest(int n, string[] screens)
     {
         foreach (int i in Enumerable.Range(0, Count).OrderByDescending(i => _thread[i]).Take(n).Order())
         {
             string screen = _screen[i] >= 0 && _screen[i] < screens.Length ? screens[_screen[i]] : "none";
-            Console.WriteLine($"scenes: frame {i + 1,6} {_thread[i] / 1e6,7:0.00} ms CPU {_wall[i] / 1e6,7:0.00} ms wall  {screen}");
+            double began = _began[i] / (double)Stopwatch.Frequency;
+            Console.WriteLine($"scenes: frame {i + 1,6} {_thread[i] / 1e6,7:0.00} ms CPU {_wall[i] / 1e6,7:0.00} ms wall  {screen,-14} {_bytes[i] / 1024.0,8:0} KiB from {began:0.000000} s");
         }
     }
 }

@@ -21,6 +21,11 @@ internal static class SceneRun
 {
     public const int DefaultGames = 3;
     public const double HitchLimitMs = 8;
+    // A present this late after the one before has missed its turn at 60 frames a second.
+    public const double LateWallMs = 25;
+
+    /// <summary>Runs the scene run with the game's own server in a child process, as a player's default launch does.</summary>
+    public const string OwnServerOption = "--own-server";
     private const int MaxFrames = 120_000;
     // Long enough on each screen for its settled collection (a second after it is activated) to come.
     private const int HomeFrames = 150;
@@ -46,8 +51,13 @@ internal static class SceneRun
         if (DisplayCheck.VideoDriver(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable) is { } driver) NativeEnvironment.Set("SDL_VIDEODRIVER", driver);
         string dataDir = Directory.CreateTempSubdirectory("salvo-bench-").FullName;
         var options = new LaunchOptions { DataDir = dataDir, Seed = 5 };
-        Engine engine = GameSetup.Create(options);
+        // With the game's own server the services come online: the start-up sequence, sign-in, analytics, scores sent at each result.
+        bool ownServer = args.Contains(OwnServerOption);
+        Engine? made = null;
+        OnlineBackend? backend = ownServer ? OnlineBackend.Prepare(options, dataDir, line => made?.Log.Info(line)) : null;
+        Engine engine = made = GameSetup.Create(options, backend?.Transport, backend?.Settings);
         engine.Log.EchoToConsole = false;
+        string name = ownServer ? "scenes, own server" : "scenes";
 
         var log = new FrameLog(MaxFrames);
         var marks = new List<(int Frame, string What)>(64);
@@ -56,8 +66,13 @@ internal static class SceneRun
         GameBot? bot = null;
         CtrGame? game = null;
         bool resultShown = false;
-        using (var window = new SalvoWindow(engine, options) { Unthrottled = true })
+        // MonoGame runs one update before its loop, so the frame first on screen is the log's second
+        // (it holds the window's first draw and present); counting starts after it.
+        int firstShown = -1;
+        using (var window = new SalvoWindow(engine, options) { Unthrottled = true, RehearseScenes = true })
         {
+            window.FirstFramePresented += () => firstShown = log.Count;
+            if (backend is not null) window.FirstFramePresented += backend.StartServer;
             window.FrameStarting += () =>
             {
                 PlayManager? manager = PlayManager.Instance;
@@ -130,20 +145,24 @@ internal static class SceneRun
         }
 
         GameSetup.Shutdown(engine);
+        backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Directory.Delete(dataDir, recursive: true);
-        if (step != Step.Done) report.Note($"scenes: the run stopped early, at {step} after {played} games and {log.Count} frames.");
+        if (step != Step.Done) report.Note($"{name}: the run stopped early, at {step} after {played} games and {log.Count} frames.");
 
-        // The first frame carries start-up (the window, the GL context, the first scene); every later one counts.
-        FrameStats thread = log.Thread(1), wall = log.Wall(1);
-        string workload = $"splash, title, home, {played} bot games ({turns} turns), each to game over, result and home ({thread.Count + 1} frames)";
-        report.Add("scenes", workload, "Salvo")
+        // The first frame on screen carries start-up (the window, the GL context, the first scene, the
+        // driver's first draw); every later one counts.
+        int counted = firstShown + 1;
+        FrameStats thread = log.Thread(counted), wall = log.Wall(counted);
+        string workload = $"splash, title, home, {played} bot games ({turns} turns), each to game over, result and home ({thread.Count + counted} frames)";
+        report.Add(name, workload, "Salvo")
             .Set("main thread CPU/frame", thread.Summary())
             .Set("wall between presents", wall.Summary())
-            .Set($"frames over {HitchLimitMs:0} ms", $"{thread.Over(HitchLimitMs)} CPU, {wall.Over(HitchLimitMs)} wall")
+            .Set("slow frames", $"{thread.Over(HitchLimitMs)} over {HitchLimitMs:0} ms CPU, {wall.Over(LateWallMs)} presents over {LateWallMs:0} ms apart")
             .Set("worst at", $"CPU frame {thread.WorstFrame + 1} ({ScreenName(thread.WorstScreen)}), wall frame {wall.WorstFrame + 1} ({ScreenName(wall.WorstScreen)})")
             .Set("process CPU/frame", Report.Number(log.ProcessMsPerFrame, "0.00") + " ms");
-        report.Target($"scenes: no frame over {HitchLimitMs:0} ms of main-thread CPU after the first, over splash, home, {played} games and their results",
-            $"{Report.Number(thread.WorstMs, "0.00")} ms worst, {Report.Number(thread.PercentileMs(0.999), "0.00")} ms p99.9", thread.WorstMs <= HitchLimitMs && step == Step.Done);
+        report.Target($"{name}: no frame over {HitchLimitMs:0} ms of main-thread CPU after the first, over splash, home, {played} games and their results",
+            $"CPU {Report.Number(thread.WorstMs, "0.00")} ms worst, {Report.Number(thread.PercentileMs(0.999), "0.00")} ms p99.9; wall between presents {Report.Number(wall.WorstMs, "0.0")} ms worst, {Report.Number(wall.PercentileMs(0.999), "0.0")} ms p99.9",
+            thread.WorstMs <= HitchLimitMs && step == Step.Done);
         if (Environment.GetEnvironmentVariable("SALVO_BENCH_TRACE") is not null)
         {
             foreach ((int frame, string what) in marks) Console.WriteLine($"scenes: frame {frame}: {what}");

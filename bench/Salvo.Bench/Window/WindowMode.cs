@@ -54,7 +54,7 @@ internal static class WindowMode
 
         if (args.Contains("--scenes"))
         {
-            RunChild(args, report);
+            RunScenes(args, report);
             return;
         }
 
@@ -66,7 +66,7 @@ internal static class WindowMode
 
         string results = RunChild(args, report);
         long gamePeak = -1;
-        if (!args.Contains("--volley-only")) RunChild([.. args, "--scenes"], report);
+        if (!args.Contains("--volley-only")) RunScenes([.. args, "--scenes"], report);
         Dictionary<string, double> idle = args.Contains("--volley-only") ? [] : RunIdle(args, report);
 
         if (File.Exists(results + ".peak"))
@@ -107,6 +107,13 @@ internal static class WindowMode
         }
 
         return perFrame;
+    }
+
+    /// <summary>The scene run offline, then with the game's own server (unless <see cref="SceneRun.OwnServerOption"/> or --offline-only asks for one of them).</summary>
+    private static void RunScenes(string[] args, Report report)
+    {
+        if (!args.Contains(SceneRun.OwnServerOption)) RunChild(args, report);
+        if (!args.Contains("--offline-only")) RunChild(args.Contains(SceneRun.OwnServerOption) ? args : [.. args, SceneRun.OwnServerOption], report);
     }
 
     /// <summary>Runs the window in a fresh process of its own and adds what it reports; gives the results file's path.</summary>

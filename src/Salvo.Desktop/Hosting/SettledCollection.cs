@@ -14,13 +14,17 @@ public sealed class SettledCollection
     private readonly Action _collect;
     private int _framesLeft = -1;
 
+    /// <summary>Collects on the calling thread.</summary>
     public SettledCollection()
-        : this(static () => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true))
+        : this(CollectAll)
     {
     }
 
-    /// <summary>With a collection of one's own, for tests.</summary>
+    /// <summary>With a collection of one's own: handed to another thread, or counted in tests.</summary>
     public SettledCollection(Action collect) => _collect = collect;
+
+    /// <summary>The settled collection: every generation, compacted, free pages handed back.</summary>
+    public static void CollectAll() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>A scene was activated: collect once it has settled; a later activation starts the wait again.</summary>
     public void SceneActivated() => _framesLeft = SettleFrames;

@@ -133,6 +133,7 @@ public static class WindowRunner
         {
             if (notOpened is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(notOpened);
             window!.FirstFramePresented += backend.StartServer;
+            window.RehearseScenes = true;
             if (script is not null)
             {
                 SalvoWindow shown = window;

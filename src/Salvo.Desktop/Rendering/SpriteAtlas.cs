@@ -34,7 +34,6 @@ public sealed class SpriteAtlas : IDisposable
     private Texture2D? _page;
     private AtlasShelves? _shelves;
     private uint[]? _padded;
-    private bool _pageFull;
 
     public SpriteAtlas(GraphicsDevice device)
     {
@@ -84,29 +83,19 @@ public sealed class SpriteAtlas : IDisposable
     }
 
     /// <summary>
-    /// Puts pictures the baker has drawn onto the page in use, for about <paramref name="budget"/>
+    /// Puts pictures the baker has drawn onto the atlas's pages, for about <paramref name="budget"/>
     /// of this frame (at least one, if any is waiting): called before anything is drawn, so the
-    /// screen that first shows them only looks them up. No page is opened for them: once the page
-    /// is full, the rest are kept in the baker and taken from it when first shown.
+    /// screen that first shows them only looks them up, and their pixels are let go once placed.
     /// </summary>
     public void PlaceBaked(TimeSpan budget)
     {
-        if (Baker is not { } baker || _pageFull) return;
+        if (Baker is not { } baker) return;
         long until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(budget.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
         while (baker.TryTakeNext(out Sprite sprite, out uint[] pixels))
         {
             int width = Math.Max(1, sprite.Width), height = Math.Max(1, sprite.Height);
             if (_regions.ContainsKey(sprite.Name)) continue;
-            if (_shelves is null || !_shelves.TryPlace(width + (2 * PaddedPixels.Border), height + (2 * PaddedPixels.Border), out int x, out int y))
-            {
-                // The rest wait, drawn, until a screen asks for them: letting them go brings back the
-                // stall of drawing them here (the home screen's first frame, for one), for about 4 MiB.
-                baker.Keep(sprite, pixels);
-                _pageFull = true;
-                return;
-            }
-
-            _regions.Add(sprite.Name, PlaceAt(pixels, width, height, x, y) with { Plain = PlainFill.Of(sprite) });
+            _regions.Add(sprite.Name, Place(pixels, width, height) with { Plain = PlainFill.Of(sprite) });
             if (System.Diagnostics.Stopwatch.GetTimestamp() >= until) return;
         }
     }

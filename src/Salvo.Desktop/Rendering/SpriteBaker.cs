@@ -44,9 +44,6 @@ public sealed class SpriteBaker
         return false;
     }
 
-    /// <summary>Holds a picture handed over and not placed after all, until it is asked for by name.</summary>
-    public void Keep(Sprite sprite, uint[] pixels) => _baked.TryAdd(sprite.Name, pixels);
-
     /// <summary>Stops drawing and lets go of every picture not yet taken.</summary>
     public void Drop()
     {

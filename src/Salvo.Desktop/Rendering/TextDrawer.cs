@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
@@ -39,6 +41,9 @@ public sealed class TextDrawer : IDisposable
     private readonly List<DynamicSpriteFont> _warmLater = new();
     private bool _warmedThisFrame;
 
+    // Characters a screen not yet shown will draw, queued from any thread and drawn unseen a few a frame.
+    private readonly ConcurrentQueue<TextRun> _expected = new();
+
     public TextDrawer(FontSource source)
     {
         ArgumentNullException.ThrowIfNull(source);
@@ -67,6 +72,38 @@ public sealed class TextDrawer : IDisposable
     /// their glyphs over its first frames instead of stalling the first.
     /// </summary>
     public void BeginFrame() => _warmedThisFrame = false;
+
+    /// <summary>
+    /// Characters a label will show at a size and weight (canvas units), told from any thread ahead
+    /// of the screen that shows them; <see cref="DrawExpected"/> draws their glyphs unseen.
+    /// </summary>
+    public void Expect(string chars, float size, bool bold)
+    {
+        ArgumentNullException.ThrowIfNull(chars);
+        if (chars.Length > 0) _expected.Enqueue(new TextRun(chars, size, Color.clear, bold));
+    }
+
+    /// <summary>Runs of expected characters not yet drawn.</summary>
+    public int ExpectedWaiting => _expected.Count;
+
+    /// <summary>
+    /// Rasterises the glyphs of expected characters at the size a UI label of <paramref name="pixelsPerUnit"/>
+    /// window pixels per canvas pixel draws them, into <paramref name="sink"/>, for about
+    /// <paramref name="budget"/> (at least one run, if any waits): the first frame of the screen that
+    /// shows them then finds them on the glyph pages.
+    /// </summary>
+    public void DrawExpected(GlyphSink sink, float pixelsPerUnit, TimeSpan budget)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        if (_expected.IsEmpty) return;
+        long until = Stopwatch.GetTimestamp() + (long)(budget.TotalSeconds * Stopwatch.Frequency);
+        while (_expected.TryDequeue(out TextRun run))
+        {
+            int pixels = FontMeasure.Pixels(run.Size, pixelsPerUnit);
+            _measure.FacesFor(run.Bold).GetFont(pixels).DrawText(sink, run.Text, XnaVector2.Zero, Microsoft.Xna.Framework.Color.Transparent);
+            if (Stopwatch.GetTimestamp() >= until) return;
+        }
+    }
 
     /// <summary>Draws a UI label; <paramref name="pixelsPerUnit"/> is window pixels per canvas pixel.</summary>
     public void Draw(QuadBatch batch, Text text, float pixelsPerUnit)

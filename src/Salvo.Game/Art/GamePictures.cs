@@ -4,8 +4,8 @@ using Salvo.Platform.Rendering;
 namespace Salvo.Game.Art;
 
 /// <summary>
-/// Every picture the game's art tables hold: the read-only sprite fields (and arrays or lists of
-/// sprites) of its static classes, each name once. A backend rasterises them ahead of need, off
+/// Every picture the game's art tables hold: the read-only static sprite fields (and arrays or
+/// lists of sprites) of its classes, each name once. A backend rasterises them ahead of need, off
 /// the game thread, so the frame a screen first shows one does not draw it pixel by pixel.
 /// </summary>
 public static class GamePictures
@@ -17,8 +17,8 @@ public static class GamePictures
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (Type type in typeof(GamePictures).Assembly.GetTypes())
         {
-            // Static classes only: they hold tables, never the state of a running game.
-            if (!type.IsAbstract || !type.IsSealed || type.ContainsGenericParameters) continue;
+            // Read-only static fields are tables, never the state of a running game.
+            if (type.ContainsGenericParameters) continue;
             foreach (FieldInfo field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (!field.IsInitOnly || !HoldsSprites(field.FieldType)) continue;

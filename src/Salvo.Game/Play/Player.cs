@@ -95,6 +95,8 @@ public sealed partial class Player : Component
 
     private void ReserveBalls(Pool pool, int count)
     {
+        // A replay run only to check its record draws no frame that could stutter: it makes its balls as it needs them.
+        if (engine.Unseen) return;
         pool.MakeAhead(count);
         // One body a ball; the rocket and anything else that moves are the few more.
         engine.Physics.ReserveDynamic(count + 16);

@@ -17,12 +17,14 @@ public static class HomeWidgets
     public static readonly Color Coin = Palette.Gold;
     public static readonly Color Gem = Palette.Cyan;
 
-    /// <summary>A full-screen panel root with its canvas group, hidden, over a background of its own.</summary>
+    /// <summary>A full-screen panel root with its canvas group, hidden, over a background of its own; what is built on it flows for the UI scale.</summary>
     public static (GameObject Root, CanvasGroup Group) PanelRoot(Transform canvas, string name)
     {
         GameObject root = Ui.Fill(canvas, name);
         CanvasGroup group = root.AddComponent<CanvasGroup>();
         Ui.FillImage(root.transform, "Backdrop", SpriteArt.FieldGradient, Color.white, raycastTarget: true);
+        // A panel whose list scrolls by itself: its rows move down under a grown header, each as wide as the width lets it, the list shorter.
+        root.AddComponent<MenuFlow>().wrap = false;
         return (root, group);
     }
 

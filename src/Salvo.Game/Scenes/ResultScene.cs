@@ -15,7 +15,10 @@ public static class ResultScene
     {
         SceneCamera.Create();
         GameObject canvas = Ui.Canvas("Canvas", 0);
-        canvas.AddComponent<MenuFlow>().wrap = false; // one screen, its two buttons side by side
+        // One column read from the top, its two buttons side by side under it.
+        MenuFlow flow = canvas.AddComponent<MenuFlow>();
+        flow.wrap = false;
+        flow.fromTop = true;
         Ui.FillImage(canvas.transform, "Background", SpriteArt.FieldGradient, Color.white);
         var holder = new GameObject("CtrResult");
         holder.SetActive(false);

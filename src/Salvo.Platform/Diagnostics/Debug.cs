@@ -20,6 +20,13 @@ public static class Debug
         }
     }
 
+    /// <summary>Calls from this thread go to <paramref name="log"/>; every other thread keeps its own.</summary>
+    public static void UseOnThisThread(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        t_current = log;
+    }
+
     public static void Log(string message) => Current.Info(message);
 
     public static void LogWarning(string message) => Current.Warning(message);

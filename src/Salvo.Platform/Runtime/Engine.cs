@@ -35,9 +35,9 @@ public sealed class Engine
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
-        Current = this;
+        _ownThreadOnly = options.OwnThreadOnly;
         Log = options.Log ?? Debug.Current;
-        Debug.Current = Log;
+        MakeCurrent();
         Prefs = options.Prefs ?? PreferenceStore.InMemory();
         Random = new GameRandom(options.Seed);
         VisualRandom = new GameRandom(unchecked(options.Seed * 31 + VisualSeedOffset));
@@ -59,17 +59,10 @@ public sealed class Engine
     // beside a game in the same process, say); any other thread sees the one made or run last.
     [ThreadStatic] private static Engine? t_current;
     private static Engine? s_current;
+    private readonly bool _ownThreadOnly;
 
     /// <summary>The engine the game runs in; set by the host that made it.</summary>
-    public static Engine Current
-    {
-        get => t_current ?? Volatile.Read(ref s_current)!;
-        private set
-        {
-            t_current = value;
-            Volatile.Write(ref s_current, value);
-        }
-    }
+    public static Engine Current => t_current ?? Volatile.Read(ref s_current)!;
 
     public Log Log { get; }
 
@@ -137,7 +130,14 @@ public sealed class Engine
 
     public void MakeCurrent()
     {
-        Current = this;
+        t_current = this;
+        if (_ownThreadOnly)
+        {
+            Debug.UseOnThisThread(Log);
+            return;
+        }
+
+        Volatile.Write(ref s_current, this);
         Debug.Current = Log;
     }
 

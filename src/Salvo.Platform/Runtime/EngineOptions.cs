@@ -14,4 +14,10 @@ public sealed record EngineOptions
 
     /// <summary>Carries web requests; null runs the game without a network.</summary>
     public Net.IWebTransport? Web { get; init; }
+
+    /// <summary>
+    /// The engine and its log are current only on the thread that makes and runs it: a second engine
+    /// run on a worker beside the host's leaves what every other thread sees alone.
+    /// </summary>
+    public bool OwnThreadOnly { get; init; }
 }

@@ -24,6 +24,15 @@ public sealed class MenuFlow : Component
     private const float LongBlock = 300f;
     private const float LongBlockReach = 120f;
 
+    // The share of a block's height that must overlap the row above for it to join that row.
+    private const float SharedRow = 0.3f;
+
+    // What a screen that does not scroll keeps clear under its last row, at most (less if it was built with less).
+    private const float KeptBelow = 48f;
+
+    // How much less a screen that does not scroll grows each time it has not fitted.
+    private const float FitStep = 0.05f;
+
     private readonly List<Block> _blocks = new();
     private readonly List<int> _order = new();
     private float _baseHeight;
@@ -40,6 +49,9 @@ public sealed class MenuFlow : Component
 
     /// <summary>The container's height follows its rows (never under its height as built); it must hang from its top.</summary>
     public bool fitHeight { get; set; }
+
+    /// <summary>Every row stacks down from the top, whatever it hangs from (a screen of one column read from the top).</summary>
+    public bool fromTop { get; set; }
 
     /// <summary>Whether a row too wide is broken into lines; otherwise it grows only as far as the width lets it.</summary>
     public bool wrap { get; set; } = true;
@@ -69,14 +81,20 @@ public sealed class MenuFlow : Component
     /// <summary>Lays the blocks out for <paramref name="scale"/> (1 puts them back as built).</summary>
     public void Layout(float scale)
     {
-        if (!_captured) Capture();
+        Capture();
         scale = Math.Clamp(scale, 1f, Math.Max(1f, maxScale));
         _applied = scale;
         RectTransform box = Box;
         if (fitHeight) box.SetSizeWithCurrentAnchors(box.Size.X, _baseHeight);
         foreach (Block block in _blocks) Restore(block);
         _shown = ShownSignature();
-        if (scale > 1f) Flow(scale);
+        // A screen that does not scroll grows only as far as all of it stays on it.
+        for (float tried = scale; tried > 1f; tried = Math.Max(1f, tried - FitStep))
+        {
+            if (Flow(tried) || fitHeight) break;
+            foreach (Block block in _blocks) Restore(block);
+            _applied = tried - FitStep;
+        }
         if (box.parent?.gameObject.GetComponent<ScrollRect>() is { } scroll && scroll.content == box) scroll.offset = scroll.offset;
     }
 
@@ -97,8 +115,10 @@ public sealed class MenuFlow : Component
         return signature;
     }
 
-    private void Capture()
+    /// <summary>Notes the blocks as built, once.</summary>
+    internal void Capture()
     {
+        if (_captured) return;
         _captured = true;
         RectTransform box = Box;
         (Vector2 boxMin, Vector2 boxSize) = box.rect;
@@ -110,10 +130,11 @@ public sealed class MenuFlow : Component
             Vector3 pivotPoint = rect.localPosition;
             float left = pivotPoint.X - (size.X * rect.pivot.X) - boxMin.X;
             float top = boxMin.Y + boxSize.Y - (pivotPoint.Y + (size.Y * (1f - rect.pivot.Y)));
-            bool fixedSize = rect.gameObject.GetComponentInChildren<ScrollRect>(true) is not null || HoldsFlow(rect);
+            bool ownFlow = HoldsFlow(rect);
+            bool fixedSize = ownFlow || rect.gameObject.GetComponentInChildren<ScrollRect>(true) is not null;
             // Hung from the bottom, or from the middle but built in the lower half: it stacks up from the bottom.
             bool atBottom = rect.anchorMin.Y == 0f || (rect.anchorMin.Y == 0.5f && top + (size.Y / 2f) > boxSize.Y / 2f);
-            _blocks.Add(new Block(rect, rect.anchoredPosition, rect.sizeDelta, left, top, size, atBottom, fixedSize));
+            _blocks.Add(new Block(rect, rect.anchoredPosition, rect.sizeDelta, left, top, size, atBottom, fixedSize, ownFlow));
             _firstTop = Math.Min(_firstTop, top);
             if (atBottom) _lastBottomMargin = Math.Min(_lastBottomMargin, boxSize.Y - (top + size.Y));
         }
@@ -129,11 +150,12 @@ public sealed class MenuFlow : Component
     private static void Restore(Block block)
     {
         if (!block.FixedSize) MenuZoom.Set(block.Rect, 1f);
-        block.Rect.sizeDelta = block.BaseSizeDelta;
+        if (!block.OwnFlow) block.Rect.sizeDelta = block.BaseSizeDelta; // a block with a flow of its own has had its size set by it
         block.Rect.anchoredPosition = block.BasePosition;
     }
 
-    private void Flow(float scale)
+    // Lays the blocks out for a scale; false when the rows run past the container (one that does not follow its rows).
+    private bool Flow(float scale)
     {
         RectTransform box = Box;
         float width = box.Size.X, room = width - (2f * margin);
@@ -150,7 +172,8 @@ public sealed class MenuFlow : Component
         for (int i = 0; i < _order.Count; i++)
         {
             Block block = _blocks[_order[i]];
-            if (rows.Count > 0 && block.Top < rows[^1].Bottom - 0.5f)
+            // A block shares a row with those above it when it overlaps them by a good part of its height, not by a few pixels.
+            if (rows.Count > 0 && rows[^1].Bottom - block.Top > SharedRow * Math.Min(block.Size.Y, rows[^1].Bottom - rows[^1].Top))
             {
                 var row = rows[^1];
                 rows[^1] = (row.First, row.Count + 1, row.Top, Math.Max(row.Bottom, block.Top + block.Size.Y), row.AtBottom && block.AtBottom);
@@ -172,7 +195,7 @@ public sealed class MenuFlow : Component
         int lastTop = -1;
         for (int r = 0; r < rows.Count; r++)
         {
-            if (!fitHeight && rows[r].AtBottom) continue;
+            if (!fitHeight && !fromTop && rows[r].AtBottom) continue;
             // The first row shown keeps the room above the first block as built (a header's place), hidden or not.
             float gap = lastTop < 0 ? Math.Min(rows[r].Top, _firstTop) : rows[r].Top - rows[lastTop].Bottom;
             rowTops[r] = cursor + (lastTop < 0 ? gap : Grown(gap, scale));
@@ -182,7 +205,7 @@ public sealed class MenuFlow : Component
 
         float bottomCursor = box.Size.Y;
         int lastBottom = -1;
-        for (int r = rows.Count - 1; r >= 0 && !fitHeight; r--)
+        for (int r = rows.Count - 1; r >= 0 && !fitHeight && !fromTop; r--)
         {
             if (!rows[r].AtBottom) continue;
             float gap = lastBottom < 0 ? Math.Min(_baseHeight - rows[r].Bottom, _lastBottomMargin) : rows[lastBottom].Top - rows[r].Bottom;
@@ -190,6 +213,17 @@ public sealed class MenuFlow : Component
             bottomCursor = rowTops[r];
             lastBottom = r;
         }
+
+        // The rows fit if the stacks stay inside and apart; a long list reaching the bottom needs only a little of its height.
+        float reach = 0f;
+        for (int r = 0; r < rows.Count; r++)
+        {
+            float need = RowHoldsLongBlock(rows[r].First, rows[r].Count) ? Math.Min(heights[r], LongBlock) : heights[r];
+            reach = Math.Max(reach, rowTops[r] + need);
+        }
+
+        float keepBelow = rows.Count == 0 ? 0f : Math.Min(_baseHeight - rows[^1].Bottom, KeptBelow);
+        bool fits = fitHeight || (reach + (lastBottom < 0 ? keepBelow : 0f) <= box.Size.Y + 0.5f && (lastBottom < 0 || lastTop < 0 || cursor <= bottomCursor + 0.5f) && bottomCursor >= -0.5f);
 
         if (fitHeight && rows.Count > 0)
         {
@@ -214,6 +248,19 @@ public sealed class MenuFlow : Component
                 if (!fitHeight) KeepBottomMargin(block, boxMin, boxSize);
             }
         }
+
+        return fits;
+    }
+
+    private bool RowHoldsLongBlock(int first, int count)
+    {
+        for (int k = first; k < first + count; k++)
+        {
+            Block block = _blocks[_order[k]];
+            if (block.Size.Y >= LongBlock && _baseHeight - (block.Top + block.Size.Y) <= LongBlockReach) return true;
+        }
+
+        return false;
     }
 
     // A long block built to run down near the container's bottom (a list's viewport, its bar)
@@ -330,5 +377,5 @@ public sealed class MenuFlow : Component
 
     private static float Grown(float gap, float scale) => gap <= 0f ? 0f : gap <= GrowingGap ? gap * scale : gap + (GrowingGap * (scale - 1f));
 
-    private readonly record struct Block(RectTransform Rect, Vector2 BasePosition, Vector2 BaseSizeDelta, float Left, float Top, Vector2 Size, bool AtBottom, bool FixedSize);
+    private readonly record struct Block(RectTransform Rect, Vector2 BasePosition, Vector2 BaseSizeDelta, float Left, float Top, Vector2 Size, bool AtBottom, bool FixedSize, bool OwnFlow);
 }

@@ -35,6 +35,8 @@ public sealed class MenuLayout
         _dirty = false;
         _scale = scale;
         _flows.Sort(DeepestFirst);
+        // Every flow notes its blocks as built before any grows: an outer flow must see an inner one at its built size.
+        foreach (MenuFlow flow in _flows) flow.Capture();
         foreach (MenuFlow flow in _flows) flow.Layout(ScaleFor(flow, scale));
     }
 

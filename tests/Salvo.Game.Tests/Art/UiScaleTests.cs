@@ -87,7 +87,7 @@ public sealed class UiScaleTests
                 }
 
                 shown.Add((control, layer, at));
-                if (MenuZoom.Of(control.transform) > 1.2f) grown++;
+                if (MenuZoom.Of(control.transform) > 1.05f) grown++;
             }
         }
 

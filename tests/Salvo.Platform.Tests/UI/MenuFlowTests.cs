@@ -102,6 +102,19 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
+    public void AScreenThatDoesNotScrollGrowsOnlyAsFarAsItAllStaysOnIt()
+    {
+        HeadlessHost host = Headless.Start();
+        // At 150 % they would need 100 + (300 + 20 + 300 + 20 + 200) × 1.5 = 1360 of the 1280.
+        (MenuFlow flow, List<RectTransform> made) = Page(host.Engine, [0, 100, 100, 300, 0, 420, 100, 300, 0, 740, 100, 200], fitHeight: false);
+        flow.Layout(1.5f);
+        (float _, float top, Vector2 size) = Placed(made[2]);
+        Assert.True(top + size.Y <= 1280.5f, $"the last block ends at {top + size.Y:0}");
+        Assert.True(size.Y > 200f, "the blocks did not grow at all");
+        Assert.InRange(flow.applied, 1.01f, 1.49f);
+    }
+
+    [Fact]
     public void AHiddenBlockTakesNoRoomAndShowingItLaysTheFlowOutAgain()
     {
         HeadlessHost host = Headless.Start();
