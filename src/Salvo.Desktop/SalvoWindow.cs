@@ -183,7 +183,6 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
         Adopt();
         StartupTrace.Mark("initialize (device made)");
         base.Initialize();
-        if (NativeWindow.WatchWindowEvents() is { } problem) _engine.Log.Warning($"Window events not watched, so every frame is drawn: {problem}");
 
         // Opening the sound device takes a while; the first frame does not wait for it.
         _audioOpening = Task.Run(() =>
@@ -365,6 +364,15 @@ public sealed class SalvoWindow : Microsoft.Xna.Framework.Game
             StartupTrace.Mark("first frame presented");
             if (_text is not null) _text.DeferWarmUp = false;
             DressWindow();
+
+            // From here on an unchanged frame is drawn again only after a window event; the next one is drawn for those missed so far.
+            if (NativeWindow.WatchWindowEvents() is { } problem)
+            {
+                _engine.Log.Warning($"Window events not watched, so every frame is drawn: {problem}");
+                SkipUnchangedFrames = false;
+            }
+
+            _redraw.Spoil();
 
             // The game's pictures are drawn on a worker while the splash shows, once the first frame
             // no longer waits, and put on the atlas a few a frame, not in the frame each screen first appears.

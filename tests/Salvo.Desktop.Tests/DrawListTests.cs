@@ -143,6 +143,87 @@ public sealed class DrawListTests
         Assert.True(red.SameAs(Covered(Color.Blue)));
     }
 
+    // A background over the whole canvas (720 by 1280), white at the top and black at the bottom, then rectangles drawn over it.
+    private static DrawList Background(params (float X0, float Y0, float X1, float Y1, Texture2D? Texture, BlendState Blend, Rectangle? Clip)[] over)
+    {
+        var list = new DrawList();
+        list.Begin(Target, Target);
+        int canvas = list.AddProjection(Canvas);
+        list.CoverFromHere();
+        Corners(list, 0f, 0f, 720f, 1280f, Color.White, Color.Black);
+        list.AddCommand(null, BlendState.Opaque, null, canvas, 0);
+        foreach ((float x0, float y0, float x1, float y1, Texture2D? texture, BlendState blend, Rectangle? clip) in over)
+        {
+            int first = list.QuadCount;
+            Corners(list, x0, y0, x1, y1, Color.Gray, Color.Gray);
+            list.AddCommand(texture, blend, clip, canvas, first);
+        }
+
+        list.Finish();
+        return list;
+    }
+
+    private static void Corners(DrawList list, float x0, float y0, float x1, float y1, Color top, Color bottom)
+    {
+        int v = list.ReserveQuad();
+        (float X, float Y, Color C)[] corners = [(x0, y1, top), (x1, y1, top), (x0, y0, bottom), (x1, y0, bottom)];
+        for (int i = 0; i < 4; i++) list.Vertex(v + i) = new VertexPositionColorTexture(new Vector3(corners[i].X, corners[i].Y, 0f), corners[i].C, Vector2.Zero);
+    }
+
+    // The heights (top, bottom) of each band of the background left to draw, top first.
+    private static List<(float Top, float Bottom)> Bands(DrawList list)
+    {
+        var bands = new List<(float, float)>();
+        foreach (DrawCommand command in list.Shown)
+        {
+            if (command.Texture is not null || command.Quads != 1) continue;
+            VertexPositionColorTexture top = list.Vertices[command.FirstQuad * 4], bottom = list.Vertices[(command.FirstQuad * 4) + 2];
+            if (top.Color == Color.Gray || top.Position.Y == bottom.Position.Y) continue;
+            bands.Add((top.Position.Y, bottom.Position.Y));
+        }
+
+        return bands.OrderByDescending(b => b.Item1).ToList();
+    }
+
+    [Fact]
+    public void OpaqueRectanglesAcrossTheWholeWidthCutTheBackgroundToTheBandsThatShow()
+    {
+        // A field between two walls, as in play: together they span the width from 200 to 1100.
+        DrawList list = Background(
+            (40f, 200f, 680f, 1100f, null, BlendState.Opaque, null),
+            (0f, 100f, 40f, 1100f, null, BlendState.Opaque, null),
+            (680f, 200f, 720f, 1200f, null, BlendState.Opaque, null));
+
+        Assert.Equal([(1280f, 1100f), (200f, 0f)], Bands(list));
+
+        // Each band keeps the background's colours where it starts and ends: white at 1280, black at 0.
+        DrawCommand upper = list.Shown.ToArray().First(c => list.Vertices[c.FirstQuad * 4].Position.Y == 1280f);
+        Assert.Equal(Color.White, list.Vertices[upper.FirstQuad * 4].Color);
+        Assert.Equal(Color.Lerp(Color.White, Color.Black, 180f / 1280f), list.Vertices[(upper.FirstQuad * 4) + 2].Color);
+    }
+
+    public static TheoryData<string> NotHiding() => new(Uncut.Keys);
+
+    private static readonly Dictionary<string, (float, float, float, float, Texture2D?, BlendState, Rectangle?)[]> Uncut = new()
+    {
+        ["a gap of a pixel"] = [(0f, 200f, 360f, 1100f, null, BlendState.Opaque, null), (361f, 200f, 720f, 1100f, null, BlendState.Opaque, null)],
+        ["one half blended"] = [(0f, 200f, 360f, 1100f, null, BlendState.Opaque, null), (360f, 200f, 720f, 1100f, null, BlendState.AlphaBlend, null)],
+        ["one half clipped"] = [(0f, 200f, 360f, 1100f, null, BlendState.Opaque, null), (360f, 200f, 720f, 1100f, null, BlendState.Opaque, new Rectangle(0, 0, 9, 9))],
+    };
+
+    [Theory]
+    [MemberData(nameof(NotHiding))]
+    public void RectanglesThatLeaveSomeOfTheBackgroundShowingLeaveItWhole(string how)
+    {
+        Assert.Equal([(1280f, 0f)], Bands(Background(Uncut[how])));
+    }
+
+    [Fact]
+    public void ABackgroundHiddenEverywhereIsNotDrawn()
+    {
+        Assert.Empty(Bands(Background((-10f, -10f, 730f, 1290f, null, BlendState.Opaque, null))));
+    }
+
     [Fact]
     public void CommandsWithoutQuadsAreLeftOut()
     {

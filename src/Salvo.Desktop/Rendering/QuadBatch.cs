@@ -9,8 +9,9 @@ namespace Salvo.Desktop.Rendering;
 /// Collects a frame's textured, coloured quads into a <see cref="DrawList"/> (one command per
 /// change of texture, blend or clip) and draws it once the frame is complete, or not at all when
 /// it equals the frame on screen. Large quads that show only a sprite's colour ramp are coloured
-/// by their corners without reading a texture, opaque ones without blending, and an opaque quad
-/// over the whole view hides what was drawn before it. Triangles are quads with two equal corners.
+/// by their corners without reading a texture, opaque ones without blending, an opaque quad over
+/// the whole view hides what was drawn before it, and quads wholly outside the view are left out.
+/// Triangles are quads with two equal corners.
 /// Glyph quads from the font library arrive through <see cref="DrawQuad"/> and are placed by
 /// <see cref="TextPlacement"/>.
 /// </summary>
@@ -96,12 +97,21 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     }
 
     /// <summary>Whether the frame recorded differs from the one last drawn (always true before the first).</summary>
-    public bool FrameChanged => !_anyShown || !_frame.SameAs(_shown);
+    public bool FrameChanged
+    {
+        get
+        {
+            Close();
+            _frame.Finish();
+            return !_anyShown || !_frame.SameAs(_shown);
+        }
+    }
 
     /// <summary>Draws the recorded frame on the device; it becomes the one <see cref="FrameChanged"/> compares with.</summary>
     public void DrawFrame()
     {
         Close();
+        _frame.Finish();
         Issue(_frame);
         (_frame, _shown) = (_shown, _frame);
         _anyShown = true;
@@ -131,6 +141,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public void Quad(Texture2D texture, NVector2 topLeft, NVector2 topRight, NVector2 bottomLeft, NVector2 bottomRight,
         NVector2 uvTopLeft, NVector2 uvBottomRight, Color top, Color bottom)
     {
+        if (OutsideView(topLeft, topRight, bottomLeft, bottomRight)) return;
         int v = Reserve(texture, _blend);
         Set(v, topLeft, uvTopLeft.X, uvTopLeft.Y, top);
         Set(v + 1, topRight, uvBottomRight.X, uvTopLeft.Y, top);
@@ -141,6 +152,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// <summary>A quad coloured by its corners alone, top to bottom: a background ramp.</summary>
     public void PlainQuad(NVector2 topLeft, NVector2 topRight, NVector2 bottomLeft, NVector2 bottomRight, Color top, Color bottom)
     {
+        if (OutsideView(topLeft, topRight, bottomLeft, bottomRight)) return;
         bool opaque = top.A == 255 && bottom.A == 255;
         BlendState blend = PlainBlend(opaque);
         if (opaque && _scissor is null && CoversView(topLeft, topRight, bottomLeft, bottomRight))
@@ -225,6 +237,18 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     {
         float scale = MathF.Abs((frame.AxisX.X * frame.AxisY.Y) - (frame.AxisX.Y * frame.AxisY.X));
         return scale * (max.X - min.X) * (max.Y - min.Y) * _pixelsPerArea;
+    }
+
+    // Whether a quad lies wholly beyond one edge of the view (a page scrolled aside): it would only cost the rasteriser its set-up.
+    private bool OutsideView(NVector2 a, NVector2 b, NVector2 c, NVector2 d)
+    {
+        Matrix p = _projectionMatrix;
+        float ax = (a.X * p.M11) + (a.Y * p.M21) + p.M41, bx = (b.X * p.M11) + (b.Y * p.M21) + p.M41;
+        float cx = (c.X * p.M11) + (c.Y * p.M21) + p.M41, dx = (d.X * p.M11) + (d.Y * p.M21) + p.M41;
+        if ((ax < -1f && bx < -1f && cx < -1f && dx < -1f) || (ax > 1f && bx > 1f && cx > 1f && dx > 1f)) return true;
+        float ay = (a.X * p.M12) + (a.Y * p.M22) + p.M42, by = (b.X * p.M12) + (b.Y * p.M22) + p.M42;
+        float cy = (c.X * p.M12) + (c.Y * p.M22) + p.M42, dy = (d.X * p.M12) + (d.Y * p.M22) + p.M42;
+        return (ay < -1f && by < -1f && cy < -1f && dy < -1f) || (ay > 1f && by > 1f && cy > 1f && dy > 1f);
     }
 
     // Whether an upright quad reaches past every edge of the view.

@@ -108,4 +108,53 @@ public sealed class TransformSyncTests
             if (other.activeSelf) AssertFollows(other);
         }
     }
+    // A moving ball's transform keeps its local position in the physics sync's record; every way of
+    // reading it, and every way that ends the arrangement, must see the place the body went.
+    [Theory]
+    [InlineData("read while moving")]
+    [InlineData("left play")]
+    [InlineData("body added below")]
+    [InlineData("reparented")]
+    public void AMovingBallsTransformFollowsItsBodyAndKeepsItsPlaceAfterwards(string change)
+    {
+        var parent = new GameObject(_host.Engine, "parent");
+        parent.transform.position = new Vector3(1f, -0.5f, 0f);
+        parent.transform.localEulerZ = 30f;
+        parent.transform.localScale = new Vector3(2f, 2f, 1f);
+        GameObject ball = Resting("ball", parent.transform);
+        var glow = new GameObject(_host.Engine, "glow");
+        glow.transform.SetParent(ball.transform, false);
+        glow.transform.localPosition = new Vector3(0.25f, 0f, 0f);
+        ball.GetComponent<Rigidbody2D>()!.velocity = new Vector2(3f, 1f);
+        _host.Step(5);
+
+        switch (change)
+        {
+            case "left play":
+                ball.SetActive(false);
+                break;
+            case "body added below":
+                glow.AddComponent<Rigidbody2D>();
+                glow.AddComponent<CircleCollider2D>().radius = 0.05f;
+                break;
+            case "reparented":
+                ball.transform.SetParent(null, true);
+                break;
+        }
+
+        Vector3 local = ball.transform.localPosition;
+        _host.Step(5);
+        if (change == "left play")
+        {
+            Assert.Equal(local, ball.transform.localPosition);
+            return;
+        }
+
+        Vector2 body = BodyOf(ball);
+        Vector3 at = ball.transform.position;
+        Assert.True(Vector2.Distance(body, new Vector2(at.X, at.Y)) < 1e-4f, $"transform at {at}, body at {body}");
+        Assert.NotEqual(local, ball.transform.localPosition);
+        Assert.Equal(ball.transform.TransformPoint(new Vector3(0.25f, 0f, 0f)), glow.transform.position);
+        Assert.Equal(ball.transform.parent is null ? at : parent.transform.TransformPoint(ball.transform.localPosition), at);
+    }
 }
