@@ -20,9 +20,11 @@ internal sealed class PlainArrayFloor
     private readonly Random _random;
     private readonly float[] _x, _y, _vx, _vy;
 
-    // Balls that used every iteration of their last step: caught between two blocks (a seam the
-    // game's own rounding never lets a ball into). Relaunched with the caught ones, so a few
-    // trapped balls do not multiply the floor's cost for the rest of the run.
+    // Balls that bounced TrappedBounces times or more in their last step: caught between two
+    // blocks (a seam the game's own rounding away from surfaces never lets a ball into; a free
+    // ball meets one or two surfaces a step). Relaunched with the caught ones, so trapped balls do
+    // not pile up and multiply the floor's cost for the rest of the run.
+    private const int TrappedBounces = 8;
     private readonly bool[] _trapped;
     private readonly double[] _bx, _by, _hx, _hy;
     private readonly int[] _cellStart;
@@ -158,7 +160,7 @@ internal sealed class PlainArrayFloor
             }
 
             (_x[i], _y[i], _vx[i], _vy[i]) = ((float)px, (float)py, (float)vx, (float)vy);
-            if (it == MaxIterations) _trapped[i] = true;
+            if (it >= TrappedBounces) _trapped[i] = true;
         }
     }
 
