@@ -183,7 +183,7 @@ public class Transform : Component
         parent?.CountBodies(-_bodiesBelow);
         parent?._children.Remove(this);
         parent = newParent;
-        HierarchyVersion++;
+        Interlocked.Increment(ref HierarchyVersion); // engines on other threads (a rehearsal) move objects too
         newParent?._children.Add(this);
         newParent?.CountBodies(_bodiesBelow);
         if (worldPositionStays)

@@ -9,7 +9,8 @@ namespace Salvo.Platform.UI;
 /// </summary>
 public sealed class MenuLayout
 {
-    private static readonly Comparison<MenuFlow> DeepestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
+    // A comparer object rather than a delegate: sorting with it allocates nothing.
+    private static readonly DeepestFirstOrder DeepestFirst = new();
 
     private readonly List<MenuFlow> _flows = new();
     private bool _dirty;
@@ -54,5 +55,10 @@ public sealed class MenuLayout
         }
 
         return scale;
+    }
+
+    private sealed class DeepestFirstOrder : IComparer<MenuFlow>
+    {
+        public int Compare(MenuFlow? a, MenuFlow? b) => (b?.Depth ?? 0).CompareTo(a?.Depth ?? 0);
     }
 }
