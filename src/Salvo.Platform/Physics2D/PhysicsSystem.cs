@@ -282,6 +282,14 @@ public sealed class PhysicsSystem : IContactListener
             collider.SyncedPosition = collider.transform.position;
             collider.OwnBody.Enabled = true;
             _staticColliders.Add(collider);
+            if (!collider.StaticCounted)
+            {
+                collider.transform.CountStaticCollider(1);
+                collider.StaticCounted = true;
+                collider.UnderLayout = ComputedByLayout(collider.transform);
+            }
+
+            collider.TransformStale = true;
         }
 
         native.Enabled = true;
@@ -289,18 +297,38 @@ public sealed class PhysicsSystem : IContactListener
 
     internal void Detach(Collider2D collider)
     {
-        _staticColliders.Remove(collider);
+        RemoveStatic(collider);
         if (collider.Native is not null) collider.Native.Enabled = false;
     }
 
     internal void Remove(Collider2D collider)
     {
-        _staticColliders.Remove(collider);
+        RemoveStatic(collider);
         if (collider.Native is not null) World.RemoveCollider(collider.Native);
         if (collider.OwnBody is not null) World.DestroyBody(collider.OwnBody);
         collider.Native = null;
         collider.OwnBody = null;
         collider.attachedRigidbody = null;
+    }
+
+    private void RemoveStatic(Collider2D collider)
+    {
+        _staticColliders.Remove(collider);
+        if (!collider.StaticCounted) return;
+        collider.transform.CountStaticCollider(-1);
+        collider.StaticCounted = false;
+    }
+
+    /// <summary>A transform that static colliders follow, or one of its parents, changed: the next push reads them.</summary>
+    internal void StaticTransformMoved(Transform transform, bool reparented)
+    {
+        List<Component> components = transform.gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider2D { StaticCounted: true } collider) continue;
+            collider.TransformStale = true;
+            if (reparented) collider.UnderLayout = ComputedByLayout(transform);
+        }
     }
 
     /// <summary>Moves bodies and static colliders to their transforms now, as the next step would.</summary>
@@ -417,22 +445,27 @@ public sealed class PhysicsSystem : IContactListener
             }
         }
 
+        // Only static colliders whose transform may have moved are read; their identity is checked every time.
         for (int i = 0; i < _staticColliders.Count; i++)
         {
             Collider2D collider = _staticColliders[i];
-            Transform t = collider.transform;
-            Vector3 position = t.position;
-            if (position != collider.SyncedPosition)
+            if (collider.TransformStale || collider.UnderLayout)
             {
-                collider.OwnBody!.Position = position.XY();
-                collider.SyncedPosition = position;
-            }
+                collider.TransformStale = false;
+                Transform t = collider.transform;
+                Vector3 position = t.position;
+                if (position != collider.SyncedPosition)
+                {
+                    collider.OwnBody!.Position = position.XY();
+                    collider.SyncedPosition = position;
+                }
 
-            Vector3 scale = t.lossyScale;
-            if (scale != collider.SyncedScale)
-            {
-                collider.Resize(scale);
-                collider.SyncedScale = scale;
+                Vector3 scale = t.lossyScale;
+                if (scale != collider.SyncedScale)
+                {
+                    collider.Resize(scale);
+                    collider.SyncedScale = scale;
+                }
             }
 
             SyncIdentity(collider, collider.Native!);

@@ -27,6 +27,10 @@ public class Transform : Component
     // object, and every read and write of it below goes there.
     private PhysicsSystem? _drivenBy;
 
+    // Static colliders that follow this transform; counted among the bodies below, so that moving
+    // this transform or a parent tells the sync, which then reads only those that moved.
+    private int _staticColliders;
+
     public Transform()
     {
         _storesPosition = GetType() == typeof(Transform);
@@ -266,10 +270,18 @@ public class Transform : Component
     private void TellBodies(bool reparented)
     {
         if (SyncSlot >= 0) gameObject.engine.Physics.TransformMoved(SyncSlot, reparented);
+        if (_staticColliders > 0) gameObject.engine.Physics.StaticTransformMoved(this, reparented);
         foreach (Transform child in _children)
         {
             if (child._bodiesBelow > 0) child.TellBodies(reparented);
         }
+    }
+
+    /// <summary>Counts a static collider that follows this transform (see <see cref="_staticColliders"/>).</summary>
+    internal void CountStaticCollider(int delta)
+    {
+        _staticColliders += delta;
+        CountBodies(delta);
     }
 
     /// <summary>
