@@ -30,6 +30,12 @@ public sealed class ServerProcessTests : IDisposable
             Assert.True(health.IsSuccessStatusCode, $"GET /health gave {(int)health.StatusCode}");
             Assert.True(server.PeakResidentBytes() > 0, "the server's peak memory could not be read");
             Assert.True(File.Exists(Path.Combine(_temp.Path, "server", "salvo.db")), "the server keeps its data in the data folder");
+            if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") is null)
+            {
+                // The runtime settings for a small process reach the child.
+                string[] environment = File.ReadAllText($"/proc/{server.Id}/environ").Split('\0');
+                Assert.Contains("DOTNET_TieredCompilation=0", environment);
+            }
         }
         finally
         {

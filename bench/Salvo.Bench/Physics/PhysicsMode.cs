@@ -19,6 +19,7 @@ internal static class PhysicsMode
     private const int DefaultSteps = 1500;
     private const int AetherSteps = 150;
     public const int FloorSubSteps = 4;
+    private const int FloorThirds = 3;
     // The curve: how the step grows with the number of balls; Aether only up to where a run of it ends in minutes.
     private static readonly int[] CurveBalls = [100, 1_000, 10_000, 50_000];
     private const int AetherMostBalls = 10_000;
@@ -77,6 +78,18 @@ internal static class PhysicsMode
         report.Target($"physics: the game's step among blocks within {CurveLimit:0}× of the plain-array floor at 100 to 50,000 balls (thread CPU)", string.Join(", ", ratios), within);
     }
 
+    /// <summary>The solids and the balls' state at one moment, for the other engines to start from.</summary>
+    private sealed record Capture(FieldShapes Shapes, Vector2[] Positions, Vector2[] Velocities)
+    {
+        public static Capture Take(PlaySceneField field)
+        {
+            var positions = new Vector2[field.BallCount];
+            var velocities = new Vector2[field.BallCount];
+            field.CopyBalls(positions, velocities);
+            return new Capture(FieldShapes.Capture(field.World, "InTrigger"), positions, velocities);
+        }
+    }
+
     private readonly record struct Measured(double OursNs, double OursMeanNs, double FloorNs, double Floor4Ns, double AetherNs, double InFlight, double Bounces, double OursCpuNs, double FloorCpuNs, double Floor4CpuNs);
 
     private static Measured Measure(FieldKind kind, int balls, int steps, int aetherSteps, Report? report)
@@ -89,10 +102,11 @@ internal static class PhysicsMode
         var warm = Stopwatch.StartNew();
         for (int f = 0; f < WarmUpFrames || warm.ElapsedMilliseconds < 3000; f++) field.Frame();
 
-        var shapes = FieldShapes.Capture(field.World, "InTrigger");
-        var positions = new Vector2[balls];
-        var velocities = new Vector2[balls];
-        field.CopyBalls(positions, velocities);
+        // The field as the measured steps begin, and as each third of them begins: the floor runs a
+        // third of its steps on each, since blocks break while ours run and the floor's never do.
+        var captures = new List<Capture> { Capture.Take(field) };
+        FieldShapes shapes = captures[0].Shapes;
+        Vector2[] positions = captures[0].Positions, velocities = captures[0].Velocities;
         float dt = field.Engine.Time.fixedDeltaTime;
 
         // Ours: every physics step of real frames, timed by the engine's own step hook.
@@ -120,6 +134,7 @@ internal static class PhysicsMode
             field.Frame();
             inFlight += field.InFlight;
             frames++;
+            if (captures.Count < FloorThirds && recorded >= captures.Count * steps / FloorThirds) captures.Add(Capture.Take(field));
         }
 
         field.Engine.Physics.StepTimed = null;
@@ -130,10 +145,8 @@ internal static class PhysicsMode
         double meanInFlight = inFlight / (double)frames;
         int broken = field.BlocksBroken - brokenBefore;
 
-        var floor = new PlainArrayFloor(shapes, positions, velocities, Ball.Radius, dt, PlaySceneField.Seed);
-        double floorNs = TimeSteps(steps, () => floor.Step(dt), () => floor.RelaunchCaught(), out double floorCpuNs);
-        var floor4 = new PlainArrayFloor(shapes, positions, velocities, Ball.Radius, dt, PlaySceneField.Seed);
-        double floor4Ns = TimeSteps(steps, () => floor4.Step(dt, FloorSubSteps), () => floor4.RelaunchCaught(), out double floor4CpuNs);
+        double floorNs = TimeFloor(captures, steps, dt, 1, out double floorCpuNs);
+        double floor4Ns = TimeFloor(captures, steps, dt, FloorSubSteps, out double floor4CpuNs);
         double aetherNs = double.NaN;
         if (aetherSteps > 0)
         {
@@ -179,20 +192,53 @@ internal static class PhysicsMode
         return measured;
     }
 
-    /// <summary>Median time of one step in nanoseconds; the upkeep after each step is not timed.</summary>
+    /// <summary>
+    /// The plain-array floor's step (cut into <paramref name="subSteps"/> sweeps), a third of the
+    /// steps on each captured field in turn, so its best median of three is taken as ours is: each
+    /// third on the field as it stood during that third of ours.
+    /// </summary>
+    private static double TimeFloor(List<Capture> captures, int steps, float dt, int subSteps, out double cpuNs)
+    {
+        int each = Math.Max(1, steps / captures.Count);
+        var ticks = new long[each * captures.Count];
+        var cpu = new long[ticks.Length];
+        long trapped = 0;
+        for (int c = 0; c < captures.Count; c++)
+        {
+            Capture capture = captures[c];
+            var floor = new PlainArrayFloor(capture.Shapes, capture.Positions, capture.Velocities, Ball.Radius, dt, PlaySceneField.Seed);
+            Action step = subSteps == 1 ? () => floor.Step(dt) : () => floor.Step(dt, subSteps);
+            RunTimed(each, step, () => floor.RelaunchCaught(), ticks.AsSpan(c * each, each), cpu.AsSpan(c * each, each), warmMs: c == 0 ? 1000 : 0);
+            trapped += floor.TrappedRelaunches;
+        }
+
+        if (trapped > 0) Console.WriteLine($"physics: the floor ({subSteps} sweep(s) a step) relaunched {trapped} balls trapped between blocks");
+        cpuNs = BestMedian(cpu);
+        return BestMedian(ticks) * 1e9 / Stopwatch.Frequency;
+    }
+
+    /// <summary>Best median of three of one step, in nanoseconds: wall time returned, thread CPU time in <paramref name="cpuNs"/>.</summary>
     private static double TimeSteps(int steps, Action step, Action upkeep, out double cpuNs, int warmSteps = 50)
     {
-        // Long enough for the runtime to finish compiling the loop at full optimisation.
         var ticks = new long[steps];
+        var cpu = new long[steps];
+        RunTimed(steps, step, upkeep, ticks, cpu, 1000, warmSteps);
+        cpuNs = BestMedian(cpu);
+        return BestMedian(ticks) * 1e9 / Stopwatch.Frequency;
+    }
+
+    /// <summary>Times each step on both clocks, after a warm-up; the upkeep after each step is not timed.</summary>
+    private static void RunTimed(int steps, Action step, Action upkeep, Span<long> ticks, Span<long> cpu, int warmMs, int warmSteps = 50)
+    {
+        // Long enough for the runtime to finish compiling the loop at full optimisation.
         var warm = Stopwatch.StartNew();
-        for (int i = 0; i < warmSteps || warm.ElapsedMilliseconds < 1000; i++)
+        for (int i = 0; i < warmSteps || warm.ElapsedMilliseconds < warmMs; i++)
         {
             step();
             upkeep();
         }
 
         // Both clocks read as around the game's step (the CPU clock outside the wall clock), so both cost the same.
-        var cpu = new long[steps];
         for (int i = 0; i < steps; i++)
         {
             long cpuStarted = CpuClock.ThreadNanoseconds();
@@ -202,9 +248,6 @@ internal static class PhysicsMode
             cpu[i] = CpuClock.ThreadNanoseconds() - cpuStarted;
             upkeep();
         }
-
-        cpuNs = BestMedian(cpu);
-        return BestMedian(ticks) * 1e9 / Stopwatch.Frequency;
     }
 
     /// <summary>

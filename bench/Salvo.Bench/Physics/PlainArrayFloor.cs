@@ -19,6 +19,13 @@ internal sealed class PlainArrayFloor
     private readonly float _speed;
     private readonly Random _random;
     private readonly float[] _x, _y, _vx, _vy;
+
+    // Balls that bounced TrappedBounces times or more in their last step: caught between two
+    // blocks (a seam the game's own rounding away from surfaces never lets a ball into; a free
+    // ball meets one or two surfaces a step). Relaunched with the caught ones, so trapped balls do
+    // not pile up and multiply the floor's cost for the rest of the run.
+    private const int TrappedBounces = 8;
+    private readonly bool[] _trapped;
     private readonly double[] _bx, _by, _hx, _hy;
     private readonly int[] _cellStart;
     private readonly int[] _cellItems;
@@ -33,6 +40,7 @@ internal sealed class PlainArrayFloor
         _random = new Random(seed);
         int n = positions.Length;
         (_x, _y, _vx, _vy) = (new float[n], new float[n], new float[n], new float[n]);
+        _trapped = new bool[n];
         for (int i = 0; i < n; i++) (_x[i], _y[i], _vx[i], _vy[i]) = (positions[i].X, positions[i].Y, velocities[i].X, velocities[i].Y);
 
         SolidBox[] solids = shapes.Solids;
@@ -87,7 +95,8 @@ internal sealed class PlainArrayFloor
         {
             double px = _x[i], py = _y[i], vx = _vx[i], vy = _vy[i];
             double remaining = dt;
-            for (int it = 0; it < MaxIterations && remaining > 0; it++)
+            int it = 0;
+            for (; it < MaxIterations && remaining > 0; it++)
             {
                 double dx = vx * remaining, dy = vy * remaining;
                 double bestT = 2, bestNx = 0, bestNy = 0, bestDepth = 0;
@@ -151,6 +160,7 @@ internal sealed class PlainArrayFloor
             }
 
             (_x[i], _y[i], _vx[i], _vy[i]) = ((float)px, (float)py, (float)vx, (float)vy);
+            if (it >= TrappedBounces) _trapped[i] = true;
         }
     }
 
@@ -164,13 +174,18 @@ internal sealed class PlainArrayFloor
         for (int s = 0; s < subSteps; s++) Step(each);
     }
 
-    /// <summary>Relaunches every ball below the catcher line from a free spot; returns how many.</summary>
+    /// <summary>Balls relaunched so far because they were trapped (see <see cref="RelaunchCaught"/>).</summary>
+    public long TrappedRelaunches { get; private set; }
+
+    /// <summary>Relaunches every ball below the catcher line, or trapped in its last step, from a free spot; returns how many.</summary>
     public int RelaunchCaught()
     {
         int caught = 0;
         for (int i = 0; i < _x.Length; i++)
         {
-            if (_y[i] >= _shapes.CatcherTop) continue;
+            if (_y[i] >= _shapes.CatcherTop && !_trapped[i]) continue;
+            if (_trapped[i]) TrappedRelaunches++;
+            _trapped[i] = false;
             _shapes.RandomSpot(_random, _radius, _speed, out Vector2 p, out Vector2 v);
             (_x[i], _y[i], _vx[i], _vy[i]) = (p.X, p.Y, v.X, v.Y);
             caught++;

@@ -57,8 +57,12 @@ internal static class StartUp
         // every second and a half, beside the sprite window over as many frames.
         string script = Path.Combine(dataDir, "play-minute.txt");
         File.WriteAllLines(script, Enumerable.Range(0, PlayRunFrames / 90).Select(i => $"{60 + (i * 90)} tap {(i % 2 == 0 ? 220 : 500)} 760"));
-        TimeToLine(game, ["--scene", Salvo.Game.Progress.Data.scene_play_Classic, "--script", script, "--frames", PlayRunFrames.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir], "Peak resident memory", out string? minuteLine, ServerLine, out string? minuteServerLine);
+        var minuteLines = new List<string>();
+        TimeToLine(game, ["--scene", Salvo.Game.Progress.Data.scene_play_Classic, "--script", script, "--frames", PlayRunFrames.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir], "Peak resident memory", out string? minuteLine, ServerLine, out string? minuteServerLine, minuteLines);
         long minutePeak = Mebibytes(minuteLine, 3), minuteServer = Mebibytes(minuteServerLine, ServerLine.Split(' ').Length);
+        long minuteServerOwn = minuteServerLine is null ? -1 : Mebibytes(minuteServerLine[(minuteServerLine.IndexOf("now ", StringComparison.Ordinal) + 4)..], 0);
+        // Where the game's memory is at the end of that minute, as the game itself reads it.
+        string? minuteParts = minuteLines.Select(text => text.IndexOf(PartsLine, StringComparison.Ordinal) is >= 0 and var at ? text[(at + PartsLine.Length)..] : null).LastOrDefault(text => text is not null);
         TimeToLine(minimal, [PlayRunFrames.ToString(CultureInfo.InvariantCulture), "--sprite"], "Peak resident memory", out string? spriteMinuteLine, "Process CPU per frame", out string? spriteCpuLine);
         long spriteMinutePeak = Kibibytes(spriteMinuteLine);
         double spriteCpuMs = spriteCpuLine is null ? -1 : double.Parse(spriteCpuLine.Split(' ')[4], CultureInfo.InvariantCulture);
@@ -89,7 +93,8 @@ internal static class StartUp
         }
 
         report.Add("memory", $"a minute of play ({PlayRunFrames} frames, a volley every 1.5 s by script) in the published game with its server", "Salvo (published)")
-            .Set("peak resident", $"{Report.Bytes(minutePeak < 0 ? null : minutePeak)} game, {Report.Bytes(minuteServer < 0 ? null : minuteServer)} server");
+            .Set("peak resident", $"{Report.Bytes(minutePeak < 0 ? null : minutePeak)} game, {Report.Bytes(minuteServer < 0 ? null : minuteServer)} server ({Report.Bytes(minuteServerOwn < 0 ? null : minuteServerOwn)} of it its own at the end, not shared with the game)")
+            .Set("game at the end", minuteParts ?? "n/a");
         report.Add("memory", $"the smallest window drawing one sprite, sound device open, {PlayRunFrames} frames", "smallest MonoGame window, one sprite and sound")
             .Set("peak resident", Report.Bytes(spriteMinutePeak < 0 ? null : spriteMinutePeak))
             .Set("process CPU/frame", spriteCpuMs < 0 ? "n/a" : Report.Number(spriteCpuMs, "0.00") + " ms");
@@ -136,6 +141,9 @@ internal static class StartUp
     // The line the game prints about its server process's memory on the way out.
     private const string ServerLine = "Game server process: peak resident memory";
 
+    // The line the game prints about where its memory is on the way out.
+    private const string PartsLine = "Resident memory now ";
+
     // Bytes from the small window's "Peak resident memory N KiB" line, or -1.
     private static long Kibibytes(string? line) => line is null ? -1 : long.Parse(line.Split(' ')[3], CultureInfo.InvariantCulture) * 1024;
 
@@ -152,7 +160,7 @@ internal static class StartUp
     /// Milliseconds from starting the program until it prints a line holding the marker; that line
     /// (from the marker on) is returned, and the first line holding the second marker too.
     /// </summary>
-    private static double TimeToLine(string program, string[] args, string marker, out string? line, string? secondMarker, out string? second)
+    private static double TimeToLine(string program, string[] args, string marker, out string? line, string? secondMarker, out string? second, List<string>? lines = null)
     {
         var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string arg in args) start.ArgumentList.Add(arg);
@@ -165,6 +173,7 @@ internal static class StartUp
         second = null;
         while (process.StandardOutput.ReadLine() is { } text)
         {
+            lines?.Add(text);
             if (secondMarker is not null && second is null && text.IndexOf(secondMarker, StringComparison.Ordinal) is >= 0 and var from) second = text[from..];
 
             int found = text.IndexOf(marker, StringComparison.Ordinal);

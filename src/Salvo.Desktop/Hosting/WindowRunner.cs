@@ -145,6 +145,11 @@ public static class WindowRunner
             window.Run();
             engine.Log.Info($"Ran {window.FramesRun} frames; {window.FramesPresented} drawn and presented, the others unchanged");
             if (ProcessMemory.PeakResidentBytes() is > 0 and var peak) engine.Log.Info($"Peak resident memory {peak / (1024 * 1024)} MiB");
+            if (ProcessMemory.ResidentParts() is { Resident: > 0 } parts)
+            {
+                const int MiB = 1024 * 1024;
+                engine.Log.Info($"Resident memory now {parts.Resident / MiB} MiB: {parts.Anonymous / MiB} MiB anonymous, of it the managed heap's {GC.GetGCMemoryInfo().TotalCommittedBytes / MiB} MiB committed; {(parts.Resident - parts.Anonymous) / MiB} MiB of files and shared memory (code and libraries)");
+            }
             if (backend.ServerPeakResidentBytes() is > 0 and var serverPeak)
             {
                 engine.Log.Info($"Game server process: peak resident memory {serverPeak / (1024 * 1024)} MiB; now {backend.ServerPrivateResidentBytes() / (1024 * 1024)} MiB of its own, not shared with other processes");

@@ -61,7 +61,9 @@ public sealed class Switch : Selectable, IPointerDownHandler
         if (stwitchButton is not null)
         {
             stwitchButton.KillTweens();
-            stwitchButton.TweenLocalMoveX(off ? -KnobX : KnobX, 0.2f).SetUpdate(true);
+            // The knob's travel grows with the switch when a larger UI scale has grown it.
+            float travel = KnobX * MenuZoom.Of(stwitchButton);
+            stwitchButton.TweenLocalMoveX(off ? -travel : travel, 0.2f).SetUpdate(true);
         }
     }
 }

@@ -100,7 +100,8 @@ public static class MyPageLayout
         Transform choosing = panel.Find("Choosing")!;
         page.btnChange = Ui.Button(choosing, "ButtonChange", "CHANGE ICON", Palette.Secondary, Ui.Top, new Vector2(0, -38), new Vector2(280, 70), page.Click_ChangeIcon, 28).gameObject;
 
-        GameObject info = Ui.FlowRow(Ui.Node(panel, "MyInfoGroup", Ui.Top, new Vector2(0, -880), new Vector2(660, 620)));
+        // As wide as the page (its parts are placed from its middle), so that at a larger UI scale two statistics still share a line.
+        GameObject info = Ui.FlowRow(Ui.Node(panel, "MyInfoGroup", Ui.Top, new Vector2(0, -880), new Vector2(720, 620)));
         page.myInfoGroup = info.AddComponent<CanvasGroup>();
         Transform group = info.transform;
         page.textName = Ui.Label(group, "Name", "", 48, Palette.Text, Ui.Top, new Vector2(-30, -40), new Vector2(520, 70), bold: true);
@@ -139,6 +140,7 @@ public static class MyPageLayout
         root.Rect().Stretch();
         Ui.FillImage(root.transform, "Shade", SpriteArt.Pixel, Palette.Shade, raycastTarget: true);
         Image frame = Ui.Image(root.transform, "Panel", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(660, 760));
+        frame.gameObject.AddComponent<MenuFlow>().fitHeight = true; // grows about its middle with its rows
         PanelNickName panel = root.AddComponent<PanelNickName>();
         panel.myPanel = frame.Rect();
         Ui.Label(frame.transform, "Title", "CHANGE NAME", 48, Palette.Text, Ui.Top, new Vector2(0, -70), new Vector2(560, 70), bold: true);

@@ -18,6 +18,7 @@ public static class PlayPopups
         PopupContinue popup = root.AddComponent<PopupContinue>();
         popup.canvasGroup = root.AddComponent<CanvasGroup>();
         Image panel = Ui.Image(root.transform, "Panel", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(600, 700));
+        panel.gameObject.AddComponent<MenuFlow>().fitHeight = true; // grows about its middle with its rows
         popup.popupBg = panel.gameObject;
         Ui.Label(panel.transform, "Title", "CONTINUE?", 56, Palette.Text, Ui.Top, new Vector2(0, -80), new Vector2(560, 80), bold: true);
         popup.textTurn = Ui.Label(panel.transform, "Turn", "Turn 1", 34, Palette.Caption, Ui.Top, new Vector2(0, -150), new Vector2(560, 50), bold: true);
@@ -36,6 +37,7 @@ public static class PlayPopups
         PopupPause popup = root.AddComponent<PopupPause>();
         popup.canvasGroup = root.AddComponent<CanvasGroup>();
         Image panel = Ui.Image(root.transform, "Panel", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(600, 900));
+        panel.gameObject.AddComponent<MenuFlow>().fitHeight = true;
         Ui.Label(panel.transform, "Title", "PAUSED", 60, Palette.Text, Ui.Top, new Vector2(0, -70), new Vector2(500, 80), bold: true);
         Ui.Label(panel.transform, "BestCaption", "BEST", 24, Palette.Caption, Ui.Top, new Vector2(0, -135), new Vector2(300, 30));
         popup.textBest = Ui.Label(panel.transform, "Best", "0", 48, Palette.Gold, Ui.Top, new Vector2(0, -180), new Vector2(500, 60), bold: true);

@@ -20,6 +20,7 @@ public static class PopupExitTemplate
         popup.canvasGroup = group;
         Ui.FillImage(root.transform, "Shade", SpriteArt.Pixel, Palette.Shade, raycastTarget: true);
         Image window = Ui.Image(root.transform, "Window", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(560, 360), raycastTarget: true);
+        window.gameObject.AddComponent<MenuFlow>().fitHeight = true; // grows about its middle with its rows
         window.transform.localScale = new Vector3(0.9f);
         popup.popup = window.Rect();
         Ui.Label(window.transform, "Title", "Quit Salvo?", 44, Palette.Text, Ui.Top, new Vector2(0, -70), new Vector2(500, 70), bold: true);

@@ -23,6 +23,7 @@ public static class PopupInputNameTemplate
         Ui.FillImage(root.transform, "Shade", SpriteArt.FieldGradient, Color.white.WithAlpha(0.96f), raycastTarget: true);
         Image frame = Ui.Image(root.transform, "Popup", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(660, 900));
         frame.transform.localScale = new Vector3(0.9f);
+        frame.gameObject.AddComponent<MenuFlow>().fitHeight = true; // grows about its middle with its rows
         PopupInputName popup = root.AddComponent<PopupInputName>();
         popup.canvasGroup = group;
         popup.popup = frame.Rect();

@@ -19,6 +19,7 @@ public static class StartAndBuyLayout
         panel.canvasGroup = root.AddComponent<CanvasGroup>();
         Ui.FillImage(root.transform, "Shade", SpriteArt.Pixel, Palette.Shade, raycastTarget: true);
         Image card = Ui.Image(root.transform, "Card", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, new Vector2(0, -20), new Vector2(600, 640));
+        card.gameObject.AddComponent<MenuFlow>().fitHeight = true; // grows about its middle with its rows
         Ui.Label(card.transform, "Title", "CONTINUE?", 56, Palette.Text, Ui.Top, new Vector2(0, -80), new Vector2(540, 80), bold: true);
         Ui.Label(card.transform, "Line", "Pick up your last game from half way", 26, Palette.Caption, Ui.Top, new Vector2(0, -140), new Vector2(540, 40));
         Image plate = Ui.Image(card.transform, "Plate", SpriteArt.RoundedButton, HomeWidgets.Card, Ui.Center, new Vector2(0, 70), new Vector2(500, 100));
@@ -46,6 +47,7 @@ public static class StartAndBuyLayout
         popup.canvasGroup = root.AddComponent<CanvasGroup>();
         Ui.FillImage(root.transform, "Shade", SpriteArt.Pixel, Palette.Shade, raycastTarget: true);
         Image frame = Ui.Image(root.transform, "Popup", SpriteArt.RoundedPanel, Palette.Panel, Ui.Center, Vector2.Zero, new Vector2(540, 660));
+        frame.gameObject.AddComponent<MenuFlow>().fitHeight = true;
         popup.popup = frame.Rect();
         popup.spriteIcon = IconArt.Sprites;
         popup.spriteCoin = CoinPackArt.Sprites;

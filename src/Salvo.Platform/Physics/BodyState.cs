@@ -21,6 +21,9 @@ internal struct BodyState
     /// <summary>The body's one collider when it has exactly one; null otherwise (the sweep then walks the body's list).</summary>
     public Collider? Single;
 
+    /// <summary>That collider's owner as of the refresh: loaded ahead of a bounce's callbacks, which start from it.</summary>
+    public object? SingleOwner;
+
     // The one collider's values as of the last shape refresh: every change to it marks the shape dirty.
     public float SingleOffsetX;
     public float SingleOffsetY;

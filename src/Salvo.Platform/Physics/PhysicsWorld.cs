@@ -1,4 +1,5 @@
 using System.Numerics;
+using Salvo.Platform.Core;
 
 namespace Salvo.Platform.Physics;
 
@@ -507,6 +508,7 @@ public sealed partial class PhysicsWorld
         // A body with one collider (every ball) is swept from these copies without visiting the collider.
         Collider? single = own.Count == 1 ? own[0] : null;
         state.Single = single;
+        state.SingleOwner = single?.Owner;
         if (single is not null)
         {
             state.SingleOffsetX = single.Offset.X;
@@ -604,6 +606,13 @@ public sealed partial class PhysicsWorld
 
             Collider? bestOther = best.Other;
             double bestT = best.T;
+            if (best.IsHit && Listener is not null)
+            {
+                // The callbacks of the bounce start from the mover's collider and its owner: start loading them now.
+                CacheHint.PrefetchObject(best.Self);
+                CacheHint.PrefetchObject(state.SingleOwner);
+            }
+
             double travelled = bestOther is null ? 1 : bestT;
             if (hasTrigger || anyTriggerCandidate)
             {

@@ -34,6 +34,14 @@ public abstract class Collider2D : Component
 
     internal Vector3 SyncedScale { get; set; }
 
+    // A static collider counted on its transform, whether that transform (or a parent) moved since
+    // the last push, and whether it sits under a layout transform (read at every push).
+    internal bool StaticCounted { get; set; }
+
+    internal bool TransformStale { get; set; }
+
+    internal bool UnderLayout { get; set; }
+
     // Where the object's contact and trigger handlers sit among its components, as of ComponentsVersion HandlersVersion.
     internal int HandlersVersion { get; set; } = -1;
 

@@ -195,6 +195,15 @@ public sealed class PhysicsSystem : IContactListener
 
         _bodies[_bodyCount] = sync;
         if (sync.AlwaysRead) MarkToRead(_bodyCount);
+
+        // A dynamic body alone on a plain transform keeps the transform's local position in its
+        // record, so moving it each step writes here and never visits the transform.
+        if (body.Type == BodyType.Dynamic && transform.SyncSlot == _bodyCount)
+        {
+            _bodies[_bodyCount].Parent = transform.parent;
+            _bodies[_bodyCount].Driven = transform.StartDriving(this);
+        }
+
         _bodyCount++;
 
         // Colliders that woke before the body move onto it.
@@ -273,6 +282,14 @@ public sealed class PhysicsSystem : IContactListener
             collider.SyncedPosition = collider.transform.position;
             collider.OwnBody.Enabled = true;
             _staticColliders.Add(collider);
+            if (!collider.StaticCounted)
+            {
+                collider.transform.CountStaticCollider(1);
+                collider.StaticCounted = true;
+                collider.UnderLayout = ComputedByLayout(collider.transform);
+            }
+
+            collider.TransformStale = true;
         }
 
         native.Enabled = true;
@@ -280,18 +297,38 @@ public sealed class PhysicsSystem : IContactListener
 
     internal void Detach(Collider2D collider)
     {
-        _staticColliders.Remove(collider);
+        RemoveStatic(collider);
         if (collider.Native is not null) collider.Native.Enabled = false;
     }
 
     internal void Remove(Collider2D collider)
     {
-        _staticColliders.Remove(collider);
+        RemoveStatic(collider);
         if (collider.Native is not null) World.RemoveCollider(collider.Native);
         if (collider.OwnBody is not null) World.DestroyBody(collider.OwnBody);
         collider.Native = null;
         collider.OwnBody = null;
         collider.attachedRigidbody = null;
+    }
+
+    private void RemoveStatic(Collider2D collider)
+    {
+        _staticColliders.Remove(collider);
+        if (!collider.StaticCounted) return;
+        collider.transform.CountStaticCollider(-1);
+        collider.StaticCounted = false;
+    }
+
+    /// <summary>A transform that static colliders follow, or one of its parents, changed: the next push reads them.</summary>
+    internal void StaticTransformMoved(Transform transform, bool reparented)
+    {
+        List<Component> components = transform.gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider2D { StaticCounted: true } collider) continue;
+            collider.TransformStale = true;
+            if (reparented) collider.UnderLayout = ComputedByLayout(transform);
+        }
     }
 
     /// <summary>Moves bodies and static colliders to their transforms now, as the next step would.</summary>
@@ -302,6 +339,7 @@ public sealed class PhysicsSystem : IContactListener
         int i = SyncIndex(rigidbody);
         if (i < 0) return;
         Transform transform = _bodies[i].Transform;
+        if (_bodies[i].Driven) transform.StopDriving();
         if (transform.SyncSlot == i)
         {
             transform.SyncSlot = -1;
@@ -341,8 +379,22 @@ public sealed class PhysicsSystem : IContactListener
     {
         if (slot == _pulling || slot >= _bodyCount) return;
         ref BodySync sync = ref _bodies[slot];
-        if (reparented) sync.AlwaysRead = sync.AlwaysRead || ComputedByLayout(sync.Transform);
+        if (reparented)
+        {
+            sync.AlwaysRead = sync.AlwaysRead || ComputedByLayout(sync.Transform);
+            sync.Parent = sync.Transform.parent;
+        }
+
         MarkToRead(slot);
+    }
+
+    /// <summary>Where a driven transform's local position is kept (see <see cref="Transform.StartDriving"/>).</summary>
+    internal ref Vector3 DrivenLocal(int slot) => ref _bodies[slot].Local;
+
+    /// <summary>The transform of the record took its local position back.</summary>
+    internal void StoppedDriving(int slot)
+    {
+        if (slot >= 0 && slot < _bodyCount) _bodies[slot].Driven = false;
     }
 
     private void MarkToRead(int entry) => _toRead[entry >> 6] |= 1UL << entry;
@@ -366,7 +418,13 @@ public sealed class PhysicsSystem : IContactListener
     private void PushTransforms()
     {
         // In entry order, as a walk over every entry would.
+        if (_slotsVersion != World.DynamicLayoutVersion)
+        {
+            RefreshSlots();
+        }
+
         BodySync[] bodies = _bodies;
+        BodyState[] states = World.DynamicStates;
         ulong[] toRead = _toRead;
         int words = (_bodyCount + 63) >> 6;
         for (int w = 0; w < words; w++)
@@ -379,28 +437,35 @@ public sealed class PhysicsSystem : IContactListener
                 Vector3 position = sync.Transform.position;
                 if (position != sync.Position)
                 {
-                    sync.Body.Position = position.XY();
+                    // A dynamic body's state is written in the world's array, as its Position setter would.
+                    if (sync.Slot >= 0 && float.IsFinite(position.X) && float.IsFinite(position.Y)) states[sync.Slot].Position = position.XY();
+                    else sync.Body.Position = position.XY();
                     sync.Position = position;
                 }
             }
         }
 
+        // Only static colliders whose transform may have moved are read; their identity is checked every time.
         for (int i = 0; i < _staticColliders.Count; i++)
         {
             Collider2D collider = _staticColliders[i];
-            Transform t = collider.transform;
-            Vector3 position = t.position;
-            if (position != collider.SyncedPosition)
+            if (collider.TransformStale || collider.UnderLayout)
             {
-                collider.OwnBody!.Position = position.XY();
-                collider.SyncedPosition = position;
-            }
+                collider.TransformStale = false;
+                Transform t = collider.transform;
+                Vector3 position = t.position;
+                if (position != collider.SyncedPosition)
+                {
+                    collider.OwnBody!.Position = position.XY();
+                    collider.SyncedPosition = position;
+                }
 
-            Vector3 scale = t.lossyScale;
-            if (scale != collider.SyncedScale)
-            {
-                collider.Resize(scale);
-                collider.SyncedScale = scale;
+                Vector3 scale = t.lossyScale;
+                if (scale != collider.SyncedScale)
+                {
+                    collider.Resize(scale);
+                    collider.SyncedScale = scale;
+                }
             }
 
             SyncIdentity(collider, collider.Native!);
@@ -424,7 +489,7 @@ public sealed class PhysicsSystem : IContactListener
             if (i + PrefetchDistance < count)
             {
                 ref BodySync ahead = ref bodies[i + PrefetchDistance];
-                CacheHint.PrefetchObject(ahead.Transform);
+                if (!ahead.Driven) CacheHint.PrefetchObject(ahead.Transform);
                 if (ahead.Slot >= 0) CacheHint.Prefetch(ref states[ahead.Slot]);
             }
 
@@ -435,6 +500,17 @@ public sealed class PhysicsSystem : IContactListener
             Vector2 moved = states[sync.Slot].Position;
             Vector3 synced = sync.Position;
             if (moved.X == synced.X && moved.Y == synced.Y) continue;
+            if (sync.Driven)
+            {
+                // What FollowBody and reading the position back do, on the record and the parents alone.
+                var world = new Vector3(moved.X, moved.Y, synced.Z);
+                Transform? parent = sync.Parent;
+                Vector3 local = parent is null ? world : parent.InverseTransformPoint(world);
+                sync.Local = local;
+                sync.Position = parent is null ? local : parent.TransformPoint(local);
+                continue;
+            }
+
             Transform t = sync.Transform;
 
             // The sync's own write: only what it moves below this transform needs reading again.
@@ -587,6 +663,14 @@ public sealed class PhysicsSystem : IContactListener
 
         /// <summary>The body's entry in the world's array of dynamic bodies; -1 for others.</summary>
         public int Slot;
+
+        /// <summary>Whether the transform keeps its local position in <see cref="Local"/> (see <see cref="Transform.StartDriving"/>).</summary>
+        public bool Driven;
+
+        public Vector3 Local;
+
+        /// <summary>The transform's parent, kept for a driven transform so the sync need not read the transform.</summary>
+        public Transform? Parent;
     }
 
     private enum TriggerPhase

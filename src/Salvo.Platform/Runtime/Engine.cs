@@ -218,7 +218,7 @@ public sealed class Engine
         Tweens.Advance();
         Coroutines.Advance();
         Lifecycle.RunLateUpdate();
-        Menus.Apply(Application);
+        Menus.Apply(this);
         Audio.Advance(Time.unscaledDeltaTime);
         Lifecycle.FlushDestroyed();
         Prefs.Tick(Time.unscaledTime);

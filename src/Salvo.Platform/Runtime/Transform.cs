@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Platform.Core;
+using Salvo.Platform.Physics2D;
 
 namespace Salvo.Platform.Runtime;
 
@@ -21,6 +22,15 @@ public class Transform : Component
     // the physics sync, which then reads only the transforms that moved.
     private int _bodiesBelow;
 
+    // While set, the one physics body here moves this transform, and its local position is kept in
+    // that body's sync record instead of here: the physics sync writes it without visiting this
+    // object, and every read and write of it below goes there.
+    private PhysicsSystem? _drivenBy;
+
+    // Static colliders that follow this transform; counted among the bodies below, so that moving
+    // this transform or a parent tells the sync, which then reads only those that moved.
+    private int _staticColliders;
+
     public Transform()
     {
         _storesPosition = GetType() == typeof(Transform);
@@ -40,10 +50,10 @@ public class Transform : Component
 
     public virtual Vector3 localPosition
     {
-        get => _localPosition;
+        get => Local;
         set
         {
-            _localPosition = value;
+            Local = value;
             Moved();
         }
     }
@@ -77,7 +87,7 @@ public class Transform : Component
             Vector3 local = parent is null ? value : parent.InverseTransformPoint(value);
             if (_storesPosition)
             {
-                _localPosition = local;
+                Local = local;
                 Moved();
             }
             else
@@ -173,7 +183,7 @@ public class Transform : Component
         parent?.CountBodies(-_bodiesBelow);
         parent?._children.Remove(this);
         parent = newParent;
-        HierarchyVersion++;
+        Interlocked.Increment(ref HierarchyVersion); // engines on other threads (a rehearsal) move objects too
         newParent?._children.Add(this);
         newParent?.CountBodies(_bodiesBelow);
         if (worldPositionStays)
@@ -223,7 +233,13 @@ public class Transform : Component
     internal void CountBodies(int delta)
     {
         if (delta == 0) return;
-        for (Transform? walk = this; walk is not null; walk = walk.parent) walk._bodiesBelow += delta;
+        for (Transform? walk = this; walk is not null; walk = walk.parent)
+        {
+            walk._bodiesBelow += delta;
+
+            // A body below must hear when this one moves, which only FollowBody tells.
+            if (walk._bodiesBelow > 1) walk.StopDriving();
+        }
     }
 
     /// <summary>
@@ -238,7 +254,7 @@ public class Transform : Component
             return;
         }
 
-        _localPosition = parent is null ? world : parent.InverseTransformPoint(world);
+        Local = parent is null ? world : parent.InverseTransformPoint(world);
         if (_bodiesBelow <= 1) return;
         foreach (Transform child in _children)
         {
@@ -254,11 +270,44 @@ public class Transform : Component
     private void TellBodies(bool reparented)
     {
         if (SyncSlot >= 0) gameObject.engine.Physics.TransformMoved(SyncSlot, reparented);
+        if (_staticColliders > 0) gameObject.engine.Physics.StaticTransformMoved(this, reparented);
         foreach (Transform child in _children)
         {
             if (child._bodiesBelow > 0) child.TellBodies(reparented);
         }
     }
 
-    private Vector3 LocalPositionFast => _storesPosition ? _localPosition : localPosition;
+    /// <summary>Counts a static collider that follows this transform (see <see cref="_staticColliders"/>).</summary>
+    internal void CountStaticCollider(int delta)
+    {
+        _staticColliders += delta;
+        CountBodies(delta);
+    }
+
+    /// <summary>
+    /// Lets the physics sync keep this transform's local position in its record <see cref="SyncSlot"/>
+    /// while the one body here moves it; only a plain transform with no body below qualifies.
+    /// </summary>
+    internal bool StartDriving(PhysicsSystem physics)
+    {
+        if (!_storesPosition || _bodiesBelow != 1 || _drivenBy is not null) return false;
+        Vector3 local = _localPosition;
+        _drivenBy = physics;
+        Local = local;
+        return true;
+    }
+
+    /// <summary>Takes the local position back from the physics sync, which stops keeping it.</summary>
+    internal void StopDriving()
+    {
+        if (_drivenBy is not { } physics) return;
+        Vector3 local = Local;
+        _drivenBy = null;
+        _localPosition = local;
+        physics.StoppedDriving(SyncSlot);
+    }
+
+    private ref Vector3 Local => ref (_drivenBy is null ? ref _localPosition : ref _drivenBy.DrivenLocal(SyncSlot));
+
+    private Vector3 LocalPositionFast => _storesPosition ? Local : localPosition;
 }

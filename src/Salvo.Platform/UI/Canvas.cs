@@ -24,9 +24,9 @@ public sealed class Canvas : Component
     public bool scalesText { get; set; } = true;
 
     // A label looks up its canvas once until the tree changes; a canvas coming or going is such a change.
-    internal override void OnMade() => Transform.HierarchyVersion++;
+    internal override void OnMade() => Interlocked.Increment(ref Transform.HierarchyVersion);
 
-    internal override void OnGone() => Transform.HierarchyVersion++;
+    internal override void OnGone() => Interlocked.Increment(ref Transform.HierarchyVersion);
 
     /// <summary>The camera the canvas is attached to; kept for the scene flow, drawing ignores it.</summary>
     public Camera? worldCamera { get; set; }

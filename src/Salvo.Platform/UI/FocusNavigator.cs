@@ -265,7 +265,8 @@ public sealed class FocusNavigator
         if (best is not null) Focus(best);
     }
 
-    private void ScrollIntoView(Selectable control)
+    /// <summary>Scrolls the list holding the control, if any, so that the control shows with a little room.</summary>
+    public void ScrollIntoView(Selectable control)
     {
         if (control.gameObject.GetComponentInParent<ScrollRect>() is not { content: { } content } list) return;
         (Vector2 min, Vector2 max) = CanvasRect(control);

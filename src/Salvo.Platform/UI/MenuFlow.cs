@@ -47,7 +47,10 @@ public sealed class MenuFlow : Component
     /// <summary>Between blocks of a row broken into lines, and between those lines, before scaling.</summary>
     public float spacing { get; set; } = 12f;
 
-    /// <summary>The container's height follows its rows (never under its height as built); it must hang from its top.</summary>
+    /// <summary>
+    /// The container's height follows its rows (never under its height as built): the content of a
+    /// scroll view, which hangs from its top, or a popup's frame, which grows about its pivot.
+    /// </summary>
     public bool fitHeight { get; set; }
 
     /// <summary>Every row stacks down from the top, whatever it hangs from (a screen of one column read from the top).</summary>

@@ -1,4 +1,3 @@
-using Salvo.Platform.Core;
 using Salvo.Platform.Runtime;
 
 namespace Salvo.Platform.UI;
@@ -10,7 +9,8 @@ namespace Salvo.Platform.UI;
 /// </summary>
 public sealed class MenuLayout
 {
-    private static readonly Comparison<MenuFlow> DeepestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
+    // A comparer object rather than a delegate: sorting with it allocates nothing.
+    private static readonly DeepestFirstOrder DeepestFirst = new();
 
     private readonly List<MenuFlow> _flows = new();
     private bool _dirty;
@@ -27,17 +27,23 @@ public sealed class MenuLayout
     /// <summary>Asks for the flows to be laid out again at the end of this frame.</summary>
     public void MarkDirty() => _dirty = true;
 
-    /// <summary>Lays the flows out again if the scale changed or flows were made since the last time.</summary>
-    public void Apply(Application application)
+    /// <summary>
+    /// Lays the flows out again if the scale changed or flows were made since the last time; after
+    /// a change of scale the control in use (the focused one, else the one clicked last) is scrolled back into view.
+    /// </summary>
+    public void Apply(Engine engine)
     {
-        float scale = application.uiScale;
+        float scale = engine.Application.uiScale;
         if (!_dirty && scale == _scale) return;
+        bool rescaled = scale != _scale;
         _dirty = false;
         _scale = scale;
         _flows.Sort(DeepestFirst);
         // Every flow notes its blocks as built before any grows: an outer flow must see an inner one at its built size.
         foreach (MenuFlow flow in _flows) flow.Capture();
         foreach (MenuFlow flow in _flows) flow.Layout(ScaleFor(flow, scale));
+        Selectable? inUse = engine.Focus.RingShown ? engine.Focus.Current : engine.UI.LastClicked;
+        if (rescaled && inUse is { IsAlive: true, isActiveAndEnabled: true }) engine.Focus.ScrollIntoView(inUse);
     }
 
     // Flows on a canvas that keeps its size (play's HUD) stay as built.
@@ -49,5 +55,10 @@ public sealed class MenuLayout
         }
 
         return scale;
+    }
+
+    private sealed class DeepestFirstOrder : IComparer<MenuFlow>
+    {
+        public int Compare(MenuFlow? a, MenuFlow? b) => (b?.Depth ?? 0).CompareTo(a?.Depth ?? 0);
     }
 }

@@ -52,6 +52,9 @@ public sealed class PointerRouter
     /// <summary>True while a press that began with UI input on is held.</summary>
     public bool IsPressing => _pressed;
 
+    /// <summary>The control the pointer clicked last, if it was one (kept in view when the menus are laid out again).</summary>
+    public Selectable? LastClicked { get; private set; }
+
     /// <summary>The control a mouse pointer rests on, if it would take a press.</summary>
     public Selectable? hovered => _hovered;
 
@@ -224,7 +227,11 @@ public sealed class PointerRouter
 
         if (!_enabled || Usable(click) is not IPointerClickHandler clicked) return;
         GameObject? over = Raycast(position)?.gameObject;
-        if (over is not null && ReferenceEquals(FindHandler<IPointerClickHandler>(over), click)) clicked.OnPointerClick(_data);
+        if (over is not null && ReferenceEquals(FindHandler<IPointerClickHandler>(over), click))
+        {
+            LastClicked = click as Selectable;
+            clicked.OnPointerClick(_data);
+        }
     }
 
     private void CancelPress()

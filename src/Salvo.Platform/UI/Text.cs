@@ -110,9 +110,10 @@ public sealed class Text : Graphic
     // The UI scale where the nearest canvas above takes it, else 1; the canvas is looked up again only after the tree changed.
     private float CanvasScale()
     {
-        if (_canvasVersion != Transform.HierarchyVersion)
+        int version = Volatile.Read(ref Transform.HierarchyVersion);
+        if (_canvasVersion != version)
         {
-            _canvasVersion = Transform.HierarchyVersion;
+            _canvasVersion = version;
             _canvas = null;
             for (Transform? node = transform; node is not null && _canvas is null; node = node.parent) _canvas = node.gameObject.GetComponent<Canvas>();
         }

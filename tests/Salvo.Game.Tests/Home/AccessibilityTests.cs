@@ -54,6 +54,14 @@ public sealed class AccessibilityTests
         Assert.Equal(150, home.Prefs.GetInt(AccessSettings.UiScaleKey));
         Assert.Equal(1.5f, home.Engine.Application.uiScale);
         Assert.Equal([false, false, true], drawer.scaleMarks.Select(m => m.activeSelf));
+        // The menus are laid out again at once: the choice itself has grown (and is kept in view on its longer page), and shrinks back at 100 %.
+        var choice = (RectTransform)drawer.scaleMarks[2].transform.parent!;
+        home.Settle();
+        Assert.Equal(new Vector2(309, 90), choice.Size);
+        home.Press("Scale100");
+        home.Settle();
+        Assert.Equal(new Vector2(206, 60), choice.Size);
+        home.Press("Scale150");
         home.Prefs.SetInt(AccessSettings.UiScaleKey, 400);
         Assert.Equal(150, AccessSettings.UiScale); // a stored value out of range reads as the nearest end
 

@@ -30,6 +30,11 @@ public sealed class WholeGameAllocationTests : IDisposable
     private const int MaxFrames = 200_000;
     private readonly string _logFolder = Directory.CreateTempSubdirectory("salvo-alloc-").FullName;
 
+    public WholeGameAllocationTests() =>
+        // The counter read here, the thread's allocated bytes, can jump by up to an allocation
+        // quantum around a background collection with nothing allocated; the game runs without one.
+        Assert.False(System.Runtime.GCSettings.IsServerGC || System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.Interactive, "run with the game's collector: ConcurrentGarbageCollection false");
+
     public void Dispose() => Directory.Delete(_logFolder, recursive: true);
 
     [Theory]
