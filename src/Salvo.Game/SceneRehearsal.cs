@@ -15,7 +15,7 @@ namespace Salvo.Game;
 /// <summary>
 /// Goes round the screens once in a headless engine of its own, on the calling thread: home, a
 /// game played to its game over, the result sequence and home again, with a copy of the player's
-/// progress that saves nowhere. Code a screen runs for the first time costs the runtime far more than it
+/// progress that saves nowhere; before that, the services' requests and answers (offline here). Code a screen runs for the first time costs the runtime far more than it
 /// does later (types loaded, precompiled code bound, generic code compiled); run here on a
 /// worker while the splash shows, the window's first visit to each screen costs what a later one does.
 /// </summary>
@@ -62,6 +62,8 @@ public sealed class SceneRehearsal
     /// <summary>Runs the whole round on this thread; <paramref name="stop"/> ends it early between frames.</summary>
     public void Run(Func<bool>? stop = null)
     {
+        // The services' first answers come within a second or two of the start: their code goes first.
+        Services.ServiceRehearsal.Run();
         var log = new Log { EchoToConsole = false };
         // A path no file is at, when there is no progress to start from: the store still writes its text.
         string path = _prefsPath ?? Path.Combine(Path.GetTempPath(), "salvo-rehearsal-" + Guid.NewGuid().ToString("N"), "prefs.json");

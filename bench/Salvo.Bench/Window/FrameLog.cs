@@ -15,7 +15,10 @@ internal sealed class FrameLog(int capacity)
     // When each frame began on the monotonic clock, so a profiler's samples can be matched to a slow frame.
     private readonly long[] _began = new long[capacity];
     private readonly long[] _bytes = new long[capacity];
+    // Collections of generation 0 or older that ran in the frame, by any thread.
+    private readonly int[] _collections = new int[capacity];
     private long _lastBytes;
+    private int _lastCollections;
     private long _lastThread, _lastWall, _startProcess, _endProcess;
     private bool _running;
 
@@ -27,6 +30,7 @@ internal sealed class FrameLog(int capacity)
     public void Tick(int screen)
     {
         long thread = CpuClock.ThreadNanoseconds(), wall = Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
+        int collections = GC.CollectionCount(0);
         if (!_running)
         {
             _running = true;
@@ -39,6 +43,7 @@ internal sealed class FrameLog(int capacity)
             _screen[Count] = screen;
             _began[Count] = _lastWall;
             _bytes[Count] = bytes - _lastBytes;
+            _collections[Count] = collections - _lastCollections;
             Count++;
             _endProcess = CpuClock.ProcessNanoseconds();
         }
@@ -46,6 +51,7 @@ internal sealed class FrameLog(int capacity)
         _lastThread = thread;
         _lastWall = wall;
         _lastBytes = bytes;
+        _lastCollections = collections;
     }
 
     public double ProcessMsPerFrame => Count == 0 ? 0 : (_endProcess - _startProcess) / 1e6 / Count;
@@ -63,7 +69,7 @@ internal sealed class FrameLog(int capacity)
         {
             string screen = _screen[i] >= 0 && _screen[i] < screens.Length ? screens[_screen[i]] : "none";
             double began = _began[i] / (double)Stopwatch.Frequency;
-            Console.WriteLine($"scenes: frame {i + 1,6} {_thread[i] / 1e6,7:0.00} ms CPU {_wall[i] / 1e6,7:0.00} ms wall  {screen,-14} {_bytes[i] / 1024.0,8:0} KiB from {began:0.000000} s");
+            Console.WriteLine($"scenes: frame {i + 1,6} {_thread[i] / 1e6,7:0.00} ms CPU {_wall[i] / 1e6,7:0.00} ms wall  {screen,-14} {_bytes[i] / 1024.0,8:0} KiB {_collections[i]} GC from {began:0.000000} s");
         }
     }
 }

@@ -29,6 +29,7 @@ internal static class WindowMode
     private const int MaxGameFrames = 60_000;
     private const int MaxLateFrames = 100_000;
     private const int StartRuns = 5;
+    private const int ChildMinutes = 25;
 
     public static void Run(string[] args, Report report)
     {
@@ -139,10 +140,11 @@ internal static class WindowMode
         child.ArgumentList.Add(results);
         using (Process process = Process.Start(child)!)
         {
-            if (!process.WaitForExit(TimeSpan.FromMinutes(10)))
+            // The late game at the end of the window run is some 24,000 frames: minutes under load.
+            if (!process.WaitForExit(TimeSpan.FromMinutes(ChildMinutes)))
             {
                 process.Kill(entireProcessTree: true);
-                report.Note("window: the window run took over 10 minutes and was stopped.");
+                report.Note($"window: the window run took over {ChildMinutes} minutes and was stopped.");
             }
         }
 

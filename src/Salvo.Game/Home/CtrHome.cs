@@ -68,10 +68,13 @@ public sealed class CtrHome : CtrBase, IHomeController
 
     private PromoCode? PayoutForm => _PromoCode ??= engine.FindObjectOfType<PromoCode>();
 
+    private int _startFrame = -1;
+
     private static CoinGem? Counters => PlayManager.Instance?.commonUI?._CoinGem;
 
     protected override void Start()
     {
+        _startFrame = engine.Time.frameCount;
         SoundManager.Instance?.PlayBGM(SoundList.sound_home_bgm, true);
         // The fly-in's icons are made with each home scene: the common UI outlives the scenes its pools end with.
         PlayManager.Instance?.commonUI?._GetItem?.PreLoad();
@@ -89,6 +92,9 @@ public sealed class CtrHome : CtrBase, IHomeController
 
     protected override void Update()
     {
+        // The ranking's rows are made over the frames after the first, so the first does not build them all.
+        if (_startFrame != engine.Time.frameCount) panelRanking?.MakeRows(PanelRanking.RowsPerFrame);
+
         // The sign-in may finish after the home opened: the line follows the id once it is known.
         if (isOpenSetting) ShowPlayerId();
         if (!engine.Input.BackKeyDown) return;

@@ -21,13 +21,27 @@ namespace Salvo.Game.Home;
 public sealed class PanelRanking : PanelBase
 {
     public const int RowCount = 100;
+
+    /// <summary>Rows the home screen makes in each of its frames after the first, until all are made.</summary>
+    public const int RowsPerFrame = 20;
     public const string UnavailableMessage = "Rankings are unavailable. Try again later.";
     public const string NoRankMessage = "Play a game to get a rank.";
 
     public RankingList? myRankingList;
     public Transform? content;
     public Prefab? pRankingList;
-    public readonly List<RankingList> rankingLists = new();
+    private readonly List<RankingList> _rows = new(RowCount);
+
+    /// <summary>The rows, in screen order; reading them makes any not made yet.</summary>
+    public List<RankingList> rankingLists
+    {
+        get
+        {
+            MakeRows(RowCount);
+            return _rows;
+        }
+    }
+
     public RankingDataCloud? rankingDatasCloud;
     public RankingDataResults? UserRating;
     public CanvasGroup? canvasGroupLoading;
@@ -59,20 +73,31 @@ public sealed class PanelRanking : PanelBase
     public bool isNoOwnEntry;
 
     private Coroutine? _loadSequence;
+    private bool _rowsWanted;
     private Coroutine? _fetch;
 
     public override void UIReset()
     {
         base.UIReset();
         content?.gameObject.SetActive(false);
-        if (pRankingList is null || content is null || rankingLists.Count > 0) return;
-        for (int i = 0; i < RowCount; i++)
+        _rowsWanted = true;
+    }
+
+    /// <summary>
+    /// Makes up to <paramref name="most"/> of the rows a reset asked for: hidden until a load fills
+    /// them, they are made a share a frame after the home screen's first (see <see cref="CtrHome"/>),
+    /// or all at once by whatever reads them first.
+    /// </summary>
+    public void MakeRows(int most)
+    {
+        if (!_rowsWanted || pRankingList is null || content is null) return;
+        for (int made = 0; made < most && _rows.Count < RowCount; made++)
         {
-            GameObject made = engine.Instantiate(pRankingList, content);
-            ((RectTransform)made.transform).anchoredPosition = new Vector2(0f, -(i + 0.5f) * rowHeight);
-            made.transform.SetAsLastSibling();
-            made.SetActive(false);
-            rankingLists.Add(made.GetComponent<RankingList>()!);
+            GameObject row = engine.Instantiate(pRankingList, content);
+            ((RectTransform)row.transform).anchoredPosition = new Vector2(0f, -(_rows.Count + 0.5f) * rowHeight);
+            row.transform.SetAsLastSibling();
+            row.SetActive(false);
+            _rows.Add(row.GetComponent<RankingList>()!);
         }
     }
 

@@ -106,6 +106,19 @@ public sealed class RankingTests
     }
 
     [Fact]
+    public void TheRowsAreMadeAShareAFrameAfterTheHomeScreensFirst()
+    {
+        var home = new HomeHost(); // its first frame and one more
+        PanelRanking panel = home.Home.panelRanking!;
+        Assert.Equal(PanelRanking.RowsPerFrame, panel.content!.childCount);
+
+        home.Host.Step((PanelRanking.RowCount / PanelRanking.RowsPerFrame) - 1);
+        Assert.Equal(PanelRanking.RowCount, panel.content.childCount);
+        home.Host.Step(3);
+        Assert.Equal(PanelRanking.RowCount, panel.content.childCount);
+    }
+
+    [Fact]
     public void TheRanksButtonOpensThePanelAndOfflineItSaysSo()
     {
         var home = new HomeHost();
