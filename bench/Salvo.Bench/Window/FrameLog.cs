@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Salvo.Bench.Window;
 
 /// <summary>
-/// Every frame of a whole run, read at the start of each frame (one present lies between two
-/// starts): the main thread's CPU time, the wall time since the previous frame began, and which
+/// Every frame of a whole run, read at the start of each frame (one present at most lies between two
+/// starts; none when the frame showed no change): the main thread's CPU time, the wall time since the previous frame began, and which
 /// screen was active, so the worst frames can be named. Sized up front; recording allocates nothing.
 /// </summary>
 internal sealed class FrameLog(int capacity)

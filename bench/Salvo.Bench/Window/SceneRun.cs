@@ -14,7 +14,7 @@ namespace Salvo.Bench.Window;
 /// <summary>
 /// The real window the way a player goes round, scene changes included: splash, title, home, then
 /// games played by the bot, each to game over, its result screen and home again. Every frame's
-/// main-thread CPU and wall time between frame starts (one present each) is kept, so the single
+/// main-thread CPU and wall time between frame starts (one present at most: an unchanged frame is not presented) is kept, so the single
 /// slow frames a scene change or a collection cause show as the worst frame and p99.9.
 /// </summary>
 internal static class SceneRun

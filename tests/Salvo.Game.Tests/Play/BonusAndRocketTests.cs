@@ -121,6 +121,33 @@ public sealed class BonusAndRocketTests
     }
 
     [Fact]
+    public void TheCoversArrowsLightUpOneByOneFromTheLastAndStartOverWhenShownAgain()
+    {
+        var play = new PlayFixture();
+        ButtonRocket rocket = play.Ui._ButtonRocket!;
+        Platform.UI.Image[] arrows = rocket.rocketArea!.GetComponent<RocketArea>()!.arrow;
+        Assert.True(arrows.Length > 2);
+        int last = arrows.Length - 1;
+        bool Lit(int i) => arrows[i].color.a > 0.16f;
+
+        rocket.Reload();
+        rocket.Click_Rocket();
+        play.Host.Run(0.1f);
+        Assert.True(Lit(last));
+        Assert.DoesNotContain(Enumerable.Range(0, last), Lit);
+        play.Host.Run(0.2f);
+        Assert.True(Lit(last - 1), "the next arrow lights 0.2 s after the last one");
+        Assert.False(Lit(last - 2));
+
+        // Hidden and shown again: one ripple from the last arrow, not the old one running on beside it.
+        rocket.Cancel();
+        rocket.Click_Rocket();
+        play.Host.Run(0.1f);
+        Assert.True(Lit(last));
+        Assert.DoesNotContain(Enumerable.Range(0, last), Lit);
+    }
+
+    [Fact]
     public void ARocketIntoAnEmptyColumnReturnsAfterThreeSeconds()
     {
         var play = new PlayFixture();
