@@ -201,6 +201,7 @@ public sealed class PhysicsSystem : IContactListener
         if (body.Type == BodyType.Dynamic && transform.SyncSlot == _bodyCount)
         {
             _bodies[_bodyCount].Parent = transform.parent;
+            _bodies[_bodyCount].ParentIsPlainRoot = transform.parent is { IsUnturnedUnscaledRoot: true };
             _bodies[_bodyCount].Driven = transform.StartDriving(this);
         }
 
@@ -385,6 +386,9 @@ public sealed class PhysicsSystem : IContactListener
             sync.Parent = sync.Transform.parent;
         }
 
+        // The parent may have been turned, scaled or reparented.
+        sync.ParentIsPlainRoot = sync.Parent is { IsUnturnedUnscaledRoot: true };
+
         MarkToRead(slot);
     }
 
@@ -505,6 +509,16 @@ public sealed class PhysicsSystem : IContactListener
                 // What FollowBody and reading the position back do, on the record and the parents alone.
                 var world = new Vector3(moved.X, moved.Y, synced.Z);
                 Transform? parent = sync.Parent;
+                if (sync.ParentIsPlainRoot)
+                {
+                    // A pool's holder: the two calls below reduce to these, operation for operation.
+                    Vector3 offset = parent!.LocalForSync;
+                    Vector3 inHolder = world - offset;
+                    sync.Local = inHolder;
+                    sync.Position = inHolder + offset;
+                    continue;
+                }
+
                 Vector3 local = parent is null ? world : parent.InverseTransformPoint(world);
                 sync.Local = local;
                 sync.Position = parent is null ? local : parent.TransformPoint(local);
@@ -671,6 +685,9 @@ public sealed class PhysicsSystem : IContactListener
 
         /// <summary>The transform's parent, kept for a driven transform so the sync need not read the transform.</summary>
         public Transform? Parent;
+
+        /// <summary>Whether <see cref="Parent"/> is an unturned, unscaled plain transform at the root, as of the last time it or the transform moved.</summary>
+        public bool ParentIsPlainRoot;
     }
 
     private enum TriggerPhase

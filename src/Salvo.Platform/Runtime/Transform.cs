@@ -277,6 +277,14 @@ public class Transform : Component
         }
     }
 
+    /// <summary>
+    /// A plain transform at the root, neither turned nor scaled: for it, TransformPoint and
+    /// InverseTransformPoint only add and subtract <see cref="LocalForSync"/>.
+    /// </summary>
+    internal bool IsUnturnedUnscaledRoot => parent is null && _storesPosition && _localRotation == 0f && _localScale == Vector3.One;
+
+    internal Vector3 LocalForSync => LocalPositionFast;
+
     /// <summary>Counts a static collider that follows this transform (see <see cref="_staticColliders"/>).</summary>
     internal void CountStaticCollider(int delta)
     {

@@ -115,12 +115,17 @@ public sealed class TransformSyncTests
     [InlineData("left play")]
     [InlineData("body added below")]
     [InlineData("reparented")]
+    [InlineData("plain parent turned")]
     public void AMovingBallsTransformFollowsItsBodyAndKeepsItsPlaceAfterwards(string change)
     {
         var parent = new GameObject(_host.Engine, "parent");
         parent.transform.position = new Vector3(1f, -0.5f, 0f);
-        parent.transform.localEulerZ = 30f;
-        parent.transform.localScale = new Vector3(2f, 2f, 1f);
+        if (change != "plain parent turned")
+        {
+            parent.transform.localEulerZ = 30f;
+            parent.transform.localScale = new Vector3(2f, 2f, 1f);
+        }
+
         GameObject ball = Resting("ball", parent.transform);
         var glow = new GameObject(_host.Engine, "glow");
         glow.transform.SetParent(ball.transform, false);
@@ -139,6 +144,9 @@ public sealed class TransformSyncTests
                 break;
             case "reparented":
                 ball.transform.SetParent(null, true);
+                break;
+            case "plain parent turned":
+                parent.transform.localEulerZ = 30f;
                 break;
         }
 
