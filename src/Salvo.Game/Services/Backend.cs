@@ -64,26 +64,8 @@ internal static class Backend
         }
     }
 
-    /// <summary>
-    /// Reads and writes a value of each type once with the settings of requests and answers, on the
-    /// calling thread, and forgets it: the serializer makes its code for a type the first time it
-    /// meets it, so a worker that does this first spares the game's thread that work at the first answer.
-    /// </summary>
-    internal static void Rehearse(IEnumerable<Type> types)
-    {
-        foreach (Type type in types)
-        {
-            try
-            {
-                object? made = JsonSerializer.Deserialize("{}", type, Web);
-                if (made is not null) JsonSerializer.Serialize(made, type, Web);
-            }
-            catch (Exception exception) when (exception is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
-            {
-                // A type that cannot be read from nothing is made ready as far as it goes.
-            }
-        }
-    }
+    /// <summary>The serializer's settings of requests and answers, for code that makes their code ahead.</summary>
+    internal static JsonSerializerOptions Options => Web;
 
     /// <summary>One line on what went wrong with a request, for the log: never the token or the body sent.</summary>
     public static string Describe(WebOperation operation) => operation.result switch

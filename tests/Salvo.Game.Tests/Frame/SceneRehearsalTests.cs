@@ -60,6 +60,23 @@ public sealed class SceneRehearsalTests : IDisposable
         return seen;
     }
 
+    public static TheoryData<Type> Messages => new() { typeof(Salvo.Contracts.Auth.SignInAnswer), typeof(Salvo.Contracts.Leaderboard.LeaderboardEntry), typeof(Salvo.Contracts.Cloud.UData), typeof(Salvo.Contracts.Config.RemoteConfigAnswer) };
+
+    [Theory]
+    [MemberData(nameof(Messages))]
+    public void The_services_samples_fill_every_text_member_so_reading_them_runs_each_members_code(Type message)
+    {
+        foreach (System.Text.Json.JsonSerializerOptions options in new[] { new System.Text.Json.JsonSerializerOptions(System.Text.Json.JsonSerializerDefaults.Web), Salvo.Contracts.Cloud.CloudRecordJson.Options })
+        {
+            object? read = System.Text.Json.JsonSerializer.Deserialize(Salvo.Game.Services.ServiceRehearsal.Sample(message, options), message, options);
+            Assert.NotNull(read);
+            foreach (var property in message.GetProperties().Where(p => p.PropertyType == typeof(string) && p.CanWrite))
+            {
+                Assert.Equal("a", property.GetValue(read));
+            }
+        }
+    }
+
     [Fact]
     public void Stops_between_frames_when_asked()
     {
