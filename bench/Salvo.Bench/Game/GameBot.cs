@@ -7,6 +7,7 @@ using Salvo.Platform.Input;
 using Salvo.Platform.Randomness;
 using Salvo.Platform.Rendering;
 using Salvo.Platform.Runtime;
+using Salvo.Verify;
 
 namespace Salvo.Bench.Game;
 
@@ -96,28 +97,6 @@ internal sealed class GameBot
         return new Vector3(at.X + _aim.Range(-0.3f, 0.3f), at.Y + _aim.Range(-0.3f, 0.3f), 0f);
     }
 
-    // The launch point nearest across to the lowest block: the rocket flies up its column.
-    private static int LowestRocketLane(ButtonRocket rocket)
-    {
-        float x = 0f, lowest = float.MaxValue;
-        foreach (BlockGroup row in CtrBlock.instance.blockGroups)
-        {
-            foreach (BlockBase each in row.blockBases)
-            {
-                Vector3 p = each.transform.position;
-                if (!each.isBall && !each.isDestory && p.Y < lowest) (x, lowest) = (p.X, p.Y);
-            }
-        }
-
-        int best = 0;
-        for (int i = 1; i < rocket.rokectShotPos.Length; i++)
-        {
-            if (MathF.Abs(rocket.rokectShotPos[i].position.X - x) < MathF.Abs(rocket.rokectShotPos[best].position.X - x)) best = i;
-        }
-
-        return best;
-    }
-
     /// <summary>Acts on this frame's state; the input lands in the next frame.</summary>
     public void Think()
     {
@@ -142,7 +121,7 @@ internal sealed class GameBot
         if (FireRocket && !game.IsLock && player.activeBall.Count == 0 && CtrUI.instance._ButtonRocket is { isRocketReady: true, rokectShotPos.Length: > 0 } rocket && rocket.gameObject.activeInHierarchy)
         {
             rocket.Click_Rocket();
-            rocket.Click_Rocket_Area(LowestRocketLane(rocket));
+            rocket.Click_Rocket_Area(RocketLane.BelowLowestBlock(rocket));
             Rockets++;
             return;
         }

@@ -7,6 +7,7 @@ using Salvo.Platform.Hosting;
 using Salvo.Platform.Rendering;
 using Salvo.Platform.Runtime;
 using Salvo.Platform.UI;
+using Salvo.Verify;
 using Xunit;
 
 namespace Salvo.Game.Tests.Play;
@@ -163,7 +164,7 @@ public sealed class WholeGameAllocationTests : IDisposable
             if (rocket is not null)
             {
                 rocket.Click_Rocket();
-                rocket.Click_Rocket_Area(RocketLane(rocket));
+                rocket.Click_Rocket_Area(RocketLane.BelowLowestBlock(rocket));
                 rockets++;
             }
 
@@ -199,28 +200,6 @@ public sealed class WholeGameAllocationTests : IDisposable
                 if (!better) continue;
                 (best, pickup, any) = (at, block.isBall, true);
             }
-        }
-
-        return best;
-    }
-
-    // The launch point across from the lowest block: the rocket flies up its column.
-    private static int RocketLane(ButtonRocket rocket)
-    {
-        float x = 0f, lowest = float.MaxValue;
-        foreach (BlockGroup row in CtrBlock.instance.blockGroups)
-        {
-            foreach (BlockBase block in row.blockBases)
-            {
-                Vector3 at = block.transform.position;
-                if (!block.isBall && !block.isDestory && at.Y < lowest) (x, lowest) = (at.X, at.Y);
-            }
-        }
-
-        int best = 0;
-        for (int i = 1; i < rocket.rokectShotPos.Length; i++)
-        {
-            if (MathF.Abs(rocket.rokectShotPos[i].position.X - x) < MathF.Abs(rocket.rokectShotPos[best].position.X - x)) best = i;
         }
 
         return best;
